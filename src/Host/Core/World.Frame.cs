@@ -1,0 +1,64 @@
+namespace Host;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds, in this order:
+    /// time and input → physics steps (FixedUpdate, step, contacts) → Start for new components → Update →
+    /// resumed timed sequences → LateUpdate → draw → end-of-frame waits → destruction → scene change.
+    /// </summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        MakeCurrent();
+        SortSystems();
+
+        Clock.BeginFrame(unscaledDeltaTime);
+        Input.BeginFrame();
+        foreach (var s in _systems) s.BeginFrame(this);
+
+        // Components enabled since the last frame start before their first physics step too.
+        Lifecycle.RunPendingStarts();
+        RunPhysicsSteps();
+
+        Lifecycle.RunPendingStarts();
+        foreach (var s in _systems) s.BeforeUpdate(this);
+        Lifecycle.RunUpdate();
+        Sequences.ResumeFrame();
+        Lifecycle.RunLateUpdate();
+        foreach (var s in _systems) s.AfterLateUpdate(this);
+
+        foreach (var s in _systems) s.Render(this);
+        Sequences.ResumeEndOfFrame();
+
+        Lifecycle.FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        foreach (var s in _systems) s.EndFrame(this);
+        Clock.EndFrame();
+    }
+
+    void RunPhysicsSteps()
+    {
+        float dt = Clock.FixedDeltaTime;
+        int steps = 0;
+        while (Clock.Accumulator >= dt - 1e-7 && steps < Clock.MaximumStepsPerFrame)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                foreach (var s in _systems) s.FixedStep(this, dt);
+                Sequences.ResumeAfterFixedStep();
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+            Clock.Accumulator -= dt;
+            Clock.AdvanceFixed();
+            steps++;
+        }
+        // A frame too long to catch up with drops its backlog instead of spiralling.
+        if (steps == Clock.MaximumStepsPerFrame && Clock.Accumulator > dt) Clock.Accumulator = dt * 0.999;
+        if (Clock.Accumulator < 0) Clock.Accumulator = 0;
+    }
+}

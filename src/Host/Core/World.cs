@@ -1,0 +1,104 @@
+using Host.Platform;
+using Host.Sequences;
+
+namespace Host;
+
+/// <summary>
+/// One running simulation: its clock, scenes, resources, input, subsystems and lifecycle bookkeeping.
+/// Game code reaches the world of its thread through <see cref="Current"/> (and the static facades built on it).
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] static World? _current;
+
+    readonly List<IWorldSystem> _systems = new();
+    bool _systemsSorted = true;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        ConfigFolder = Options.ConfigFolder ?? PlatformPaths.ConfigFolder;
+        DataFolder = Options.DataFolder ?? PlatformPaths.DataFolder;
+        Clock = new Clock();
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(this);
+        Input = new InputState();
+        Resources = new ResourceStore();
+        MakeCurrent();
+        Scenes = new SceneRegistry(this);
+        InitialiseServices();
+    }
+
+    partial void InitialiseServices();
+    partial void DisposeServices();
+
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread: create a World (or a TestWorld) first.");
+    public static World? CurrentOrNull => _current;
+
+    public void MakeCurrent() => _current = this;
+
+    public WorldOptions Options { get; }
+
+    /// <summary>Folder of stored preferences and protected keys.</summary>
+    public string ConfigFolder { get; }
+
+    /// <summary>The persistent data folder (saves).</summary>
+    public string DataFolder { get; }
+
+    public Clock Clock { get; }
+    public SceneRegistry Scenes { get; }
+    public ResourceStore Resources { get; }
+    public InputState Input { get; }
+    public SequenceRunner Sequences { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>When true (tests), an exception thrown by a component propagates; otherwise it is logged and the frame goes on.</summary>
+    public bool RethrowComponentExceptions { get; set; }
+
+    public int ExceptionCount { get; private set; }
+
+    internal void ReportException(Exception e)
+    {
+        ExceptionCount++;
+        if (RethrowComponentExceptions) throw new ComponentException(e);
+        Log.Exception(e);
+    }
+
+    // ---- systems --------------------------------------------------------------------------------------------
+
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        _systems.Add(system);
+        _systemsSorted = false;
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public IReadOnlyList<IWorldSystem> Systems => _systems;
+
+    void SortSystems()
+    {
+        if (_systemsSorted) return;
+        // Stable: systems of equal order keep the order they were added in.
+        var ordered = _systems.Select((s, i) => (s, i)).OrderBy(p => p.s.Order).ThenBy(p => p.i).Select(p => p.s).ToList();
+        _systems.Clear();
+        _systems.AddRange(ordered);
+        _systemsSorted = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        DisposeServices();
+        if (_current == this) _current = null;
+    }
+}
+
+/// <summary>An exception thrown by game code inside a lifecycle call, passed on when the world rethrows them.</summary>
+public sealed class ComponentException(Exception inner) : Exception($"A component threw: {inner.Message}", inner);

@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Host;
+
+/// <summary>
+/// Pointer, touch and key state of a world. A backend (or a test) reports raw events; <see cref="BeginFrame"/>
+/// turns them into this frame's view: held, pressed this frame, released this frame. The mouse's left button is the
+/// primary pointer and the first touch. A press and a release reported within one frame both count.
+/// Positions are pixels from the bottom-left corner of the screen.
+/// </summary>
+public sealed class InputState
+{
+    const int Buttons = 3;
+
+    // raw, as reported since the last frame
+    readonly bool[] _rawButton = new bool[Buttons];
+    readonly bool[] _rawPressed = new bool[Buttons];
+    readonly bool[] _rawReleased = new bool[Buttons];
+    Vector2 _rawPointer;
+    float _rawScroll;
+    readonly HashSet<Key> _rawKeys = new();
+    readonly HashSet<Key> _rawKeyPressed = new();
+    readonly HashSet<Key> _rawKeyReleased = new();
+    readonly Dictionary<int, (Vector2 Position, bool Down)> _rawTouches = new();
+
+    // this frame
+    readonly bool[] _held = new bool[Buttons];
+    readonly bool[] _down = new bool[Buttons];
+    readonly bool[] _up = new bool[Buttons];
+    readonly HashSet<Key> _keys = new();
+    readonly HashSet<Key> _keysDown = new();
+    readonly HashSet<Key> _keysUp = new();
+    readonly List<Touch> _touches = new();
+    readonly Dictionary<int, Vector2> _lastTouchPositions = new();
+    bool _pendingPrimaryEnd;
+    Vector2 _lastPointer;
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float MouseScrollDelta { get; private set; }
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    // ---- raw reports ----------------------------------------------------------------------------------------
+
+    public void ReportPointer(Vector2 position) => _rawPointer = position;
+
+    public void ReportButton(int button, bool down)
+    {
+        if ((uint)button >= Buttons || _rawButton[button] == down) return;
+        _rawButton[button] = down;
+        if (down) _rawPressed[button] = true;
+        else _rawReleased[button] = true;
+    }
+
+    public void ReportScroll(float delta) => _rawScroll += delta;
+
+    public void ReportKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (_rawKeys.Add(key)) _rawKeyPressed.Add(key);
+        }
+        else if (_rawKeys.Remove(key)) _rawKeyReleased.Add(key);
+    }
+
+    /// <summary>An extra finger (ids 1 and up); finger 0 is the primary pointer.</summary>
+    public void ReportTouch(int fingerId, Vector2 position, bool down)
+    {
+        if (fingerId <= 0) throw new ArgumentOutOfRangeException(nameof(fingerId), "Finger 0 is the primary pointer; report it with ReportButton.");
+        _rawTouches[fingerId] = (position, down);
+    }
+
+    // ---- frame view -----------------------------------------------------------------------------------------
+
+    public void BeginFrame()
+    {
+        for (int b = 0; b < Buttons; b++)
+        {
+            _down[b] = _rawPressed[b];
+            _up[b] = _rawReleased[b];
+            _held[b] = _rawButton[b] || _rawPressed[b];
+            _rawPressed[b] = _rawReleased[b] = false;
+        }
+        MouseDelta = _rawPointer - _lastPointer;
+        _lastPointer = _rawPointer;
+        MousePosition = _rawPointer;
+        MouseScrollDelta = _rawScroll;
+        _rawScroll = 0;
+
+        _keysDown.Clear(); _keysDown.UnionWith(_rawKeyPressed); _rawKeyPressed.Clear();
+        _keysUp.Clear(); _keysUp.UnionWith(_rawKeyReleased); _rawKeyReleased.Clear();
+        _keys.Clear(); _keys.UnionWith(_rawKeys); _keys.UnionWith(_keysDown);
+
+        BuildTouches();
+    }
+
+    void BuildTouches()
+    {
+        _touches.Clear();
+        // Primary finger from the left button. A press and release in one frame shows Began now and Ended next frame.
+        if (_pendingPrimaryEnd)
+        {
+            _touches.Add(new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Ended));
+            _pendingPrimaryEnd = false;
+            _lastTouchPositions.Remove(0);
+        }
+        else if (_down[0])
+        {
+            _touches.Add(new Touch(0, MousePosition, Vector2.Zero, TouchPhase.Began));
+            _lastTouchPositions[0] = MousePosition;
+            if (_up[0]) _pendingPrimaryEnd = true;
+        }
+        else if (_held[0] || _up[0])
+        {
+            var last = _lastTouchPositions.GetValueOrDefault(0, MousePosition);
+            var delta = MousePosition - last;
+            var phase = _up[0] ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches.Add(new Touch(0, MousePosition, delta, phase));
+            if (_up[0]) _lastTouchPositions.Remove(0);
+            else _lastTouchPositions[0] = MousePosition;
+        }
+
+        foreach (var (id, (pos, down)) in _rawTouches.ToArray())
+        {
+            bool known = _lastTouchPositions.TryGetValue(id, out var last);
+            if (down)
+            {
+                var phase = !known ? TouchPhase.Began : pos == last ? TouchPhase.Stationary : TouchPhase.Moved;
+                _touches.Add(new Touch(id, pos, known ? pos - last : Vector2.Zero, phase));
+                _lastTouchPositions[id] = pos;
+            }
+            else
+            {
+                if (known) _touches.Add(new Touch(id, pos, pos - last, TouchPhase.Ended));
+                _lastTouchPositions.Remove(id);
+                _rawTouches.Remove(id);
+            }
+        }
+    }
+
+    public bool GetMouseButton(int button) => (uint)button < Buttons && _held[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < Buttons && _down[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < Buttons && _up[button];
+
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public bool GetKey(Key key) => _keys.Contains(key);
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+    public bool GetKeyUp(Key key) => _keysUp.Contains(key);
+    public bool AnyKeyDown => _keysDown.Count > 0 || _down[0] || _down[1] || _down[2];
+}
+
+/// <summary>Input for game code, on the current world.</summary>
+public static class Input
+{
+    static InputState S => World.Current.Input;
+    public static Vector2 MousePosition => S.MousePosition;
+    public static float MouseScrollDelta => S.MouseScrollDelta;
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+}
+
+/// <summary>Size of the screen (the window's drawable area) in pixels, on the current world.</summary>
+public static class Screen
+{
+    public static int Width => World.Current.Input.ScreenWidth;
+    public static int Height => World.Current.Input.ScreenHeight;
+}
