@@ -94,9 +94,18 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _systems) (s as IDisposable)?.Dispose();
-        DisposeServices();
-        if (_current == this) _current = null;
+        MakeCurrent();
+        try
+        {
+            // Every object goes away properly, so components that keep static state clear it on OnDestroy.
+            Scenes.UnloadAll();
+        }
+        finally
+        {
+            foreach (var s in _systems) (s as IDisposable)?.Dispose();
+            DisposeServices();
+            if (_current == this) _current = null;
+        }
     }
 }
 

@@ -88,6 +88,17 @@ public sealed class SceneRegistry
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>Destroys every object of the loaded scenes, persistent ones included (the world is shutting down).</summary>
+    internal void UnloadAll()
+    {
+        _pendingLoad = null;
+        foreach (var scene in new[] { ActiveScene, _persistent })
+        {
+            foreach (var root in scene._roots.ToArray()) root.DestroyNow();
+            scene._roots.Clear();
+        }
+    }
+
     internal void MarkPersistent(GameObject root)
     {
         if (root.Transform.Parent is not null || root._scene is null || root._scene == _persistent) return;

@@ -1,0 +1,65 @@
+using Host;
+using Host.Platform;
+
+/// <summary>
+/// The persistent registry of pools: one template pool per poolable template, its members parented under this
+/// object so that they survive scene changes.
+/// </summary>
+public class ObjectPoolManager : Singleton<ObjectPoolManager>
+{
+    public List<Poolable> poolables = new();
+
+    Dictionary<Poolable, AutoComponentTemplatePool<Poolable>>? m_Pools;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        Pools();
+        foreach (var template in poolables)
+            if (template) CreatePool(template);
+    }
+
+    Dictionary<Poolable, AutoComponentTemplatePool<Poolable>> Pools() =>
+        m_Pools ??= new Dictionary<Poolable, AutoComponentTemplatePool<Poolable>>(ReferenceEqualityComparer.Instance);
+
+    AutoComponentTemplatePool<Poolable> CreatePool(Poolable template)
+    {
+        var pools = Pools();
+        if (pools.TryGetValue(template, out var existing)) return existing;
+        var pool = new AutoComponentTemplatePool<Poolable>(template, Initialize, null, template.initialPoolCapacity);
+        pools[template] = pool;
+        return pool;
+    }
+
+    void Initialize(Poolable copy) => copy.Transform.SetParent(Transform, worldPositionStays: false);
+
+    /// <summary>A switched-on copy of <paramref name="poolableTemplate"/>; the caller places it.</summary>
+    public Poolable GetPoolable(Poolable poolableTemplate)
+    {
+        var pool = CreatePool(poolableTemplate);
+        var member = pool.Get();
+        member.pool = pool;
+        return member;
+    }
+
+    public void ReturnPoolable(Poolable poolable)
+    {
+        // Only copies handed out by this registry know their pool; anything else is left alone.
+        if (poolable is null || poolable.pool is null)
+        {
+            Log.Error($"{poolable?.Name ?? "Nothing"} was not handed out by the pool manager, so it cannot be returned to a pool.");
+            return;
+        }
+        poolable.pool.Return(poolable);
+    }
+
+    /// <summary>The pool of <paramref name="template"/>, if one has been made.</summary>
+    public AutoComponentTemplatePool<Poolable>? GetPool(Poolable template) =>
+        m_Pools is not null && m_Pools.TryGetValue(template, out var p) ? p : null;
+}

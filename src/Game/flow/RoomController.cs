@@ -1,0 +1,111 @@
+using Host;
+using Host.Platform;
+
+/// <summary>
+/// Owns the room cycle of the game scene: spawns the default room, and on every reset or room selection destroys
+/// the room copy and makes a fresh one from its template, announcing it through <see cref="onResetRoomE"/>.
+/// </summary>
+public class RoomController : Behaviour
+{
+    public delegate void ResetRoomHandler();
+
+    public static RoomController? instance;
+
+    /// <summary>Raised once per fresh room copy; every subsystem clears its leftovers on it.</summary>
+    public static event ResetRoomHandler? onResetRoomE;
+
+    /// <summary>The room has been opened to space.</summary>
+    public static bool OxygenRemoved;
+
+    public int ActiveRoomId;
+    public int LastActiveRoomId;
+
+    [Design] RoomData? _defaultRoom;
+    RoomData? _activeRoom;
+    GameObject? _spawnedActiveRoom;
+
+    public RoomData? DefaultRoom { get => _defaultRoom; set => _defaultRoom = value; }
+    public RoomData? ActiveRoom => _activeRoom;
+
+    protected override void Awake()
+    {
+        instance = this;
+        OxygenRemoved = false;
+        _spawnedActiveRoom = SpawnRoom(_defaultRoom);
+        _activeRoom = _defaultRoom;
+        GetCharacters();
+    }
+
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ResetRoom()
+    {
+        RoomResetHooks.SetDefaultSound?.Invoke();
+
+        // Pooled effects and bullets in flight vanish with the room; they stay booked as busy in their pools.
+        if (ObjectPoolManager.instanceExists)
+        {
+            var pools = ObjectPoolManager.instance!.Transform;
+            for (int i = 0; i < pools.ChildCount; i++) pools.GetChild(i).GameObject.SetActive(false);
+        }
+
+        RoomResetHooks.RemoveAllWeapons?.Invoke();
+
+        if (_spawnedActiveRoom)
+        {
+            var old = _spawnedActiveRoom!.GetComponent<Room>();
+            if (old) LastActiveRoomId = old!.RoomId;
+            Destroy(_spawnedActiveRoom);
+            _spawnedActiveRoom = null;
+        }
+
+        var fresh = SpawnRoom(_activeRoom);
+        if (fresh)
+        {
+            _spawnedActiveRoom = fresh;
+            if (fresh!.GetComponent<Room>() is { } room) ActiveRoomId = room.RoomId;
+        }
+
+        onResetRoomE?.Invoke();
+        GetCharacters();
+        OxygenRemoved = false;
+        RoomResetHooks.ResetAchievementCounters?.Invoke();
+    }
+
+    public void SetActiveRoom(RoomData room)
+    {
+        _activeRoom = room;
+        ResetRoom();
+        OxygenRemoved = false;
+    }
+
+    /// <summary>The <see cref="Room"/> of the current room copy, if there is one.</summary>
+    public Room? GetActiveRoom() => _spawnedActiveRoom ? _spawnedActiveRoom!.GetComponent<Room>() : null;
+
+    /// <summary>The current room copy's root object.</summary>
+    public GameObject? SpawnedActiveRoom => _spawnedActiveRoom ? _spawnedActiveRoom : null;
+
+    public void GetCharacters()
+    {
+    }
+
+    static GameObject? SpawnRoom(RoomData? data)
+    {
+        if (data is null || string.IsNullOrEmpty(data.ResourcesLocation))
+        {
+            Log.Warning("No room to spawn: the room data names no template.");
+            return null;
+        }
+        var template = Resources.Load<GameObject>(data.ResourcesLocation);
+        if (template is null)
+        {
+            Log.Warning($"Room template '{data.ResourcesLocation}' does not exist; the scene is left without a room.");
+            return null;
+        }
+        return Instantiate(template);
+    }
+}
