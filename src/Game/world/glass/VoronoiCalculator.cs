@@ -13,7 +13,11 @@ public class VoronoiCalculator
 
     readonly DelaunayCalculator _delaunay = new();
     readonly PointTriangleComparer _comparer = new();
+    readonly Comparison<PointTriangle> _compare;
     readonly List<PointTriangle> _pairs = new();
+
+    // Sorting a span with a cached delegate allocates nothing; List.Sort(IComparer) makes a delegate per call.
+    public VoronoiCalculator() => _compare = _comparer.Compare;
 
     /// <summary>A corner of a triangle: the vertex index and the index of the triangle's first entry in the index list.</summary>
     internal readonly struct PointTriangle(int point, int triangle, double centroidX, double centroidY)
@@ -78,7 +82,7 @@ public class VoronoiCalculator
                 _pairs.Add(new PointTriangle(tris[t + k], t, gx - p.X, gy - p.Y));
             }
         }
-        _pairs.Sort(_comparer);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs).Sort(_compare);
 
         int run = 0;
         for (int site = 0; site < sites.Count; site++)
