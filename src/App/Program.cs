@@ -1,1 +1,134 @@
-Console.WriteLine("kablamo");
+using App;
+using Content.Demo;
+using Host;
+using Host.Platform;
+using Host.Raylib;
+using Host.Scripting;
+
+// kablamo: the desktop game. Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a check failed.
+
+var cl = CommandLine.Parse(args, out var error);
+if (cl is null)
+{
+    Console.Error.WriteLine($"kablamo: {error}\n\n{CommandLine.Usage}");
+    return 2;
+}
+if (cl.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+ScenarioScript? script = null;
+if (cl.ScriptPath is { } scriptPath)
+{
+    string text;
+    try { text = File.ReadAllText(scriptPath); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"kablamo: the script {scriptPath} could not be read: {e.Message}");
+        return 2;
+    }
+    script = ScenarioScript.Parse(text, out var problems);
+    if (problems.Count > 0)
+    {
+        Console.Error.WriteLine($"kablamo: the script {scriptPath} has errors:\n  " + string.Join("\n  ", problems));
+        return 2;
+    }
+}
+
+using var world = new World(new WorldOptions { Seed = cl.Seed });
+DemoScene.Register(world);
+string scene = cl.Scene ?? DemoScene.Name;
+if (!world.Scenes.IsRegistered(scene))
+{
+    Console.Error.WriteLine($"kablamo: there is no scene \"{scene}\". Scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}");
+    return 2;
+}
+
+var graphics = RenderWorld.Of(world).Graphics;
+if (cl.RenderScale is { } scale) graphics.RenderScale = scale;
+if (cl.Hdr is { } hdr) graphics.Hdr = hdr;
+
+// Runs with a frame count are repeatable: each frame advances the same 1/60 s whatever the machine's speed.
+const float FixedFrame = 1f / 60f;
+int frames = cl.Frames ?? (script is not null ? script.LastFrame + 1 : 0);
+bool fixedStep = frames > 0;
+
+if (cl.Headless)
+{
+    if (frames == 0) frames = 600;
+    world.Input.ScreenWidth = cl.Width;
+    world.Input.ScreenHeight = cl.Height;
+    world.Scenes.LoadSceneNow(scene);
+    if (cl.Screenshots.Count > 0) Log.Warning("Screenshots need a window; --headless runs without one, so none are written.");
+    for (int f = 0; f < frames && !(script?.QuitRequested ?? false); f++)
+    {
+        script?.BeforeFrame(world, f, null);
+        world.Step(FixedFrame);
+        script?.AfterFrame(world, f);
+    }
+    return script is { Failures.Count: > 0 } ? 3 : 0;
+}
+
+var window = DesktopWindow.Open(world, new DesktopOptions
+{
+    Width = cl.Width, Height = cl.Height, Fullscreen = cl.Fullscreen, Audio = !cl.NoAudio,
+}, out var problem);
+if (window is null)
+{
+    Console.Error.WriteLine($"kablamo: {problem}");
+    return 1;
+}
+
+using (window)
+{
+    if (script is not null) window.Input.UseRealPointer = false;
+    if (cl.Uncapped) graphics.TargetFrameRate = 0;
+    world.Scenes.LoadSceneNow(scene);
+
+    var frameTimes = new List<double>();
+    long last = System.Diagnostics.Stopwatch.GetTimestamp();
+    for (int f = 0; frames == 0 || f < frames; f++)
+    {
+        if (window.CloseRequested || (script?.QuitRequested ?? false)) break;
+        window.BeginFrame();
+        script?.BeforeFrame(world, f, window.Renderer.RequestScreenshot);
+        foreach (var (at, path) in cl.Screenshots)
+            if (at == f || (at is null && f == frames - 1)) window.Renderer.RequestScreenshot(path);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double real = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+        last = now;
+        if (f > 0) frameTimes.Add(real);
+        world.Step(fixedStep ? FixedFrame : (float)real);
+        script?.AfterFrame(world, f);
+    }
+
+    if (cl.Stats && frameTimes.Count > 0)
+    {
+        // The first frames compile shaders and upload meshes; the median ignores such outliers.
+        frameTimes.Sort();
+        double median = frameTimes[frameTimes.Count / 2];
+        Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, draw {window.Renderer.LastDrawMilliseconds:0.00} ms (last frame)");
+    }
+
+    int status = script is { Failures.Count: > 0 } ? 3 : 0;
+    if (cl.CheckScreenshots)
+    {
+        var wanted = cl.Screenshots.Select(s => s.Path).Concat(script?.Steps.Where(s => s.Command == ScenarioScript.Command.Screenshot).Select(s => s.Text) ?? []);
+        foreach (var path in wanted.Distinct())
+        {
+            if (!File.Exists(path) || !window.Renderer.ScreenshotDetail.TryGetValue(path, out double detail))
+            {
+                Console.Error.WriteLine($"kablamo: screenshot {path} was not written");
+                status = 3;
+            }
+            else if (detail < 6)
+            {
+                Console.Error.WriteLine($"kablamo: screenshot {path} is nearly uniform (luminance deviation {detail:0.0})");
+                status = 3;
+            }
+        }
+    }
+    return status;
+}

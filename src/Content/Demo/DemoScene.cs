@@ -1,0 +1,112 @@
+using System.Numerics;
+using Host;
+using Host.Mathematics;
+
+namespace Content.Demo;
+
+/// <summary>
+/// A lit test room for the renderer: a floor, rows of vertex-coloured boxes and spheres, a glass pane, a warm point
+/// light and a cool one, and a sun with soft shadows. <see cref="Register"/> adds it to a world as "Demo";
+/// <c>objects</c> sets how many props it holds (the frame-rate benchmark uses 300).
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+    public const string BenchName = "DemoBench";
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, _ => Build(objects: 24, particles: 400));
+        world.Scenes.Register(BenchName, _ => Build(objects: 300, particles: 2000));
+    }
+
+    static readonly Color[] Palette =
+    [
+        Color.FromHex("#E8B04B"), Color.FromHex("#D9553F"), Color.FromHex("#4F8FBF"),
+        Color.FromHex("#6BAA5E"), Color.FromHex("#F2E3C6"), Color.FromHex("#8C6FB0"),
+    ];
+
+    public static void Build(int objects, int particles)
+    {
+        var rw = RenderWorld.Of(World.Current);
+        rw.Lighting.AmbientLight = new Color(0.42f, 0.44f, 0.50f);
+        rw.Lighting.Fog = true;
+        rw.Lighting.FogColor = new Color(0.62f, 0.68f, 0.76f);
+        rw.Lighting.FogStartDistance = 18;
+        rw.Lighting.FogEndDistance = 60;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0, 5.5f, -13);
+        cameraObject.Transform.LookAt(new Vector3(0, 1.2f, 0));
+        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 55; c.BackgroundColor = new Color(0.62f, 0.68f, 0.76f); });
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quaternion.Euler(50, -30, 0);
+        sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1.1f; l.Color = new Color(1f, 0.96f, 0.88f); l.Shadows = LightShadows.Soft; });
+
+        AddPointLight("Warm Lamp", new Vector3(-3, 2.5f, -1), new Color(1f, 0.7f, 0.4f), 2.2f, 9);
+        AddPointLight("Cool Lamp", new Vector3(4, 2f, 2), new Color(0.45f, 0.7f, 1f), 1.8f, 8);
+
+        var floorMat = new Material("Floor") { Color = Color.FromHex("#B89A74"), Smoothness = 0.1f };
+        var floor = new GameObject("Floor");
+        floor.AddComponent<MeshFilter>(f => f.SharedMesh = PrimitiveMeshes.Plane(new Vector2(40, 40), null, 8));
+        floor.AddComponent<MeshRenderer>(r => r.SharedMaterial = floorMat);
+
+        var boxMesh = PrimitiveMeshes.Box();
+        var sphereMesh = PrimitiveMeshes.Sphere(0.5f, 20, 14);
+        var props = new Material("Props") { Smoothness = 0.35f };
+        var rng = new Random(7);
+        int perRow = Math.Max(6, (int)MathF.Ceiling(MathF.Sqrt(objects) * 1.4f));
+        for (int i = 0; i < objects; i++)
+        {
+            bool sphere = i % 3 == 2;
+            var go = new GameObject(sphere ? $"Ball {i}" : $"Crate {i}");
+            int row = i / perRow, col = i % perRow;
+            float spacing = 1.35f;
+            go.Transform.Position = new Vector3((col - (perRow - 1) * 0.5f) * spacing, 0.5f + (row % 3) * 1.1f, row / 3 * 1.6f);
+            go.Transform.Rotation = Quaternion.Euler(0, rng.Next(0, 90), 0);
+            var mesh = sphere ? Tint(sphereMesh, Palette[i % Palette.Length], 0.0f) : Tint(boxMesh, Palette[i % Palette.Length], 0.12f);
+            go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+            go.AddComponent<MeshRenderer>(r => r.SharedMaterial = props);
+        }
+
+        var glass = new Material("Glass") { Color = new Color(0.7f, 0.88f, 1f, 0.32f), BlendMode = BlendMode.Transparent, DoubleSided = true, Smoothness = 0.9f };
+        var pane = new GameObject("Glass Pane");
+        pane.Transform.Position = new Vector3(1.5f, 1.4f, -4.2f);
+        pane.Transform.Rotation = Quaternion.Euler(0, 20, 0);
+        pane.AddComponent<MeshFilter>(f => f.SharedMesh = PrimitiveMeshes.Quad(new Vector2(2.6f, 2.8f)));
+        pane.AddComponent<MeshRenderer>(r => r.SharedMaterial = glass);
+
+        var glow = new Material("Glow") { Color = new Color(1, 0.85f, 0.5f), EmissionColor = new Color(1f, 0.75f, 0.35f), Shading = Shading.Unlit };
+        var bulb = new GameObject("Bulb");
+        bulb.Transform.Position = new Vector3(-3, 2.5f, -1);
+        bulb.Transform.LocalScale = new Vector3(0.25f);
+        bulb.AddComponent<MeshFilter>(f => f.SharedMesh = sphereMesh);
+        bulb.AddComponent<MeshRenderer>(r => r.SharedMaterial = glow);
+    }
+
+    static void AddPointLight(string name, Vector3 position, Color color, float intensity, float range)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = color; l.Intensity = intensity; l.Range = range; });
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with vertex colours: <paramref name="color"/>, each face a little lighter or darker.</summary>
+    static Mesh Tint(Mesh source, Color color, float faceVariation)
+    {
+        var mesh = new Mesh(source.Name);
+        mesh.SetVertices(source.ReadVertices());
+        mesh.Normals = source.Normals;
+        mesh.Uv = source.Uv;
+        var colors = new Color[source.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float k = 1 + faceVariation * ((i / 4 % 3) - 1);
+            colors[i] = new Color(color.R * k, color.G * k, color.B * k, 1);
+        }
+        mesh.Colors = colors;
+        mesh.Triangles = source.Triangles;
+        return mesh;
+    }
+}

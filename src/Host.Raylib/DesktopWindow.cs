@@ -1,0 +1,76 @@
+using Host.Raylib.Platform;
+using Host.Raylib.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Host.Raylib;
+
+/// <summary>
+/// The game's native window with its renderer and input, attached to one world. <see cref="Open"/> checks for a
+/// display first and returns null with a reason instead of letting raylib crash the process.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    readonly World _world;
+    readonly ScreenSleepGuard _sleepGuard = new();
+    int _appliedFps = int.MinValue;
+    bool _closed;
+
+    DesktopWindow(World world, DesktopOptions options)
+    {
+        _world = world;
+        var flags = ConfigFlags.HighDpiWindow;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        RaylibLog.Install();
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        Rl.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+        Input = new DesktopInput();
+        Renderer = new SceneRenderer();
+        world.AddSystem(Renderer);
+        RenderWorld.Of(world);
+        Input.Poll(world.Input);
+    }
+
+    public static DesktopWindow? Open(World world, DesktopOptions options, out string? problem)
+    {
+        problem = DisplayCheck.Problem();
+        if (problem is not null) return null;
+        return new DesktopWindow(world, options);
+    }
+
+    public DesktopInput Input { get; }
+    public SceneRenderer Renderer { get; }
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took, as raylib measured it.</summary>
+    public float FrameTime => Rl.GetFrameTime();
+
+    /// <summary>Reads input and applies window settings; call before stepping the world.</summary>
+    public void BeginFrame()
+    {
+        var graphics = RenderWorld.Of(_world).Graphics;
+        if (graphics.TargetFrameRate != _appliedFps)
+        {
+            _appliedFps = graphics.TargetFrameRate;
+            Rl.SetTargetFPS(Math.Max(0, _appliedFps));
+        }
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || ((Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)) && Rl.IsKeyPressed(KeyboardKey.Enter)))
+            Rl.ToggleBorderlessWindowed();
+        if (graphics.PreventScreenSleep) _sleepGuard.Tick();
+        Input.Poll(_world.Input);
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Renderer.Dispose();
+        _sleepGuard.Dispose();
+        Rl.CloseWindow();
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
+
+namespace Host.Raylib.Rendering;
+
+/// <summary>
+/// The surface shader of every mesh: vertex colours times the material colour and texture, lit in linear space by
+/// a hemisphere ambient, one directional light with a shadow map and up to <see cref="MaxPointLights"/> point or spot
+/// lights, plus emission and distance fog. Output is tone-mapped (HDR on) or clamped, then returned to sRGB.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxPointLights = 8;
+
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 uLightViewProj;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragShadowPos = uLightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragShadowPos;
+        uniform sampler2D texture0;
+        uniform sampler2D uShadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 uEmission;
+        uniform float uUnlit;
+        uniform float uSmoothness;
+        uniform float uDoubleSided;
+        uniform vec3 uCameraPos;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform float uShadowOn;
+        uniform float uShadowTexel;
+        uniform int uLightCount;
+        uniform vec4 uLightPos[MAX_LIGHTS];   // xyz position, w range
+        uniform vec4 uLightColor[MAX_LIGHTS]; // rgb colour × intensity, w 1 for spot
+        uniform vec4 uLightSpot[MAX_LIGHTS];  // xyz direction, w cosine of the half angle
+        uniform vec4 uFog;                    // x mode (0 off, 1 linear, 2 exp, 3 exp2), y start, z end, w density
+        uniform vec3 uFogColor;
+        uniform float uHdr;
+        out vec4 finalColor;
+
+        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        vec3 toSrgb(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+
+        float shadow(vec3 n)
+        {
+            if (uShadowOn < 0.5) return 1.0;
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -uSunDir)), 0.0007);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(uShadowMap, p.xy + vec2(x, y) * uShadowTexel).r;
+                    lit += p.z - bias > d ? 0.0 : 1.0;
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * fragColor;
+            vec3 albedo = toLinear(base.rgb);
+            vec3 color;
+            if (uUnlit > 0.5)
+            {
+                color = albedo;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(uCameraPos - fragPosition);
+                if (uDoubleSided > 0.5 && dot(n, v) < 0.0) n = -n;
+                float gloss = exp2(2.0 + uSmoothness * 9.0);
+                float specK = 0.04 + 0.5 * uSmoothness;
+                vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
+                vec3 light = ambient;
+                vec3 spec = vec3(0.0);
+
+                vec3 l = -uSunDir;
+                float ndl = max(dot(n, l), 0.0);
+                if (ndl > 0.0)
+                {
+                    float s = shadow(n);
+                    light += uSunColor * ndl * s;
+                    vec3 h = normalize(l + v);
+                    spec += uSunColor * pow(max(dot(n, h), 0.0), gloss) * specK * s * ndl;
+                }
+                for (int i = 0; i < MAX_LIGHTS; i++)
+                {
+                    if (i >= uLightCount) break;
+                    vec3 d = uLightPos[i].xyz - fragPosition;
+                    float dist = length(d);
+                    float range = uLightPos[i].w;
+                    if (dist >= range) continue;
+                    vec3 ld = d / max(dist, 1e-4);
+                    // Smooth falloff that reaches zero exactly at the light's range.
+                    float t = dist / range;
+                    float att = clamp(1.0 - t * t, 0.0, 1.0);
+                    att = att * att / (1.0 + 4.0 * t * t);
+                    if (uLightColor[i].w > 0.5)
+                    {
+                        float c = dot(-ld, uLightSpot[i].xyz);
+                        att *= smoothstep(uLightSpot[i].w, mix(uLightSpot[i].w, 1.0, 0.2), c);
+                    }
+                    float nl = max(dot(n, ld), 0.0);
+                    light += uLightColor[i].rgb * nl * att;
+                    vec3 h = normalize(ld + v);
+                    spec += uLightColor[i].rgb * pow(max(dot(n, h), 0.0), gloss) * specK * att * nl;
+                }
+                color = albedo * light + spec;
+            }
+            color += toLinear(uEmission);
+
+            if (uFog.x > 0.5)
+            {
+                float dist = length(uCameraPos - fragPosition);
+                float f;
+                if (uFog.x < 1.5) f = clamp((uFog.z - dist) / max(uFog.z - uFog.y, 1e-3), 0.0, 1.0);
+                else if (uFog.x < 2.5) f = exp(-uFog.w * dist);
+                else { float k = uFog.w * dist; f = exp(-k * k); }
+                color = mix(toLinear(uFogColor), color, f);
+            }
+
+            if (uHdr > 0.5)
+            {
+                // Keep the bright range for the bloom pass, which tone-maps.
+                finalColor = vec4(color, base.a);
+            }
+            else
+            {
+                finalColor = vec4(toSrgb(min(color, vec3(1.0))), base.a);
+            }
+        }
+        """;
+
+    public RlShader Shader { get; }
+    readonly int _emission, _unlit, _smooth, _double, _camera, _sky, _ground, _sunDir, _sunColor, _shadowOn, _shadowTexel,
+        _lightCount, _lightPos, _lightColor, _lightSpot, _fog, _fogColor, _hdr, _lightViewProj, _shadowMap;
+
+    public LitShader()
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        int Loc(string n) => Raylib_cs.Raylib.GetShaderLocation(Shader, n);
+        _emission = Loc("uEmission"); _unlit = Loc("uUnlit"); _smooth = Loc("uSmoothness"); _double = Loc("uDoubleSided");
+        _camera = Loc("uCameraPos"); _sky = Loc("uAmbientSky"); _ground = Loc("uAmbientGround");
+        _sunDir = Loc("uSunDir"); _sunColor = Loc("uSunColor"); _shadowOn = Loc("uShadowOn"); _shadowTexel = Loc("uShadowTexel");
+        _lightCount = Loc("uLightCount"); _lightPos = Loc("uLightPos"); _lightColor = Loc("uLightColor"); _lightSpot = Loc("uLightSpot");
+        _fog = Loc("uFog"); _fogColor = Loc("uFogColor"); _hdr = Loc("uHdr"); _lightViewProj = Loc("uLightViewProj"); _shadowMap = Loc("uShadowMap");
+    }
+
+    public bool IsValid => Shader.Id > 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+    public void SetFrame(in FrameLighting f)
+    {
+        Set(_camera, f.CameraPosition);
+        Set(_sky, f.AmbientSky);
+        Set(_ground, f.AmbientGround);
+        Set(_sunDir, f.SunDirection);
+        Set(_sunColor, f.SunColor);
+        Set(_shadowOn, f.ShadowOn ? 1f : 0f);
+        Set(_shadowTexel, f.ShadowTexel);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _lightCount, f.LightCount, ShaderUniformDataType.Int);
+        fixed (Vector4* p = f.LightPositions) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, MaxPointLights);
+        fixed (Vector4* p = f.LightColors) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightColor, p, ShaderUniformDataType.Vec4, MaxPointLights);
+        fixed (Vector4* p = f.LightSpots) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightSpot, p, ShaderUniformDataType.Vec4, MaxPointLights);
+        Raylib_cs.Raylib.SetShaderValue(Shader, _fog, f.Fog, ShaderUniformDataType.Vec4);
+        Set(_fogColor, f.FogColor);
+        Set(_hdr, f.Hdr ? 1f : 0f);
+        Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(f.LightViewProjection));
+    }
+
+    public int ShadowMapLocation => _shadowMap;
+
+    public void SetSurface(Vector3 emission, bool unlit, float smoothness, bool doubleSided)
+    {
+        Set(_emission, emission);
+        Set(_unlit, unlit ? 1f : 0f);
+        Set(_smooth, smoothness);
+        Set(_double, doubleSided ? 1f : 0f);
+    }
+
+    void Set(int loc, float v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+    void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+}
+
+/// <summary>Per-frame lighting values handed to <see cref="LitShader"/>.</summary>
+internal struct FrameLighting
+{
+    public Vector3 CameraPosition, AmbientSky, AmbientGround, SunDirection, SunColor, FogColor;
+    public bool ShadowOn, Hdr;
+    public float ShadowTexel;
+    public int LightCount;
+    public Vector4[] LightPositions, LightColors, LightSpots;
+    public Vector4 Fog;
+    public Matrix4x4 LightViewProjection;
+}

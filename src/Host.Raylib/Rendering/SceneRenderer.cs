@@ -1,0 +1,329 @@
+using System.Numerics;
+using Host.Raylib.Overlay;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Host.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world's render state with raylib in the world's draw phase: every camera in depth order (opaque meshes,
+/// then effects, then transparent meshes far to near), scaled from the off-screen target to the window when the render
+/// scale is below 1 or HDR is on, then the registered overlays (the UI canvas) on top, then any screenshot asked for.
+/// </summary>
+public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
+{
+    readonly GpuMeshes _meshes = new();
+    readonly GpuTextures _textures = new();
+    readonly LitShader _lit;
+    readonly ScreenTargets _targets = new();
+    readonly EffectDrawer _effects;
+    Raylib_cs.Material _rlMaterial;
+    readonly List<(Renderer R, int Sub, float Distance)> _transparent = new();
+    readonly List<Camera> _cameras = new();
+    readonly Light?[] _chosenLights = new Light?[LitShader.MaxPointLights];
+    readonly List<string> _screenshots = new();
+    FrameLighting _lighting = new()
+    {
+        LightPositions = new Vector4[LitShader.MaxPointLights],
+        LightColors = new Vector4[LitShader.MaxPointLights],
+        LightSpots = new Vector4[LitShader.MaxPointLights],
+    };
+
+    public SceneRenderer()
+    {
+        _lit = new LitShader();
+        if (!_lit.IsValid) Host.Platform.Log.Error("The lighting shader did not compile; meshes are drawn with raylib's default shader.");
+        _rlMaterial = Rl.LoadMaterialDefault();
+        _rlMaterial.Shader = _lit.Shader;
+        _effects = new EffectDrawer(_textures);
+    }
+
+    /// <summary>Drawn last among the systems of a frame.</summary>
+    public int Order => 1000;
+
+    /// <summary>Time the last frame's drawing took on the CPU side, in milliseconds.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Standard deviation of the luminance (0–255) of each screenshot written, by path.</summary>
+    public Dictionary<string, double> ScreenshotDetail { get; } = new();
+
+    /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/> as PNG.</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    void IWorldSystem.Render(World world)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var rw = RenderWorld.Of(world);
+        int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+
+        bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr;
+        int sw = Math.Max(1, (int)(width * rw.Graphics.RenderScale)), sh = Math.Max(1, (int)(height * rw.Graphics.RenderScale));
+        if (offscreen)
+        {
+            _targets.Begin(sw, sh, rw.Graphics.Hdr);
+        }
+
+        _cameras.Clear();
+        _cameras.AddRange(rw.Cameras);
+        _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        bool first = true;
+        foreach (var cam in _cameras)
+        {
+            DrawCamera(world, rw, cam, offscreen ? sw : width, offscreen ? sh : height, first);
+            first = false;
+        }
+        if (_cameras.Count == 0) Rl.ClearBackground(new Raylib_cs.Color(20, 20, 24, 255));
+
+        if (offscreen) _targets.EndAndPresent(width, height, rw.Graphics.Hdr);
+
+        var overlayContext = new OverlayContext(Rl.GetScreenWidth(), Rl.GetScreenHeight(), world.Clock.UnscaledDeltaTime);
+        foreach (var overlay in Overlays.Snapshot())
+        {
+            try { overlay.Draw(world, overlayContext); }
+            catch (Exception e) { world.ReportException(e); }
+        }
+
+        WriteScreenshots();
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Rl.EndDrawing();
+        _meshes.Sweep();
+        _textures.Sweep();
+    }
+
+    void DrawCamera(World world, RenderWorld rw, Camera cam, int width, int height, bool first)
+    {
+        float aspect = width / (float)height;
+        var view = cam.WorldToCameraMatrix;
+        var proj = cam.Projection(aspect);
+        var camPos = cam.Transform.Position;
+        var camForward = cam.Transform.Forward;
+
+        if (cam.ClearFlags == CameraClearFlags.SolidColor || cam.ClearFlags == CameraClearFlags.Skybox || first)
+        {
+            var bg = cam.BackgroundColor;
+            Rl.ClearBackground(new Raylib_cs.Color((byte)Math.Clamp(bg.R * 255, 0, 255), (byte)Math.Clamp(bg.G * 255, 0, 255), (byte)Math.Clamp(bg.B * 255, 0, 255), (byte)255));
+        }
+        else if (cam.ClearFlags == CameraClearFlags.Depth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ClearScreenBuffers(); // clears colour too, so redraw nothing beneath: depth-only cameras are overlays
+        }
+
+        PrepareLighting(rw, cam, camPos);
+
+        Rl.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        _lit.SetFrame(_lighting);
+        _transparent.Clear();
+        int mask = cam.CullingMask;
+        var frustum = new Frustum(view * proj);
+
+        foreach (var r in rw.Renderers)
+        {
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r is not MeshRenderer mr || mr.Filter?.SharedMesh is not { } mesh) continue;
+            var bounds = mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
+            if (!frustum.Intersects(bounds)) continue;
+            var parts = _meshes.Get(mesh, out var valid);
+            for (int s = 0; s < parts.Length; s++)
+            {
+                if (!valid[s]) continue;
+                var mat = r.MaterialAt(s);
+                if (mat is not null && mat.IsTransparent)
+                {
+                    float d = Vector3.Dot(bounds.Center - camPos, camForward);
+                    _transparent.Add((r, s, d));
+                    continue;
+                }
+                DrawPart(parts[s], mat, r.Transform.LocalToWorldMatrix);
+            }
+        }
+
+        _effects.DrawOpaqueSprites(rw, cam, mask);
+
+        // Transparent surfaces: far to near, sorting order first; they test depth but do not write it.
+        _transparent.Sort((a, b) =>
+        {
+            int o = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
+            if (o != 0) return o;
+            int q = (a.R.MaterialAt(a.Sub)?.RenderQueueOffset ?? 0).CompareTo(b.R.MaterialAt(b.Sub)?.RenderQueueOffset ?? 0);
+            return q != 0 ? q : b.Distance.CompareTo(a.Distance);
+        });
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, s, _) in _transparent)
+        {
+            var mesh = ((MeshRenderer)r).Filter!.SharedMesh!;
+            var parts = _meshes.Get(mesh, out var valid);
+            if (s >= parts.Length || !valid[s]) continue;
+            var mat = r.MaterialAt(s)!;
+            Rl.BeginBlendMode(mat.BlendMode == Host.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            DrawPart(parts[s], mat, r.Transform.LocalToWorldMatrix);
+            Rl.EndBlendMode();
+        }
+
+        _effects.DrawEffects(rw, cam, mask, view, camPos);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1 /* back, raylib's default */);
+        Rlgl.EnableBackfaceCulling();
+        Rl.EndMode3D();
+    }
+
+    void DrawPart(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4 model)
+    {
+        var color = mat?.EffectiveColor ?? Host.Color.White;
+        var emission = mat?.EffectiveEmission ?? Host.Color.Black;
+        bool doubleSided = mat?.DoubleSided ?? false;
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            // Host front faces wind clockwise on screen: GL's "front" (counter-clockwise) is our back.
+            Rlgl.SetCullFace(0 /* front */);
+        }
+        _lit.SetSurface(new Vector3(emission.R, emission.G, emission.B), mat?.Shading == Shading.Unlit, mat?.Smoothness ?? 0.2f, doubleSided);
+        var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+        _rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        Rl.DrawMesh(part, _rlMaterial, Matrix4x4.Transpose(model));
+    }
+
+    static Raylib_cs.Color ToRl(Host.Color c) =>
+        new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    void PrepareLighting(RenderWorld rw, Camera cam, Vector3 camPos)
+    {
+        var l = rw.Lighting;
+        ref var f = ref _lighting;
+        f.CameraPosition = camPos;
+        var amb = Linear(l.AmbientLight);
+        f.AmbientSky = amb * 1.15f;
+        f.AmbientGround = amb * 0.55f;
+        f.Hdr = rw.Graphics.Hdr;
+
+        Light? sun = null;
+        foreach (var light in rw.Lights)
+            if (light.Type == LightType.Directional && (sun is null || light.Intensity > sun.Intensity)) sun = light;
+        if (sun is not null)
+        {
+            f.SunDirection = Vector3.Normalize(sun.Transform.Forward);
+            f.SunColor = Linear(sun.Color) * sun.Intensity;
+        }
+        else
+        {
+            f.SunDirection = -Vector3.UnitY;
+            f.SunColor = Vector3.Zero;
+        }
+        f.ShadowOn = false;
+        f.LightViewProjection = Matrix4x4.Identity;
+
+        // The point and spot lights that matter most to this view: the nearest by the distance to their reach.
+        Array.Clear(_chosenLights);
+        var scored = new List<(Light L, float Score)>();
+        foreach (var light in rw.Lights)
+        {
+            if (light.Type == LightType.Directional || light.Intensity <= 0 || light.Range <= 0) continue;
+            float score = Vector3.Distance(light.Transform.Position, camPos) - light.Range;
+            scored.Add((light, score));
+        }
+        scored.Sort((a, b) => a.Score.CompareTo(b.Score));
+        int n = Math.Min(scored.Count, LitShader.MaxPointLights);
+        for (int i = 0; i < n; i++)
+        {
+            var light = scored[i].L;
+            var p = light.Transform.Position;
+            f.LightPositions[i] = new Vector4(p, light.Range);
+            var c = Linear(light.Color) * light.Intensity;
+            bool spot = light.Type == LightType.Spot;
+            f.LightColors[i] = new Vector4(c, spot ? 1 : 0);
+            f.LightSpots[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f));
+        }
+        f.LightCount = n;
+
+        f.Fog = l.Fog ? new Vector4(l.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 }, l.FogStartDistance, l.FogEndDistance, l.FogDensity) : Vector4.Zero;
+        f.FogColor = new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B);
+    }
+
+    static Vector3 Linear(Host.Color c) => new(MathF.Pow(MathF.Max(c.R, 0), 2.2f), MathF.Pow(MathF.Max(c.G, 0), 2.2f), MathF.Pow(MathF.Max(c.B, 0), 2.2f));
+
+    void WriteScreenshots()
+    {
+        if (_screenshots.Count == 0) return;
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            double detail = ImageDetail(image);
+            foreach (var path in _screenshots)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    if (Rl.ExportImage(image, path))
+                    {
+                        ScreenshotDetail[path] = detail;
+                        Host.Platform.Log.Info($"Screenshot written to {path} ({image.Width}×{image.Height}, detail {detail:0.0}).");
+                    }
+                    else Host.Platform.Log.Error($"Screenshot {path} could not be written.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Host.Platform.Log.Error($"Screenshot {path} could not be written: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            _screenshots.Clear();
+        }
+    }
+
+    /// <summary>Standard deviation of the luminance over a grid of samples: near 0 for a blank or uniform picture.</summary>
+    static double ImageDetail(Image image)
+    {
+        var colors = Rl.LoadImageColors(image);
+        try
+        {
+            int w = image.Width, h = image.Height;
+            double sum = 0, sum2 = 0;
+            int count = 0;
+            int step = Math.Max(1, Math.Min(w, h) / 200);
+            for (int y = 0; y < h; y += step)
+                for (int x = 0; x < w; x += step)
+                {
+                    var c = colors[y * w + x];
+                    double lum = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                    sum += lum; sum2 += lum * lum; count++;
+                }
+            if (count == 0) return 0;
+            double mean = sum / count;
+            return Math.Sqrt(Math.Max(0, sum2 / count - mean * mean));
+        }
+        finally
+        {
+            Rl.UnloadImageColors(colors);
+        }
+    }
+
+    bool _disposed;
+
+    /// <summary>Frees GPU resources; must run before the window closes (later calls do nothing).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _effects.Dispose();
+        _targets.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Dispose();
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Host;
+
+public enum IndexFormat { UInt16, UInt32 }
+
+/// <summary>
+/// Triangle geometry built at run time: positions, triangles (one or more sub-meshes), vertex colours, two UV channels
+/// and normals. Front faces wind clockwise as seen from the front (the world is left-handed). Every change bumps
+/// <see cref="Version"/>; the backend re-uploads a changed mesh at most once per frame, when it is next drawn.
+/// </summary>
+public sealed class Mesh : HostObject
+{
+    Vector3[] _vertices = [];
+    Vector3[] _normals = [];
+    Color[] _colors = [];
+    Vector2[] _uv = [];
+    Vector2[] _uv2 = [];
+    readonly List<int[]> _subMeshes = [[]];
+    Bounds _bounds;
+    IndexFormat _indexFormat = IndexFormat.UInt16;
+
+    public Mesh() { }
+
+    public Mesh(string name) => Name = name;
+
+    /// <summary>Increases on every change; the backend compares it with the version it uploaded.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A hint that the mesh changes often (kept for callers; uploads are the same either way).</summary>
+    public void MarkDynamic() { }
+
+    public IndexFormat IndexFormat
+    {
+        get => _indexFormat;
+        set
+        {
+            if (value == IndexFormat.UInt16 && _vertices.Length > 65536)
+                throw new InvalidOperationException($"Mesh '{Name}' has {_vertices.Length} vertices, too many for 16-bit indices.");
+            _indexFormat = value;
+            Changed();
+        }
+    }
+
+    public int VertexCount => _vertices.Length;
+
+    /// <summary>Positions. Setting fewer vertices than before drops the other channels that no longer match.</summary>
+    public Vector3[] Vertices
+    {
+        get => (Vector3[])_vertices.Clone();
+        set => SetVertices(value);
+    }
+
+    public void SetVertices(ReadOnlySpan<Vector3> vertices)
+    {
+        if (_indexFormat == IndexFormat.UInt16 && vertices.Length > 65536)
+            throw new InvalidOperationException($"Mesh '{Name}' would have {vertices.Length} vertices; set IndexFormat to UInt32 for more than 65536.");
+        _vertices = vertices.ToArray();
+        RecalculateBounds();
+        Changed();
+    }
+
+    public void SetVertices(List<Vector3> vertices) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices));
+
+    public Vector3[] Normals
+    {
+        get => (Vector3[])_normals.Clone();
+        set { _normals = CheckChannel(value, nameof(Normals)); Changed(); }
+    }
+
+    public void SetNormals(List<Vector3> normals) => Normals = normals.ToArray();
+
+    /// <summary>Vertex colours (empty: white).</summary>
+    public Color[] Colors
+    {
+        get => (Color[])_colors.Clone();
+        set { _colors = CheckChannel(value, nameof(Colors)); Changed(); }
+    }
+
+    public void SetColors(List<Color> colors) => Colors = colors.ToArray();
+
+    public Color32[] Colors32
+    {
+        get => Array.ConvertAll(_colors, c => (Color32)c);
+        set => Colors = Array.ConvertAll(value ?? [], c => (Color)c);
+    }
+
+    public Vector2[] Uv
+    {
+        get => (Vector2[])_uv.Clone();
+        set { _uv = CheckChannel(value, nameof(Uv)); Changed(); }
+    }
+
+    public Vector2[] Uv2
+    {
+        get => (Vector2[])_uv2.Clone();
+        set { _uv2 = CheckChannel(value, nameof(Uv2)); Changed(); }
+    }
+
+    public void SetUVs(int channel, List<Vector2> uvs)
+    {
+        if (channel == 0) Uv = uvs.ToArray();
+        else if (channel == 1) Uv2 = uvs.ToArray();
+        else throw new ArgumentOutOfRangeException(nameof(channel), channel, "Meshes carry UV channels 0 and 1.");
+    }
+
+    T[] CheckChannel<T>(T[]? values, string channel)
+    {
+        values ??= [];
+        if (values.Length != 0 && values.Length != _vertices.Length)
+            throw new ArgumentException($"Mesh '{Name}': {channel} has {values.Length} entries but the mesh has {_vertices.Length} vertices.");
+        return (T[])values.Clone();
+    }
+
+    // ---- triangles ------------------------------------------------------------------------------------------
+
+    public int SubMeshCount
+    {
+        get => _subMeshes.Count;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A mesh has at least one sub-mesh.");
+            while (_subMeshes.Count < value) _subMeshes.Add([]);
+            if (_subMeshes.Count > value) _subMeshes.RemoveRange(value, _subMeshes.Count - value);
+            Changed();
+        }
+    }
+
+    /// <summary>All triangles of every sub-mesh, three indices each. Setting it leaves one sub-mesh.</summary>
+    public int[] Triangles
+    {
+        get => _subMeshes.Count == 1 ? (int[])_subMeshes[0].Clone() : _subMeshes.SelectMany(s => s).ToArray();
+        set
+        {
+            var checkedTris = CheckTriangles(value);
+            _subMeshes.Clear();
+            _subMeshes.Add(checkedTris);
+            Changed();
+        }
+    }
+
+    public int[] GetTriangles(int subMesh) => (int[])_subMeshes[subMesh].Clone();
+
+    public void SetTriangles(int[] triangles, int subMesh)
+    {
+        if ((uint)subMesh >= (uint)_subMeshes.Count)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{Name}' has {_subMeshes.Count} sub-meshes.");
+        _subMeshes[subMesh] = CheckTriangles(triangles);
+        Changed();
+    }
+
+    public void SetTriangles(List<int> triangles, int subMesh) => SetTriangles(triangles.ToArray(), subMesh);
+
+    int[] CheckTriangles(int[]? tris)
+    {
+        tris ??= [];
+        if (tris.Length % 3 != 0)
+            throw new ArgumentException($"Mesh '{Name}': {tris.Length} triangle indices is not a multiple of 3.");
+        foreach (int i in tris)
+            if ((uint)i >= (uint)_vertices.Length)
+                throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside its {_vertices.Length} vertices.");
+        return (int[])tris.Clone();
+    }
+
+    public int TriangleIndexCount => _subMeshes.Sum(s => s.Length);
+
+    // ---- derived data ---------------------------------------------------------------------------------------
+
+    public Bounds Bounds
+    {
+        get => _bounds;
+        set => _bounds = value;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0) { _bounds = default; return; }
+        Vector3 min = _vertices[0], max = _vertices[0];
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        _bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>
+    /// Normals as the area-weighted average of the faces around each vertex. Vertices that are not shared keep
+    /// their face's normal, which is how flat-shaded meshes (one vertex per face corner) stay flat.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        foreach (var tris in _subMeshes)
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                n[a] += face; n[b] += face; n[c] += face;
+            }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 1e-20f ? n[i] / len : Vector3.UnitY;
+        }
+        _normals = n;
+        Changed();
+    }
+
+    public void Clear()
+    {
+        _vertices = []; _normals = []; _colors = []; _uv = []; _uv2 = [];
+        _subMeshes.Clear();
+        _subMeshes.Add([]);
+        _bounds = default;
+        Changed();
+    }
+
+    // Zero-copy views for the backend and for code that reads a mesh every frame.
+    internal ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    internal ReadOnlySpan<Vector3> NormalSpan => _normals;
+    internal ReadOnlySpan<Color> ColorSpan => _colors;
+    internal ReadOnlySpan<Vector2> UvSpan => _uv;
+    internal ReadOnlySpan<Vector2> Uv2Span => _uv2;
+    internal ReadOnlySpan<int> SubMeshSpan(int i) => _subMeshes[i];
+
+    /// <summary>Read-only views of the channels without copying.</summary>
+    public ReadOnlySpan<Vector3> ReadVertices() => _vertices;
+    public ReadOnlySpan<int> ReadTriangles(int subMesh = 0) => _subMeshes[subMesh];
+
+    void Changed() => Version++;
+
+    /// <summary>Backend data attached to this mesh (the uploaded GPU buffers).</summary>
+    internal object? BackendData;
+}

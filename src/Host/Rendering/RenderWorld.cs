@@ -1,0 +1,118 @@
+namespace Host;
+
+/// <summary>
+/// The drawable state of one world: the enabled renderers, lights and cameras, global shader values, the scene's
+/// lighting and fog, and the graphics settings. Components add themselves when enabled and leave when disabled, so a
+/// backend walks short lists instead of the whole scene. Particles and trails advance here after LateUpdate.
+/// </summary>
+public sealed class RenderWorld : IWorldSystem
+{
+    public static RenderWorld Of(World world) => world.GetSystem<RenderWorld>() ?? world.AddSystem(new RenderWorld());
+
+    /// <summary>After animation and effects that other systems may run in the same hook.</summary>
+    public int Order => 100;
+
+    public List<Renderer> Renderers { get; } = new();
+    public List<Light> Lights { get; } = new();
+    public List<Camera> Cameras { get; } = new();
+    internal List<IFrameAdvanced> Advanced { get; } = new();
+
+    public ShaderGlobals Globals { get; } = new();
+    public LightingSettings Lighting { get; } = new();
+    public GraphicsSettings Graphics { get; } = new();
+
+    /// <summary>Counts renderer additions and removals, so a backend can tell when its sorted lists are stale.</summary>
+    public int Generation { get; private set; }
+
+    internal void Add<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        Generation++;
+    }
+
+    internal void Remove<T>(List<T> list, T item)
+    {
+        int i = list.IndexOf(item);
+        if (i < 0) return;
+        // Order within a list carries no meaning, so removal swaps with the last entry.
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
+        Generation++;
+    }
+
+    void IWorldSystem.AfterLateUpdate(World world)
+    {
+        float dt = world.Clock.FrameDeltaTime;
+        float unscaled = MathF.Min(world.Clock.UnscaledDeltaTime, world.Clock.MaximumDeltaTime);
+        // Snapshot: an effect may start or stop others while it advances.
+        foreach (var a in Advanced.ToArray()) a.Advance(world, dt, unscaled);
+    }
+}
+
+/// <summary>A drawable that advances once per frame after LateUpdate (particles, trails).</summary>
+internal interface IFrameAdvanced
+{
+    void Advance(World world, float deltaTime, float unscaledDeltaTime);
+}
+
+public enum FogMode { Linear, Exponential, ExponentialSquared }
+
+/// <summary>Ambient light and fog of a world.</summary>
+public sealed class LightingSettings
+{
+    public Color AmbientLight { get; set; } = new(0.38f, 0.40f, 0.46f);
+    public bool Fog { get; set; }
+    public Color FogColor { get; set; } = new(0.6f, 0.65f, 0.72f);
+    public FogMode FogMode { get; set; } = FogMode.Linear;
+    public float FogDensity { get; set; } = 0.02f;
+    public float FogStartDistance { get; set; } = 15f;
+    public float FogEndDistance { get; set; } = 80f;
+}
+
+/// <summary>Render scale, HDR, frame-rate target and screen sleep of a world.</summary>
+public sealed class GraphicsSettings
+{
+    float _renderScale = 1f;
+
+    /// <summary>Fraction of the window's resolution the 3D scene is drawn at before scaling up: 0.25 to 1.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>Bright range kept and tone-mapped, with a light bloom.</summary>
+    public bool Hdr { get; set; }
+
+    /// <summary>Frames per second to aim for; 0 or less means as fast as the display allows.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Keeps the screen from blanking while the game runs.</summary>
+    public bool PreventScreenSleep { get; set; } = true;
+
+    /// <summary>Multisample anti-aliasing in the window (0 off, 4 on); read once when the window opens.</summary>
+    public int AntiAliasing { get; set; } = 4;
+}
+
+/// <summary>Lighting and fog of the current world, for game code.</summary>
+public static class RenderSettings
+{
+    static LightingSettings L => RenderWorld.Of(World.Current).Lighting;
+    public static Color AmbientLight { get => L.AmbientLight; set => L.AmbientLight = value; }
+    public static bool Fog { get => L.Fog; set => L.Fog = value; }
+    public static Color FogColor { get => L.FogColor; set => L.FogColor = value; }
+    public static FogMode FogMode { get => L.FogMode; set => L.FogMode = value; }
+    public static float FogDensity { get => L.FogDensity; set => L.FogDensity = value; }
+    public static float FogStartDistance { get => L.FogStartDistance; set => L.FogStartDistance = value; }
+    public static float FogEndDistance { get => L.FogEndDistance; set => L.FogEndDistance = value; }
+}
+
+/// <summary>Graphics settings of the current world, for game code.</summary>
+public static class Graphics
+{
+    static GraphicsSettings S => RenderWorld.Of(World.Current).Graphics;
+    public static float RenderScale { get => S.RenderScale; set => S.RenderScale = value; }
+    public static bool Hdr { get => S.Hdr; set => S.Hdr = value; }
+    public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
+    public static bool PreventScreenSleep { get => S.PreventScreenSleep; set => S.PreventScreenSleep = value; }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Host.Tests.Rendering;
+
+public class MeshTests
+{
+    [Fact]
+    public void Recalculated_normals_face_the_viewer_for_clockwise_triangles()
+    {
+        // Seen from negative z (the viewer), this triangle winds clockwise: its front faces the viewer.
+        var mesh = new Mesh();
+        mesh.Vertices = [new(0, 1, 0), new(1, 0, 0), new(-1, 0, 0)];
+        mesh.Triangles = [0, 1, 2];
+        mesh.RecalculateNormals();
+        foreach (var n in mesh.Normals) Assert.Equal(-Vector3.UnitZ, n);
+    }
+
+    [Fact]
+    public void Every_primitive_has_outward_front_faces()
+    {
+        foreach (var mesh in new[] { PrimitiveMeshes.Box(), PrimitiveMeshes.Sphere(), PrimitiveMeshes.Plane(), PrimitiveMeshes.Quad() })
+        {
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            var normals = mesh.Normals;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                if (face.LengthSquared() < 1e-12f) continue; // the sphere's poles
+                var stored = normals[t[i]] + normals[t[i + 1]] + normals[t[i + 2]];
+                Assert.True(Vector3.Dot(face, stored) > 0, $"{mesh.Name} triangle {i / 3} winds against its normals");
+            }
+        }
+    }
+
+    [Fact]
+    public void Bad_geometry_is_refused_with_the_reason()
+    {
+        var mesh = new Mesh("m");
+        mesh.Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        Assert.Contains("outside", Assert.Throws<ArgumentException>(() => mesh.Triangles = [0, 1, 3]).Message);
+        Assert.Contains("multiple of 3", Assert.Throws<ArgumentException>(() => mesh.Triangles = [0, 1]).Message);
+        Assert.Contains("vertices", Assert.Throws<ArgumentException>(() => mesh.Colors = [Color.White]).Message);
+        Assert.Throws<InvalidOperationException>(() => mesh.Vertices = new Vector3[70_000]);
+        mesh.IndexFormat = IndexFormat.UInt32;
+        mesh.Vertices = new Vector3[70_000];
+        Assert.Equal(70_000, mesh.VertexCount);
+    }
+
+    [Fact]
+    public void Changes_bump_the_version_and_bounds_follow_the_vertices()
+    {
+        var mesh = PrimitiveMeshes.Box(new Vector3(2, 4, 6));
+        Assert.Equal(new Vector3(1, 2, 3), mesh.Bounds.Extents);
+        int v = mesh.Version;
+        mesh.Vertices = [new(-5, 0, 0), new(5, 1, 0), new(0, 0, 2)];
+        Assert.True(mesh.Version > v);
+        Assert.Equal(new Vector3(-5, 0, 0), mesh.Bounds.Min);
+        Assert.Equal(new Vector3(5, 1, 2), mesh.Bounds.Max);
+    }
+}

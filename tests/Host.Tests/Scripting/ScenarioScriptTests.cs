@@ -1,0 +1,85 @@
+using System.Numerics;
+using Host.Scripting;
+using Host.Testing;
+
+namespace Host.Tests.Scripting;
+
+public class ScenarioScriptTests
+{
+    [Fact]
+    public void Press_and_release_reach_the_pointer_on_their_own_frames()
+    {
+        var script = ScenarioScript.Parse("""
+            # press, hold, release
+            2 press 100 200
+            2 expect pointer down
+            3 expect pointer held
+            5 release 100 200
+            5 expect pointer up
+            6 expect pointer none
+            """, out var errors);
+        Assert.Empty(errors);
+        using var world = TestWorld.Create();
+        var seen = new List<(int Frame, bool Down, bool Held, bool Up)>();
+        for (int f = 0; f < 7; f++)
+        {
+            script.BeforeFrame(world.World, f, null);
+            world.Step();
+            script.AfterFrame(world.World, f);
+            seen.Add((f, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0)));
+        }
+        Assert.Empty(script.Failures);
+        Assert.Equal((2, true, true, false), seen[2]);
+        Assert.Equal((4, false, true, false), seen[4]);
+        Assert.Equal((5, false, false, true), seen[5]);
+        Assert.Equal(new Vector2(100, 200), world.World.Input.MousePosition);
+    }
+
+    [Fact]
+    public void A_failed_check_is_recorded_with_its_line()
+    {
+        var script = ScenarioScript.Parse("1 expect pointer down", out _);
+        using var world = TestWorld.Create();
+        script.BeforeFrame(world.World, 1, null);
+        world.Step();
+        script.AfterFrame(world.World, 1);
+        Assert.Single(script.Failures);
+        Assert.Contains("line 1", script.Failures[0]);
+    }
+
+    [Fact]
+    public void Key_and_click_release_on_the_next_frame()
+    {
+        var script = ScenarioScript.Parse("0 key Space\n0 click Target", out var errors);
+        Assert.Empty(errors);
+        using var world = TestWorld.Create();
+        var cam = world.Spawn("Cam").AddComponent<Camera>();
+        world.Spawn("Target", new Vector3(0, 0, 5));
+        script.BeforeFrame(world.World, 0, null);
+        world.Step();
+        Assert.True(Input.GetKeyDown(Key.Space));
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(640, 360), Input.MousePosition);
+        script.BeforeFrame(world.World, 1, null);
+        world.Step();
+        Assert.True(Input.GetKeyUp(Key.Space));
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Empty(script.Failures);
+    }
+
+    [Theory]
+    [InlineData("press 1 2", "frame number")]
+    [InlineData("3 press 1", "screen point")]
+    [InlineData("3 press 1 NaN", "screen point")]
+    [InlineData("3 key Hyper", "key name")]
+    [InlineData("3 jump", "unknown command")]
+    [InlineData("3 screenshot", "file path")]
+    [InlineData("3 expect pointer sideways", "expect")]
+    public void Malformed_lines_are_reported_with_their_number(string line, string reason)
+    {
+        ScenarioScript.Parse("# header\n" + line, out var errors);
+        var error = Assert.Single(errors);
+        Assert.StartsWith("line 2:", error);
+        Assert.Contains(reason, error);
+    }
+}
