@@ -21,6 +21,18 @@ public sealed class Sprite : HostObject
     public static Sprite Create(Texture2D texture, RectInt rect, Vector2 pivot, float pixelsPerUnit = 100f) =>
         new(texture, rect, pivot, pixelsPerUnit);
 
+    /// <summary>
+    /// A sprite whose <paramref name="border"/> (left, bottom, right, top, in pixels) stays unstretched when an
+    /// interface image slices it; the border is clamped to the rectangle.
+    /// </summary>
+    public static Sprite CreateSliced(Texture2D texture, RectInt rect, Vector4 border, float pixelsPerUnit = 100f)
+    {
+        var b = Vector4.Max(border, Vector4.Zero);
+        b.X = MathF.Min(b.X, rect.Width); b.Z = MathF.Min(b.Z, rect.Width - b.X);
+        b.Y = MathF.Min(b.Y, rect.Height); b.W = MathF.Min(b.W, rect.Height - b.Y);
+        return new Sprite(texture, rect, new Vector2(0.5f, 0.5f), pixelsPerUnit) { Border = b };
+    }
+
     public Texture2D Texture { get; }
 
     /// <summary>Pixel rectangle of the texture (origin at the bottom-left).</summary>
@@ -30,6 +42,11 @@ public sealed class Sprite : HostObject
     public Vector2 Pivot { get; }
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>Left, bottom, right and top border in pixels, kept unstretched by sliced interface images.</summary>
+    public Vector4 Border { get; private init; }
+
+    public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);

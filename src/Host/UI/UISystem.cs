@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Host.UI;
+
+/// <summary>
+/// The interface of one world: its canvases, the event system, layout and tints, and the per-frame list of
+/// graphics in drawing order that both pointer tests and drawing use. Created on first use.
+/// Frame part: canvases are fitted, layout runs and pointers are dispatched before Update; tints advance after
+/// LateUpdate; a backend asks for <see cref="BuildDrawList"/> when it draws the overlay.
+/// </summary>
+public sealed class UISystem : IWorldSystem
+{
+    /// <summary>The layer of interface objects.</summary>
+    public const int UILayer = 5;
+
+    readonly List<Canvas> _canvases = new();
+    readonly List<Selectable> _selectables = new();
+    readonly List<LayoutGroup> _layouts = new();
+    readonly List<Entry> _entries = new();
+    readonly UIDrawList _drawList = new();
+    readonly List<(Canvas Canvas, int Index)> _sortScratch = new();
+
+    readonly record struct Entry(Graphic Graphic, Canvas Canvas, float Alpha, bool BlocksRaycasts);
+
+    UISystem(World world)
+    {
+        World = world;
+        EventSystem = new EventSystem(this);
+    }
+
+    public static UISystem Of(World world) => world.GetSystem<UISystem>() ?? world.AddSystem(new UISystem(world));
+
+    public World World { get; }
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Measures text for layout and drawing; the drawing backend installs its shaping engine here.</summary>
+    public ITextEngine TextEngine { get; set; } = ApproximateTextEngine.Instance;
+
+    public int Order => -100;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
+    internal void Unregister(Selectable s) => _selectables.Remove(s);
+    internal void Register(LayoutGroup g) { if (!_layouts.Contains(g)) _layouts.Add(g); }
+    internal void Unregister(LayoutGroup g) => _layouts.Remove(g);
+
+    void IWorldSystem.BeforeUpdate(World world)
+    {
+        Refresh();
+        EventSystem.Process(world.Input);
+    }
+
+    void IWorldSystem.AfterLateUpdate(World world)
+    {
+        float dt = world.Clock.UnscaledDeltaTime;
+        foreach (var s in _selectables.ToArray()) s.UpdateTint(dt);
+    }
+
+    /// <summary>Fits every canvas to the screen, runs the layout groups and rebuilds the drawing order.</summary>
+    public void Refresh()
+    {
+        var screen = new Vector2(World.Input.ScreenWidth, World.Input.ScreenHeight);
+        foreach (var c in _canvases) c.Fit(screen);
+        RunLayouts();
+        BuildEntries();
+    }
+
+    void RunLayouts()
+    {
+        if (_layouts.Count == 0) return;
+        // Outer groups first, so inner groups lay out inside their final rectangles.
+        var ordered = _layouts.Where(l => l.IsActiveAndEnabled).OrderBy(l => Depth(l.Transform)).ToArray();
+        foreach (var l in ordered)
+        {
+            try { l.SetLayout(); }
+            catch (Exception e) { World.ReportException(e); }
+        }
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    void BuildEntries()
+    {
+        _entries.Clear();
+        _sortScratch.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas) _sortScratch.Add((_canvases[i], i));
+        _sortScratch.Sort(static (a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index));
+        foreach (var (canvas, _) in _sortScratch) Walk(canvas.Transform, canvas, 1f, true);
+    }
+
+    void Walk(Transform t, Canvas canvas, float alpha, bool blocks)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true })
+        {
+            if (group.IgnoreParentGroups) { alpha = group.Alpha; blocks = group.BlocksRaycasts; }
+            else { alpha *= group.Alpha; blocks &= group.BlocksRaycasts; }
+        }
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is { IsActiveAndEnabled: true }) _entries.Add(new Entry(graphic, canvas, alpha, blocks));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, alpha, blocks);
+    }
+
+    /// <summary>UI elements that catch pointers at a screen point, topmost first.</summary>
+    internal void Raycast(Vector2 screen, List<RaycastResult> results)
+    {
+        results.Clear();
+        if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return;
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            var g = e.Graphic;
+            if (!e.BlocksRaycasts || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (!g.RectTransform.ScreenPointToLocal(screen, out var local) || !g.RectTransform.Rect.Contains(local) || !g.HitsLocal(local)) continue;
+            results.Add(new RaycastResult(g.GameObject, g, screen, i));
+        }
+    }
+
+    /// <summary>
+    /// The interface as triangles in drawing order for the current screen: canvases by sorting order, each
+    /// hierarchy depth first, parents under children.
+    /// </summary>
+    public UIDrawList BuildDrawList()
+    {
+        Refresh();
+        _drawList.Clear();
+        foreach (var e in _entries)
+        {
+            var g = e.Graphic;
+            var color = g.Color * g.TintColor;
+            color.A *= e.Alpha;
+            if (color.A <= 0f) continue;
+            var ctx = new UIDrawContext(g.Transform.LocalToWorldMatrix, e.Canvas.ScaleFactor, TextEngine);
+            try { g.Draw(_drawList, ctx, color); }
+            catch (Exception ex) { World.ReportException(ex); }
+        }
+        return _drawList;
+    }
+}
