@@ -26,6 +26,12 @@ public sealed class DesktopWindow : IDisposable
         Rl.SetConfigFlags(flags);
         RaylibLog.Install();
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            // GLFW or the GL context failed even though the display opened; any further raylib call would crash.
+            Failed = true;
+            return;
+        }
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         Input = new DesktopInput();
@@ -39,11 +45,19 @@ public sealed class DesktopWindow : IDisposable
     {
         problem = DisplayCheck.Problem();
         if (problem is not null) return null;
-        return new DesktopWindow(world, options);
+        var window = new DesktopWindow(world, options);
+        if (window.Failed)
+        {
+            problem = "The window could not be created (the display opened, but no OpenGL 3.3 context could be made). Check the graphics drivers (Mesa's libgl1-mesa-dri), or pass --headless.";
+            return null;
+        }
+        return window;
     }
 
-    public DesktopInput Input { get; }
-    public SceneRenderer Renderer { get; }
+    bool Failed { get; }
+
+    public DesktopInput Input { get; } = null!;
+    public SceneRenderer Renderer { get; } = null!;
 
     public bool CloseRequested => Rl.WindowShouldClose();
 

@@ -77,6 +77,57 @@ public static class DemoScene
         pane.AddComponent<MeshFilter>(f => f.SharedMesh = PrimitiveMeshes.Quad(new Vector2(2.6f, 2.8f)));
         pane.AddComponent<MeshRenderer>(r => r.SharedMaterial = glass);
 
+        var sparks = new Material("Sparks") { BlendMode = BlendMode.Additive, Shading = Shading.Unlit };
+        var fountain = new GameObject("Fountain");
+        fountain.Transform.Position = new Vector3(-1.2f, 0.05f, -3f);
+        fountain.Transform.Rotation = Quaternion.Euler(-90, 0, 0);
+        fountain.AddComponent<ParticleSystem>(p =>
+        {
+            p.SharedMaterial = sparks;
+            p.MaxParticles = particles;
+            p.EmissionRate = particles / 2.2f;
+            p.StartLifetime = new MinMax(1.6f, 2.2f);
+            p.StartSpeed = new MinMax(4.5f, 6f);
+            p.StartSize = new MinMax(0.08f, 0.18f);
+            p.StartColor = new Color(1f, 0.8f, 0.35f);
+            p.StartColor2 = new Color(1f, 0.45f, 0.15f);
+            p.EndColor = new Color(1, 0.3f, 0.1f, 0);
+            p.GravityModifier = 0.55f;
+            p.ShapeAngle = 14;
+            p.ShapeRadius = 0.05f;
+        });
+
+        var beam = new Material("Beam") { BlendMode = BlendMode.Transparent, Shading = Shading.Unlit };
+        var rope = new GameObject("Laser Line");
+        rope.AddComponent<LineRenderer>(l =>
+        {
+            l.SharedMaterial = beam;
+            l.PositionCount = 3;
+            l.SetPosition(0, new Vector3(-6, 0.2f, -5));
+            l.SetPosition(1, new Vector3(-4.5f, 2.2f, -4));
+            l.SetPosition(2, new Vector3(-1.2f, 3.8f, -3));
+            l.StartWidth = 0.06f;
+            l.EndWidth = 0.14f;
+            l.StartColor = new Color(1f, 0.2f, 0.2f, 0.9f);
+            l.EndColor = new Color(1f, 0.6f, 0.2f, 0.6f);
+        });
+
+        var comet = new GameObject("Comet");
+        comet.Transform.LocalScale = new Vector3(0.3f);
+        comet.AddComponent<MeshFilter>(f => f.SharedMesh = sphereMesh);
+        comet.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material("Comet") { Color = new Color(0.6f, 0.9f, 1f), EmissionColor = new Color(0.3f, 0.6f, 0.9f) });
+        comet.AddComponent<Orbiter>(o => { o.Centre = new Vector3(3.2f, 2.3f, -2.5f); o.Radius = 1.6f; o.Speed = 2.4f; });
+        comet.AddComponent<TrailRenderer>(t =>
+        {
+            t.SharedMaterial = beam;
+            t.Time = 0.9f;
+            t.StartWidth = 0.28f;
+            t.EndWidth = 0.02f;
+            t.StartColor = new Color(0.55f, 0.85f, 1f, 0.95f);
+            t.EndColor = new Color(0.3f, 0.5f, 1f, 0f);
+            t.MinVertexDistance = 0.05f;
+        });
+
         var glow = new Material("Glow") { Color = new Color(1, 0.85f, 0.5f), EmissionColor = new Color(1f, 0.75f, 0.35f), Shading = Shading.Unlit };
         var bulb = new GameObject("Bulb");
         bulb.Transform.Position = new Vector3(-3, 2.5f, -1);

@@ -1,17 +1,284 @@
 using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Host.Raylib.Rendering;
 
-/// <summary>Draws what is not a mesh: sprites, particles, lines and trails.</summary>
+/// <summary>
+/// Draws what is not a mesh, through raylib's immediate-mode batch: sprites and tile maps (sorted by their order,
+/// then far to near), particles as camera-facing quads (additive ones in any order, alpha-blended ones far to near),
+/// and lines and trails as ribbons that turn to face the camera.
+/// </summary>
 internal sealed class EffectDrawer : IDisposable
 {
     readonly GpuTextures _textures;
+    readonly Host.Texture2D _softDot;
+    readonly List<(Renderer R, float Distance)> _sorted = new();
+    float[] _depthKeys = [];
+    int[] _order = [];
 
-    public EffectDrawer(GpuTextures textures) => _textures = textures;
+    public EffectDrawer(GpuTextures textures)
+    {
+        _textures = textures;
+        _softDot = MakeSoftDot(64);
+    }
 
-    public void DrawOpaqueSprites(RenderWorld rw, Camera cam, int mask) { }
+    /// <summary>A round spot, bright in the middle and fading smoothly to nothing at the edge.</summary>
+    static Host.Texture2D MakeSoftDot(int size)
+    {
+        var tex = new Host.Texture2D(size, size, "Soft Dot");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1 - d, 0, 1);
+                a = a * a * (3 - 2 * a);
+                tex.SetPixel(x, y, new Host.Color(1, 1, 1, a));
+            }
+        tex.Apply();
+        return tex;
+    }
 
-    public void DrawEffects(RenderWorld rw, Camera cam, int mask, Matrix4x4 view, Vector3 cameraPosition) { }
+    RlTexture TextureOf(Host.Material? m, Host.Texture2D fallback) => _textures.Get(m?.MainTexture ?? fallback);
+
+    static uint WhiteId => Rlgl.GetTextureIdDefault();
+
+    // ---- sprites and tile maps ----------------------------------------------------------------------------
+
+    public void DrawSprites(RenderWorld rw, Camera cam, int mask, Vector3 camPos, Vector3 camForward, Frustum frustum)
+    {
+        _sorted.Clear();
+        foreach (var r in rw.Renderers)
+        {
+            if (r is not (SpriteRenderer or Tilemap) || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var b = r.Bounds;
+            if (!frustum.Intersects(b)) continue;
+            _sorted.Add((r, Vector3.Dot(b.Center - camPos, camForward)));
+        }
+        if (_sorted.Count == 0) return;
+        _sorted.Sort((a, b) => a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        foreach (var (r, _) in _sorted)
+        {
+            var tint = r.SharedMaterial?.EffectiveColor ?? Host.Color.White;
+            if (r is SpriteRenderer sr && sr.Sprite is { } sprite)
+                Quad(sprite, sr.Transform.LocalToWorldMatrix, sr.Color * tint, sr.FlipX, sr.FlipY, Vector2.Zero);
+            else if (r is Tilemap tm)
+                foreach (var t in tm.Tiles)
+                {
+                    var offset = new Vector2((t.X + 0.5f) * tm.CellSize.X, (t.Y + 0.5f) * tm.CellSize.Y);
+                    Quad(t.Sprite, tm.Transform.LocalToWorldMatrix, tm.Color * tint, false, false, offset, tm.CellSize);
+                }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    void Quad(Sprite sprite, Matrix4x4 model, Host.Color color, bool flipX, bool flipY, Vector2 offset, Vector2? cellSize = null)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        Vector2 min, max;
+        if (cellSize is { } cell)
+        {
+            min = offset - cell * 0.5f;
+            max = offset + cell * 0.5f;
+        }
+        else
+        {
+            var size = sprite.Size;
+            min = -sprite.Pivot * size + offset;
+            max = min + size;
+        }
+        float u0 = sprite.Rect.X / (float)sprite.Texture.Width, u1 = (sprite.Rect.X + sprite.Rect.Width) / (float)sprite.Texture.Width;
+        float v0 = sprite.Rect.Y / (float)sprite.Texture.Height, v1 = (sprite.Rect.Y + sprite.Rect.Height) / (float)sprite.Texture.Height;
+        if (flipX) (u0, u1) = (u1, u0);
+        if (flipY) (v0, v1) = (v1, v0);
+        var a = Vector3.Transform(new Vector3(min.X, min.Y, 0), model);
+        var b = Vector3.Transform(new Vector3(min.X, max.Y, 0), model);
+        var c = Vector3.Transform(new Vector3(max.X, max.Y, 0), model);
+        var d = Vector3.Transform(new Vector3(max.X, min.Y, 0), model);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(color);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void SetColor(Host.Color c) =>
+        Rlgl.Color4ub((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    // ---- particles, lines and trails --------------------------------------------------------------------------
+
+    public void DrawEffects(RenderWorld rw, Camera cam, int mask, Vector3 camPos, Frustum frustum)
+    {
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var forward = cam.Transform.Forward;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var r in rw.Renderers)
+        {
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            switch (r)
+            {
+                case ParticleSystem ps when ps.ParticleCount > 0:
+                    if (frustum.Intersects(ps.Bounds)) DrawParticles(ps, right, up, forward, camPos);
+                    break;
+                case LineRenderer line when line.PositionCount >= 2:
+                    DrawLine(line, camPos);
+                    break;
+                case TrailRenderer trail when trail.PositionCount >= 1:
+                    DrawTrail(trail, camPos);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Blend(Host.Material? m)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginBlendMode(m?.BlendMode == Host.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+    }
+
+    void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 forward, Vector3 camPos)
+    {
+        var mat = ps.SharedMaterial;
+        Blend(mat);
+        var tint = mat?.EffectiveColor ?? Host.Color.White;
+        var particles = ps.Particles;
+        bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+        var model = local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        int n = particles.Length;
+        if (_order.Length < n) { _order = new int[n * 2]; _depthKeys = new float[n * 2]; }
+        for (int i = 0; i < n; i++) _order[i] = i;
+        bool sort = mat?.BlendMode != Host.BlendMode.Additive;
+        if (sort)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var p = local ? Vector3.Transform(particles[i].Position, model) : particles[i].Position;
+                _depthKeys[i] = -Vector3.Dot(p - camPos, forward);
+            }
+            Array.Sort(_depthKeys, _order, 0, n);
+        }
+        var tex = TextureOf(mat, _softDot);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var p = ref particles[_order[k]];
+            ps.Appearance(p, out var color, out float size);
+            var pos = local ? Vector3.Transform(p.Position, model) : p.Position;
+            float h = size * 0.5f;
+            Vector3 rx, ry;
+            if (p.Rotation != 0)
+            {
+                float c = MathF.Cos(p.Rotation * MathF.PI / 180f), s = MathF.Sin(p.Rotation * MathF.PI / 180f);
+                rx = (right * c + up * s) * h;
+                ry = (up * c - right * s) * h;
+            }
+            else
+            {
+                rx = right * h;
+                ry = up * h;
+            }
+            SetColor(color * tint);
+            Rlgl.TexCoord2f(0, 0); V(pos - rx - ry);
+            Rlgl.TexCoord2f(1, 0); V(pos + rx - ry);
+            Rlgl.TexCoord2f(1, 1); V(pos + rx + ry);
+            Rlgl.TexCoord2f(0, 1); V(pos - rx + ry);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    readonly List<(Vector3 P, float Width, Host.Color Color)> _ribbon = new();
+
+    void DrawLine(LineRenderer line, Vector3 camPos)
+    {
+        _ribbon.Clear();
+        int n = line.PositionCount;
+        float total = 0;
+        for (int i = 1; i < n; i++) total += Vector3.Distance(line.WorldPosition(i - 1), line.WorldPosition(i));
+        float run = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (i > 0) run += Vector3.Distance(line.WorldPosition(i - 1), line.WorldPosition(i));
+            float t = total > 0 ? run / total : i / (float)(n - 1);
+            _ribbon.Add((line.WorldPosition(i), float.Lerp(line.StartWidth, line.EndWidth, t), Host.Color.LerpUnclamped(line.StartColor, line.EndColor, t)));
+        }
+        if (line.Loop) _ribbon.Add(_ribbon[0]);
+        Ribbon(line.SharedMaterial, camPos);
+    }
+
+    void DrawTrail(TrailRenderer trail, Vector3 camPos)
+    {
+        _ribbon.Clear();
+        int n = trail.PositionCount;
+        for (int i = 0; i < n; i++)
+        {
+            // Age 0 at the head: the newest point is widest and brightest.
+            float age = trail.PointAge(i);
+            _ribbon.Add((trail.GetPosition(i), float.Lerp(trail.StartWidth, trail.EndWidth, age), Host.Color.LerpUnclamped(trail.StartColor, trail.EndColor, age)));
+        }
+        var head = trail.Head;
+        if (trail.Emitting && Vector3.DistanceSquared(head, trail.GetPosition(n - 1)) > 1e-8f)
+            _ribbon.Add((head, trail.StartWidth, trail.StartColor));
+        if (_ribbon.Count < 2) return;
+        Ribbon(trail.SharedMaterial, camPos);
+    }
+
+    void Ribbon(Host.Material? mat, Vector3 camPos)
+    {
+        Blend(mat);
+        var tint = mat?.EffectiveColor ?? Host.Color.White;
+        uint tex = mat?.MainTexture is { } t ? _textures.Get(t).Id : WhiteId;
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        Vector3 prevL = default, prevR = default;
+        for (int i = 0; i < _ribbon.Count; i++)
+        {
+            var (p, w, c) = _ribbon[i];
+            var a = _ribbon[Math.Max(0, i - 1)].P;
+            var b = _ribbon[Math.Min(_ribbon.Count - 1, i + 1)].P;
+            var tangent = b - a;
+            if (tangent.LengthSquared() < 1e-12f) tangent = Vector3.UnitX;
+            var side = Vector3.Cross(Vector3.Normalize(tangent), camPos - p);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (w * 0.5f) : Vector3.UnitY * (w * 0.5f);
+            var l = p - side;
+            var r = p + side;
+            if (i > 0)
+            {
+                var pc = _ribbon[i - 1].Color * tint;
+                var cc = c * tint;
+                float v0 = (i - 1) / (float)(_ribbon.Count - 1), v1 = i / (float)(_ribbon.Count - 1);
+                SetColor(pc); Rlgl.TexCoord2f(v0, 0); V(prevL);
+                SetColor(pc); Rlgl.TexCoord2f(v0, 1); V(prevR);
+                SetColor(cc); Rlgl.TexCoord2f(v1, 1); V(r);
+                SetColor(cc); Rlgl.TexCoord2f(v1, 0); V(l);
+            }
+            prevL = l;
+            prevR = r;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 
     public void Dispose() { }
 }

@@ -145,7 +145,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             }
         }
 
-        _effects.DrawOpaqueSprites(rw, cam, mask);
+        _effects.DrawSprites(rw, cam, mask, camPos, camForward, frustum);
 
         // Transparent surfaces: far to near, sorting order first; they test depth but do not write it.
         _transparent.Sort((a, b) =>
@@ -168,7 +168,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Rl.EndBlendMode();
         }
 
-        _effects.DrawEffects(rw, cam, mask, view, camPos);
+        _effects.DrawEffects(rw, cam, mask, camPos, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1 /* back, raylib's default */);

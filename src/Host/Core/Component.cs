@@ -59,6 +59,12 @@ public abstract class Component : HostObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>A particle of <paramref name="other"/>'s system struck this object, or one of this object's particles struck <paramref name="other"/>.</summary>
+    protected internal virtual void OnParticleCollision(GameObject other) { }
+
+    /// <summary>A particle system on this object with the callback stop action has stopped and its particles are gone.</summary>
+    protected internal virtual void OnParticleSystemStopped() { }
+
     // ---- lookups forwarded to the object ---------------------------------------------------------------------
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

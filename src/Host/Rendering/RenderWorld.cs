@@ -18,6 +18,9 @@ public sealed class RenderWorld : IWorldSystem
     internal List<IFrameAdvanced> Advanced { get; } = new();
 
     public ShaderGlobals Globals { get; } = new();
+
+    /// <summary>The ray query particle collisions use; none until a physics world provides one.</summary>
+    public IParticleCollisionWorld? ParticleCollisions { get; set; }
     public LightingSettings Lighting { get; } = new();
     public GraphicsSettings Graphics { get; } = new();
 

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Host.Mathematics;
+
+namespace Host;
+
+public enum ParticleSimulationSpace { Local, World }
+public enum ParticleShape { Point, Sphere, Hemisphere, Cone, Box }
+public enum ParticleStopAction { None, Disable, Destroy, Callback }
+public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
+
+/// <summary>A value picked at random between <see cref="Min"/> and <see cref="Max"/> each time it is used.</summary>
+public readonly record struct MinMax(float Min, float Max)
+{
+    public static implicit operator MinMax(float v) => new(v, v);
+    public float Pick(Random r) => Min == Max ? Min : Min + (float)r.NextDouble() * (Max - Min);
+}
+
+/// <summary>A burst of <see cref="Count"/> particles <see cref="Time"/> seconds into each cycle.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);
+
+/// <summary>One live particle.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public Color StartColor;
+    public float StartSize;
+    public float Rotation;
+    public float Lifetime;
+    public float Age;
+    public readonly float NormalisedAge => Lifetime > 0 ? Age / Lifetime : 1;
+}
+
+/// <summary>
+/// A CPU particle effect: emits over time and in bursts from a simple shape, moves particles under gravity and drag,
+/// fades their colour and size over their life, and can bounce them off the physics world. A system that stops
+/// (stopped by code, or a non-looping one that has finished and has no particles left) calls
+/// <c>OnParticleSystemStopped</c> on its object's components and then carries out its <see cref="StopAction"/>.
+/// Particles are drawn as camera-facing quads, alpha-blended or additive as the material says.
+/// </summary>
+public sealed class ParticleSystem : Renderer, IFrameAdvanced
+{
+    static int _seedCounter;
+
+    // ---- design data ----------------------------------------------------------------------------------------
+    [field: Design] public float Duration { get; set; } = 5f;
+    [field: Design] public bool Looping { get; set; } = true;
+    [field: Design] public bool PlayOnAwake { get; set; } = true;
+    [field: Design] public float StartDelay { get; set; }
+    [field: Design] public MinMax StartLifetime { get; set; } = 2f;
+    [field: Design] public MinMax StartSpeed { get; set; } = 3f;
+    [field: Design] public MinMax StartSize { get; set; } = 0.3f;
+    [field: Design] public MinMax StartRotation { get; set; } = 0f;
+    [field: Design] public Color StartColor { get; set; } = Color.White;
+    /// <summary>When set, each particle's start colour is picked between <see cref="StartColor"/> and this.</summary>
+    [field: Design] public Color? StartColor2 { get; set; }
+    /// <summary>Colour multiplied in at the end of a particle's life (alpha 0 fades out).</summary>
+    [field: Design] public Color EndColor { get; set; } = Color.White;
+    [field: Design] public float EndSize { get; set; } = 1f;
+    /// <summary>Multiple of the world's gravity (9.81 m/s² down) applied to particles.</summary>
+    [field: Design] public float GravityModifier { get; set; }
+    /// <summary>Fraction of speed lost per second.</summary>
+    [field: Design] public float Drag { get; set; }
+    [field: Design] public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
+    [field: Design] public int MaxParticles { get; set; } = 1000;
+    [field: Design] public float EmissionRate { get; set; } = 10f;
+    [field: Design] public ParticleBurst[] Bursts { get; set; } = [];
+    [field: Design] public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    /// <summary>Half-angle of the cone, in degrees.</summary>
+    [field: Design] public float ShapeAngle { get; set; } = 25f;
+    [field: Design] public float ShapeRadius { get; set; } = 0.1f;
+    [field: Design] public Vector3 ShapeBox { get; set; } = Vector3.One;
+    [field: Design] public ParticleStopAction StopAction { get; set; } = ParticleStopAction.None;
+
+    /// <summary>Particles bounce off colliders of <see cref="CollidesWith"/> (needs a physics world).</summary>
+    [field: Design] public bool Collision { get; set; }
+    [field: Design] public int CollidesWith { get; set; } = -1;
+    [field: Design] public float Bounce { get; set; } = 0.4f;
+    /// <summary>Fraction of a particle's lifetime lost on each collision (1 kills it).</summary>
+    [field: Design] public float LifetimeLoss { get; set; }
+    /// <summary>Calls <c>OnParticleCollision</c> on the struck object and on this object.</summary>
+    [field: Design] public bool SendCollisionMessages { get; set; }
+
+    // ---- run-time state -------------------------------------------------------------------------------------
+    Particle[] _particles = [];
+    int _count;
+    float _time;
+    float _emitDebt;
+    int _nextBurst;
+    bool _playing, _emitting, _paused, _stopNotified = true;
+    Random? _random;
+    Vector3 _lastPosition;
+    RenderWorld? _rw;
+
+    /// <summary>Raised once when the system stops and its last particle has gone.</summary>
+    public event Action<ParticleSystem>? Stopped;
+
+    public bool IsPlaying => _playing && !_paused;
+    public bool IsEmitting => _playing && _emitting;
+    public bool IsPaused => _paused;
+    public bool IsStopped => !_playing && _count == 0;
+    public int ParticleCount => _count;
+    public float Time => _time;
+
+    /// <summary>The live particles (positions in world space, or the object's space when simulating locally).</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    Random Rng => _random ??= new Random(HashCode.Combine(GameObject.World?.Options.Seed ?? Environment.TickCount, Interlocked.Increment(ref _seedCounter)));
+
+    protected internal override void OnRegistered(RenderWorld renderWorld)
+    {
+        _rw = renderWorld;
+        renderWorld.Advanced.Add(this);
+        _lastPosition = Transform.Position;
+        if (PlayOnAwake && !_playing && _stopNotified) Play(false);
+    }
+
+    protected internal override void OnUnregistered(RenderWorld renderWorld)
+    {
+        renderWorld.Advanced.Remove(this);
+    }
+
+    public void Play(bool withChildren = true)
+    {
+        if (_paused) { _paused = false; }
+        else if (!_playing)
+        {
+            _playing = true;
+            _emitting = true;
+            _time = 0;
+            _nextBurst = 0;
+            _emitDebt = 0;
+            _stopNotified = false;
+        }
+        if (withChildren) ForChildren(p => p.Play(false));
+    }
+
+    public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
+    {
+        _emitting = false;
+        _playing = false;
+        _paused = false;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
+        if (withChildren) ForChildren(p => p.Stop(false, behavior));
+        if (_count == 0) NotifyStopped();
+    }
+
+    public void Pause(bool withChildren = true)
+    {
+        if (_playing) _paused = true;
+        if (withChildren) ForChildren(p => p.Pause(false));
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        _count = 0;
+        if (withChildren) ForChildren(p => p.Clear(false));
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once, whether or not the system is playing.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count; i++) Spawn();
+    }
+
+    void ForChildren(Action<ParticleSystem> action)
+    {
+        foreach (var p in GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            if (p != this) action(p);
+    }
+
+    void IFrameAdvanced.Advance(World world, float dt, float unscaledDt)
+    {
+        if (_paused || IsDestroyed) return;
+        if (_playing) Emission(dt);
+        Simulate(world, dt);
+        if (!_playing && _count == 0 && !_stopNotified) NotifyStopped();
+    }
+
+    void Emission(float dt)
+    {
+        float before = _time;
+        _time += dt;
+        float t = _time - StartDelay;
+        if (t < 0) return;
+        if (_emitting)
+        {
+            float duration = MathF.Max(Duration, 1e-3f);
+            float active = MathF.Min(dt, t);
+            _emitDebt += EmissionRate * active;
+            int n = (int)_emitDebt;
+            _emitDebt -= n;
+            for (int i = 0; i < n; i++) Spawn();
+
+            // Bursts fire once per cycle as their time passes.
+            var bursts = Bursts;
+            float cycleT = Looping ? t % duration : MathF.Min(t, duration);
+            if (Looping && before - StartDelay >= 0 && (before - StartDelay) % duration > cycleT) _nextBurst = 0;
+            while (_nextBurst < bursts.Length && bursts[_nextBurst].Time <= cycleT)
+            {
+                for (int i = 0; i < bursts[_nextBurst].Count; i++) Spawn();
+                _nextBurst++;
+            }
+            if (!Looping && t >= duration)
+            {
+                _emitting = false;
+                _playing = false;
+            }
+        }
+    }
+
+    void Spawn()
+    {
+        if (_count >= Math.Max(0, MaxParticles)) return;
+        if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Max(16, Math.Min(Math.Max(_particles.Length * 2, 16), Math.Max(MaxParticles, 16))));
+        var r = Rng;
+        var (offset, dir) = ShapeSample(r);
+        ref var p = ref _particles[_count++];
+        if (SimulationSpace == ParticleSimulationSpace.World)
+        {
+            p.Position = Transform.TransformPoint(offset);
+            p.Velocity = Transform.TransformDirection(dir) * StartSpeed.Pick(r);
+        }
+        else
+        {
+            p.Position = offset;
+            p.Velocity = dir * StartSpeed.Pick(r);
+        }
+        p.StartColor = StartColor2 is { } c2 ? Color.Lerp(StartColor, c2, (float)r.NextDouble()) : StartColor;
+        p.StartSize = StartSize.Pick(r);
+        p.Rotation = StartRotation.Pick(r);
+        p.Lifetime = MathF.Max(StartLifetime.Pick(r), 1e-3f);
+        p.Age = 0;
+    }
+
+    (Vector3 Offset, Vector3 Direction) ShapeSample(Random r)
+    {
+        switch (Shape)
+        {
+            case ParticleShape.Point:
+                return (Vector3.Zero, RandomUnit(r));
+            case ParticleShape.Sphere:
+            {
+                var d = RandomUnit(r);
+                return (d * ShapeRadius * MathF.Cbrt((float)r.NextDouble()), d);
+            }
+            case ParticleShape.Hemisphere:
+            {
+                var d = RandomUnit(r);
+                d.Z = MathF.Abs(d.Z);
+                return (d * ShapeRadius * MathF.Cbrt((float)r.NextDouble()), d);
+            }
+            case ParticleShape.Box:
+            {
+                var b = ShapeBox;
+                var o = new Vector3(((float)r.NextDouble() - 0.5f) * b.X, ((float)r.NextDouble() - 0.5f) * b.Y, ((float)r.NextDouble() - 0.5f) * b.Z);
+                return (o, Vector3.UnitZ);
+            }
+            default:
+            {
+                // Cone along the object's forward axis: uniform over the base disc, spread by the half-angle.
+                float a = (float)r.NextDouble() * MathF.PI * 2, rad = MathF.Sqrt((float)r.NextDouble());
+                var onDisc = new Vector3(MathF.Cos(a) * rad, MathF.Sin(a) * rad, 0);
+                float spread = MathF.Tan(Math.Clamp(ShapeAngle, 0, 89.9f) * Angles.Deg2Rad);
+                var dir = Vector3.Normalize(new Vector3(onDisc.X * spread, onDisc.Y * spread, 1));
+                return (onDisc * ShapeRadius, dir);
+            }
+        }
+    }
+
+    static Vector3 RandomUnit(Random r)
+    {
+        float z = (float)r.NextDouble() * 2 - 1, a = (float)r.NextDouble() * MathF.PI * 2, s = MathF.Sqrt(1 - z * z);
+        return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
+    }
+
+    void Simulate(World world, float dt)
+    {
+        if (_count == 0 || dt <= 0) return;
+        var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
+        if (SimulationSpace == ParticleSimulationSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
+        float drag = Math.Clamp(1 - Drag * dt, 0, 1);
+        var collider = Collision ? _rw?.ParticleCollisions : null;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                // Swap-remove: order carries no meaning (the drawer sorts alpha-blended particles itself).
+                _particles[i] = _particles[_count - 1];
+                _count--;
+                i--;
+                continue;
+            }
+            p.Velocity = (p.Velocity + gravity * dt) * drag;
+            var step = p.Velocity * dt;
+            if (collider is not null && SimulationSpace == ParticleSimulationSpace.World && step.LengthSquared() > 1e-12f)
+            {
+                float len = step.Length();
+                if (collider.Raycast(p.Position, step / len, len + p.StartSize * 0.25f, CollidesWith, out var hit))
+                {
+                    p.Position = hit.Point + hit.Normal * 0.01f;
+                    var v = p.Velocity;
+                    p.Velocity = (v - 2 * Vector3.Dot(v, hit.Normal) * hit.Normal) * Bounce;
+                    p.Age += p.Lifetime * LifetimeLoss;
+                    if (SendCollisionMessages) NotifyCollision(hit.GameObject);
+                    continue;
+                }
+            }
+            p.Position += step;
+        }
+    }
+
+    void NotifyCollision(GameObject? struck)
+    {
+        var own = GameObject;
+        if (struck is not null) ParticleMessages.Collision(struck, own);
+        if (struck != own) ParticleMessages.Collision(own, struck ?? own);
+    }
+
+    void NotifyStopped()
+    {
+        if (_stopNotified) return;
+        _stopNotified = true;
+        Stopped?.Invoke(this);
+        if (StopAction == ParticleStopAction.Callback) ParticleMessages.Stopped(GameObject);
+        else if (StopAction == ParticleStopAction.Disable) GameObject.SetActive(false);
+        else if (StopAction == ParticleStopAction.Destroy) Destroy(GameObject);
+    }
+
+    /// <summary>Colour and size of a particle at its current age, for drawing.</summary>
+    public void Appearance(in Particle p, out Color color, out float size)
+    {
+        float t = p.NormalisedAge;
+        color = p.StartColor * Color.LerpUnclamped(Color.White, EndColor, t);
+        size = p.StartSize * (1 + (EndSize - 1) * t);
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (_count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var m = SimulationSpace == ParticleSimulationSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            var first = Vector3.Transform(_particles[0].Position, m);
+            var b = new Bounds(first, Vector3.Zero);
+            for (int i = 1; i < _count; i++) b.Encapsulate(Vector3.Transform(_particles[i].Position, m));
+            b.Expand(StartSize.Max * MathF.Max(1, EndSize));
+            return b;
+        }
+    }
+}

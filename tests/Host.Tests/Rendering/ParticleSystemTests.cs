@@ -1,0 +1,140 @@
+using System.Numerics;
+using Host.Testing;
+
+namespace Host.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    sealed class StopListener : Behaviour
+    {
+        public int Stops;
+        protected internal override void OnParticleSystemStopped() => Stops++;
+    }
+
+    sealed class HitListener : Behaviour
+    {
+        public readonly List<GameObject> Others = new();
+        protected internal override void OnParticleCollision(GameObject other) => Others.Add(other);
+    }
+
+    /// <summary>A floor at y = 0 that every ray pointing down meets.</summary>
+    sealed class Floor(GameObject floorObject) : IParticleCollisionWorld
+    {
+        public bool Raycast(Vector3 origin, Vector3 direction, float distance, int layerMask, out ParticleHit hit)
+        {
+            hit = default;
+            if (direction.Y >= 0) return false;
+            float t = -origin.Y / direction.Y;
+            if (t < 0 || t > distance) return false;
+            hit = new ParticleHit(origin + direction * t, Vector3.UnitY, floorObject);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Emission_rate_and_bursts_give_the_expected_counts()
+    {
+        using var world = TestWorld.Create(frameTime: 0.1f);
+        var ps = world.Spawn("fx").AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 20;
+            p.StartLifetime = 10;
+            p.Bursts = [new ParticleBurst(0.25f, 50)];
+            p.Duration = 1;
+        });
+        world.Step(2);               // 0.2 s at 20/s, before the burst
+        Assert.Equal(4, ps.ParticleCount);
+        world.Step(1);               // the burst at 0.25 s
+        Assert.Equal(56, ps.ParticleCount);
+        Assert.True(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Max_particles_caps_the_count()
+    {
+        using var world = TestWorld.Create(frameTime: 0.1f);
+        var ps = world.Spawn("fx").AddComponent<ParticleSystem>(p => { p.MaxParticles = 30; p.StartLifetime = 10; p.Bursts = [new ParticleBurst(0, 500)]; });
+        world.Step(3);
+        Assert.Equal(30, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void A_finished_one_shot_effect_notifies_once_when_its_last_particle_dies_then_acts()
+    {
+        using var world = TestWorld.Create(frameTime: 0.05f);
+        var go = world.Spawn("fx");
+        var listener = go.AddComponent<StopListener>();
+        var ps = go.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = false; p.Duration = 0.2f; p.EmissionRate = 0;
+            p.Bursts = [new ParticleBurst(0, 10)];
+            p.StartLifetime = 0.5f;
+            p.StopAction = ParticleStopAction.Callback;
+        });
+        int events = 0;
+        ps.Stopped += _ => events++;
+        world.Step(6);                        // emission over, particles still alive
+        Assert.False(ps.IsPlaying);
+        Assert.False(ps.IsStopped);
+        Assert.Equal(0, listener.Stops);
+        world.Step(10);
+        Assert.True(ps.IsStopped);
+        Assert.Equal(1, listener.Stops);
+        Assert.Equal(1, events);
+
+        ps.Play();
+        Assert.True(ps.IsPlaying);
+        ps.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        Assert.True(ps.IsStopped);
+        Assert.Equal(2, listener.Stops);
+    }
+
+    [Fact]
+    public void Destroy_stop_action_removes_the_object()
+    {
+        using var world = TestWorld.Create(frameTime: 0.05f);
+        var go = world.Spawn("fx");
+        go.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = false; p.Duration = 0.1f; p.EmissionRate = 0; p.Bursts = [new ParticleBurst(0, 3)];
+            p.StartLifetime = 0.1f; p.StopAction = ParticleStopAction.Destroy;
+        });
+        world.Step(10);
+        Assert.False(go);
+    }
+
+    [Fact]
+    public void Colliding_particles_bounce_and_notify_the_struck_object_and_the_emitter()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        var floor = world.Spawn("Floor");
+        var floorHits = floor.AddComponent<HitListener>();
+        RenderWorld.Of(world.World).ParticleCollisions = new Floor(floor);
+        var emitter = world.Spawn("fx", new Vector3(0, 1, 0));
+        emitter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2); // forward points down
+        var ownHits = emitter.AddComponent<HitListener>();
+        var ps = emitter.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 0; p.Bursts = [new ParticleBurst(0, 5)]; p.StartSpeed = 5; p.ShapeAngle = 0; p.ShapeRadius = 0;
+            p.StartLifetime = 5; p.Collision = true; p.SendCollisionMessages = true; p.Bounce = 0.5f;
+        });
+        world.Step(30);
+        foreach (var p in ps.Particles) Assert.True(p.Position.Y >= 0, $"particle fell through the floor to {p.Position}");
+        Assert.Contains(emitter, floorHits.Others);
+        Assert.Contains(floor, ownHits.Others);
+    }
+
+    [Fact]
+    public void Copies_keep_design_data_but_not_live_particles()
+    {
+        using var world = TestWorld.Create(frameTime: 0.1f);
+        var go = world.Spawn("fx");
+        var ps = go.AddComponent<ParticleSystem>(p => { p.EmissionRate = 50; p.StartLifetime = 5; p.Bursts = [new ParticleBurst(0, 2)]; });
+        world.Step(2);
+        var copy = HostObject.Instantiate(go).GetComponent<ParticleSystem>()!;
+        Assert.Equal(50, copy.EmissionRate);
+        Assert.Single(copy.Bursts);
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.True(ps.ParticleCount > 0);
+    }
+}
