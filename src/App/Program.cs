@@ -62,7 +62,7 @@ if (cl.Headless)
     world.Input.ScreenHeight = cl.Height;
     world.Scenes.LoadSceneNow(scene);
     if (cl.Screenshots.Count > 0) Log.Warning("Screenshots need a window; --headless runs without one, so none are written.");
-    for (int f = 0; f < frames && !(script?.QuitRequested ?? false); f++)
+    for (int f = 0; f < frames && !world.QuitRequested && !(script?.QuitRequested ?? false); f++)
     {
         script?.BeforeFrame(world, f, null);
         world.Step(FixedFrame);
@@ -91,7 +91,7 @@ using (window)
     long last = System.Diagnostics.Stopwatch.GetTimestamp();
     for (int f = 0; frames == 0 || f < frames; f++)
     {
-        if (window.CloseRequested || (script?.QuitRequested ?? false)) break;
+        if (window.CloseRequested || world.QuitRequested || (script?.QuitRequested ?? false)) break;
         window.BeginFrame();
         script?.BeforeFrame(world, f, window.Renderer.RequestScreenshot);
         foreach (var (at, path) in cl.Screenshots)

@@ -31,11 +31,24 @@ public class RoomController : Behaviour
     {
         instance = this;
         OxygenRemoved = false;
+        FadeTransition.Instance?.StartFade();
         _spawnedActiveRoom = SpawnRoom(_defaultRoom);
         _activeRoom = _defaultRoom;
         GetCharacters();
     }
 
+
+    protected override void OnEnable()
+    {
+        UIResetButton.onResetButtonE += ResetRoom;
+        UIRoomButton.onRoomSelectedE += SetActiveRoom;
+    }
+
+    protected override void OnDisable()
+    {
+        UIResetButton.onResetButtonE -= ResetRoom;
+        UIRoomButton.onRoomSelectedE -= SetActiveRoom;
+    }
 
     protected override void OnDestroy()
     {
