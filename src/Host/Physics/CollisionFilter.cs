@@ -1,0 +1,36 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Host;
+
+/// <summary>
+/// Which shape pairs may touch: not two shapes of one body, not a trigger (triggers are found by the trigger
+/// tracker), only layers the collision matrix lets meet, and not pairs told to ignore each other (a ragdoll's own
+/// limbs, bodies joined by a joint). Runs on Jitter's worker threads during a step, so it only reads state that
+/// changes between steps.
+/// </summary>
+internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    readonly TriangleEdgeCollisionFilter _edges = new();
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && MayTouch(a, b);
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!MayTouch(shapeA, shapeB)) return false;
+        return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    bool MayTouch(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (a.RigidBody == b.RigidBody) return false;
+        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
+        var ca = sa.Owner;
+        var cb = sb.Owner;
+        if (ca.FilterTrigger || cb.FilterTrigger || ca.FilterNoContacts || cb.FilterNoContacts) return false;
+        if (!physics.Layers.Collide(ca.FilterLayer, cb.FilterLayer)) return false;
+        return !physics.Ignored(ca, cb, a.RigidBody, b.RigidBody);
+    }
+}

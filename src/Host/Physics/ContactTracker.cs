@@ -1,0 +1,231 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Host;
+
+/// <summary>
+/// Turns Jitter's contact manifolds into begin / go-on / end notifications per collider pair and step. A pair
+/// whose bodies both rest (asleep or static) keeps its contact silently instead of ending it.
+/// </summary>
+internal sealed class ContactTracker(PhysicsWorld physics)
+{
+    const int MaxPointsPerPair = 8;
+
+    struct PairRecord
+    {
+        public Collider A, B;
+        public int First, Count;    // contact points in _points
+        public bool Resting;
+    }
+
+    struct Point
+    {
+        public Vector3 Position;
+        public Vector3 NormalForA;
+        public float Separation;
+        public float Impulse;
+    }
+
+    enum Kind { Enter, Stay, Exit }
+
+    Dictionary<long, PairRecord> _current = new();
+    Dictionary<long, PairRecord> _previous = new();
+    List<Point> _points = new(), _previousPoints = new();
+    readonly List<(PairRecord Pair, Kind Kind)> _events = new();
+    readonly List<PairRecord> _pendingExits = new();
+
+    public int PairCount => _current.Count;
+
+    public void Update()
+    {
+        (_previous, _current) = (_current, _previous);
+        (_previousPoints, _points) = (_points, _previousPoints);
+        _current.Clear();
+        _points.Clear();
+        _events.Clear();
+
+        foreach (ref var cd in physics.Jitter.RawData.ActiveContacts) Collect(ref cd);
+
+        foreach (var (key, old) in _previous)
+        {
+            if (_current.ContainsKey(key)) continue;
+            if (old.A.Owner == physics && old.B.Owner == physics && Resting(old.A) && Resting(old.B))
+            {
+                // Asleep together: the contact stands, silently.
+                var kept = old;
+                kept.First = _points.Count;
+                for (int i = 0; i < old.Count; i++) _points.Add(_previousPoints[old.First + i]);
+                kept.Resting = true;
+                _current[key] = kept;
+            }
+            else _events.Add((NoPoints(old), Kind.Exit));
+        }
+        foreach (var (key, rec) in _current)
+        {
+            if (_previous.ContainsKey(key)) { if (!rec.Resting) _events.Add((rec, Kind.Stay)); }
+            else _events.Add((rec, Kind.Enter));
+        }
+        foreach (var gone in _pendingExits) _events.Add((gone, Kind.Exit));
+        _pendingExits.Clear();
+    }
+
+    // An ended contact has no points left to report.
+    static PairRecord NoPoints(PairRecord r)
+    {
+        r.Count = 0;
+        return r;
+    }
+
+    static bool Resting(Collider c)
+    {
+        if (c.Attached is not { } rb || rb.Body is not { } b) return true;
+        return !b.IsActive;
+    }
+
+    void Collect(ref ContactData cd)
+    {
+        if (cd.UsageMask == 0) return;
+        var shapes = physics.ShapesById;
+        if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
+        if (s1 is not IColliderShape o1 || s2 is not IColliderShape o2) return;
+        var c1 = o1.Owner;
+        var c2 = o2.Owner;
+        ref var body1 = ref cd.Body1.Data;
+        ref var body2 = ref cd.Body2.Data;
+        // Key order and body order agree in Jitter; guard anyway, since the normals depend on it.
+        bool swapped = !SameBody(c1, ref body1);
+        long key = PhysicsWorld.PairKey(c1.Id, c2.Id);
+        if (!_current.TryGetValue(key, out var rec))
+        {
+            rec = new PairRecord { A = c1, B = c2, First = _points.Count, Count = 0 };
+        }
+        else if (rec.First + rec.Count != _points.Count)
+        {
+            // A second manifold for the pair (a mesh's triangles) that is not adjacent: start a fresh run.
+            int start = _points.Count;
+            for (int i = 0; i < rec.Count; i++) _points.Add(_points[rec.First + i]);
+            rec.First = start;
+        }
+        bool flip = rec.A != c1;
+        AddPoint(ref rec, ref cd.Contact0, ContactData.MaskContact0, ref cd, ref body1, ref body2, swapped ^ flip);
+        AddPoint(ref rec, ref cd.Contact1, ContactData.MaskContact1, ref cd, ref body1, ref body2, swapped ^ flip);
+        AddPoint(ref rec, ref cd.Contact2, ContactData.MaskContact2, ref cd, ref body1, ref body2, swapped ^ flip);
+        AddPoint(ref rec, ref cd.Contact3, ContactData.MaskContact3, ref cd, ref body1, ref body2, swapped ^ flip);
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+        {
+            // A continuous-detection contact: Jitter holds a fast body back before it reaches the surface and
+            // keeps no contact points, so the nearest points of the two shapes stand for the impact.
+            AddClosestPoint(ref rec, flip ? s2 : s1, flip ? s1 : s2);
+        }
+        if (rec.Count > 0) _current[key] = rec;
+    }
+
+    static bool SameBody(Collider c, ref RigidBodyData data)
+    {
+        var body = c.Attached?.Body ?? c.StaticBody;
+        return body is not null && System.Runtime.CompilerServices.Unsafe.AreSame(ref body.Data, ref data);
+    }
+
+    void AddPoint(ref PairRecord rec, ref ContactData.Contact contact, uint mask, ref ContactData cd, ref RigidBodyData b1, ref RigidBodyData b2, bool flip)
+    {
+        if ((cd.UsageMask & mask) == 0 || rec.Count >= MaxPointsPerPair) return;
+        var p1 = (Vector3)b1.Position + (Vector3)contact.RelativePosition1;
+        var p2 = (Vector3)b2.Position + (Vector3)contact.RelativePosition2;
+        var n = -(Vector3)contact.Normal; // Jitter's normal points from body 1 into body 2: turn it towards body 1
+        var point = new Point
+        {
+            Position = (p1 + p2) * 0.5f,
+            NormalForA = flip ? -n : n,
+            Separation = Vector3.Dot(p1 - p2, n),
+            Impulse = contact.Impulse,
+        };
+        _points.Add(point);
+        rec.Count++;
+    }
+
+    void AddClosestPoint(ref PairRecord rec, RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        if (!Jitter2.Collision.NarrowPhase.Distance(a, b, oa, ob, pa, pb, out var pointA, out var pointB, out var normal, out float distance))
+            return;
+        var gap = (Vector3)pointA - (Vector3)pointB;
+        var n = gap.LengthSquared() > 1e-12f ? Vector3.Normalize(gap) : -(Vector3)normal;
+        // The impact point is on the surface being struck: that of the slower body.
+        float speedA = ((Vector3)ba.Velocity).LengthSquared();
+        float speedB = ((Vector3)bb.Velocity).LengthSquared();
+        var at = speedA <= speedB ? (Vector3)pointA : (Vector3)pointB;
+        _points.Add(new Point { Position = at, NormalForA = n, Separation = distance, Impulse = 0 });
+        rec.Count++;
+    }
+
+    /// <summary>A collider left the simulation: its contacts end, reported with the next step's notifications.</summary>
+    public void ColliderRemoved(Collider c)
+    {
+        if (_current.Count == 0) return;
+        List<long>? gone = null;
+        foreach (var (key, rec) in _current)
+        {
+            if (rec.A != c && rec.B != c) continue;
+            (gone ??= new()).Add(key);
+            _pendingExits.Add(NoPoints(rec));
+        }
+        if (gone is null) return;
+        foreach (var k in gone) _current.Remove(k);
+    }
+
+    public void Dispatch()
+    {
+        var world = physics.HostWorld;
+        int substeps = physics.Substeps;
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var (rec, kind) = _events[i];
+            var message = kind switch { Kind.Enter => PhysicsMessage.CollisionEnter, Kind.Stay => PhysicsMessage.CollisionStay, _ => PhysicsMessage.CollisionExit };
+            Deliver(world, rec, message, forA: true, kind, substeps);
+            Deliver(world, rec, message, forA: false, kind, substeps);
+        }
+        _events.Clear();
+    }
+
+    void Deliver(World world, PairRecord rec, PhysicsMessage message, bool forA, Kind kind, int substeps)
+    {
+        var self = forA ? rec.A : rec.B;
+        var other = forA ? rec.B : rec.A;
+        if (!self || !self.GameObject.ActiveInHierarchy) return;
+        var rb = self.Attached;
+        var (own, bodyObject) = PhysicsCallbacks.Targets(self.GameObject, rb);
+        bool ownHears = PhysicsCallbacks.HasReceiver(own, message);
+        bool bodyHears = PhysicsCallbacks.HasReceiver(bodyObject, message);
+        if (!ownHears && !bodyHears) return;
+
+        var contacts = new ContactPoint[rec.Count];
+        Vector3 impulse = Vector3.Zero;
+        for (int i = 0; i < rec.Count; i++)
+        {
+            var p = _points[rec.First + i];
+            var normal = forA ? p.NormalForA : -p.NormalForA;
+            contacts[i] = new ContactPoint(p.Position, normal, self, other, p.Separation);
+            impulse += normal * (p.Impulse * substeps);
+        }
+        var at = rec.Count > 0 ? _points[rec.First].Position : self.Transform.Position;
+        bool before = kind == Kind.Enter;
+        var relative = PointVelocity(other, at, before) - PointVelocity(self, at, before);
+        var collision = new Collision(self, other, contacts, relative, impulse);
+        if (ownHears) PhysicsCallbacks.Send(world, own, message, collision);
+        if (bodyHears && bodyObject is not null) PhysicsCallbacks.Send(world, bodyObject, message, collision);
+    }
+
+    static Vector3 PointVelocity(Collider c, Vector3 point, bool beforeStep)
+    {
+        if (c.Attached is not { } rb || rb.Body is not { } b) return Vector3.Zero;
+        if (beforeStep) return rb.PreStepVelocity + Vector3.Cross(rb.PreStepAngularVelocity, point - rb.PreStepCenter);
+        return (Vector3)b.Velocity + Vector3.Cross(b.AngularVelocity, point - (Vector3)b.Position);
+    }
+}

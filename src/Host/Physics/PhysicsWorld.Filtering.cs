@@ -1,0 +1,44 @@
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Host;
+
+public sealed partial class PhysicsWorld
+{
+    readonly HashSet<long> _ignoredColliders = new();
+    readonly Dictionary<(ulong, ulong), int> _ignoredBodies = new();
+
+    /// <summary>The layer collision matrix.</summary>
+    public LayerMatrix Layers { get; } = new();
+
+    /// <summary>Makes two colliders pass through each other (or collide again); a ragdoll's limbs use this.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        long key = PairKey(a.Id, b.Id);
+        if (ignore) _ignoredColliders.Add(key);
+        else _ignoredColliders.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredColliders.Contains(PairKey(a.Id, b.Id));
+
+    /// <summary>Counts joints between two bodies: joined bodies do not collide while at least one joint joins them.</summary>
+    internal void IgnoreBodies(JRigidBody a, JRigidBody b, bool ignore)
+    {
+        var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+        _ignoredBodies.TryGetValue(key, out int n);
+        n += ignore ? 1 : -1;
+        if (n > 0) _ignoredBodies[key] = n;
+        else _ignoredBodies.Remove(key);
+    }
+
+    internal bool Ignored(Collider a, Collider b, JRigidBody ba, JRigidBody bb)
+    {
+        if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(PairKey(a.Id, b.Id))) return true;
+        if (_ignoredBodies.Count == 0) return false;
+        var key = ba.RigidBodyId < bb.RigidBodyId ? (ba.RigidBodyId, bb.RigidBodyId) : (bb.RigidBodyId, ba.RigidBodyId);
+        return _ignoredBodies.ContainsKey(key);
+    }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Host;
+
+public sealed partial class PhysicsWorld
+{
+    readonly ContactTracker _contacts;
+    readonly TriggerTracker _triggers;
+
+    /// <summary>Steps counted since the world began (the physics clock).</summary>
+    public long StepCount { get; private set; }
+
+    void IWorldSystem.FixedStep(World world, float dt) => Step(dt);
+
+    /// <summary>
+    /// One physics step: scene changes carried over, requested forces and moves applied, Jitter stepped, poses
+    /// written back to the transforms, overloaded joints broken, then contact and trigger notifications.
+    /// </summary>
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        Flush();
+        ApplySprings(dt);
+        ApplyPending();
+        ApplyMoves(dt);
+        RecordPreStep(dt);
+
+        Jitter.Step(dt, MultiThreaded);
+        StepCount++;
+
+        WriteBack(dt);
+        CheckJointBreaks(dt);
+        _contacts.Update();
+        _triggers.Update();
+        _contacts.Dispatch();
+        _triggers.Dispatch();
+        DispatchJointBreaks();
+    }
+
+    void ApplyPending()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var rb = _pending[i];
+            rb.HasPending = false;
+            var dv = rb.PendingVelocity;
+            var angularImpulse = rb.PendingAngularImpulse;
+            var dw = rb.PendingAngularVelocity;
+            rb.PendingVelocity = rb.PendingAngularImpulse = rb.PendingAngularVelocity = Vector3.Zero;
+            if (rb.Body is not { } b || b.MotionType != MotionType.Dynamic) continue;
+            if (angularImpulse != Vector3.Zero)
+            {
+                // The body-space inverse inertia, turned into world axes: R · I⁻¹ · Rᵀ.
+                JVector local = JVector.ConjugatedTransform(angularImpulse, b.Orientation);
+                local = JVector.Transform(local, b.InverseInertia);
+                dw += (Vector3)JVector.Transform(local, b.Orientation);
+            }
+            if (dv == Vector3.Zero && dw == Vector3.Zero) continue;
+            b.Velocity = (Vector3)b.Velocity + dv;
+            b.AngularVelocity = rb.ClampAngular((Vector3)b.AngularVelocity + dw);
+            b.SetActivationState(true);
+        }
+        _pending.Clear();
+    }
+
+    void ApplyMoves(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            rb.StepBegan();
+            rb.KinematicMoving = false;
+            if (!rb.MoveRequested && !rb.RotateRequested) continue;
+            if (rb.Body is not { } b) continue;
+            var t = rb.Transform;
+            var current = new PhysicsPose(t.Position, t.Rotation);
+            var target = new PhysicsPose(rb.MoveRequested ? rb.MoveTarget : current.Position, rb.RotateRequested ? rb.RotateTarget : current.Rotation);
+            rb.MoveRequested = rb.RotateRequested = false;
+            if (b.MotionType == MotionType.Kinematic)
+            {
+                // Travel there within the step, so the move pushes what lies in the way.
+                var targetCentre = target.Position + Vector3.Transform(rb.CenterLocal, target.Rotation);
+                b.Velocity = (targetCentre - (Vector3)b.Position) / dt;
+                var delta = Quaternion.Normalize(target.Rotation * Quaternion.Inverse(current.Rotation));
+                if (delta.W < 0) delta = -delta;
+                float angle = 2 * MathF.Acos(Math.Clamp(delta.W, -1, 1));
+                float s = MathF.Sqrt(MathF.Max(0, 1 - delta.W * delta.W));
+                var axis = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+                b.AngularVelocity = axis * (angle / dt);
+                b.SetActivationState(true);
+                rb.KinematicMoving = true;
+            }
+            else
+            {
+                var velocity = b.Velocity;
+                var angular = b.AngularVelocity;
+                Teleport(rb, target);
+                b.Velocity = velocity;
+                b.AngularVelocity = angular;
+            }
+        }
+    }
+
+    void RecordPreStep(float dt)
+    {
+        var g = Jitter.Gravity;
+        float sub = dt / Jitter.SubstepCount;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not { } b) continue;
+            SetDamping(rb, b, dt);
+            if (rb.Fresh)
+            {
+                // Jitter applies each step's gravity during the following step, so a body's first step would
+                // fall short by one step of gravity; queue it as Jitter would have.
+                rb.Fresh = false;
+                if (b.MotionType == MotionType.Dynamic && b.AffectedByGravity) b.Data.DeltaVelocity = g * sub;
+            }
+            rb.PreStepCenter = b.Position;
+            rb.PreStepAngularVelocity = b.AngularVelocity;
+            // Jitter reports a new contact after the step that found it, with the bodies already pushed apart:
+            // the impact speed is the velocity they had before that step.
+            rb.PreStepVelocity = b.Velocity;
+        }
+    }
+
+    /// <summary>
+    /// Drag is per second: Jitter's per-step damping factor is set to 1 − e^(−drag·dt), so a body slows the same
+    /// whatever the step length.
+    /// </summary>
+    static void SetDamping(Rigidbody rb, Jitter2.Dynamics.RigidBody b, float dt)
+    {
+        if (rb.DampingDrag == rb.Drag && rb.DampingAngularDrag == rb.AngularDrag && rb.DampingStep == dt) return;
+        rb.DampingDrag = rb.Drag;
+        rb.DampingAngularDrag = rb.AngularDrag;
+        rb.DampingStep = dt;
+        float linear = Math.Clamp(1 - MathF.Exp(-rb.Drag * dt), 0, 1);
+        float angular = Math.Clamp(1 - MathF.Exp(-rb.AngularDrag * dt), 0, 1);
+        b.Damping = (linear, angular);
+    }
+
+    void WriteBack(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not { } b) continue;
+            var t = rb.Transform;
+            bool moving = b.MotionType == MotionType.Dynamic ? b.IsActive : rb.KinematicMoving || b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero;
+            if (!moving)
+            {
+                rb.PreviousPose = rb.Pose;
+                continue;
+            }
+            if (b.MotionType == MotionType.Dynamic)
+            {
+                var w = (Vector3)b.AngularVelocity;
+                if (w.LengthSquared() > rb.MaxAngularVelocity * rb.MaxAngularVelocity) b.AngularVelocity = rb.ClampAngular(w);
+            }
+            else if (rb.KinematicMoving)
+            {
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+            }
+            var rot = Quaternion.Normalize(b.Orientation);
+            var pos = (Vector3)b.Position - Vector3.Transform(rb.CenterLocal, rot);
+            var pose = new PhysicsPose(pos, rot);
+            rb.PreviousPose = rb.Pose;
+            rb.Pose = pose;
+            if (t.Parent is null) t.SetLocalPositionAndRotation(pos, rot);
+            else
+            {
+                t.Position = pos;
+                t.Rotation = rot;
+            }
+            rb.SyncedVersion = t.Version;
+            rb.SyncedPose = pose;
+        }
+    }
+}

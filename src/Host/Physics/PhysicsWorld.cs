@@ -1,0 +1,491 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Host;
+
+/// <summary>
+/// The 3D physics of one world, over Jitter2: bodies, colliders, joints, the step and its notifications, and the
+/// queries. It joins the frame as a world system and is created the first time something physical appears.
+/// </summary>
+/// <remarks>
+/// Everything here runs on the main thread. Jitter may run its own step on worker threads
+/// (<see cref="MultiThreaded"/>); the collision filters it calls there only read collider fields that change
+/// between steps.
+/// </remarks>
+public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
+{
+    /// <summary>Smallest size of a shape on any axis: Jitter needs volume, and a flat pane still collides.</summary>
+    internal const float MinimumExtent = 0.001f;
+
+    readonly World _world;
+    internal readonly JWorld Jitter;
+    readonly List<Rigidbody> _bodies = new();
+    readonly List<Collider> _colliders = new();
+    readonly List<Rigidbody> _pending = new();
+    readonly HashSet<Collider> _resolved = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<ulong, RigidBodyShape> ShapesById = new();
+    readonly CollisionFilter _filter;
+    readonly Action<GameObject> _onLayerChanged;
+    readonly Action<Transform> _onHierarchyChanged;
+    bool _attachDirty, _orderDirty, _geometryDirty, _flushing, _disposed;
+
+    PhysicsWorld(World world)
+    {
+        _world = world;
+        Jitter = new JWorld();
+        // Four substeps keep heavy bodies (a 60 kg ragdoll) from pressing light boxes through a floor.
+        Jitter.SubstepCount = 4;
+        Jitter.SolverIterations = (6, 2);
+        Jitter.Gravity = new JVector(0, -9.81f, 0);
+        _filter = new CollisionFilter(this);
+        Jitter.BroadPhaseFilter = _filter;
+        Jitter.NarrowPhaseFilter = _filter;
+        _contacts = new ContactTracker(this);
+        _triggers = new TriggerTracker(this);
+        _onLayerChanged = OnLayerChanged;
+        _onHierarchyChanged = OnHierarchyChanged;
+        GameObject.LayerChanged += _onLayerChanged;
+        Transform.HierarchyChanged += _onHierarchyChanged;
+    }
+
+    /// <summary>The physics of <paramref name="world"/>, created on first use.</summary>
+    public static PhysicsWorld For(World world) => world.GetSystem<PhysicsWorld>() ?? world.AddSystem(new PhysicsWorld(world));
+
+    /// <summary>The physics of the current thread's world.</summary>
+    public static PhysicsWorld Current => For(World.Current);
+
+    public int Order => -100;
+
+    internal World HostWorld => _world;
+
+    /// <summary>Gravity in m/s²; changing it does not wake resting bodies (wake them to make them react at once).</summary>
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity;
+        set
+        {
+            if (!Rigidbody.IsFinite(value)) { Platform.Log.Warning($"Physics: gravity {value} ignored."); return; }
+            Jitter.Gravity = value;
+        }
+    }
+
+    /// <summary>Steps Jitter on its worker threads. Off by default: single-threaded steps give the same result every run.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Substeps per physics step (at least 1).</summary>
+    public int Substeps
+    {
+        get => Jitter.SubstepCount;
+        set => Jitter.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Solver and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => Jitter.SolverIterations;
+        set => Jitter.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+    }
+
+    /// <summary>
+    /// How far the frame has run past the last physics step, as a fraction of a step (0–1): draw dynamic bodies at
+    /// <c>PhysicsPose.Lerp(rb.PreviousPose, rb.Pose, InterpolationFactor)</c>.
+    /// </summary>
+    public float InterpolationFactor => (float)Math.Clamp(_world.Clock.Accumulator / _world.Clock.FixedDeltaTime, 0, 1);
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    // ---- registration -------------------------------------------------------------------------------------
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Owner == this) return;
+        rb.Owner = this;
+        var body = Jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0, 0);
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        var t = rb.Transform;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        rb.Body = body;
+        rb.CenterLocal = Vector3.Zero;
+        ApplyMotionType(rb);
+        body.SetMassInertia(rb.Mass);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+            body.SetActivationState(true);
+            rb.Fresh = true;
+        }
+        var pose = new PhysicsPose(t.Position, t.Rotation);
+        rb.Pose = rb.PreviousPose = rb.SyncedPose = pose;
+        rb.SyncedVersion = t.Version;
+        rb.ShapesDirty = true;
+        _bodies.Add(rb);
+        _attachDirty = _orderDirty = _geometryDirty = true;
+        // Joints waiting for this body can now be made.
+        foreach (var j in _joints)
+            if (j.Constraints.Count == 0 && !j.Broken) { j.Dirty = true; _jointsDirty = true; }
+        if (rb.HasPending) _pending.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Owner != this) return;
+        DetachJointsOf(rb);
+        foreach (var c in rb.Colliders)
+        {
+            _contacts.ColliderRemoved(c);
+            ForgetShapes(c);
+            c.Attached = null;
+            _resolved.Remove(c);
+        }
+        rb.Colliders.Clear();
+        if (rb.Body is { } body && !_disposed) Jitter.Remove(body);
+        rb.Body = null;
+        rb.Owner = null;
+        _bodies.Remove(rb);
+        _pending.Remove(rb);
+        rb.HasPending = false;
+        _attachDirty = true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Owner == this) return;
+        c.Owner = this;
+        c.GeometryDirty = true;
+        _colliders.Add(c);
+        _attachDirty = _geometryDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Owner != this) return;
+        _contacts.ColliderRemoved(c);
+        _triggers.ColliderRemoved(c);
+        Detach(c);
+        _colliders.Remove(c);
+        _resolved.Remove(c);
+        c.Owner = null;
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        c.GeometryDirty = true;
+        _geometryDirty = true;
+    }
+
+    internal void PendingAdded(Rigidbody rb) => _pending.Add(rb);
+
+    internal void FiltersChanged(Rigidbody rb)
+    {
+        foreach (var c in rb.Colliders) c.FilterNoContacts = !rb.DetectCollisions;
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body is not { } b) return;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType == type) return;
+        b.MotionType = type;
+        if (type == MotionType.Dynamic)
+        {
+            b.SetMassInertia(rb.Mass);
+            b.SetActivationState(true);
+            rb.Fresh = true;
+        }
+        else
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    void OnLayerChanged(GameObject go)
+    {
+        if (go.World != _world) return;
+        foreach (var comp in go.Components)
+            if (comp is Collider c && c.Owner == this) c.FilterLayer = go.Layer;
+    }
+
+    void OnHierarchyChanged(Transform t)
+    {
+        if (t.GameObject.World != _world) return;
+        _attachDirty = _orderDirty = true;
+    }
+
+    // ---- bringing Jitter up to date --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Brings the bodies up to date with the scene: colliders attached to their nearest body, changed geometry
+    /// rebuilt, and transforms moved by code carried over to their bodies. Runs before each step and query.
+    /// </summary>
+    internal void Flush()
+    {
+        if (_flushing || _disposed) return;
+        _flushing = true;
+        try
+        {
+            if (_attachDirty) ResolveAttachments();
+            SyncMovedTransforms();
+            if (_geometryDirty) RebuildDirty();
+            if (_orderDirty) SortBodies();
+            BuildDirtyJoints();
+        }
+        finally
+        {
+            _flushing = false;
+        }
+    }
+
+    void ResolveAttachments()
+    {
+        _attachDirty = false;
+        foreach (var c in _colliders)
+        {
+            var rb = FindBody(c);
+            if (_resolved.Contains(c) && rb == c.Attached) continue;
+            Detach(c);
+            c.Attached = rb;
+            _resolved.Add(c);
+            c.FilterNoContacts = rb is not null && !rb.DetectCollisions;
+            if (rb is not null)
+            {
+                rb.Colliders.Add(c);
+                rb.ShapesDirty = true;
+            }
+            else c.GeometryDirty = true;
+            _geometryDirty = true;
+        }
+    }
+
+    Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var comp in t.GameObject.Components)
+                if (comp is Rigidbody rb && rb.Owner == this) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Takes a collider's shapes out of Jitter (its body is rebuilt without them).</summary>
+    void Detach(Collider c)
+    {
+        if (c.Attached is { } rb)
+        {
+            if (rb.Body is { } body)
+                foreach (var s in c.Shapes)
+                    if (s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Remove(c);
+            rb.ShapesDirty = true;
+            _geometryDirty = true;
+            c.Attached = null;
+        }
+        ForgetShapes(c);
+        if (c.StaticBody is { } sb)
+        {
+            if (!_disposed) Jitter.Remove(sb);
+            c.StaticBody = null;
+        }
+        c.Shapes.Clear();
+    }
+
+    void ForgetShapes(Collider c)
+    {
+        foreach (var s in c.Shapes) ShapesById.Remove(s.ShapeId);
+    }
+
+    void SyncMovedTransforms()
+    {
+        foreach (var rb in _bodies)
+        {
+            var t = rb.Transform;
+            if (t.Version == rb.SyncedVersion) continue;
+            rb.SyncedVersion = t.Version;
+            var pose = new PhysicsPose(t.Position, t.Rotation);
+            if (SamePose(pose, rb.SyncedPose)) continue;
+            Teleport(rb, pose);
+        }
+        foreach (var c in _colliders)
+        {
+            var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = t.Version;
+            if (c.Attached is { } rb)
+            {
+                if (rb.ShapesDirty) continue;
+                RelativePose(rb, c, out var relPos, out var relRot, out var scale);
+                if (!Near(relPos, c.BuiltPosition) || !Near(scale, c.BuiltScale) || MathF.Abs(Quaternion.Dot(relRot, c.BuiltRotation)) < 0.999999f)
+                {
+                    rb.ShapesDirty = true;
+                    _geometryDirty = true;
+                }
+            }
+            else if (c.StaticBody is { } sb)
+            {
+                if (!Near(t.LossyScale, c.BuiltScale))
+                {
+                    c.GeometryDirty = true;
+                    _geometryDirty = true;
+                    continue;
+                }
+                sb.Position = t.Position;
+                sb.Orientation = t.Rotation;
+            }
+        }
+    }
+
+    internal void Teleport(Rigidbody rb, PhysicsPose pose)
+    {
+        if (rb.Body is not { } body) return;
+        body.Position = pose.Position + Vector3.Transform(rb.CenterLocal, pose.Rotation);
+        body.Orientation = pose.Rotation;
+        rb.SyncedPose = rb.Pose = rb.PreviousPose = pose;
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+    }
+
+    static bool SamePose(PhysicsPose a, PhysicsPose b) =>
+        Vector3.DistanceSquared(a.Position, b.Position) < 1e-12f && MathF.Abs(Quaternion.Dot(a.Rotation, b.Rotation)) > 0.9999999f;
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    static void RelativePose(Rigidbody rb, Collider c, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var bt = rb.Transform;
+        var ct = c.Transform;
+        scale = ct.LossyScale;
+        if (ReferenceEquals(bt, ct))
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var inv = Quaternion.Inverse(bt.Rotation);
+        position = Vector3.Transform(ct.Position - bt.Position, inv);
+        rotation = Quaternion.Normalize(inv * ct.Rotation);
+    }
+
+    void RebuildDirty()
+    {
+        _geometryDirty = false;
+        foreach (var c in _colliders)
+        {
+            if (!c.GeometryDirty) continue;
+            c.GeometryDirty = false;
+            if (c.Attached is { } rb) rb.ShapesDirty = true;
+            else if (_resolved.Contains(c)) RebuildStatic(c);
+        }
+        foreach (var rb in _bodies)
+            if (rb.ShapesDirty) RebuildBody(rb);
+    }
+
+    void RebuildStatic(Collider c)
+    {
+        ForgetShapes(c);
+        var t = c.Transform;
+        var body = c.StaticBody;
+        if (body is null)
+        {
+            body = Jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            c.StaticBody = body;
+        }
+        else
+        {
+            foreach (var s in c.Shapes)
+                if (s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        var scale = t.LossyScale;
+        c.BuildShapes(Vector3.Zero, Quaternion.Identity, scale);
+        AddShapes(body, c);
+        c.BuiltScale = scale;
+        c.SyncedVersion = t.Version;
+    }
+
+    void AddShapes(JRigidBody body, Collider c)
+    {
+        if (c.Shapes.Count == 1) body.AddShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (c.Shapes.Count > 1) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in c.Shapes) ShapesById[s.ShapeId] = s;
+    }
+
+    void RebuildBody(Rigidbody rb)
+    {
+        rb.ShapesDirty = false;
+        if (rb.Body is not { } body) return;
+        foreach (var c in rb.Colliders)
+        {
+            foreach (var s in c.Shapes)
+                if (s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            ForgetShapes(c);
+        }
+        var t = rb.Transform;
+        Vector3 weighted = Vector3.Zero;
+        float volume = 0;
+        foreach (var c in rb.Colliders)
+        {
+            RelativePose(rb, c, out var p, out var r, out var s);
+            c.BuiltPosition = p;
+            c.BuiltRotation = r;
+            c.BuiltScale = s;
+            c.SyncedVersion = c.Transform.Version;
+            c.BuildShapes(p, r, s);
+            if (c.IsTrigger) continue;
+            foreach (var shape in c.Shapes)
+            {
+                shape.CalculateMassInertia(out _, out var com, out float m);
+                if (!(m > 0) || !float.IsFinite(m)) continue;
+                weighted += (Vector3)com * m;
+                volume += m;
+            }
+        }
+        var center = volume > 0 ? weighted / volume : Vector3.Zero;
+        if (center.LengthSquared() > 1e-12f)
+            foreach (var c in rb.Colliders) c.BuildShapes(c.BuiltPosition - center, c.BuiltRotation, c.BuiltScale);
+        else center = Vector3.Zero;
+        rb.CenterLocal = center;
+        foreach (var c in rb.Colliders) AddShapes(body, c);
+        var rot = t.Rotation;
+        var centre = t.Position + Vector3.Transform(center, rot);
+        // Setting the pose discards Jitter's contact cache: only do it when it moved.
+        if (Vector3.DistanceSquared(centre, body.Position) > 1e-12f) body.Position = centre;
+        if (MathF.Abs(Quaternion.Dot(rot, body.Orientation)) < 0.9999999f) body.Orientation = rot;
+        body.SetMassInertia(rb.Mass);
+        rb.SyncedVersion = t.Version;
+        rb.SyncedPose = new PhysicsPose(t.Position, rot);
+    }
+
+    void SortBodies()
+    {
+        _orderDirty = false;
+        foreach (var rb in _bodies)
+        {
+            int depth = 0;
+            for (var p = rb.Transform.Parent; p is not null; p = p.Parent) depth++;
+            rb.Depth = depth;
+        }
+        // Parents are written before their children, so a child's world pose is set last.
+        _bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        GameObject.LayerChanged -= _onLayerChanged;
+        Transform.HierarchyChanged -= _onHierarchyChanged;
+        _disposed = true;
+        Jitter.Dispose();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Host;
+
+/// <summary>Placeholder until the 2D physics lands.</summary>
+public abstract class Collider2D : Behaviour;

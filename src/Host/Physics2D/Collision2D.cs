@@ -1,0 +1,3 @@
+namespace Host;
+
+public sealed class Collision2D;

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Host.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void A_dropped_ball_reports_its_impact_speed_on_both_sides()
+    {
+        using var world = PhysicsScene.Create();
+        var floor = world.Floor();
+        var floorLog = floor.GameObject.AddComponent<ContactLog>();
+        var ball = world.Ball(new Vector3(0, 5.5f, 0));
+        var ballLog = ball.GameObject.AddComponent<ContactLog>();
+        world.Step(80);
+
+        var hit = Assert.Single(ballLog.Enters);
+        float impact = MathF.Sqrt(2 * 9.81f * 5f);
+        Assert.InRange(hit.RelativeVelocity.Length(), impact * 0.98f, impact * 1.02f);
+        // Seen from the ball, the floor comes up at it and pushes it up.
+        Assert.True(hit.RelativeVelocity.Y > 0);
+        Assert.Same(floor, hit.Collider);
+        Assert.Null(hit.Rigidbody);
+        Assert.NotEmpty(hit.Contacts);
+        Assert.All(hit.Contacts, c => Assert.True(Vector3.Dot(c.Normal, Vector3.UnitY) > 0.99f));
+        Assert.InRange(hit.Contacts[0].Point.Y, -0.1f, 0.1f);
+        Assert.Same(ball.GetComponent<SphereCollider>(), hit.Contacts[0].ThisCollider);
+
+        var seen = Assert.Single(floorLog.Enters);
+        Assert.Same(ball, seen.Rigidbody);
+        Assert.Equal(ball.GameObject, seen.GameObject);
+        Assert.InRange(seen.RelativeVelocity.Length(), impact * 0.98f, impact * 1.02f);
+        Assert.True(seen.Contacts[0].Normal.Y < -0.99f);
+    }
+
+    [Fact]
+    public void Contacts_stay_while_touching_and_end_when_the_body_leaves_or_is_destroyed()
+    {
+        using var world = PhysicsScene.Create();
+        var floor = world.Floor();
+        var box = world.Box(new Vector3(0, 0.5f, 0), Vector3.One);
+        var log = box.GameObject.AddComponent<ContactLog>();
+        world.Step(5);
+        Assert.Single(log.Enters);
+        Assert.NotEmpty(log.Stays);
+        Assert.Empty(log.Exits);
+
+        box.Velocity = new Vector3(0, 20, 0);
+        world.Step(5);
+        Assert.Single(log.Exits);
+
+        var other = world.Box(new Vector3(3, 0.5f, 0), Vector3.One);
+        var floorLog = floor.GameObject.AddComponent<ContactLog>();
+        world.Step(3);
+        int enters = floorLog.Enters.Count(c => c.Rigidbody == other);
+        Assert.Equal(1, enters);
+        HostObject.Destroy(other.GameObject);
+        world.Step(2);
+        Assert.Single(floorLog.Exits, c => c.Collider.GameObject == other.GameObject);
+    }
+
+    [Fact]
+    public void Resting_contacts_end_no_contact_when_the_bodies_fall_asleep()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        var box = world.Box(new Vector3(0, 0.5f, 0), Vector3.One);
+        var log = box.GameObject.AddComponent<ContactLog>();
+        world.Step(200);
+        Assert.True(box.IsSleeping());
+        Assert.Single(log.Enters);
+        Assert.Empty(log.Exits);
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_reports_to_its_own_object_and_to_the_body()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        var root = world.Spawn("Body", new Vector3(0, 2, 0));
+        var body = root.AddComponent<Rigidbody>();
+        var rootLog = root.AddComponent<ContactLog>();
+        var limb = new GameObject("Limb", root.Transform);
+        limb.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        limb.AddComponent<SphereCollider>(s => s.Radius = 0.25f);
+        var limbLog = limb.AddComponent<ContactLog>();
+        world.Step(60);
+        Assert.Single(limbLog.Enters);
+        Assert.Single(rootLog.Enters);
+        Assert.Same(body, limb.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        // The body rests on its offset sphere: the root sits half a unit above the sphere's centre.
+        Assert.InRange(root.Transform.Position.Y, 0.7f, 0.8f);
+    }
+
+    [Fact]
+    public void Layers_that_the_matrix_separates_pass_through_each_other()
+    {
+        using var world = PhysicsScene.Create();
+        var floor = world.Floor();
+        floor.GameObject.Layer = 8;
+        var ball = world.Ball(new Vector3(0, 1, 0));
+        ball.GameObject.Layer = 9;
+        PhysicsWorld.For(world.World).Layers.Ignore(8, 9);
+        world.Step(50);
+        Assert.True(ball.Transform.Position.Y < -2);
+
+        var a = world.Ball(new Vector3(5, 1, 0));
+        var b = world.Ball(new Vector3(5, 3, 0), name: "Upper");
+        Host.Physics.IgnoreCollision(a.GetComponent<Collider>()!, b.GetComponent<Collider>()!);
+        world.Step(50);
+        Assert.InRange(a.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(b.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_fast_continuous_sphere_stops_at_a_thin_wall_and_reports_the_contact()
+    {
+        using var world = PhysicsScene.Create();
+        var wall = world.Static<BoxCollider>(new Vector3(0, 0, 10), b => b.Size = new Vector3(10, 10, 0.2f), name: "Wall");
+        var ball = world.Ball(new Vector3(0, 0, 0), radius: 0.05f, mass: 0.1f);
+        ball.UseGravity = false;
+        ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        ball.Velocity = new Vector3(0, 0, 100);
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        world.Step(20);
+        Assert.True(ball.Transform.Position.Z < 10, $"ball at {ball.Transform.Position}");
+        var hit = Assert.Single(log.Enters, c => c.Collider == wall);
+        Assert.InRange(hit.RelativeVelocity.Length(), 98f, 102f);
+        Assert.True(hit.Contacts[0].Normal.Z < -0.9f, $"normal {hit.Contacts[0].Normal}");
+        Assert.InRange(hit.Contacts[0].Point.Z, 9.85f, 9.95f);
+    }
+}
