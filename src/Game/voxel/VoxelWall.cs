@@ -1,0 +1,325 @@
+using System.Numerics;
+using Host;
+using Host.Mathematics;
+using Host.Platform;
+
+/// <summary>
+/// A carvable wall, column or box: a scalar field on a regular grid (0 solid, above 0.5 empty) whose iso-surface
+/// is extracted with marching cubes into the render mesh and the collision mesh. Weapons push the field towards
+/// empty space inside a spherical brush; the wall re-extracts itself at most once per frame.
+/// </summary>
+public class VoxelWall : Behaviour
+{
+    const int MaxSwitchOffVertices = 10;
+    const int MaxGridPoints = 1 << 24;
+
+    bool _chunkDamaged;
+    [Runtime] public bool changesMade;
+
+    MeshRenderer? _meshRenderer;
+    MeshFilter? _meshFilter;
+    MeshCollider? _meshCollider;
+
+    [Design] Vector3 _size = new(8, 4, 2);
+    public StructureType structureType = StructureType.Wall;
+    [Design] bool _solidGizmo;
+
+    Vector3Int _gridSizeUsed;
+    Mesh? _mesh;
+
+    [Runtime] public List<Color> vertColour = null!;
+    [Runtime] public List<Vector3> vertices = null!;
+    [Runtime] public List<int> triangles = null!;
+    Dictionary<Vector3, int> _verticesDictionary = null!;
+    float[] _cube = null!;
+    float[] _terrainMap = [];
+    float[] _colourMap = [];
+    readonly float _terrainSurface = 0.5f;
+    int _vertsCount;
+    readonly int _cubeCorners = 8;
+    bool _destroy;
+    TerrainJobs? _terrainJobs;
+
+    // Field offsets of the eight cube corners for the current grid, so marching reads the field without re-indexing.
+    readonly int[] _cornerOffsets = new int[8];
+
+    /// <summary>The wall's extent in cells along local x, y and z; set before the wall is created.</summary>
+    public Vector3 size
+    {
+        get => _size;
+        set => _size = value;
+    }
+
+    /// <summary>Design-time aid: draw the wall's box solid instead of as a wire frame.</summary>
+    public bool solidGizmo
+    {
+        get => _solidGizmo;
+        set => _solidGizmo = value;
+    }
+
+    public float[] terrainMap => _terrainMap;
+    public float[] colourMap => _colourMap;
+
+    /// <summary>Grid points per axis: the integer part of each size component plus one.</summary>
+    public Vector3Int gridSizeUsed => _gridSizeUsed;
+
+    /// <summary>The integer parts of the size: cells per axis.</summary>
+    public Vector3Int originalGridSizeUsed => Vector3Int.Truncate(_size);
+
+    /// <summary>True once the wall has been carved down to nothing and switched off.</summary>
+    public bool destroyed => _destroy;
+
+    public Mesh? mesh => _mesh;
+
+    /// <summary>Surface extractions so far (tests and benchmarks read it).</summary>
+    internal int rebuildCount;
+
+    internal TerrainJobs? terrainJobs => _terrainJobs;
+
+    public int GetIndex(int x, int y, int z) => z + _gridSizeUsed.Z * (y + x * _gridSizeUsed.Y);
+
+    protected override void Awake()
+    {
+        _terrainJobs = new TerrainJobs(this);
+        vertColour = new List<Color>(5000);
+        vertices = new List<Vector3>(5000);
+        triangles = new List<int>(26000);
+        _verticesDictionary = new Dictionary<Vector3, int>(5000);
+        _cube = new float[_cubeCorners];
+
+        _meshFilter = GetComponent<MeshFilter>();
+        if (_meshFilter is not null)
+        {
+            if (_mesh is null)
+            {
+                _mesh = new Mesh { Name = Name + " voxels" };
+                _meshFilter.SharedMesh = _mesh;
+            }
+        }
+        _meshRenderer = GetComponent<MeshRenderer>();
+        _meshCollider = GetComponent<MeshCollider>();
+
+        if (!ValidSize(_size))
+        {
+            Log.Warning($"VoxelWall {Name} has size {_size}; each component must be at least 1 and the grid at most {MaxGridPoints} points. Using (1, 1, 1).");
+            _size = Vector3.One;
+        }
+        _gridSizeUsed = Vector3Int.Truncate(_size) + Vector3Int.One;
+        int total = _gridSizeUsed.X * _gridSizeUsed.Y * _gridSizeUsed.Z;
+        _terrainMap = new float[total];
+        _colourMap = new float[total];
+        for (int i = 0; i < 8; i++)
+        {
+            var c = LookupTables.CornerTable[i];
+            _cornerOffsets[i] = GetIndex(c.X, c.Y, c.Z);
+        }
+
+        _terrainJobs.Create();
+        PopulateTerrain();
+        BuildMesh();
+    }
+
+    static bool ValidSize(Vector3 s) =>
+        float.IsFinite(s.X) && float.IsFinite(s.Y) && float.IsFinite(s.Z) &&
+        s.X >= 1 && s.Y >= 1 && s.Z >= 1 &&
+        ((double)(int)s.X + 1) * ((int)s.Y + 1) * ((int)s.Z + 1) <= MaxGridPoints;
+
+    protected override void LateUpdate()
+    {
+        if (!changesMade) return;
+        BuildMesh();
+        changesMade = false;
+    }
+
+    protected override void OnDestroy() => _terrainJobs?.Dispose();
+
+    static bool UseTerrainJobs
+    {
+        get
+        {
+            var controller = TerrainJobsController.instance;
+            return controller is not null && controller && controller.useTerrainJobs;
+        }
+    }
+
+    // ---- population ----------------------------------------------------------------------------------------
+
+    /// <summary>Fills the field and the tint map with the wall's initial shape.</summary>
+    public void PopulateTerrain()
+    {
+        if (UseTerrainJobs && _terrainJobs is not null)
+        {
+            _terrainJobs.PopulateTerrain();
+            return;
+        }
+        PopulateTerrainSerial();
+    }
+
+    internal void PopulateTerrainSerial()
+    {
+        float sx = _size.X, sy = _size.Y, sz = _size.Z;
+        float hx = sx / 2, hz = sz / 2;
+        for (int x = 0; x < _gridSizeUsed.X; x++)
+        for (int y = 0; y < _gridSizeUsed.Y; y++)
+        for (int z = 0; z < _gridSizeUsed.Z; z++)
+        {
+            int g = GetIndex(x, y, z);
+            _colourMap[g] = 0;
+            switch (structureType)
+            {
+                case StructureType.Wall:
+                    _terrainMap[g] = z == 0 ? 0.5001f : 0f;
+                    break;
+                case StructureType.Beam:
+                    _terrainMap[g] = MathF.Sqrt((x - hx) * (x - hx) + (z - hz) * (z - hz)) - (hx - 0.5f);
+                    break;
+                default:
+                    if (x == 0 || x == sx || y == 0 || y == sy || z == 0 || z == sz)
+                    {
+                        _terrainMap[g] = 0.5001f;
+                    }
+                    else
+                    {
+                        _terrainMap[g] = 0f;
+                        if (x < sx - 1 && y < sy - 1 && z < sz - 1) _colourMap[g] = 1;
+                    }
+                    break;
+            }
+        }
+    }
+
+    // ---- damage --------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Carves a spherical brush around world position <paramref name="pos"/>: brushSize is measured in cells of the
+    /// wall's local space, amplitude scales how far values move towards empty. Marks the wall changed; the mesh
+    /// follows in the late update.
+    /// </summary>
+    public void RemoveTerrain(Vector3 pos, float brushSize, float amplitude)
+    {
+        if (_terrainMap.Length == 0) return;
+        // A brush made of non-numbers would write them into the field and from there into the mesh and collider.
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z) ||
+            !float.IsFinite(brushSize) || !float.IsFinite(amplitude)) return;
+        if (UseTerrainJobs && _terrainJobs is not null)
+        {
+            _terrainJobs.RemoveTerrain(pos, brushSize, amplitude);
+            return;
+        }
+        RemoveTerrainSerial(Transform.InverseTransformPoint(pos), brushSize, amplitude);
+    }
+
+    internal void RemoveTerrainSerial(Vector3 local, float brushSize, float amplitude)
+    {
+        var half = _size / 2;
+        float tintRange = 2 * brushSize;
+        for (int x = 0; x < _gridSizeUsed.X; x++)
+        for (int y = 0; y < _gridSizeUsed.Y; y++)
+        for (int z = 0; z < _gridSizeUsed.Z; z++)
+        {
+            int g = GetIndex(x, y, z);
+            var p = new Vector3(x, y, z) - half;
+            float d = Vector3.Distance(p, local);
+            if (d < brushSize)
+            {
+                float k = Mathx.Clamp01(amplitude * (1 - d / brushSize));
+                _terrainMap[g] += k * (1 - _terrainMap[g]);
+                changesMade = true;
+            }
+            float d2 = Vector3.Distance(p + Vector3.One, local);
+            if (d2 < tintRange)
+                _colourMap[g] = Mathx.Clamp01(_colourMap[g] + 1 - d2 / tintRange);
+        }
+    }
+
+    // ---- extraction ----------------------------------------------------------------------------------------
+
+    /// <summary>Re-extracts the whole surface and hands it to the renderer and the collider.</summary>
+    public void BuildMesh()
+    {
+        rebuildCount++;
+        ClearMeshData();
+        CreateMeshData();
+        ApplyMesh();
+        _chunkDamaged = false;
+    }
+
+    void ClearMeshData()
+    {
+        _verticesDictionary.Clear();
+        vertices.Clear();
+        triangles.Clear();
+        vertColour.Clear();
+        _vertsCount = 0;
+    }
+
+    void CreateMeshData()
+    {
+        // Cubes span grid points origin..origin+1, so the last grid point on each axis is only ever a far corner.
+        int cx = _gridSizeUsed.X - 1, cy = _gridSizeUsed.Y - 1, cz = _gridSizeUsed.Z - 1;
+        for (int x = 0; x < cx; x++)
+        for (int y = 0; y < cy; y++)
+        for (int z = 0; z < cz; z++)
+            MarchCube(x, y, z);
+    }
+
+    void MarchCube(int x, int y, int z)
+    {
+        int origin = GetIndex(x, y, z);
+        int configuration = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            float v = _terrainMap[origin + _cornerOffsets[i]];
+            _cube[i] = v;
+            if (v > _terrainSurface) configuration |= 1 << i;
+        }
+        if (configuration == 0 || configuration == 255) return;
+
+        var row = LookupTables.TriangleTable[configuration];
+        var half = _size / 2;
+        float tint = _colourMap[origin];
+        foreach (int edge in row)
+        {
+            int a = LookupTables.EdgeIndexes[edge, 0], b = LookupTables.EdgeIndexes[edge, 1];
+            var ca = LookupTables.CornerTable[a];
+            var cb = LookupTables.CornerTable[b];
+            var pa = new Vector3(x + ca.X, y + ca.Y, z + ca.Z);
+            var pb = new Vector3(x + cb.X, y + cb.Y, z + cb.Z);
+            float va = _cube[a], vb = _cube[b];
+            var position = pa + EdgeFraction(va, vb, _terrainSurface) * (pb - pa) - half;
+
+            if (!_verticesDictionary.TryGetValue(position, out int index))
+            {
+                index = _vertsCount++;
+                vertices.Add(position);
+                vertColour.Add(new Color(tint, 0, 0, tint));
+                _verticesDictionary.Add(position, index);
+            }
+            triangles.Add(index);
+        }
+    }
+
+    /// <summary>Where along an edge from a value <paramref name="a"/> to <paramref name="b"/> the field crosses the iso level; the midpoint for equal values.</summary>
+    internal static float EdgeFraction(float a, float b, float iso) => b == a ? 0.5f : (iso - a) / (b - a);
+
+    void ApplyMesh()
+    {
+        if (vertices.Count > MaxSwitchOffVertices)
+        {
+            if (_mesh is null) return;
+            _mesh.Clear();
+            _mesh.IndexFormat = vertices.Count > ushort.MaxValue ? IndexFormat.UInt32 : IndexFormat.UInt16;
+            _mesh.SetVertices(vertices);
+            _mesh.SetTriangles(triangles, 0);
+            _mesh.SetColors(vertColour);
+            _mesh.RecalculateNormals();
+            if (_meshFilter is not null) _meshFilter.SharedMesh = _mesh;
+            if (_meshCollider is not null) _meshCollider.SharedMesh = _mesh;
+            return;
+        }
+        // Carved down to (almost) nothing: stop drawing and colliding, so overlaps no longer find the wall.
+        if (_meshRenderer is not null) _meshRenderer.Enabled = false;
+        if (_meshCollider is not null) _meshCollider.Enabled = false;
+        _destroy = true;
+    }
+}
