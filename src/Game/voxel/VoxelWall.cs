@@ -40,6 +40,11 @@ public class VoxelWall : Behaviour
     bool _destroy;
     TerrainJobs? _terrainJobs;
 
+    // Per grid edge (three per grid point): the rebuild that last made a vertex on it, and that vertex.
+    int[] _edgeStamp = [];
+    int[] _edgeVertex = [];
+    int _stamp;
+
     // Field offsets of the eight cube corners for the current grid, so marching reads the field without re-indexing.
     readonly int[] _cornerOffsets = new int[8];
 
@@ -84,7 +89,7 @@ public class VoxelWall : Behaviour
         vertColour = new List<Color>(5000);
         vertices = new List<Vector3>(5000);
         triangles = new List<int>(26000);
-        _verticesDictionary = new Dictionary<Vector3, int>(5000);
+        _verticesDictionary = new Dictionary<Vector3, int>(5000, ExactPositionComparer.Instance);
         _cube = new float[_cubeCorners];
 
         _meshFilter = GetComponent<MeshFilter>();
@@ -108,6 +113,8 @@ public class VoxelWall : Behaviour
         int total = _gridSizeUsed.X * _gridSizeUsed.Y * _gridSizeUsed.Z;
         _terrainMap = new float[total];
         _colourMap = new float[total];
+        _edgeStamp = new int[3 * total];
+        _edgeVertex = new int[3 * total];
         for (int i = 0; i < 8; i++)
         {
             var c = LookupTables.CornerTable[i];
@@ -238,14 +245,26 @@ public class VoxelWall : Behaviour
     public void BuildMesh()
     {
         rebuildCount++;
-        ClearMeshData();
-        CreateMeshData();
+        ExtractSurface();
         ApplyMesh();
         _chunkDamaged = false;
     }
 
+    /// <summary>Marches every cube of the grid into the vertex, triangle and colour lists.</summary>
+    internal void ExtractSurface()
+    {
+        ClearMeshData();
+        CreateMeshData();
+    }
+
     void ClearMeshData()
     {
+        // A new stamp forgets every edge's vertex at once instead of clearing the edge arrays.
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_edgeStamp);
+            _stamp = 1;
+        }
         _verticesDictionary.Clear();
         vertices.Clear();
         triangles.Clear();
@@ -257,36 +276,51 @@ public class VoxelWall : Behaviour
     {
         // Cubes span grid points origin..origin+1, so the last grid point on each axis is only ever a far corner.
         int cx = _gridSizeUsed.X - 1, cy = _gridSizeUsed.Y - 1, cz = _gridSizeUsed.Z - 1;
+        var field = _terrainMap.AsSpan();
+        float iso = _terrainSurface;
+        // Corners 0–3 lie on the cube's near z face and 4–7 on its far one, which is the next cube's near face:
+        // walking along z, each step reads only the four new corner values.
+        int o1 = _cornerOffsets[1], o2 = _cornerOffsets[2], o3 = _cornerOffsets[3];
         for (int x = 0; x < cx; x++)
         for (int y = 0; y < cy; y++)
-        for (int z = 0; z < cz; z++)
-            MarchCube(x, y, z);
+        {
+            int origin = GetIndex(x, y, 0);
+            int near = FaceBits(field, origin, o1, o2, o3, iso);
+            for (int z = 0; z < cz; z++, origin++)
+            {
+                int far = FaceBits(field, origin + 1, o1, o2, o3, iso);
+                int configuration = near | far << 4;
+                near = far;
+                if (configuration == 0 || configuration == 255) continue;
+                MarchCube(x, y, z, origin, configuration);
+            }
+        }
     }
 
-    void MarchCube(int x, int y, int z)
-    {
-        int origin = GetIndex(x, y, z);
-        int configuration = 0;
-        for (int i = 0; i < 8; i++)
-        {
-            float v = _terrainMap[origin + _cornerOffsets[i]];
-            _cube[i] = v;
-            if (v > _terrainSurface) configuration |= 1 << i;
-        }
-        if (configuration == 0 || configuration == 255) return;
+    static int FaceBits(ReadOnlySpan<float> field, int i, int o1, int o2, int o3, float iso) =>
+        (field[i] > iso ? 1 : 0) | (field[i + o1] > iso ? 2 : 0) | (field[i + o2] > iso ? 4 : 0) | (field[i + o3] > iso ? 8 : 0);
 
+    void MarchCube(int x, int y, int z, int origin, int configuration)
+    {
+        for (int i = 0; i < 8; i++) _cube[i] = _terrainMap[origin + _cornerOffsets[i]];
         var row = LookupTables.TriangleTable[configuration];
         var half = _size / 2;
         float tint = _colourMap[origin];
+        var cubeOrigin = new Vector3(x, y, z);
         foreach (int edge in row)
         {
-            int a = LookupTables.EdgeIndexes[edge, 0], b = LookupTables.EdgeIndexes[edge, 1];
-            var ca = LookupTables.CornerTable[a];
-            var cb = LookupTables.CornerTable[b];
-            var pa = new Vector3(x + ca.X, y + ca.Y, z + ca.Z);
-            var pb = new Vector3(x + cb.X, y + cb.Y, z + cb.Z);
-            float va = _cube[a], vb = _cube[b];
-            var position = pa + EdgeFraction(va, vb, _terrainSurface) * (pb - pa) - half;
+            int a = EdgeCornerA[edge], b = EdgeCornerB[edge];
+            // A grid edge always yields the same position, so a vertex already made on it is reused without
+            // hashing; the position map still joins vertices of different edges that land on the same point.
+            int edgeId = (origin + _cornerOffsets[a]) * 3 + EdgeAxis[edge];
+            if (_edgeStamp[edgeId] == _stamp)
+            {
+                triangles.Add(_edgeVertex[edgeId]);
+                continue;
+            }
+            var pa = cubeOrigin + CornerPositions[a];
+            var pb = cubeOrigin + CornerPositions[b];
+            var position = pa + EdgeFraction(_cube[a], _cube[b], _terrainSurface) * (pb - pa) - half;
 
             if (!_verticesDictionary.TryGetValue(position, out int index))
             {
@@ -295,9 +329,20 @@ public class VoxelWall : Behaviour
                 vertColour.Add(new Color(tint, 0, 0, tint));
                 _verticesDictionary.Add(position, index);
             }
+            _edgeStamp[edgeId] = _stamp;
+            _edgeVertex[edgeId] = index;
             triangles.Add(index);
         }
     }
+
+    static readonly int[] EdgeCornerA = Enumerable.Range(0, 12).Select(e => LookupTables.EdgeIndexes[e, 0]).ToArray();
+    static readonly int[] EdgeCornerB = Enumerable.Range(0, 12).Select(e => LookupTables.EdgeIndexes[e, 1]).ToArray();
+    // The axis each edge runs along (edges always run from the lower corner to the higher one).
+    static readonly int[] EdgeAxis = Enumerable.Range(0, 12)
+        .Select(e => LookupTables.CornerTable[EdgeCornerB[e]] - LookupTables.CornerTable[EdgeCornerA[e]])
+        .Select(d => d.X != 0 ? 0 : d.Y != 0 ? 1 : 2).ToArray();
+
+    static readonly Vector3[] CornerPositions = LookupTables.CornerTable.Select(c => (Vector3)c).ToArray();
 
     /// <summary>Where along an edge from a value <paramref name="a"/> to <paramref name="b"/> the field crosses the iso level; the midpoint for equal values.</summary>
     internal static float EdgeFraction(float a, float b, float iso) => b == a ? 0.5f : (iso - a) / (b - a);

@@ -45,7 +45,7 @@ public class TerrainJobsTests
         using var world = TestWorld.Create();
         var parallel = Wall(world, new Vector3(16, 8, 6), StructureType.WallEdged, useTerrainJobs: true);
         var serial = Wall(world, new Vector3(16, 8, 6), StructureType.WallEdged, useTerrainJobs: false);
-        foreach (var (pos, brush, amp) in new[] { (new Vector3(-3, 1, -3), 2.5f, 1.5f), (new Vector3(4, -2, 0), 1f, 0.3f) })
+        foreach (var (pos, brush, amp) in new[] { (new Vector3(-3, 1, -3), 2.5f, 1.5f), (new Vector3(4, -2, 0), 1f, 0.3f), (new Vector3(7.5f, 3.5f, 2.5f), 6f, 1f), (new Vector3(-30, 0, 0), 25f, 1.5f) })
         {
             parallel.RemoveTerrain(pos, brush, amp);
             TerrainJobsController.instance!.useTerrainJobs = false;
@@ -53,7 +53,8 @@ public class TerrainJobsTests
             TerrainJobsController.instance!.useTerrainJobs = true;
         }
         Assert.Equal(serial.terrainMap, parallel.terrainMap);
-        Assert.Equal(serial.colourMap, parallel.colourMap);
+        // The two forms add the tint terms in a different order, so they may differ in the last bit.
+        for (int i = 0; i < serial.colourMap.Length; i++) Assert.Equal(serial.colourMap[i], parallel.colourMap[i], 1e-6f);
     }
 
     [Fact]

@@ -17,9 +17,17 @@ public struct RemoveTerrainJob : IJobParallelFor
 
     public void Execute(int x)
     {
+        if (!(brushSize > 0)) return;
+        // Only points inside the carving sphere or the tint sphere can change; the job walks just the part of its
+        // slab that a box around both spheres covers, which changes no result.
+        Reach(pos.X, halfOriginalGridSize.X, gridSize.X, out int x0, out int x1);
+        if (x < x0 || x > x1) return;
+        Reach(pos.Y, halfOriginalGridSize.Y, gridSize.Y, out int y0, out int y1);
+        Reach(pos.Z, halfOriginalGridSize.Z, gridSize.Z, out int z0, out int z1);
+
         bool changed = false;
-        for (int y = 0; y < gridSize.Y; y++)
-        for (int z = 0; z < gridSize.Z; z++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
         {
             int g = z + gridSize.Z * (y + x * gridSize.Y);
             var p = new Vector3(x - halfOriginalGridSize.X, y - halfOriginalGridSize.Y, z - halfOriginalGridSize.Z);
@@ -47,5 +55,16 @@ public struct RemoveTerrainJob : IJobParallelFor
         }
         // Workers only ever set the flag, so concurrent writes of the same value are harmless.
         if (changed) changesMade[0] = true;
+    }
+
+    // Grid coordinates along one axis that the carving sphere (radius b around c) or the tint sphere (radius 2b
+    // around c − 1) can reach, widened by one on each side and clipped to the grid.
+    readonly void Reach(float centre, int half, int count, out int first, out int last)
+    {
+        float b = brushSize;
+        float lo = centre + half - 1 - 2 * b;
+        float hi = centre + half + MathF.Max(b, 2 * b - 1);
+        first = (int)Math.Clamp(MathF.Floor(lo) - 1, 0, count);
+        last = (int)Math.Clamp(MathF.Ceiling(hi) + 1, -1, count - 1);
     }
 }

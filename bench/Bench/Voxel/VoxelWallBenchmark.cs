@@ -1,0 +1,83 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Host;
+using Host.Testing;
+
+/// <summary>Rebuilding a 64 × 32 × 8 wall after a small carve: surface extraction alone, and the whole rebuild with mesh and collider.</summary>
+[MemoryDiagnoser]
+public class VoxelWallRebuildBenchmark
+{
+    TestWorld _world = null!;
+    VoxelWall _wall = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = TestWorld.Create();
+        _world.Spawn("Jobs").AddComponent<TerrainJobsController>(c => c.useTerrainJobs = true);
+        var go = _world.Spawn("Wall");
+        go.AddComponent<MeshFilter>();
+        go.AddComponent<MeshRenderer>();
+        go.AddComponent<MeshCollider>();
+        _wall = go.AddComponent<VoxelWall>(w => w.size = new Vector3(64, 32, 8));
+        _world.Step();
+        _wall.RemoveTerrain(_wall.Transform.TransformPoint(new Vector3(3, -2, -4)), 0.75f, 1);
+        _wall.RemoveTerrain(_wall.Transform.TransformPoint(new Vector3(-10, 5, -4)), 1.5f, 1.5f);
+        _world.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark]
+    public int Extraction()
+    {
+        _wall.ExtractSurface();
+        return _wall.vertices.Count;
+    }
+
+    [Benchmark]
+    public int RebuildWithMeshAndCollider()
+    {
+        _world.World.MakeCurrent();
+        _wall.BuildMesh();
+        return _wall.vertices.Count;
+    }
+}
+
+/// <summary>One rocket-sized damage brush on a 128 × 64 × 16 wall, on the parallel job path and the serial path.</summary>
+public class VoxelWallDamageBenchmark
+{
+    TestWorld _world = null!;
+    VoxelWall _wall = null!;
+    TerrainJobsController _jobs = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = TestWorld.Create();
+        _jobs = _world.Spawn("Jobs").AddComponent<TerrainJobsController>();
+        var go = _world.Spawn("Wall");
+        go.AddComponent<MeshFilter>();
+        _wall = go.AddComponent<VoxelWall>(w => w.size = new Vector3(128, 64, 16));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public bool Serial()
+    {
+        _jobs.useTerrainJobs = false;
+        _wall.RemoveTerrain(new Vector3(5, 3, -8), 4, 1.5f);
+        return _wall.changesMade;
+    }
+
+    [Benchmark]
+    public bool Parallel()
+    {
+        _jobs.useTerrainJobs = true;
+        _wall.RemoveTerrain(new Vector3(5, 3, -8), 4, 1.5f);
+        return _wall.changesMade;
+    }
+}
