@@ -44,7 +44,7 @@ sealed class BlockWorldKit
         t.Tag = "BreakableTile";
         t.AddComponent<MeshFilter>();
         t.AddComponent<MeshRenderer>();
-        t.AddComponent<MeshCollider>();
+        t.AddComponent<BoxCollider>();
         t.AddComponent<VoxelChunk>(c =>
         {
             c.airBlock = Air;

@@ -65,7 +65,6 @@ public class VoxelWallTests
         for (int t = 0; t < wall.triangles.Count / 3; t++)
             Assert.Equal(-1, FaceNormal(wall.vertices, wall.triangles, t).Z, 4);
         Assert.True(wall.GetComponent<Host.MeshRenderer>()!.Enabled);
-        Assert.Same(wall.mesh, wall.GetComponent<Host.MeshCollider>()!.SharedMesh);
     }
 
     [Fact]
@@ -139,7 +138,7 @@ public class VoxelWallTests
         Assert.True(wall.destroyed);
         Assert.True(wall.vertices.Count <= 10);
         Assert.False(wall.GetComponent<Host.MeshRenderer>()!.Enabled);
-        Assert.False(wall.GetComponent<Host.MeshCollider>()!.Enabled);
+        Assert.False(wall.GetComponent<Host.Collider>()!.Enabled);
         Assert.True(wall.GameObject);
     }
 

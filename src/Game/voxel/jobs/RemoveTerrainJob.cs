@@ -20,10 +20,10 @@ public struct RemoveTerrainJob : IJobParallelFor
         if (!(brushSize > 0)) return;
         // Only points inside the carving sphere or the tint sphere can change; the job walks just the part of its
         // slab that a box around both spheres covers, which changes no result.
-        Reach(pos.X, halfOriginalGridSize.X, gridSize.X, out int x0, out int x1);
+        Reach(pos.X, halfOriginalGridSize.X, gridSize.X, brushSize, out int x0, out int x1);
         if (x < x0 || x > x1) return;
-        Reach(pos.Y, halfOriginalGridSize.Y, gridSize.Y, out int y0, out int y1);
-        Reach(pos.Z, halfOriginalGridSize.Z, gridSize.Z, out int z0, out int z1);
+        Reach(pos.Y, halfOriginalGridSize.Y, gridSize.Y, brushSize, out int y0, out int y1);
+        Reach(pos.Z, halfOriginalGridSize.Z, gridSize.Z, brushSize, out int z0, out int z1);
 
         bool changed = false;
         for (int y = y0; y <= y1; y++)
@@ -57,11 +57,13 @@ public struct RemoveTerrainJob : IJobParallelFor
         if (changed) changesMade[0] = true;
     }
 
-    // Grid coordinates along one axis that the carving sphere (radius b around c) or the tint sphere (radius 2b
-    // around c − 1) can reach, widened by one on each side and clipped to the grid.
-    readonly void Reach(float centre, int half, int count, out int first, out int last)
+    /// <summary>
+    /// Grid coordinates along one axis that the carving sphere (radius b around the centre) or the tint sphere
+    /// (radius 2b, one cell lower) can reach, widened by one on each side and clipped to the grid; none
+    /// (first > last) when the brush misses the axis.
+    /// </summary>
+    internal static void Reach(float centre, int half, int count, float b, out int first, out int last)
     {
-        float b = brushSize;
         float lo = centre + half - 1 - 2 * b;
         float hi = centre + half + MathF.Max(b, 2 * b - 1);
         first = (int)Math.Clamp(MathF.Floor(lo) - 1, 0, count);

@@ -30,7 +30,7 @@ public sealed class TerrainJobs
 
     public void PopulateTerrain()
     {
-        if (!CopyIn()) return;
+        if (!CopyIn(0, _voxelWall.terrainMap.Length)) return;
         var original = _voxelWall.originalGridSizeUsed;
         var job = new PopulateTerrainJob
         {
@@ -41,13 +41,21 @@ public sealed class TerrainJobs
             halfOriginalGridSize = original / 2,
             originalGridSize = original,
         };
-        job.Run(_voxelWall.gridSizeUsed.X, SlabsPerBatch);
-        CopyOut();
+        job.Schedule(_voxelWall.gridSizeUsed.X, SlabsPerBatch).Complete();
+        CopyOut(0, _voxelWall.terrainMap.Length);
     }
 
     public void RemoveTerrain(System.Numerics.Vector3 pos, float brushSize, float amplitude)
     {
-        if (!CopyIn()) return;
+        var local = _voxelWall.Transform.InverseTransformPoint(pos);
+        var grid = _voxelWall.gridSizeUsed;
+        var half = _voxelWall.originalGridSizeUsed / 2;
+        // Slabs beyond the brush's reach are neither read nor written by the job, so only the reached run of
+        // slabs (contiguous, x being the slowest axis) travels to native memory and back.
+        int first = 0, last = -1;
+        if (brushSize > 0) RemoveTerrainJob.Reach(local.X, half.X, grid.X, brushSize, out first, out last);
+        int slab = grid.Y * grid.Z;
+        if (!CopyIn(first * slab, (last - first + 1) * slab)) return;
         var flag = new NativeArray<bool>(1, Allocator.TempJob);
         try
         {
@@ -57,17 +65,17 @@ public sealed class TerrainJobs
                 colourMap = _nativeColourMap,
                 changesMade = flag,
                 gridSize = _voxelWall.gridSizeUsed,
-                halfOriginalGridSize = _voxelWall.originalGridSizeUsed / 2,
+                halfOriginalGridSize = half,
                 brushSize = brushSize,
                 brushSizeDoubleSize = 2 * brushSize,
                 amplitude = amplitude,
-                pos = _voxelWall.Transform.InverseTransformPoint(pos),
+                pos = local,
             };
-            job.Run(_voxelWall.gridSizeUsed.X, SlabsPerBatch);
+            job.Schedule(_voxelWall.gridSizeUsed.X, SlabsPerBatch).Complete();
             _changesMade[0] = flag[0];
             // A call that changed nothing leaves an earlier call's pending change in place.
             if (_changesMade[0]) _voxelWall.changesMade = true;
-            CopyOut();
+            CopyOut(first * slab, (last - first + 1) * slab);
         }
         finally
         {
@@ -81,20 +89,23 @@ public sealed class TerrainJobs
         _marchingCubeCore.Dispose();
     }
 
-    // The managed maps are the wall's truth; the jobs work on native copies taken just before they run.
-    bool CopyIn()
+    // The managed maps are the wall's truth; the jobs work on native copies of the part they use, taken just
+    // before they run and copied back after.
+    bool CopyIn(int start, int count)
     {
         var field = _voxelWall.terrainMap;
         if (!_marchingCubeCore.nativeDensity.IsCreated || _marchingCubeCore.nativeDensity.Length != field.Length ||
             !_nativeColourMap.IsCreated || _nativeColourMap.Length != field.Length) return false;
-        _marchingCubeCore.nativeDensity.CopyFrom(field);
-        _nativeColourMap.CopyFrom(_voxelWall.colourMap);
+        if (count <= 0) return true;
+        field.AsSpan(start, count).CopyTo(_marchingCubeCore.nativeDensity.AsSpan().Slice(start, count));
+        _voxelWall.colourMap.AsSpan(start, count).CopyTo(_nativeColourMap.AsSpan().Slice(start, count));
         return true;
     }
 
-    void CopyOut()
+    void CopyOut(int start, int count)
     {
-        _marchingCubeCore.nativeDensity.CopyTo(_voxelWall.terrainMap);
-        _nativeColourMap.CopyTo(_voxelWall.colourMap);
+        if (count <= 0) return;
+        _marchingCubeCore.nativeDensity.AsSpan().Slice(start, count).CopyTo(_voxelWall.terrainMap.AsSpan(start, count));
+        _nativeColourMap.AsSpan().Slice(start, count).CopyTo(_voxelWall.colourMap.AsSpan(start, count));
     }
 }

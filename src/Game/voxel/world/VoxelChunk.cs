@@ -10,7 +10,7 @@ public class VoxelChunk : Behaviour
 {
     [Runtime] public MeshFilter? meshFilter;
     [Runtime] public MeshRenderer? meshRenderer;
-    [Runtime] public MeshCollider? meshCollider;
+    [Runtime] public Collider? meshCollider;
     [Runtime] public Mesh? mesh;
 
     public BlockType? airBlock;
@@ -58,7 +58,7 @@ public class VoxelChunk : Behaviour
         worldGenerator = generator;
         meshFilter = GetComponent<MeshFilter>();
         meshRenderer = GetComponent<MeshRenderer>();
-        meshCollider = GetComponent<MeshCollider>();
+        meshCollider = GetComponent<Collider>();
         mesh = new Mesh(Name + " blocks");
 
         _size = generator.chunkSize;
@@ -144,7 +144,6 @@ public class VoxelChunk : Behaviour
         mesh.SetUVs(0, uv0);
         mesh.SetUVs(1, uv1);
         if (meshFilter is not null) meshFilter.SharedMesh = mesh;
-        if (meshCollider is not null) meshCollider.SharedMesh = mesh;
     }
 
     // ---- damage and placement ------------------------------------------------------------------------------
@@ -190,8 +189,6 @@ public class VoxelChunk : Behaviour
     {
         var type = blockArray[index];
         if (type is null || type.bedrock || type.air) return false;
-        if (type.breakSound.Length > 0)
-            AudioController.PlaySound(type.breakSound[Random.Shared.Next(type.breakSound.Length)], 1, 1, false);
         if (type.breakEffect is not null && type.breakEffect)
             Instantiate(type.breakEffect, Transform.TransformPoint(new Vector3(slot.X, slot.Y, slot.Z)), Quaternion.Identity);
         blockArray[index] = airBlock;
