@@ -1,8 +1,10 @@
 using App;
 using Content.Demo;
+using Content.UI;
 using Host;
 using Host.Platform;
 using Host.Raylib;
+using Host.Raylib.UI;
 using Host.Scripting;
 
 // kablamo: the desktop game. Exit codes: 0 done, 1 no display, 2 bad command line or script, 3 a check failed.
@@ -39,6 +41,7 @@ if (cl.ScriptPath is { } scriptPath)
 
 using var world = new World(new WorldOptions { Seed = cl.Seed });
 DemoScene.Register(world);
+UIGalleryScene.Register(world);
 string scene = cl.Scene ?? DemoScene.Name;
 if (!world.Scenes.IsRegistered(scene))
 {
@@ -82,6 +85,7 @@ if (window is null)
 }
 
 using (window)
+using (UIOverlay.Attach(world))
 {
     if (script is not null) window.Input.UseRealPointer = false;
     if (cl.Uncapped) graphics.TargetFrameRate = 0;

@@ -38,6 +38,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _effects = new EffectDrawer(_textures);
     }
 
+    /// <summary>Uploaded host textures, shared with the overlays that draw pictures (the UI).</summary>
+    internal GpuTextures Textures => _textures;
+
     /// <summary>Drawn last among the systems of a frame.</summary>
     public int Order => 1000;
 
