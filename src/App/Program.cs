@@ -39,6 +39,7 @@ if (cl.ScriptPath is { } scriptPath)
     }
 }
 
+Log.OpenFile(Path.Combine(PlatformPaths.StateFolder, "kablamo.log"));
 using var world = new World(new WorldOptions { Seed = cl.Seed });
 DemoScene.Register(world);
 UIGalleryScene.Register(world);

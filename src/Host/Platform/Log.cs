@@ -12,6 +12,9 @@ public static class Log
     static StreamWriter? _file;
     static readonly List<Action<LogLevel, string>> Listeners = new();
 
+    /// <summary>A log file larger than this at start-up is moved aside and a new one begun.</summary>
+    public const long MaximumFileBytes = 4 << 20;
+
     /// <summary>When false, lines go only to listeners and the file (tests keep stderr quiet).</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
@@ -29,6 +32,9 @@ public static class Log
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 _file?.Dispose();
+                // One earlier log is kept beside the current one, so the file cannot grow without end.
+                var existing = new FileInfo(path);
+                if (existing.Exists && existing.Length > MaximumFileBytes) File.Move(path, path + ".old", overwrite: true);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

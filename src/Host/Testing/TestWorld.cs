@@ -13,25 +13,32 @@ public sealed class TestWorld : IDisposable
     readonly int _thread = Environment.CurrentManagedThreadId;
     readonly List<(LogLevel Level, string Message)> _log = new();
 
-    TestWorld(float frameTime, string? dataFolder)
+    readonly bool _ownsFolder;
+
+    TestWorld(float frameTime, string? dataFolder, int seed)
     {
+        _ownsFolder = dataFolder is null;
         FrameTime = frameTime;
         Log.WriteToStandardError = false;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kablamo-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        World = new World(new WorldOptions { ConfigFolder = Path.Combine(DataFolder, "config"), DataFolder = Path.Combine(DataFolder, "data") })
-        {
-            RethrowComponentExceptions = true,
-        };
+        // Listening starts first, so lines the world writes while it starts (a damaged preferences file) are seen.
         _logSubscription = Log.Listen((level, message) =>
         {
             if (Environment.CurrentManagedThreadId != _thread) return;
             lock (_log) _log.Add((level, message));
         });
+        World = new World(new WorldOptions { ConfigFolder = Path.Combine(DataFolder, "config"), DataFolder = Path.Combine(DataFolder, "data"), Seed = seed })
+        {
+            RethrowComponentExceptions = true,
+        };
     }
 
-    /// <summary>A new world; <paramref name="dataFolder"/> keeps preferences and saves between worlds (a "restart").</summary>
-    public static TestWorld Create(float frameTime = 1f / 60f, string? dataFolder = null) => new(frameTime, dataFolder);
+    /// <summary>
+    /// A new world; <paramref name="dataFolder"/> keeps preferences and saves between worlds (a "restart"), and
+    /// without one a fresh folder is made and removed again on dispose. The shared random source starts from <paramref name="seed"/>.
+    /// </summary>
+    public static TestWorld Create(float frameTime = 1f / 60f, string? dataFolder = null, int seed = 12345) => new(frameTime, dataFolder, seed);
 
     public World World { get; }
     public float FrameTime { get; set; }
@@ -109,5 +116,10 @@ public sealed class TestWorld : IDisposable
     {
         _logSubscription.Dispose();
         World.Dispose();
+        if (_ownsFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

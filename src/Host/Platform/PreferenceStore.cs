@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Host.Platform;
+
+/// <summary>
+/// The stored preferences: one name space of keys holding an integer, a float or a text each, kept in memory and
+/// written to a JSON file in the user's config folder by <see cref="Save"/> (and when the world shuts down).
+/// The file is replaced atomically; a damaged file is reported and read as empty, and is kept aside for inspection.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    enum Kind { Int, Float, String }
+
+    readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
+
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    bool _dirty;
+
+    public PreferenceStore(string folder)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Runs between writing the temporary file and renaming it over the old one (tests act out a crash here).</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public bool HasKey(string key) => _entries.ContainsKey(key);
+
+    /// <summary>The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or of another kind.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+
+    public void SetString(string key, string value) => Put(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count == 0) return;
+        _entries.Clear();
+        _dirty = true;
+    }
+
+    public IReadOnlyCollection<string> Keys => _entries.Keys;
+
+    void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var old) && old == entry) return;
+        _entries[key] = entry;
+        _dirty = true;
+    }
+
+    /// <summary>Writes the preferences if anything changed since the last write; false (and a log line) if the file could not be written.</summary>
+    public bool Save()
+    {
+        if (!_dirty) return true;
+        var root = new JsonObject();
+        foreach (var (key, e) in _entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            root[key] = e.Kind switch
+            {
+                Kind.Int => new JsonObject { ["int"] = e.Int },
+                Kind.Float => new JsonObject { ["float"] = float.IsFinite(e.Float) ? JsonValue.Create(e.Float) : JsonValue.Create(e.Float.ToString("R", CultureInfo.InvariantCulture)) },
+                _ => new JsonObject { ["string"] = e.Text },
+            };
+        }
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        try
+        {
+            AtomicFile.Write(FilePath, bytes, userOnly: false, BeforeReplace);
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Stored preferences could not be written to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Stored preferences could not be read from {FilePath}: {e.Message}; starting with none.");
+            return;
+        }
+        try
+        {
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject value || value.Count != 1)
+                {
+                    Log.Warning($"Stored preference '{key}' has an unknown form and was skipped.");
+                    continue;
+                }
+                var (kind, v) = value.First();
+                switch (kind)
+                {
+                    case "int" when v is JsonValue n && n.TryGetValue(out long i) && i is >= int.MinValue and <= int.MaxValue:
+                        _entries[key] = new Entry(Kind.Int, i, 0, null);
+                        break;
+                    case "float" when v is JsonValue f && ReadFloat(f) is { } x:
+                        _entries[key] = new Entry(Kind.Float, 0, x, null);
+                        break;
+                    case "string" when v is JsonValue s && s.TryGetValue(out string? text):
+                        _entries[key] = new Entry(Kind.String, 0, 0, text);
+                        break;
+                    default:
+                        Log.Warning($"Stored preference '{key}' has an unknown form and was skipped.");
+                        break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            _entries.Clear();
+            string aside = FilePath + ".damaged";
+            Log.Error($"Stored preferences in {FilePath} are damaged ({e.Message}); they are ignored and the file is kept as {aside}.");
+            try { File.Copy(FilePath, aside, overwrite: true); }
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static float? ReadFloat(JsonValue v)
+    {
+        if (v.TryGetValue(out float x)) return x;
+        // Infinities and NaN are not JSON numbers, so they are stored as text.
+        if (v.TryGetValue(out string? s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
+        return null;
+    }
+
+    internal bool IsDirty => _dirty;
+}

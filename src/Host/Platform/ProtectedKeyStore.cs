@@ -1,0 +1,125 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Host.Platform;
+
+/// <summary>
+/// Secret keys by name (the save file's encryption key), in a file of their own beside the preferences that only
+/// the user may read or write (0600), away from the save folder, so a copy of the saves alone cannot be decrypted.
+/// Every change is written through at once. Key bytes never appear in the log, only their names.
+/// </summary>
+public sealed class ProtectedKeyStore
+{
+    public const string FileName = "protected-keys.json";
+
+    readonly Dictionary<string, byte[]> _keys = new(StringComparer.Ordinal);
+
+    public ProtectedKeyStore(string folder)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public bool Has(string name) => _keys.ContainsKey(name);
+
+    /// <summary>A copy of the key stored under <paramref name="name"/>, or none.</summary>
+    public byte[]? Get(string name) => _keys.TryGetValue(name, out var k) ? (byte[])k.Clone() : null;
+
+    public bool TryGet(string name, out byte[] key)
+    {
+        key = Get(name)!;
+        return key is not null;
+    }
+
+    /// <summary>Stores <paramref name="key"/> under <paramref name="name"/>, replacing any earlier key, and writes the file; false if it could not be written.</summary>
+    public bool Set(string name, ReadOnlySpan<byte> key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _keys.TryGetValue(name, out var previous);
+        _keys[name] = key.ToArray();
+        if (Write()) return true;
+        if (previous is null) _keys.Remove(name);
+        else _keys[name] = previous;
+        return false;
+    }
+
+    /// <summary>Removes the key under <paramref name="name"/>; false if there was none or the file could not be written.</summary>
+    public bool Delete(string name)
+    {
+        if (!_keys.Remove(name, out var previous)) return false;
+        if (Write()) return true;
+        _keys[name] = previous;
+        return false;
+    }
+
+    bool Write()
+    {
+        var root = new JsonObject();
+        foreach (var (name, key) in _keys.OrderBy(p => p.Key, StringComparer.Ordinal)) root[name] = Convert.ToBase64String(key);
+        try
+        {
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root), userOnly: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Protected keys could not be written to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Protected keys could not be read from {FilePath}: {e.Message}; starting with none.");
+            return;
+        }
+        try
+        {
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
+            foreach (var (name, node) in root)
+            {
+                if (node is JsonValue v && v.TryGetValue(out string? text) && TryDecode(text, out var key)) _keys[name] = key;
+                else Log.Warning($"Protected key '{name}' is unreadable and was skipped.");
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            _keys.Clear();
+            Log.Error($"Protected keys in {FilePath} are damaged; they are ignored.");
+        }
+        if (!OperatingSystem.IsWindows())
+        {
+            // A file made loose by hand (or by a copy) is closed again to its owner.
+            try
+            {
+                var mode = File.GetUnixFileMode(FilePath);
+                if ((mode & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite)) != 0)
+                {
+                    File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    Log.Warning($"Protected keys file {FilePath} could be read by others; it is now readable by its owner only.");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool TryDecode(string? text, out byte[] key)
+    {
+        key = [];
+        if (text is null) return false;
+        var buffer = new byte[text.Length * 3 / 4 + 3];
+        if (!Convert.TryFromBase64String(text, buffer, out int written)) return false;
+        key = buffer[..written];
+        return true;
+    }
+}
