@@ -50,7 +50,7 @@ public sealed class CharacterJoint : Joint
         float s1 = Math.Clamp(MathF.Abs(_swing1Limit.Limit), 0.5f, 177);
         float s2 = Math.Clamp(MathF.Abs(_swing2Limit.Limit), 0.5f, 177);
         _cone = access.Create<EllipticalConeLimit>();
-        _cone.Initialize(twistAxis, tilt, AngularLimit.FromDegree(-s1, s1), AngularLimit.FromDegree(-s2, s2));
+        _cone.Initialize(twistAxis, tilt, AngularLimit.FromDegree(0, s1), AngularLimit.FromDegree(0, s2));
         Constraints.Add(_cone);
     }
 

@@ -125,7 +125,17 @@ public abstract class Joint : Component
             var world = WorldAnchor;
             _connectedAnchor = other is null ? world : other.Transform.InverseTransformPoint(world);
         }
-        CreateConstraints(new JWorldAccess(physics, Body1, Body2));
+        try
+        {
+            CreateConstraints(new JWorldAccess(physics, Body1, Body2));
+        }
+        catch (ArgumentException e)
+        {
+            // A degenerate set-up (axes of zero length, impossible limits) leaves the joint inactive.
+            Platform.Log.Warning($"{GetType().Name} on {Name} could not be made: {e.Message}");
+            Destroy(physics);
+            return;
+        }
         if (other is not null && !_enableCollision)
         {
             physics.IgnoreBodies(Body1, Body2, true);

@@ -390,8 +390,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     void RebuildStatic(Collider c)
     {
-        ForgetShapes(c);
         var t = c.Transform;
+        if (c is MeshCollider mesh && c.StaticBody is { } existing && mesh.UpdateInPlace(existing, t.LossyScale, ShapesById))
+        {
+            c.SyncedVersion = t.Version;
+            return;
+        }
+        ForgetShapes(c);
         var body = c.StaticBody;
         if (body is null)
         {

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Host.Tests.Physics;
+
+public class MeshColliderTests
+{
+    /// <summary>A flat grid of <paramref name="n"/>×<paramref name="n"/> cells of size 1 in the xz plane, with heights from <paramref name="height"/>.</summary>
+    internal static Mesh Grid(int n, Func<int, int, float>? height = null)
+    {
+        var mesh = new Mesh("grid") { IndexFormat = IndexFormat.UInt32 };
+        var v = new List<Vector3>();
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++)
+                v.Add(new Vector3(x - n / 2f, height?.Invoke(x, z) ?? 0, z - n / 2f));
+        var t = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int i = z * (n + 1) + x;
+                t.AddRange([i, i + n + 1, i + 1, i + 1, i + n + 1, i + n + 2]);
+            }
+        mesh.SetVertices(v);
+        mesh.SetTriangles(t, 0);
+        return mesh;
+    }
+
+    static Mesh Cube(float half)
+    {
+        var mesh = new Mesh("cube");
+        var v = new List<Vector3>();
+        for (int i = 0; i < 8; i++) v.Add(new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? -half : half, (i & 4) == 0 ? -half : half));
+        mesh.SetVertices(v);
+        mesh.SetTriangles(new[] { 0, 1, 2, 1, 3, 2, 4, 6, 5, 5, 6, 7, 0, 4, 1, 1, 4, 5, 2, 3, 6, 3, 7, 6, 0, 2, 4, 2, 6, 4, 1, 5, 3, 3, 5, 7 }, 0);
+        return mesh;
+    }
+
+    [Fact]
+    public void A_triangle_surface_holds_a_ball_and_a_convex_hull_rests_on_it()
+    {
+        using var world = PhysicsScene.Create();
+        var ground = world.Spawn("Ground");
+        var surface = ground.AddComponent<MeshCollider>(m => m.SharedMesh = Grid(10));
+        var ball = world.Ball(new Vector3(0.3f, 2, 0.3f));
+        var shard = world.Spawn("Shard", new Vector3(2.5f, 3, 2.5f));
+        shard.AddComponent<MeshCollider>(m => { m.SharedMesh = Cube(0.25f); m.Convex = true; });
+        var body = shard.AddComponent<Rigidbody>(r => r.Mass = 0.5f);
+        world.Step(150);
+        Assert.Equal(200, surface.TriangleCount);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(shard.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.Equal(Vector3.Zero, body.CenterOfMass);
+        Assert.True(Host.Physics.Raycast(new Vector3(-3.3f, 5, 1.7f), -Vector3.UnitY, out var hit));
+        Assert.Same(surface, hit.Collider);
+        Assert.Equal(5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Reassigning_a_changed_mesh_replaces_only_the_triangles_that_changed()
+    {
+        using var world = PhysicsScene.Create();
+        var wall = world.Spawn("Wall").AddComponent<MeshCollider>(m => m.SharedMesh = Grid(20));
+        world.Step();
+        Assert.Equal(800, wall.TriangleCount);
+
+        // Dent the grid around one vertex: the six triangles that share it change.
+        var dented = Grid(20, (x, z) => x == 10 && z == 10 ? -0.5f : 0);
+        wall.SharedMesh = dented;
+        Assert.True(Host.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(5.5f, hit.Distance, 2);
+        Assert.Equal(6, wall.LastAdded);
+        Assert.Equal(6, wall.LastRemoved);
+        Assert.Equal(800, wall.TriangleCount);
+
+        // Carving a hole (dropping triangles) removes them from queries.
+        var holed = Grid(20);
+        var tris = holed.ReadTriangles().ToArray().Chunk(3).Where((_, i) => i != 420 && i != 421).SelectMany(t => t).ToArray();
+        holed.SetTriangles(tris, 0);
+        wall.SharedMesh = holed;
+        Assert.Equal(798, wall.TriangleCount);
+    }
+
+    [Fact]
+    public void A_flat_mesh_gives_no_hull_but_still_a_surface()
+    {
+        using var world = PhysicsScene.Create();
+        var flat = new Mesh("flat");
+        flat.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, new Vector3(1, 0, 1) });
+        flat.SetTriangles(new[] { 0, 1, 2, 1, 3, 2, 0, 0, 1 }, 0);
+        var go = world.Spawn("Flat", new Vector3(0, 3, 0));
+        go.AddComponent<MeshCollider>(m => { m.SharedMesh = flat; m.Convex = true; });
+        go.AddComponent<Rigidbody>();
+        world.Step(10);
+        Assert.True(world.Logged("gives no usable hull"));
+
+        var surface = world.Spawn("Surface").AddComponent<MeshCollider>(m => m.SharedMesh = flat);
+        world.Step();
+        Assert.Equal(2, surface.TriangleCount);
+    }
+}
