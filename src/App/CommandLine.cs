@@ -19,6 +19,7 @@ internal sealed class CommandLine
     public bool Stats;
     public bool CheckScreenshots;
     public bool NoAudio;
+    public bool NoMsaa;
     public bool Help;
 
     public const string Usage = """
@@ -38,6 +39,7 @@ internal sealed class CommandLine
           --stats                    print the median frame time and rate at the end
           --check-screenshots        exit with 3 if a screenshot is missing or nearly uniform
           --no-audio                 do not open the sound device
+          --no-msaa                  no multisample anti-aliasing
         """;
 
     public static CommandLine? Parse(string[] args, out string? error)
@@ -90,6 +92,7 @@ internal sealed class CommandLine
                 case "--stats": c.Stats = true; break;
                 case "--check-screenshots": c.CheckScreenshots = true; break;
                 case "--no-audio": c.NoAudio = true; break;
+                case "--no-msaa": c.NoMsaa = true; break;
                 default: return Fail($"unknown option \"{a}\"", out error);
             }
         }

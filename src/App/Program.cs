@@ -77,7 +77,7 @@ if (cl.Headless)
 
 var window = DesktopWindow.Open(world, new DesktopOptions
 {
-    Width = cl.Width, Height = cl.Height, Fullscreen = cl.Fullscreen, Audio = !cl.NoAudio,
+    Width = cl.Width, Height = cl.Height, Fullscreen = cl.Fullscreen, Audio = !cl.NoAudio, Msaa = !cl.NoMsaa,
 }, out var problem);
 if (window is null)
 {
@@ -114,7 +114,7 @@ using (UIOverlay.Attach(world))
         // The first frames compile shaders and upload meshes; the median ignores such outliers.
         frameTimes.Sort();
         double median = frameTimes[frameTimes.Count / 2];
-        Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, draw {window.Renderer.LastDrawMilliseconds:0.00} ms (last frame)");
+        Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, {window.Renderer.Stats}");
     }
 
     int status = script is { Failures.Count: > 0 } ? 3 : 0;

@@ -41,7 +41,7 @@ public static class DemoScene
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 55; c.BackgroundColor = new Color(0.62f, 0.68f, 0.76f); });
 
         var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quaternion.Euler(50, -30, 0);
+        sun.Transform.Rotation = Quaternion.Euler(48, 145, 0);
         sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1.1f; l.Color = new Color(1f, 0.96f, 0.88f); l.Shadows = LightShadows.Soft; });
 
         AddPointLight("Warm Lamp", new Vector3(-3, 2.5f, -1), new Color(1f, 0.7f, 0.4f), 2.2f, 9);

@@ -49,7 +49,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
-        uniform sampler2D uShadowMap;
+        uniform sampler2DShadow uShadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 uEmission;
         uniform float uUnlit;
@@ -79,15 +79,15 @@ internal sealed unsafe class LitShader : IDisposable
             if (uShadowOn < 0.5) return 1.0;
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -uSunDir)), 0.0007);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(uShadowMap, p.xy + vec2(x, y) * uShadowTexel).r;
-                    lit += p.z - bias > d ? 0.0 : 1.0;
-                }
-            return lit / 9.0;
+            float bias = max(0.002 * (1.0 - dot(n, -uSunDir)), 0.0006);
+            // The sampler compares in hardware and filters the results: each tap is already a 2×2 blend.
+            float z = p.z - bias;
+            float o = uShadowTexel * 0.75;
+            float lit = texture(uShadowMap, vec3(p.xy + vec2(-o, -o), z))
+                      + texture(uShadowMap, vec3(p.xy + vec2(o, -o), z))
+                      + texture(uShadowMap, vec3(p.xy + vec2(-o, o), z))
+                      + texture(uShadowMap, vec3(p.xy + vec2(o, o), z));
+            return lit * 0.25;
         }
 
         void main()

@@ -5,6 +5,16 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Host.Raylib.Rendering;
 
+/// <summary>Totals of CPU time spent drawing, over <see cref="Frames"/> frames.</summary>
+public sealed class RenderStats
+{
+    public int Frames;
+    public double DrawMilliseconds, ShadowMilliseconds, EffectsMilliseconds;
+
+    public override string ToString() => Frames == 0 ? "no frames drawn"
+        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00})";
+}
+
 /// <summary>
 /// Draws a world's render state with raylib in the world's draw phase: every camera in depth order (opaque meshes,
 /// then effects, then transparent meshes far to near), scaled from the off-screen target to the window when the render
@@ -17,6 +27,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     readonly LitShader _lit;
     readonly ScreenTargets _targets = new();
     readonly EffectDrawer _effects;
+    ShadowMap? _shadow;
+    bool _shadowUnsupported;
+    bool _shadowThisFrame;
     Raylib_cs.Material _rlMaterial;
     readonly List<(Renderer R, int Sub, float Distance)> _transparent = new();
     readonly List<Camera> _cameras = new();
@@ -46,6 +59,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
     /// <summary>Time the last frame's drawing took on the CPU side, in milliseconds.</summary>
     public double LastDrawMilliseconds { get; private set; }
+    /// <summary>Running totals of where drawing time went (CPU side), for --stats.</summary>
+    public RenderStats Stats { get; } = new();
 
     /// <summary>Standard deviation of the luminance (0–255) of each screenshot written, by path.</summary>
     public Dictionary<string, double> ScreenshotDetail { get; } = new();
@@ -60,6 +75,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RenderShadows(rw);
+        Stats.ShadowMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr;
         int sw = Math.Max(1, (int)(width * rw.Graphics.RenderScale)), sh = Math.Max(1, (int)(height * rw.Graphics.RenderScale));
@@ -81,7 +99,15 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
         if (offscreen) _targets.EndAndPresent(width, height, rw.Graphics.Hdr);
 
-        var overlayContext = new OverlayContext(Rl.GetScreenWidth(), Rl.GetScreenHeight(), world.Clock.UnscaledDeltaTime);
+        // Overlays draw in window pixels with the origin at the top-left, whatever the DPI scale.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        var overlayContext = new OverlayContext(width, height, world.Clock.UnscaledDeltaTime);
         foreach (var overlay in Overlays.Snapshot())
         {
             try { overlay.Draw(world, overlayContext); }
@@ -90,9 +116,40 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
         WriteScreenshots();
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Stats.DrawMilliseconds += LastDrawMilliseconds;
+        Stats.Frames++;
         Rl.EndDrawing();
         _meshes.Sweep();
         _textures.Sweep();
+    }
+
+    /// <summary>The sun's shadow map for the first camera's view, when the brightest directional light asks for shadows.</summary>
+    void RenderShadows(RenderWorld rw)
+    {
+        _shadowThisFrame = false;
+        Light? sun = null;
+        foreach (var light in rw.Lights)
+            if (light.Type == LightType.Directional && (sun is null || light.Intensity > sun.Intensity)) sun = light;
+        if (sun is null || sun.Shadows == LightShadows.None || _shadowUnsupported) return;
+        Camera? cam = Camera.Main;
+        if (cam is null) foreach (var c in rw.Cameras) { cam = c; break; }
+        if (cam is null || cam.Orthographic) return;
+        if (_shadow is null)
+        {
+            _shadow = new ShadowMap();
+            if (!_shadow.IsValid)
+            {
+                _shadow.Dispose();
+                _shadow = null;
+                _shadowUnsupported = true;
+                return;
+            }
+            _rlMaterial.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = _lit.ShadowMapLocation;
+        }
+        var focus = cam.Transform.Position + cam.Transform.Forward * (_shadow.HalfExtent * 0.75f);
+        _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask);
+        _rlMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
+        _shadowThisFrame = true;
     }
 
     void DrawCamera(World world, RenderWorld rw, Camera cam, int width, int height, bool first)
@@ -171,7 +228,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Rl.EndBlendMode();
         }
 
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _effects.DrawEffects(rw, cam, mask, camPos, frustum);
+        Stats.EffectsMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1 /* back, raylib's default */);
@@ -224,8 +283,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             f.SunDirection = -Vector3.UnitY;
             f.SunColor = Vector3.Zero;
         }
-        f.ShadowOn = false;
-        f.LightViewProjection = Matrix4x4.Identity;
+        f.ShadowOn = _shadowThisFrame && _shadow is not null;
+        f.LightViewProjection = _shadow?.ViewProjection ?? Matrix4x4.Identity;
+        f.ShadowTexel = 1f / ShadowMap.Size;
 
         // The point and spot lights that matter most to this view: the nearest by the distance to their reach.
         Array.Clear(_chosenLights);
@@ -324,6 +384,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         if (_disposed) return;
         _disposed = true;
         _effects.Dispose();
+        _shadow?.Dispose();
         _targets.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
