@@ -12,7 +12,6 @@ public sealed class CameraShaker : Behaviour
     public static CameraShaker? Instance { get; private set; }
 
     readonly List<CameraShakeInstance> _shakes = new();
-    readonly Random _random = new(1234);
     Vector3 _restPosition;
     Quaternion _restRotation = Quaternion.Identity;
 
@@ -21,6 +20,12 @@ public sealed class CameraShaker : Behaviour
 
     /// <summary>A constant offset added to the resting local rotation, Euler degrees.</summary>
     [field: Design] public Vector3 RestRotationOffset { get; set; }
+
+    /// <summary>
+    /// A sway offset added to the local position on top of the shakes and the rest offset, kept until changed: code
+    /// that sways the camera (a passing train) sets it every frame.
+    /// </summary>
+    [field: Runtime] public Vector3 SwayOffset { get; set; }
 
     [field: Design] public Vector3 DefaultPositionInfluence { get; set; } = new(0.15f, 0.15f, 0.15f);
     [field: Design] public Vector3 DefaultRotationInfluence { get; set; } = new(1f, 1f, 1f);
@@ -41,11 +46,15 @@ public sealed class CameraShaker : Behaviour
 
     /// <summary>A shake that fades in over <paramref name="fadeInTime"/> seconds, then out over <paramref name="fadeOutTime"/>.</summary>
     public CameraShakeInstance ShakeOnce(float magnitude, float roughness, float fadeInTime, float fadeOutTime) =>
-        Add(new CameraShakeInstance(magnitude, roughness, fadeInTime, fadeOutTime, sustained: false, Seed()));
+        Add(new CameraShakeInstance(Finite(magnitude), Finite(roughness), Duration(fadeInTime), Duration(fadeOutTime), sustained: false, Seed()));
 
     /// <summary>A shake that holds at full strength until its <see cref="CameraShakeInstance.StartFadeOut"/>.</summary>
     public CameraShakeInstance StartShake(float magnitude, float roughness, float fadeInTime) =>
-        Add(new CameraShakeInstance(magnitude, roughness, fadeInTime, 0, sustained: true, Seed()));
+        Add(new CameraShakeInstance(Finite(magnitude), Finite(roughness), Duration(fadeInTime), 0, sustained: true, Seed()));
+
+    // A shake asked for with a broken number (a force divided by zero upstream) must not leave the camera at NaN.
+    static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+    static float Duration(float v) => float.IsFinite(v) && v > 0 ? v : 0f;
 
     /// <summary>Ends every shake at once; the camera goes back to rest (plus the constant offset).</summary>
     public void StopAllShakes()
@@ -62,7 +71,8 @@ public sealed class CameraShaker : Behaviour
         return shake;
     }
 
-    float Seed() => (float)_random.NextDouble() * 1000f;
+    // Drawn from the world's shared source, so a seeded run shakes the same way every time.
+    float Seed() => (GameObject.World?.Random ?? new RandomSource()).Range(0f, 1000f);
 
     protected internal override void LateUpdate()
     {
@@ -81,7 +91,7 @@ public sealed class CameraShaker : Behaviour
 
     void Apply(Vector3 pos, Vector3 rot)
     {
-        Transform.LocalPosition = _restPosition + RestPositionOffset + pos;
+        Transform.LocalPosition = _restPosition + RestPositionOffset + SwayOffset + pos;
         Transform.LocalRotation = _restRotation * Quaternion.Euler(RestRotationOffset + rot);
     }
 }
