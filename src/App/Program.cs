@@ -43,7 +43,8 @@ Log.OpenFile(Path.Combine(PlatformPaths.StateFolder, "kablamo.log"));
 using var world = new World(new WorldOptions { Seed = cl.Seed });
 DemoScene.Register(world);
 UIGalleryScene.Register(world);
-string scene = cl.Scene ?? DemoScene.Name;
+Content.GameContent.Register(world);
+string scene = cl.Scene ?? Content.GameContent.StartScene;
 if (!world.Scenes.IsRegistered(scene))
 {
     Console.Error.WriteLine($"kablamo: there is no scene \"{scene}\". Scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}");

@@ -1,0 +1,20 @@
+using Content.Rooms;
+using Content.Scenes;
+using Host;
+
+namespace Content;
+
+/// <summary>Registers the game's scenes and resources with a world.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the application opens in.</summary>
+    public const string StartScene = MenuScene.Name;
+
+    public static void Register(World world)
+    {
+        RoomCatalogue.Register(world.Resources);
+        world.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        world.Scenes.Register(GameScene.Name, GameScene.Build);
+        world.Scenes.Register(MiniGamePlaceholderScene.Name, MiniGamePlaceholderScene.Build);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Content.Geometry;
+using Host;
+
+namespace Content.Props;
+
+/// <summary>Bookcases full of binders and filing cabinets.</summary>
+public static class Storage
+{
+    static Mesh BookcaseMesh => MeshCache.Get("Bookcase", b =>
+    {
+        const float w = 0.95f, h = 1.9f, d = 0.36f, t = 0.03f;
+        b.BoxFromTo(new(-w / 2, 0, -d / 2), new(-w / 2 + t, h, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(w / 2 - t, 0, -d / 2), new(w / 2, h, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(-w / 2, h - t, -d / 2), new(w / 2, h, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(-w / 2 + t, 0, -d / 2), new(w / 2 - t, 0.08f, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(-w / 2 + t, 0.08f, d / 2 - 0.01f), new(w / 2 - t, h - t, d / 2), Palette.Skirting);
+        var random = new Random(17);
+        float[] shelves = [0.08f, 0.52f, 0.96f, 1.4f];
+        foreach (float y in shelves)
+        {
+            if (y > 0.1f) b.BoxFromTo(new(-w / 2 + t, y - t, -d / 2), new(w / 2 - t, y, d / 2 - 0.01f), Palette.Walnut);
+            // binders and books, leaning a little where a gap is left
+            float x = -w / 2 + t + 0.01f;
+            int i = random.Next(Palette.Spines.Length);
+            while (x < w / 2 - t - 0.08f)
+            {
+                float bw = 0.04f + (float)random.NextDouble() * 0.05f;
+                float bh = 0.24f + (float)random.NextDouble() * 0.14f;
+                float bd = 0.22f + (float)random.NextDouble() * 0.08f;
+                b.BoxFromTo(new(x, y, -d / 2 + 0.03f), new(x + bw, y + bh, -d / 2 + 0.03f + bd), Palette.Spines[i++ % Palette.Spines.Length]);
+                x += bw + 0.004f;
+                if (random.NextDouble() < 0.12) x += 0.1f;
+            }
+        }
+    });
+
+    static Mesh FilingCabinetMesh => MeshCache.Get("Filing Cabinet", b =>
+    {
+        const float w = 0.46f, h = 1.05f, d = 0.6f;
+        b.BoxFromTo(new(-w / 2, 0, -d / 2), new(w / 2, h, d / 2), Palette.MetalLight);
+        for (int i = 0; i < 3; i++)
+        {
+            float y0 = 0.04f + i * 0.335f;
+            b.BoxFromTo(new(-w / 2 + 0.02f, y0, -d / 2 - 0.01f), new(w / 2 - 0.02f, y0 + 0.31f, -d / 2), Palette.KeyboardGrey);
+            b.BoxFromTo(new(-0.08f, y0 + 0.22f, -d / 2 - 0.03f), new(0.08f, y0 + 0.24f, -d / 2 - 0.01f), Palette.Metal);
+        }
+    });
+
+    /// <summary>A bookcase with its open side towards −z of its own frame.</summary>
+    public static GameObject Bookcase(Transform room, Vector3 position, float yaw = 0) =>
+        Props.Static(room, "Bookcase", BookcaseMesh, position, yaw, (new(0, 0.95f, 0), new(0.95f, 1.9f, 0.36f)));
+
+    public static GameObject FilingCabinet(Transform room, Vector3 position, float yaw = 0) =>
+        Props.Static(room, "Filing Cabinet", FilingCabinetMesh, position, yaw, (new(0, 0.525f, 0), new(0.46f, 1.05f, 0.6f)));
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Content.Geometry;
+using Host;
+
+namespace Content.Rooms;
+
+/// <summary>The empty build room (room −1): a bright studio floor with a grid, walls and nothing else.</summary>
+public static class EmptyBuildRoom
+{
+    public const int Id = -1;
+    public static readonly Vector3 Size = new(16, 4, 12);
+
+    static readonly RoomShell.Finish Studio = new(
+        Palette.Hex("#D5D8DC"), Palette.Hex("#CBCFD4"), Palette.Hex("#F1F2F0"), Palette.Hex("#E3E6E8"),
+        Palette.Hex("#F2C84B"), Palette.Hex("#F7F7F5"), PlankWidth: 1.0f);
+
+    public static GameObject Build()
+    {
+        var room = RoomTemplates.Create("Build Room", Id, camera: new Vector3(0, 2.8f, -9.5f), pitch: 14, yaw: 0, clamp: new Vector2(30, 45));
+        var t = room.Transform;
+        RoomShell.Build(t, Size, Studio, []);
+        RoomTemplates.MainLight(room, new Vector3(55, 160, 0), 1.0f, Color.White);
+        RoomTemplates.Boundary(room, Size);
+        return room;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Content.Geometry;
+using Content.Props;
+using Host;
+
+namespace Content.Rooms;
+
+/// <summary>A window opening in the back wall: its centre along x and its width.</summary>
+public readonly record struct WindowOpening(float CentreX, float Width);
+
+/// <summary>
+/// The box a room lives in: plank floor, plastered walls with a skirting and a lower band, a gridded ceiling and
+/// window openings in the back (+z) wall, each with a frame and a pane; the front (−z) side is open. Walls carry the "StaticWall" tag and
+/// colliders; the room is centred on x and z with the floor at y = 0.
+/// </summary>
+public static class RoomShell
+{
+    public const float WallThickness = 0.3f;
+    public const float SillHeight = 0.85f;
+    public const float WindowHeight = 1.6f;
+
+    public sealed record Finish(Color FloorA, Color FloorB, Color Wall, Color WallBand, Color Accent, Color Ceiling, float PlankWidth = 0.22f);
+
+    public static readonly Finish Office = new(Palette.FloorOak, Palette.FloorOakDark, Palette.Plaster, Palette.PlasterShade, Palette.AccentWall, Palette.Ceiling);
+
+    public static void Build(Transform room, Vector3 size, Finish finish, IReadOnlyList<WindowOpening> windows)
+    {
+        float hx = size.X / 2, hz = size.Z / 2, h = size.Y, t = WallThickness;
+
+        var floor = MeshCache.Get($"Floor {size} {finish.FloorA}", b =>
+        {
+            int planks = (int)MathF.Ceiling(size.Z / finish.PlankWidth);
+            for (int i = 0; i < planks; i++)
+            {
+                float z0 = -hz + i * finish.PlankWidth, z1 = MathF.Min(hz, z0 + finish.PlankWidth);
+                // staggered plank joints every other row
+                float joint = (i % 3) * 1.3f - hx;
+                var c = i % 2 == 0 ? finish.FloorA : finish.FloorB;
+                b.BoxFromTo(new(-hx, -0.05f, z0), new(joint + 2.2f, 0, z1 - 0.008f), c);
+                b.BoxFromTo(new(joint + 2.2f + 0.008f, -0.05f, z0), new(hx, 0, z1 - 0.008f), c * 0.97f + finish.FloorB * 0.03f);
+            }
+        });
+        var floorObject = Props.Props.Static(room, "Floor", floor, Vector3.Zero, 0, (new(0, -0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)));
+        floorObject.Tag = "StaticWall";
+
+        var ceiling = MeshCache.Get($"Ceiling {size}", b =>
+        {
+            b.BoxFromTo(new(-hx, h, -hz), new(hx, h + 0.05f, hz), finish.Ceiling);
+            for (float x = -hx + 1.2f; x < hx; x += 1.2f) b.BoxFromTo(new(x - 0.02f, h - 0.012f, -hz), new(x + 0.02f, h, hz), Palette.CeilingGrid);
+            for (float z = -hz + 1.2f; z < hz; z += 1.2f) b.BoxFromTo(new(-hx, h - 0.012f, z - 0.02f), new(hx, h, z + 0.02f), Palette.CeilingGrid);
+        });
+        Props.Props.Static(room, "Ceiling", ceiling, Vector3.Zero, 0, (new(0, h + 0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t))).Tag = "StaticWall";
+
+        // side and front walls: plain, with the lower band and skirting on their inner faces
+        Wall(room, "Left Wall", new(-hx - t / 2, 0, 0), new(t, h, size.Z), inward: Vector3.UnitX, finish, finish.Accent);
+        Wall(room, "Right Wall", new(hx + t / 2, 0, 0), new(t, h, size.Z), inward: -Vector3.UnitX, finish, finish.Wall);
+        // The front is open to the viewer, as in a doll's house: a wall that stops bodies but is never drawn.
+        var front = new GameObject("Front Wall", room);
+        front.Transform.LocalPosition = new Vector3(0, h / 2, -hz - t / 2);
+        front.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X + 2 * t, h, t));
+        BackWall(room, size, finish, windows);
+    }
+
+    static void Wall(Transform room, string name, Vector3 centreBase, Vector3 size, Vector3 inward, Finish finish, Color face)
+    {
+        var mesh = MeshCache.Get($"{name} {size} {face}", b =>
+        {
+            b.BoxFromTo(new(-size.X / 2, 0, -size.Z / 2), new(size.X / 2, size.Y, size.Z / 2), face);
+            // the lower band, skirting and rail stand a little proud of the inner face
+            var faceCentre = inward * (Vector3.Dot(size, Vector3.Abs(inward)) / 2);
+            var along = Vector3.Abs(new Vector3(inward.Z, 0, inward.X)) * (Vector3.Dot(size, Vector3.Abs(new Vector3(inward.Z, 0, inward.X))) / 2);
+            void Strip(float y0, float y1, float proud, Color c)
+            {
+                var a = faceCentre - along + Vector3.UnitY * y0;
+                var z = faceCentre + along + Vector3.UnitY * y1 + inward * proud;
+                b.BoxFromTo(Vector3.Min(a, z), Vector3.Max(a, z), c);
+            }
+            Strip(0, 0.9f, 0.01f, finish.WallBand);
+            Strip(0, 0.12f, 0.02f, Palette.Skirting);
+            Strip(0.88f, 0.93f, 0.02f, Palette.Skirting);
+        });
+        Props.Props.Static(room, name, mesh, centreBase, 0, (new(0, size.Y / 2, 0), size)).Tag = "StaticWall";
+    }
+
+    static void BackWall(Transform room, Vector3 size, Finish finish, IReadOnlyList<WindowOpening> windows)
+    {
+        float hx = size.X / 2, hz = size.Z / 2, h = size.Y, t = WallThickness;
+        float z0 = hz, z1 = hz + t;
+        float top = SillHeight + WindowHeight;
+        var pieces = new List<(Vector3 Min, Vector3 Max)>();
+        float x = -hx - t;
+        foreach (var w in windows.OrderBy(w => w.CentreX))
+        {
+            float l = w.CentreX - w.Width / 2, r = w.CentreX + w.Width / 2;
+            pieces.Add((new(x, 0, z0), new(l, h, z1)));
+            pieces.Add((new(l, 0, z0), new(r, SillHeight, z1)));
+            pieces.Add((new(l, top, z0), new(r, h, z1)));
+            x = r;
+        }
+        pieces.Add((new(x, 0, z0), new(hx + t, h, z1)));
+
+        var mesh = MeshCache.Get($"Back Wall {size} {windows.Count}", b =>
+        {
+            foreach (var (min, max) in pieces) b.BoxFromTo(min, max, finish.Wall);
+            float inner = z0 - 0.01f;
+            b.BoxFromTo(new(-hx, 0, inner), new(hx, 0.12f, z0), Palette.Skirting);
+            foreach (var (min, max) in pieces)
+                if (min.Y == 0 && max.Y >= SillHeight) b.BoxFromTo(new(min.X, 0.12f, inner), new(max.X, MathF.Min(0.9f, max.Y), z0), finish.WallBand);
+            foreach (var w in windows)
+            {
+                float l = w.CentreX - w.Width / 2, r = w.CentreX + w.Width / 2;
+                // frame, a wide sill and one mullion
+                b.BoxFromTo(new(l - 0.06f, SillHeight - 0.05f, inner - 0.12f), new(r + 0.06f, SillHeight, z1), Palette.White);
+                b.BoxFromTo(new(l - 0.06f, top, inner - 0.02f), new(r + 0.06f, top + 0.06f, z0 + 0.1f), Palette.White);
+                b.BoxFromTo(new(l - 0.06f, SillHeight, inner - 0.02f), new(l, top, z0 + 0.1f), Palette.White);
+                b.BoxFromTo(new(r, SillHeight, inner - 0.02f), new(r + 0.06f, top, z0 + 0.1f), Palette.White);
+                b.BoxFromTo(new(w.CentreX - 0.03f, SillHeight, z0 + 0.08f), new(w.CentreX + 0.03f, top, z0 + 0.14f), Palette.White);
+            }
+        });
+        var wall = Props.Props.Static(room, "Back Wall", mesh, Vector3.Zero, 0,
+            pieces.Select(p => ((p.Min + p.Max) / 2, p.Max - p.Min)).ToArray());
+        wall.Tag = "StaticWall";
+
+        foreach (var w in windows)
+            Windows.Pane(room, new Vector3(w.CentreX, SillHeight + WindowHeight / 2, z0 + 0.15f), new Vector2(w.Width, WindowHeight));
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Host;
+using Host.Mathematics;
+
+namespace Content.Rooms;
+
+/// <summary>
+/// Makes room templates: the root with its <see cref="Room"/> component and camera mark, the main light that
+/// flashes (<see cref="SceneLight"/>) and the boundary trigger that freezes anything blown out of the room.
+/// </summary>
+public static class RoomTemplates
+{
+    /// <summary>A new room template; <paramref name="pitch"/> and <paramref name="yaw"/> set the camera's resting view.</summary>
+    public static GameObject Create(string name, int id, Vector3 camera, float pitch, float yaw, Vector2 clamp, bool is360 = false)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.AddComponent<Room>(r =>
+        {
+            r.RoomId = id;
+            r.CameraPositioning = camera;
+            r.CameraRotation = Quaternion.Euler(pitch, yaw, 0);
+            r.CameraClamp = clamp;
+            r.is360 = is360;
+        });
+        return root;
+    }
+
+    /// <summary>The room's main light: a warm directional light shining in along <paramref name="euler"/>.</summary>
+    public static Light MainLight(GameObject room, Vector3 euler, float intensity, Color color)
+    {
+        var go = new GameObject("Main Light", room.Transform);
+        go.Transform.LocalRotation = Quaternion.Euler(euler);
+        var light = go.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Intensity = intensity;
+            l.Color = color;
+            l.Shadows = LightShadows.Soft;
+        });
+        go.AddComponent<SceneLight>();
+        return light;
+    }
+
+    /// <summary>A trigger box <paramref name="margin"/> larger than the room on every side.</summary>
+    public static void Boundary(GameObject room, Vector3 size, float margin = 0.6f)
+    {
+        var go = new GameObject("Room Boundary", room.Transform);
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = new Vector3(0, size.Y / 2, 0);
+            c.Size = size + new Vector3(2 * margin);
+        });
+        go.AddComponent<RoomBoundary>();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Content.Geometry;
+using Content.Props;
+using Content.Rooms;
+using Host;
+using Host.Mathematics;
+using Host.UI;
+
+namespace Content.Scenes;
+
+/// <summary>
+/// The main menu: a cosy corner of the office as a backdrop with the arcade machine in it, the title, a play
+/// button and an exit button. Tapping the arcade machine opens the mini-game.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "Menu";
+
+    /// <summary>The layer of the arcade machine's collider, which the menu's taps are cast against.</summary>
+    public const int ArcadeLayer = 16;
+
+    public static void Build(Scene scene)
+    {
+        Environment.Apply();
+        PersistentObjects.Ensure();
+
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0.2f, 1.55f, -4.6f);
+        camera.Transform.Rotation = Quaternion.Euler(6, -4, 0);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45;
+            c.NearClipPlane = 0.1f;
+            c.BackgroundColor = Environment.Backdrop;
+        });
+        camera.AddComponent<MainMenuCameraAdjust>();
+
+        BuildBackdrop();
+
+        new GameObject("Menu Input").AddComponent<MenuInputController>(m => m.arcadeMachineLayers = 1 << ArcadeLayer);
+
+        var canvas = UIFactory.CreateCanvas("Menu Canvas");
+        var title = UIFactory.CreateText("Title", canvas.Transform, "KABLAMO", 150, new Vector2(1000, 200), Color.White,
+            position: new Vector2(-430, -150), anchor: new Vector2(0.5f, 1));
+        title.FontStyle = FontStyle.Bold;
+        UIFactory.CreateText("Subtitle", canvas.Transform, "Wreck the office.", 46, new Vector2(1000, 80), Color.FromHex("#FFE7C2"),
+            position: new Vector2(-430, -270), anchor: new Vector2(0.5f, 1));
+
+        Styles.Button<UIButtonSceneLoader>(canvas.Transform, "Play Button", "Play", new Vector2(420, 130), Styles.Primary,
+            new Vector2(-600, 60), new Vector2(0.5f, 0.5f), 60, b => b.sceneName = SceneName.Kablamo);
+        Styles.Button<UIButtonExit>(canvas.Transform, "Exit Button", "Exit", new Vector2(420, 110), Styles.Dark,
+            new Vector2(-600, -100), new Vector2(0.5f, 0.5f), 48);
+        UIFactory.CreateText("Arcade Hint", canvas.Transform, "Tap the arcade machine for Raptor Run", 34, new Vector2(900, 60),
+            Color.FromHex("#FFE7C2"), position: new Vector2(-430, 80), anchor: new Vector2(0.5f, 0));
+    }
+
+    /// <summary>A corner of the office: floor, two walls with a window, a desk, a plant, a lamp and the arcade machine.</summary>
+    static void BuildBackdrop()
+    {
+        var root = new GameObject("Backdrop");
+        var t = root.Transform;
+        var size = new Vector3(9, 3.2f, 6);
+        RoomShell.Build(t, size, RoomShell.Office, [new(-1.2f, 2.4f)]);
+        Skyline.Build(t, 30);
+        RoomTemplates.MainLight(root, new Vector3(40, 205, 0), 0.9f, new Color(1f, 0.95f, 0.85f));
+
+        Decor.Rug(t, new Vector3(1.2f, 0, 0.8f), 3.2f, 2.4f, Palette.Rug);
+        var arcade = ArcadeCabinet.Place(t, new Vector3(1.7f, 0, 2.2f), -18, ArcadeLayer);
+        arcade.AddComponent<ArcadeMachine>();
+        Workstations.Desk(t, new Vector3(-2.6f, 0, 2.3f), 8);
+        Workstations.Chair(t, new Vector3(-2.7f, 0, 1.5f), 200, Palette.FabricTeal);
+        Decor.FloorPlant(t, new Vector3(3.6f, 0, 2.6f));
+        Decor.WaterCooler(t, new Vector3(-4.1f, 0, 2.6f));
+        Storage.Bookcase(t, new Vector3(0.1f, 0, 2.8f));
+        Lamps.Ceiling(t, new Vector3(0.5f, size.Y, 1.0f), intensity: 1.1f);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Host;
+using Host.UI;
+
+namespace Content.Scenes;
+
+/// <summary>
+/// The objects that live for the whole run: the scene-flow controller with the pool registry on the same object
+/// (so a scene change recalls pooled effects in use), and the fader's full-screen overlay. Every scene asks for
+/// them, so the game can be started in any scene; once they exist, later scenes add nothing.
+/// </summary>
+public static class PersistentObjects
+{
+    public static void Ensure()
+    {
+        if (!MenuController.controller)
+        {
+            var flow = new GameObject("Scene Flow");
+            flow.AddComponent<MenuController>();
+            flow.AddComponent<ObjectPoolManager>();
+        }
+        if (!FadeTransition.Instance)
+        {
+            var canvas = UIFactory.CreateCanvas("Fader", sortingOrder: 1000);
+            // Opaque at first, so the first scene fades in from black.
+            var black = UIFactory.CreateImage("Black", canvas.Transform, Vector2.Zero, Color.Black);
+            black.RectTransform.Stretch();
+            black.RaycastTarget = false;
+            canvas.GameObject.AddComponent<FadeTransition>(f => f.Black = black);
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Host;
+using Host.UI;
+
+/// <summary>
+/// Turns the primary touch into weapon commands. A tap fires on release, a held touch keeps a hold-to-fire weapon
+/// firing, and the aim is whatever the touch ray hits. In the control method the aim comes from the reticle and
+/// only the on-screen fire button fires.
+/// </summary>
+public class InputController : Behaviour
+{
+    public static InputController? instance;
+
+    /// <summary>Set while a destroyed drone's touch is still down, so its release does not launch a new drone.</summary>
+    public static bool droneExploded;
+
+    IWeaponFireReceiver? _weaponController;
+    Camera? _camera;
+    bool _joystickShoot;
+
+    public RectTransform? SniperReticle;
+    public RectTransform? NormalReticle;
+    [Runtime] public RectTransform? reticle;
+
+    /// <summary>False: tap to aim; true: reticle, look stick and fire button.</summary>
+    public bool ControlMethod { get; private set; }
+
+    public IWeaponFireReceiver? WeaponController { get => _weaponController; set => _weaponController = value; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        _weaponController = FindObjectOfType<IWeaponFireReceiver>(includeInactive: true);
+        _camera = Camera.Main;
+    }
+
+    protected override void OnEnable() => JoystickShoot.onJoystickShoot += SetJoystickShoot;
+    protected override void OnDisable() => JoystickShoot.onJoystickShoot -= SetJoystickShoot;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void SetControls(bool value) => ControlMethod = value;
+
+    public void SetJoystickShoot(bool state)
+    {
+        // A tap on the fire button fires on its release, whatever the weapon.
+        if (ActiveType is not null && _joystickShoot && !state) FireWeapon();
+        _joystickShoot = state;
+    }
+
+    WeaponType? ActiveType => _weaponController?.ActiveWeaponType;
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0) && droneExploded) droneExploded = false;
+
+        var type = ActiveType;
+        if (Input.GetMouseButton(0) && !ControlMethod && type == WeaponType.HOLDTOFIRE)
+        {
+            if (IsPointerOverUI()) _weaponController!.StopFiringWeapon();
+            else FireWeapon();
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            type = ActiveType;
+            if (!ControlMethod && type is not null && !IsPointerOverUI())
+            {
+                switch (type)
+                {
+                    case WeaponType.CONTROLLABLE:
+                        if (!droneExploded) FireWeapon();
+                        break;
+                    case WeaponType.HOLDTOFIRE:
+                        _weaponController!.StopFiringWeapon();
+                        break;
+                    default:
+                        FireWeapon();
+                        break;
+                }
+            }
+            if (ActiveType == WeaponType.HOLDTOFIRE) _weaponController!.StopFiringWeapon();
+        }
+
+        if (_joystickShoot && ActiveType == WeaponType.HOLDTOFIRE) FireWeapon();
+    }
+
+    /// <summary>True when the pointer (or the first finger) is over the interface, or a UI object is selected.</summary>
+    public static bool IsPointerOverUI()
+    {
+        var events = EventSystem.CurrentOrNull;
+        if (events is null) return false;
+        if (events.IsPointerOverGameObject()) return true;
+        if (Input.TouchCount > 0 && events.IsPointerOverGameObject(Input.GetTouch(0).FingerId)) return true;
+        var selected = events.CurrentSelectedGameObject;
+        return selected is not null && selected.Layer == UISystem.UILayer;
+    }
+
+    public void FireWeapon()
+    {
+        if (_weaponController is null) return;
+        var hit = ControlMethod ? GetControlRaycastPoint() : GetRaycastPoint();
+        _weaponController.FireWeapon(hit);
+    }
+
+    public RayHit GetRaycastPoint() => CastThrough(_camera, Input.MousePosition);
+
+    public RayHit GetControlRaycastPoint()
+    {
+        reticle = _weaponController?.ActiveWeaponIsScoped == true ? SniperReticle : NormalReticle;
+        var screen = reticle ? ScreenPointOf(reticle!) : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        return CastThrough(Camera.Main, screen);
+    }
+
+    static Vector2 ScreenPointOf(RectTransform t)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        t.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(centre.X, centre.Y);
+    }
+
+    static RayHit CastThrough(Camera? camera, Vector2 screen)
+    {
+        if (camera is null) return default;
+        var ray = camera.ScreenPointToRay(screen);
+        return Physics.Raycast(ray, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers) ? hit : default;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Host;
+using Host.Mathematics;
+using Host.Testing;
+using Host.UI;
+
+namespace Game.Tests.flow;
+
+public class CameraRigTests
+{
+    sealed class Receiver : Behaviour, IWeaponFireReceiver
+    {
+        public WeaponType? Type = WeaponType.DEFAULT;
+        public WeaponType? ActiveWeaponType => Type;
+        public bool ActiveWeaponIsScoped => false;
+        public void FireWeapon(RayHit hit) { }
+        public void StopFiringWeapon() { }
+    }
+
+    static CameraController MakeRig(TestWorld world, int width = 1280, int height = 720)
+    {
+        world.World.Input.ScreenWidth = width;
+        world.World.Input.ScreenHeight = height;
+        var rig = world.Spawn("Camera Rig");
+        var camera = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.AddComponent<CameraShaker>();
+        return rig.AddComponent<CameraController>();
+    }
+
+    static RoomController MakeRoom(TestWorld world, Vector2 clamp, bool is360 = false)
+    {
+        world.World.Resources.Register("Rooms/Test", () =>
+        {
+            var root = GameObject.CreateTemplate("Test");
+            root.AddComponent<Room>(r =>
+            {
+                r.CameraPositioning = new Vector3(0, 2, -6);
+                r.CameraRotation = Quaternion.Euler(10, 0, 0);
+                r.CameraClamp = clamp;
+                r.is360 = is360;
+            });
+            return root;
+        });
+        var data = DataAsset.Create<RoomData>("Test");
+        data.ResourcesLocation = "Rooms/Test";
+        return world.Spawn("Rooms").AddComponent<RoomController>(c => c.DefaultRoom = data);
+    }
+
+    [Theory]
+    [InlineData(1024, 768, 40, 16)]
+    [InlineData(1920, 1080, 30, 12)]
+    public void Field_of_view_by_screen_shape_and_zoom(int width, int height, float normal, float zoomed)
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world, width, height);
+        var camera = Camera.Main!;
+        Assert.Equal(normal, camera.FieldOfView, 3);
+        rig.CameraZoom(true);
+        Assert.Equal(zoomed, camera.FieldOfView, 3);
+        Assert.True(rig.swayRoutineRunning);
+        // a second zoom-in request while zoomed zooms out
+        rig.CameraZoom(true);
+        Assert.Equal(normal, camera.FieldOfView, 3);
+        Assert.False(rig.swayRoutineRunning);
+    }
+
+    [Fact]
+    public void The_look_stick_turns_within_the_room_limits_and_further_when_zoomed()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        MakeRoom(world, new Vector2(30, 45));
+        world.Spawn("Input").AddComponent<Receiver>().GameObject.AddComponent<InputController>();
+        world.Step();
+        Assert.Equal(new Vector3(0, 2, -6), rig.Transform.Position);
+        Assert.Equal(new Vector2(30, 45), rig.ClampAngle);
+        InputController.instance!.SetControls(true);
+
+        (float Pitch, float Yaw) Look(float x, float y, float seconds)
+        {
+            Joystick._movementDir = new Vector3(x, y, 0);
+            world.StepSeconds(seconds);
+            var e = rig.Transform.EulerAngles;
+            return (Angles.Wrap180(e.X), Angles.Wrap180(e.Y));
+        }
+
+        Assert.Equal((-30f, 45f), Round(Look(1, 1, 4)));     // stick up looks up, right turns right
+        Assert.Equal((30f, -45f), Round(Look(-1, -1, 8)));
+
+        rig.CameraZoom(true);
+        Assert.Equal((45f, -65f), Round(Look(-1, -1, 4)));
+        Assert.Equal(0, rig.Transform.EulerAngles.Z, 3);
+
+        // the control view's closing snaps an ordinary room back to its mark
+        rig.CameraZoom(false);
+        rig.ResetCamera();
+        Assert.Equal(10, rig.Transform.EulerAngles.X, 2);
+        Joystick._movementDir = Vector3.Zero;
+    }
+
+    [Fact]
+    public void Slow_motion_does_not_slow_the_look()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        world.Spawn("Input").AddComponent<Receiver>().GameObject.AddComponent<InputController>();
+        world.Step();
+        InputController.instance!.SetControls(true);
+        Time.TimeScale = 0.2f;
+        Joystick._movementDir = new Vector3(1, 0, 0);
+        world.Step(60);   // one real second
+        Joystick._movementDir = Vector3.Zero;
+        Assert.Equal(25, rig.Transform.EulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void A_360_room_keeps_the_view_where_the_player_turned_it_until_the_next_reset()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        var rooms = MakeRoom(world, new Vector2(30, 180), is360: true);
+        world.Step();
+        rig.Transform.Rotation = Quaternion.Euler(0, 120, 0);
+        rig.ResetCamera();
+        Assert.Equal(120, rig.Transform.EulerAngles.Y, 2);
+
+        rooms.ResetRoom();
+        world.Step(2);
+        Assert.Equal(0, rig.Transform.EulerAngles.Y, 2);
+        Assert.Equal(10, rig.Transform.EulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void The_view_never_rolls_and_a_reset_stops_the_shakes()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        var rooms = MakeRoom(world, new Vector2(30, 45));
+        world.Step();
+        rig.Transform.Rotation = Quaternion.Euler(5, 10, 25);
+        CameraShaker.Instance!.ShakeOnce(3, 4, 0.1f, 2);
+        world.Step();
+        Assert.Equal(0, rig.Transform.EulerAngles.Z, 3);
+        rooms.ResetRoom();
+        Assert.Empty(CameraShaker.Instance.Shakes);
+    }
+
+    static (float, float) Round((float A, float B) v) => (MathF.Round(v.A, 2), MathF.Round(v.B, 2));
+}
