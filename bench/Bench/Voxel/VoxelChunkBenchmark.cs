@@ -28,7 +28,7 @@ public class VoxelChunkBenchmark
         var generator = _world.Spawn("Generator").AddComponent<WorldGenerator>(g => g.chunkSize = size);
         var go = _world.Spawn("Chunk");
         go.AddComponent<MeshFilter>();
-        go.AddComponent<BoxCollider>();
+        go.AddComponent<MeshCollider>();
         _chunk = go.AddComponent<VoxelChunk>(c => c.airBlock = air);
 
         var random = new Random(7);

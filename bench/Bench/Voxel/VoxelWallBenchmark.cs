@@ -18,7 +18,7 @@ public class VoxelWallRebuildBenchmark
         var go = _world.Spawn("Wall");
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>();
-        go.AddComponent<BoxCollider>();
+        go.AddComponent<MeshCollider>();
         _wall = go.AddComponent<VoxelWall>(w => w.size = new Vector3(64, 32, 8));
         _world.Step();
         _wall.RemoveTerrain(_wall.Transform.TransformPoint(new Vector3(3, -2, -4)), 0.75f, 1);

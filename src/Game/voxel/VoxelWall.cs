@@ -18,7 +18,7 @@ public class VoxelWall : Behaviour
 
     MeshRenderer? _meshRenderer;
     MeshFilter? _meshFilter;
-    Collider? _meshCollider;
+    MeshCollider? _meshCollider;
 
     [Design] Vector3 _size = new(8, 4, 2);
     public StructureType structureType = StructureType.Wall;
@@ -102,7 +102,7 @@ public class VoxelWall : Behaviour
             }
         }
         _meshRenderer = GetComponent<MeshRenderer>();
-        _meshCollider = GetComponent<Collider>();
+        _meshCollider = GetComponent<MeshCollider>();
 
         if (!ValidSize(_size))
         {
@@ -359,6 +359,7 @@ public class VoxelWall : Behaviour
             _mesh.SetColors(vertColour);
             _mesh.RecalculateNormals();
             if (_meshFilter is not null) _meshFilter.SharedMesh = _mesh;
+            if (_meshCollider is not null) _meshCollider.SharedMesh = _mesh;
             return;
         }
         // Carved down to (almost) nothing: stop drawing and colliding, so overlaps no longer find the wall.

@@ -44,7 +44,7 @@ sealed class BlockWorldKit
         t.Tag = "BreakableTile";
         t.AddComponent<MeshFilter>();
         t.AddComponent<MeshRenderer>();
-        t.AddComponent<BoxCollider>();
+        t.AddComponent<MeshCollider>();
         t.AddComponent<VoxelChunk>(c =>
         {
             c.airBlock = Air;

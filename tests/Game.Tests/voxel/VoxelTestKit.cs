@@ -24,7 +24,7 @@ static class VoxelTestKit
         var go = world.Spawn("Wall", position);
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>();
-        go.AddComponent<BoxCollider>();
+        go.AddComponent<MeshCollider>();
         return go.AddComponent<VoxelWall>(w =>
         {
             w.size = size;

@@ -65,6 +65,7 @@ public class VoxelWallTests
         for (int t = 0; t < wall.triangles.Count / 3; t++)
             Assert.Equal(-1, FaceNormal(wall.vertices, wall.triangles, t).Z, 4);
         Assert.True(wall.GetComponent<Host.MeshRenderer>()!.Enabled);
+        Assert.Same(wall.mesh, wall.GetComponent<Host.MeshCollider>()!.SharedMesh);
     }
 
     [Fact]
@@ -138,8 +139,28 @@ public class VoxelWallTests
         Assert.True(wall.destroyed);
         Assert.True(wall.vertices.Count <= 10);
         Assert.False(wall.GetComponent<Host.MeshRenderer>()!.Enabled);
-        Assert.False(wall.GetComponent<Host.Collider>()!.Enabled);
+        Assert.False(wall.GetComponent<Host.MeshCollider>()!.Enabled);
         Assert.True(wall.GameObject);
+    }
+
+    [Fact]
+    public void The_collider_follows_the_carved_surface_and_goes_when_the_wall_does()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        var wall = Wall(world, new Vector3(8, 8, 4), StructureType.Wall);
+        wall.GameObject.Layer = 13;
+        world.Step();
+        Assert.True(Host.Physics.Raycast(new Vector3(0.3f, 0.2f, -10), Vector3.UnitZ, out var before, 50));
+        Assert.Equal(-2f, before.Point.Z, 2);
+
+        wall.RemoveTerrain(new Vector3(0, 0, -2), 2, 1.5f);
+        world.Step(2);
+        Assert.True(Host.Physics.Raycast(new Vector3(0.3f, 0.2f, -10), Vector3.UnitZ, out var carved, 50));
+        Assert.True(carved.Point.Z > -1.2f, $"the ray should reach into the crater, hit at {carved.Point}");
+
+        wall.RemoveTerrain(Vector3.Zero, 30, 1.5f);
+        world.Step(2);
+        Assert.False(Host.Physics.Raycast(new Vector3(0.3f, 0.2f, -10), Vector3.UnitZ, 50));
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public class VoxelChunk : Behaviour
 {
     [Runtime] public MeshFilter? meshFilter;
     [Runtime] public MeshRenderer? meshRenderer;
-    [Runtime] public Collider? meshCollider;
+    [Runtime] public MeshCollider? meshCollider;
     [Runtime] public Mesh? mesh;
 
     public BlockType? airBlock;
@@ -58,7 +58,7 @@ public class VoxelChunk : Behaviour
         worldGenerator = generator;
         meshFilter = GetComponent<MeshFilter>();
         meshRenderer = GetComponent<MeshRenderer>();
-        meshCollider = GetComponent<Collider>();
+        meshCollider = GetComponent<MeshCollider>();
         mesh = new Mesh(Name + " blocks");
 
         _size = generator.chunkSize;
@@ -86,14 +86,13 @@ public class VoxelChunk : Behaviour
     void PopulateProcedurally()
     {
         bool lowGround = Transform.Position.Y <= 0;
-        var random = Random.Shared;
         for (int x = _size.X - 1; x >= 0; x--)
         for (int y = _size.Y - 1; y >= 0; y--)
         for (int z = _size.Z - 1; z >= 0; z--)
         {
             BlockType? type;
             if (y == 0) type = bedrockBlock;
-            else if (y == 1 && random.Next(0, 10) >= 6) type = bedrockBlock;
+            else if (y == 1 && Rng.Range(0, 10) >= 6) type = bedrockBlock;
             else if (y <= 4) type = lowGround ? defaultBlock : airBlock;
             else type = airBlock;
             blockArray[GetIndex(x, y, z)] = type;
@@ -144,6 +143,7 @@ public class VoxelChunk : Behaviour
         mesh.SetUVs(0, uv0);
         mesh.SetUVs(1, uv1);
         if (meshFilter is not null) meshFilter.SharedMesh = mesh;
+        if (meshCollider is not null) meshCollider.SharedMesh = mesh;
     }
 
     // ---- damage and placement ------------------------------------------------------------------------------
