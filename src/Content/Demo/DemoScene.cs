@@ -51,6 +51,7 @@ public static class DemoScene
         var floor = new GameObject("Floor");
         floor.AddComponent<MeshFilter>(f => f.SharedMesh = PrimitiveMeshes.Plane(new Vector2(40, 40), null, 8));
         floor.AddComponent<MeshRenderer>(r => r.SharedMaterial = floorMat);
+        floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(40, 1, 40); c.Center = new Vector3(0, -0.5f, 0); });
 
         var boxMesh = PrimitiveMeshes.Box();
         var sphereMesh = PrimitiveMeshes.Sphere(0.5f, 20, 14);
@@ -63,11 +64,15 @@ public static class DemoScene
             var go = new GameObject(sphere ? $"Ball {i}" : $"Crate {i}");
             int row = i / perRow, col = i % perRow;
             float spacing = 1.35f;
-            go.Transform.Position = new Vector3((col - (perRow - 1) * 0.5f) * spacing, 0.5f + (row % 3) * 1.1f, row / 3 * 1.6f);
-            go.Transform.Rotation = Quaternion.Euler(0, rng.Next(0, 90), 0);
+            // Dropped from a little above their places, tumbling, so the scene opens with things landing.
+            go.Transform.Position = new Vector3((col - (perRow - 1) * 0.5f) * spacing, 1.2f + (row % 3) * 1.3f + (float)rng.NextDouble() * 1.5f, row / 3 * 1.6f);
+            go.Transform.Rotation = Quaternion.Euler(rng.Next(0, 40), rng.Next(0, 90), rng.Next(0, 40));
             var mesh = sphere ? Tint(sphereMesh, Palette[i % Palette.Length], 0.0f) : Tint(boxMesh, Palette[i % Palette.Length], 0.12f);
             go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
             go.AddComponent<MeshRenderer>(r => r.SharedMaterial = props);
+            if (sphere) go.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            else go.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
+            go.AddComponent<Rigidbody>(b => b.Mass = sphere ? 0.6f : 1f);
         }
 
         var glass = new Material("Glass") { Color = new Color(0.7f, 0.88f, 1f, 0.32f), BlendMode = BlendMode.Transparent, DoubleSided = true, Smoothness = 0.9f };

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     ShadowMap? _shadow;
     bool _shadowUnsupported;
     bool _shadowThisFrame;
+    float _interpolation = 1f;
     Raylib_cs.Material _rlMaterial;
     readonly List<(Renderer R, int Sub, float Distance)> _transparent = new();
     readonly List<Camera> _cameras = new();
@@ -72,6 +73,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var rw = RenderWorld.Of(world);
+        _interpolation = world.GetSystem<PhysicsWorld>()?.InterpolationFactor ?? 1f;
         int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
         Rl.BeginDrawing();
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -147,7 +149,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             _rlMaterial.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = _lit.ShadowMapLocation;
         }
         var focus = cam.Transform.Position + cam.Transform.Forward * (_shadow.HalfExtent * 0.75f);
-        _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask);
+        _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask, _interpolation);
         _rlMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
         _shadowThisFrame = true;
     }
@@ -188,7 +190,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         {
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r is not MeshRenderer mr || mr.Filter?.SharedMesh is not { } mesh) continue;
-            var bounds = mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
+            var model = RenderPose.WorldMatrix(r.Transform, _interpolation);
+            var bounds = mesh.Bounds.Transformed(model);
             if (!frustum.Intersects(bounds)) continue;
             var parts = _meshes.Get(mesh, out var valid);
             for (int s = 0; s < parts.Length; s++)
@@ -201,7 +204,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
                     _transparent.Add((r, s, d));
                     continue;
                 }
-                DrawPart(parts[s], mat, r.Transform.LocalToWorldMatrix);
+                DrawPart(parts[s], mat, model);
             }
         }
 
@@ -224,7 +227,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             if (s >= parts.Length || !valid[s]) continue;
             var mat = r.MaterialAt(s)!;
             Rl.BeginBlendMode(mat.BlendMode == Host.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            DrawPart(parts[s], mat, r.Transform.LocalToWorldMatrix);
+            DrawPart(parts[s], mat, RenderPose.WorldMatrix(r.Transform, _interpolation));
             Rl.EndBlendMode();
         }
 

@@ -76,7 +76,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>Renders the casters' depth; the caller restores its own target and viewport afterwards.</summary>
-    public void Render(RenderWorld rw, GpuMeshes meshes, Vector3 lightDirection, Vector3 focus, int cullingMask)
+    public void Render(RenderWorld rw, GpuMeshes meshes, Vector3 lightDirection, Vector3 focus, int cullingMask, float interpolation)
     {
         var dir = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
@@ -121,7 +121,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             if (!r.CastShadows || r is not MeshRenderer mr || mr.Filter?.SharedMesh is not { } mesh) continue;
             if ((cullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            var model = r.Transform.LocalToWorldMatrix;
+            var model = RenderPose.WorldMatrix(r.Transform, interpolation);
             if (!frustum.Intersects(mesh.Bounds.Transformed(model))) continue;
             var parts = meshes.Get(mesh, out var valid);
             for (int s = 0; s < parts.Length; s++)

@@ -19,8 +19,15 @@ public sealed class RenderWorld : IWorldSystem
 
     public ShaderGlobals Globals { get; } = new();
 
-    /// <summary>The ray query particle collisions use; none until a physics world provides one.</summary>
+    /// <summary>The ray query particle collisions use; by default the world's 3D physics, once it has one.</summary>
     public IParticleCollisionWorld? ParticleCollisions { get; set; }
+
+    internal IParticleCollisionWorld? CollisionsFor(World world)
+    {
+        if (ParticleCollisions is null && world.GetSystem<PhysicsWorld>() is { } physics)
+            ParticleCollisions = new PhysicsParticleCollisions(physics);
+        return ParticleCollisions;
+    }
     public LightingSettings Lighting { get; } = new();
     public GraphicsSettings Graphics { get; } = new();
 

@@ -125,6 +125,26 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Particles_collide_with_physics_colliders_by_default()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        var floor = world.Spawn("Floor");
+        floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(20, 1, 20); c.Center = new Vector3(0, -0.5f, 0); });
+        var floorHits = floor.AddComponent<HitListener>();
+        var emitter = world.Spawn("fx", new Vector3(0, 1, 0));
+        emitter.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var ps = emitter.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 0; p.Bursts = [new ParticleBurst(0, 8)]; p.StartSpeed = 6; p.ShapeAngle = 10;
+            p.StartLifetime = 5; p.Collision = true; p.SendCollisionMessages = true;
+        });
+        world.Step(40);
+        Assert.Equal(8, ps.ParticleCount);
+        foreach (var p in ps.Particles) Assert.True(p.Position.Y >= -0.01f, $"particle went through the floor to {p.Position}");
+        Assert.Contains(emitter, floorHits.Others);
+    }
+
+    [Fact]
     public void Copies_keep_design_data_but_not_live_particles()
     {
         using var world = TestWorld.Create(frameTime: 0.1f);

@@ -280,7 +280,7 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
         if (SimulationSpace == ParticleSimulationSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
         float drag = Math.Clamp(1 - Drag * dt, 0, 1);
-        var collider = Collision ? _rw?.ParticleCollisions : null;
+        var collider = Collision ? _rw?.CollisionsFor(world) : null;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
