@@ -70,6 +70,13 @@ public sealed class Mesh : HostObject
 
     public void SetNormals(List<Vector3> normals) => Normals = normals.ToArray();
 
+    /// <summary>Normals copied once from a caller's scratch buffer (meshes rebuilt at run time keep one).</summary>
+    public void SetNormals(ReadOnlySpan<Vector3> normals)
+    {
+        _normals = CheckLength(normals.ToArray(), nameof(Normals));
+        Changed();
+    }
+
     /// <summary>Vertex colours (empty: white).</summary>
     public Color[] Colors
     {
@@ -77,7 +84,13 @@ public sealed class Mesh : HostObject
         set { _colors = CheckChannel(value, nameof(Colors)); Changed(); }
     }
 
-    public void SetColors(List<Color> colors) => Colors = colors.ToArray();
+    public void SetColors(List<Color> colors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
+
+    public void SetColors(ReadOnlySpan<Color> colors)
+    {
+        _colors = CheckLength(colors.ToArray(), nameof(Colors));
+        Changed();
+    }
 
     public Color32[] Colors32
     {
@@ -104,12 +117,13 @@ public sealed class Mesh : HostObject
         else throw new ArgumentOutOfRangeException(nameof(channel), channel, "Meshes carry UV channels 0 and 1.");
     }
 
-    T[] CheckChannel<T>(T[]? values, string channel)
+    T[] CheckChannel<T>(T[]? values, string channel) => (T[])CheckLength(values ?? [], channel).Clone();
+
+    T[] CheckLength<T>(T[] values, string channel)
     {
-        values ??= [];
         if (values.Length != 0 && values.Length != _vertices.Length)
             throw new ArgumentException($"Mesh '{Name}': {channel} has {values.Length} entries but the mesh has {_vertices.Length} vertices.");
-        return (T[])values.Clone();
+        return values;
     }
 
     // ---- triangles ------------------------------------------------------------------------------------------
@@ -151,15 +165,31 @@ public sealed class Mesh : HostObject
 
     public void SetTriangles(List<int> triangles, int subMesh) => SetTriangles(triangles.ToArray(), subMesh);
 
+    /// <summary>Triangles copied once from a caller's scratch buffer.</summary>
+    public void SetTriangles(ReadOnlySpan<int> triangles, int subMesh)
+    {
+        if ((uint)subMesh >= (uint)_subMeshes.Count)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{Name}' has {_subMeshes.Count} sub-meshes.");
+        var owned = triangles.ToArray();
+        CheckIndices(owned);
+        _subMeshes[subMesh] = owned;
+        Changed();
+    }
+
     int[] CheckTriangles(int[]? tris)
     {
         tris ??= [];
+        CheckIndices(tris);
+        return (int[])tris.Clone();
+    }
+
+    void CheckIndices(int[] tris)
+    {
         if (tris.Length % 3 != 0)
             throw new ArgumentException($"Mesh '{Name}': {tris.Length} triangle indices is not a multiple of 3.");
         foreach (int i in tris)
             if ((uint)i >= (uint)_vertices.Length)
                 throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside its {_vertices.Length} vertices.");
-        return (int[])tris.Clone();
     }
 
     public int TriangleIndexCount => _subMeshes.Sum(s => s.Length);
@@ -227,6 +257,24 @@ public sealed class Mesh : HostObject
     /// <summary>Read-only views of the channels without copying.</summary>
     public ReadOnlySpan<Vector3> ReadVertices() => _vertices;
     public ReadOnlySpan<int> ReadTriangles(int subMesh = 0) => _subMeshes[subMesh];
+
+    /// <summary>An independent copy with every channel and sub-mesh (for an object that changes its own mesh).</summary>
+    public Mesh Copy()
+    {
+        var m = new Mesh(Name)
+        {
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _colors = (Color[])_colors.Clone(),
+            _uv = (Vector2[])_uv.Clone(),
+            _uv2 = (Vector2[])_uv2.Clone(),
+            _bounds = _bounds,
+            _indexFormat = _indexFormat,
+        };
+        m._subMeshes.Clear();
+        foreach (var sub in _subMeshes) m._subMeshes.Add((int[])sub.Clone());
+        return m;
+    }
 
     void Changed() => Version++;
 

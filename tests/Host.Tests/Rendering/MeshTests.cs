@@ -58,4 +58,26 @@ public class MeshTests
         Assert.Equal(new Vector3(-5, 0, 0), mesh.Bounds.Min);
         Assert.Equal(new Vector3(5, 1, 2), mesh.Bounds.Max);
     }
+
+    [Fact]
+    public void Span_setters_copy_the_buffer_and_a_copy_is_independent()
+    {
+        var scratch = new[] { new Vector3(0, 1, 0), new Vector3(1, 0, 0), new Vector3(-1, 0, 0), Vector3.Zero };
+        var mesh = new Mesh("m");
+        mesh.SetVertices(scratch.AsSpan(0, 3));
+        mesh.SetNormals(new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }.AsSpan());
+        mesh.SetTriangles(new[] { 0, 1, 2, 9 }.AsSpan(0, 3), 0);
+        mesh.SetColors([Color.Red, Color.Red, Color.Red]);
+        scratch[0] = new Vector3(5, 5, 5);
+        Assert.Equal(new Vector3(0, 1, 0), mesh.Vertices[0]);
+        Assert.Throws<ArgumentException>(() => mesh.SetTriangles(new[] { 0, 1, 3 }.AsSpan(), 0));
+        Assert.Throws<ArgumentException>(() => mesh.SetNormals(new[] { Vector3.UnitZ }.AsSpan()));
+
+        var copy = mesh.Copy();
+        copy.SetColors([Color.Blue, Color.Blue, Color.Blue]);
+        Assert.Equal(Color.Red, mesh.Colors[0]);
+        Assert.Equal(mesh.Triangles, copy.Triangles);
+        Assert.Equal(mesh.Normals, copy.Normals);
+        Assert.Equal(mesh.Bounds, copy.Bounds);
+    }
 }
