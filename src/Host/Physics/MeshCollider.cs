@@ -18,6 +18,10 @@ public sealed class MeshCollider : Collider
 
     [Design] Mesh? _sharedMesh;
     [Design] bool _convex;
+    [Design] bool _meshIsHull;
+
+    // Faces of the mesh being turned into a hull; main thread only, reused between builds.
+    static JTriangle[] _hullFaces = new JTriangle[64];
 
     int _builtVersion = -1;
     Mesh? _builtMesh;
@@ -45,6 +49,16 @@ public sealed class MeshCollider : Collider
         set { if (_convex != value) { _convex = value; GeometryChanged(); } }
     }
 
+    /// <summary>
+    /// The mesh is convex already (a glass prism, a box fragment): a convex collider uses its triangles as the hull's
+    /// faces instead of finding the hull of its vertices, which is several times cheaper to build.
+    /// </summary>
+    public bool MeshIsHull
+    {
+        get => _meshIsHull;
+        set { if (_meshIsHull != value) { _meshIsHull = value; GeometryChanged(); } }
+    }
+
     /// <summary>Triangles now in the physics world (0 for a convex collider).</summary>
     public int TriangleCount
     {
@@ -59,6 +73,7 @@ public sealed class MeshCollider : Collider
         rotation = Quaternion.Identity;
         var mesh = _sharedMesh;
         if (mesh is null || !mesh || mesh.VertexCount < 4) return null;
+        if (_meshIsHull) return HullFromFaces(mesh, scale);
         var points = new List<JVector>(mesh.VertexCount);
         foreach (var v in mesh.ReadVertices())
         {
@@ -73,6 +88,39 @@ public sealed class MeshCollider : Collider
             shape.CalculateMassInertia(out _, out _, out float volume);
             if (!(volume > 1e-12f) || !float.IsFinite(volume)) throw new ArgumentException("the hull has no volume");
             return shape;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            Platform.Log.Warning($"MeshCollider {Name}: mesh '{mesh.Name}' gives no usable hull ({e.Message}); the collider is left without a shape.");
+            return null;
+        }
+    }
+
+    RigidBodyShape? HullFromFaces(Mesh mesh, Vector3 scale)
+    {
+        var vertices = mesh.ReadVertices();
+        int count = 0;
+        for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            var tris = mesh.ReadTriangles(sub);
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                Vector3 a = vertices[tris[i]] * scale, b = vertices[tris[i + 1]] * scale, c = vertices[tris[i + 2]] * scale;
+                if (!Rigidbody.IsFinite(a) || !Rigidbody.IsFinite(b) || !Rigidbody.IsFinite(c)) continue;
+                // Faces without area add nothing to the hull and upset its neighbour search.
+                if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-20f) continue;
+                if (count == _hullFaces.Length) Array.Resize(ref _hullFaces, count * 2);
+                _hullFaces[count++] = new JTriangle(a, b, c);
+            }
+        }
+        if (count < 4)
+        {
+            Platform.Log.Warning($"MeshCollider {Name}: mesh '{mesh.Name}' has {count} faces with area, too few for a hull; the collider is left without a shape.");
+            return null;
+        }
+        try
+        {
+            return new ConvexHullShape(_hullFaces.AsSpan(0, count));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
         {

@@ -96,4 +96,32 @@ public class MeshColliderTests
         world.Step();
         Assert.Equal(2, surface.TriangleCount);
     }
+
+    [Fact]
+    public void A_mesh_that_is_its_own_hull_rests_like_the_vertex_hull_and_a_flat_one_gets_no_shape()
+    {
+        using var world = PhysicsScene.Create();
+        world.Spawn("Ground").AddComponent<MeshCollider>(m => m.SharedMesh = Grid(10));
+        var shard = world.Spawn("Shard", new Vector3(1.5f, 2, -1.5f));
+        shard.AddComponent<MeshCollider>(m => { m.SharedMesh = Cube(0.25f); m.Convex = true; m.MeshIsHull = true; });
+        var body = shard.AddComponent<Rigidbody>(r => r.Mass = 0.5f);
+        world.Step(150);
+        Assert.InRange(shard.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.Equal(Vector3.Zero, body.CenterOfMass, new ToleranceComparer(1e-4f));
+
+        var flat = new Mesh("flat");
+        flat.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, new Vector3(1, 0, 1) });
+        flat.SetTriangles(new[] { 0, 1, 2, 1, 3, 2, 0, 0, 1 }, 0);
+        var go = world.Spawn("Flat", new Vector3(0, 3, 0));
+        go.AddComponent<MeshCollider>(m => { m.SharedMesh = flat; m.Convex = true; m.MeshIsHull = true; });
+        go.AddComponent<Rigidbody>();
+        world.Step(2);
+        Assert.True(world.Logged("too few for a hull"));
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
