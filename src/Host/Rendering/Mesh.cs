@@ -71,6 +71,7 @@ public sealed class Mesh : HostObject
     public void SetNormals(List<Vector3> normals) => Normals = normals.ToArray();
 
     /// <summary>Normals copied once from a caller's scratch buffer (meshes rebuilt at run time keep one).</summary>
+    [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public void SetNormals(ReadOnlySpan<Vector3> normals)
     {
         _normals = CheckLength(normals.ToArray(), nameof(Normals));
@@ -86,6 +87,7 @@ public sealed class Mesh : HostObject
 
     public void SetColors(List<Color> colors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
 
+    [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<Color> colors)
     {
         _colors = CheckLength(colors.ToArray(), nameof(Colors));
