@@ -1,3 +1,0 @@
-namespace Host;
-
-public sealed class Collision2D;
