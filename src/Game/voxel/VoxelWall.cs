@@ -8,7 +8,7 @@ using Host.Platform;
 /// is extracted with marching cubes into the render mesh and the collision mesh. Weapons push the field towards
 /// empty space inside a spherical brush; the wall re-extracts itself at most once per frame.
 /// </summary>
-public class VoxelWall : Behaviour
+public class VoxelWall : Behaviour, IVoxelWallTarget
 {
     const int MaxSwitchOffVertices = 10;
     const int MaxGridPoints = 1 << 24;

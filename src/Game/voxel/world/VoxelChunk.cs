@@ -6,7 +6,7 @@ using Host.Mathematics;
 /// One chunk of a block world: a box of block slots with one mesh and one mesh collider. Blocks change through
 /// damage and placement; every change leads to one rebuild of the whole chunk's mesh.
 /// </summary>
-public class VoxelChunk : Behaviour
+public class VoxelChunk : Behaviour, IVoxelChunkTarget
 {
     [Runtime] public MeshFilter? meshFilter;
     [Runtime] public MeshRenderer? meshRenderer;

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Host;
+using Host.Mathematics;
+
+/// <summary>
+/// A weapon that leaves from the camera rig and flies straight at the aim point: pistol shots and machine-gun
+/// bullets here; rockets, multi-shot guns, arrows and darts derive from it.
+/// </summary>
+public class Projectile : Weapon
+{
+    public ProjectileType projectileType;
+    /// <summary>Room-light flash per shot.</summary>
+    public float lightIntensity = 5;
+    /// <summary>Each shot uses ammunition.</summary>
+    public bool _removesFromAmmo;
+
+    /// <summary>The projectile has not hit anything yet.</summary>
+    [Runtime] public bool alive;
+
+    public Vector3 Target { get; set; }
+
+    /// <summary>The velocity the shot left with.</summary>
+    protected Vector3 LaunchVelocity { get; private set; }
+
+    readonly List<TrailRenderer> _trails = new();
+
+    public override void OnInitialiseWeapon(RayHit hit)
+    {
+        alive = true;
+        InSpace = false;
+        Target = hit.Point + (IsDeviated ? Deviation : Vector3.Zero);
+        if (!rb) rb = GetComponent<Rigidbody>();
+        if (rb) rb!.AngularVelocity = Vector3.Zero;
+        Transform.Position = SetSpawnPos();
+        ClearTrail();
+    }
+
+    public override void OnUseWeapon()
+    {
+        SceneLight.ChangeLightIntensity(lightIntensity);
+        FaceTarget();
+        if (_removesFromAmmo) RemoveAmmo(null, false);
+        if (data.ShootAudio) AudioController.PlaySound(data.ShootAudio!, 2, 1, false);
+        if (rb)
+        {
+            var to = Target - Transform.Position;
+            LaunchVelocity = to.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(to) * data.Speed;
+            rb!.Velocity = LaunchVelocity;
+        }
+    }
+
+    /// <summary>The launch point: the camera rig with its height scaled down, or the origin without a camera.</summary>
+    public Vector3 SetSpawnPos()
+    {
+        var camera = Camera.Main;
+        if (camera is null) return Vector3.Zero;
+        var rig = camera.Transform.Parent ?? camera.Transform;
+        return Ballistics.ShotLaunchPoint(rig.Position);
+    }
+
+    protected void FaceTarget()
+    {
+        var to = Target - Transform.Position;
+        if (to.LengthSquared() > 1e-10f) Transform.Rotation = Quaternion.LookRotation(to);
+    }
+
+    /// <summary>Clears every trail on the projectile, so a reused copy does not streak from where it was last.</summary>
+    public void ClearTrail()
+    {
+        GameObject.GetComponentsInChildren(_trails, includeInactive: true);
+        foreach (var t in _trails) t.Clear();
+        _trails.Clear();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!alive) return;
+        alive = false;
+        if (rb) rb!.Velocity = Vector3.Zero;
+        HitSurface(collision);
+        if (weaponType != WeaponType.HOLDTOFIRE) RemoveWeapon();
+    }
+
+    /// <summary>What a bullet does to the thing it struck: carves, breaks, damages, marks.</summary>
+    protected void HitSurface(Collision collision)
+    {
+        var struck = collision.GameObject;
+        if (struck is null) return;
+        var contact = collision.ContactCount > 0 ? collision.GetContact(0) : default;
+        float speed = collision.RelativeVelocity.Length();
+
+        if (struck.Layer == DeformableLayer)
+        {
+            var shared = PhysicsUtility.colliders;
+            int n = Physics.OverlapSphereNonAlloc(contact.Point, 0.75f, shared, 1 << DeformableLayer);
+            for (int i = 0; i < n; i++) shared[i]?.GetComponent<IVoxelWallTarget>()?.RemoveTerrain(contact.Point, 0.75f, 1f);
+        }
+        else if (struck.Layer == BreakableLayer)
+        {
+            struck.GetComponent<IBreakableTarget>()?.Break(speed);
+        }
+        else if (struck.Layer == DestroyableLayer)
+        {
+            struck.GetComponent<IDestroyableTarget>()?.ApplyDamage(contact.Point, speed);
+        }
+
+        if (data.WoodImpactParticleEffect && struck.GetComponent<IMaterialSurface>() is { IsWood: true })
+            Instantiate(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
+
+        if (struck.CompareTag("StaticWall"))
+            WeaponHooks.SpawnBullethole?.Invoke(contact.Point, Quaternion.FromToRotation(Vector3.UnitZ, contact.Normal));
+
+        if (struck.CompareTag("BreakableTile"))
+            struck.GetComponent<IVoxelChunkTarget>()?.DamageVoxel(Transform.Position);
+    }
+}
