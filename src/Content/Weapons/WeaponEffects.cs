@@ -1,0 +1,236 @@
+using System.Numerics;
+using Host;
+
+namespace Content.Weapons;
+
+/// <summary>
+/// The weapons' pooled effects: explosions (fireball, smoke, sparks, a light burst), the colder vacuum burst of a
+/// room without oxygen, the black hole's swirl, wood splinters and the grenade's smoke trail. Each effect template
+/// carries a <see cref="Poolable"/> and goes back to its pool when its particles are done.
+/// </summary>
+public static class WeaponEffects
+{
+    static Material? _additive, _alpha;
+
+    static Material Additive => _additive ??= new Material("Effect Additive") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
+    static Material Alpha => _alpha ??= new Material("Effect Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
+
+    static Color C(string hex) => Color.FromHex(hex);
+
+    static Poolable Root(string name, int capacity)
+    {
+        var go = GameObject.CreateTemplate(name);
+        return go.AddComponent<Poolable>(p => p.initialPoolCapacity = capacity);
+    }
+
+    static ParticleSystem Burst(GameObject parent, string name, Material material, Action<ParticleSystem> tune)
+    {
+        var go = new GameObject(name, parent.Transform);
+        return go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = material;
+            ps.Looping = false;
+            ps.Duration = 0.2f;
+            ps.EmissionRate = 0;
+            ps.Shape = ParticleShape.Sphere;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            tune(ps);
+        });
+    }
+
+    static void Flash(GameObject parent, Color colour, float intensity, float range, float duration)
+    {
+        var go = new GameObject("Flash", parent.Transform);
+        go.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = colour; l.Intensity = intensity; l.Range = range; });
+        go.AddComponent<FlashLight>(f => { f.peakIntensity = intensity; f.duration = duration; });
+    }
+
+    /// <summary>A fireball with rolling smoke, a spray of sparks and a bright burst of light. <paramref name="scale"/> sizes it.</summary>
+    public static Poolable Explosion(string name, float scale, int capacity = 6)
+    {
+        var root = Root(name, capacity);
+        var go = root.GameObject;
+        // The system on the root decides when the effect is finished: the smoke lasts longest.
+        var smoke = go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Alpha;
+            ps.Looping = false;
+            ps.Duration = 0.3f;
+            ps.EmissionRate = 0;
+            ps.Shape = ParticleShape.Hemisphere;
+            ps.ShapeRadius = 0.4f * scale;
+            ps.Bursts = [new ParticleBurst(0.05f, 26)];
+            ps.StartLifetime = new MinMax(1.4f, 2.4f);
+            ps.StartSpeed = new MinMax(0.6f * scale, 1.8f * scale);
+            ps.StartSize = new MinMax(0.6f * scale, 1.1f * scale);
+            ps.EndSize = 2.4f;
+            ps.StartColor = C("#5B5650").WithAlpha(0.8f);
+            ps.StartColor2 = C("#3C3936").WithAlpha(0.75f);
+            ps.EndColor = C("#8A847C").WithAlpha(0f);
+            ps.GravityModifier = -0.08f;
+            ps.Drag = 1.6f;
+        });
+        Burst(go, "Fireball", Additive, ps =>
+        {
+            ps.Bursts = [new ParticleBurst(0, 34)];
+            ps.ShapeRadius = 0.25f * scale;
+            ps.StartLifetime = new MinMax(0.25f, 0.55f);
+            ps.StartSpeed = new MinMax(1.5f * scale, 4.5f * scale);
+            ps.StartSize = new MinMax(0.5f * scale, 1.0f * scale);
+            ps.EndSize = 1.8f;
+            ps.StartColor = C("#FFE9A3");
+            ps.StartColor2 = C("#FF9A2E");
+            ps.EndColor = C("#C2341A").WithAlpha(0f);
+            ps.Drag = 3f;
+        });
+        Burst(go, "Sparks", Additive, ps =>
+        {
+            ps.Bursts = [new ParticleBurst(0, 40)];
+            ps.ShapeRadius = 0.1f * scale;
+            ps.StartLifetime = new MinMax(0.4f, 0.9f);
+            ps.StartSpeed = new MinMax(5f * scale, 11f * scale);
+            ps.StartSize = new MinMax(0.04f, 0.08f);
+            ps.EndSize = 0.3f;
+            ps.StartColor = C("#FFF3C4");
+            ps.EndColor = C("#FF7A1A").WithAlpha(0f);
+            ps.GravityModifier = 0.9f;
+            ps.Drag = 0.6f;
+        });
+        Flash(go, C("#FFB25C"), 9f, 7f * scale, 0.45f);
+        return root;
+    }
+
+    /// <summary>In a room open to space fire cannot burn: a cold white-blue flash and glittering debris, no smoke.</summary>
+    public static Poolable VacuumBurst(string name, float scale, int capacity = 4)
+    {
+        var root = Root(name, capacity);
+        var go = root.GameObject;
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Additive;
+            ps.Looping = false;
+            ps.Duration = 0.2f;
+            ps.EmissionRate = 0;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.1f * scale;
+            ps.Bursts = [new ParticleBurst(0, 60)];
+            ps.StartLifetime = new MinMax(0.6f, 1.6f);
+            ps.StartSpeed = new MinMax(3f * scale, 8f * scale);
+            ps.StartSize = new MinMax(0.05f, 0.12f);
+            ps.EndSize = 0.2f;
+            ps.StartColor = C("#E8F4FF");
+            ps.StartColor2 = C("#8FC8FF");
+            ps.EndColor = C("#3C6CFF").WithAlpha(0f);
+        });
+        Burst(go, "Core", Additive, ps =>
+        {
+            ps.Bursts = [new ParticleBurst(0, 6)];
+            ps.ShapeRadius = 0.05f;
+            ps.StartLifetime = new MinMax(0.15f, 0.3f);
+            ps.StartSpeed = 0.2f;
+            ps.StartSize = new MinMax(1.0f * scale, 1.6f * scale);
+            ps.EndSize = 0.2f;
+            ps.StartColor = C("#FFFFFF");
+            ps.EndColor = C("#7FB6FF").WithAlpha(0f);
+        });
+        Flash(go, C("#BFDFFF"), 7f, 6f * scale, 0.25f);
+        return root;
+    }
+
+    /// <summary>The black hole opening: a purple swirl drawn inwards.</summary>
+    public static Poolable Singularity(string name)
+    {
+        var root = Root(name, 2);
+        var go = root.GameObject;
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Additive;
+            ps.Looping = false;
+            ps.Duration = 4.6f;
+            ps.EmissionRate = 70;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 2.2f;
+            ps.StartLifetime = new MinMax(0.6f, 1.1f);
+            ps.StartSpeed = new MinMax(-3.5f, -2f);   // inwards
+            ps.StartSize = new MinMax(0.06f, 0.16f);
+            ps.EndSize = 0.1f;
+            ps.StartColor = C("#C9A2FF");
+            ps.StartColor2 = C("#6E3BFF");
+            ps.EndColor = C("#1A0633").WithAlpha(0f);
+        });
+        Burst(go, "Rim", Additive, ps =>
+        {
+            ps.Bursts = [new ParticleBurst(0, 30)];
+            ps.ShapeRadius = 0.2f;
+            ps.StartLifetime = new MinMax(0.5f, 0.8f);
+            ps.StartSpeed = new MinMax(2f, 4f);
+            ps.StartSize = new MinMax(0.1f, 0.25f);
+            ps.StartColor = C("#E0C8FF");
+            ps.EndColor = C("#6E3BFF").WithAlpha(0f);
+        });
+        Flash(go, C("#A46BFF"), 5f, 6f, 1.2f);
+        return root;
+    }
+
+    /// <summary>Splinters where a shot bites into wood; made per hit and gone when done.</summary>
+    public static GameObject WoodSplinters()
+    {
+        var go = GameObject.CreateTemplate("Wood Splinters");
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Alpha;
+            ps.Looping = false;
+            ps.Duration = 0.1f;
+            ps.EmissionRate = 0;
+            ps.Shape = ParticleShape.Cone;
+            ps.ShapeAngle = 50;
+            ps.ShapeRadius = 0.02f;
+            ps.Bursts = [new ParticleBurst(0, 14)];
+            ps.StartLifetime = new MinMax(0.4f, 0.8f);
+            ps.StartSpeed = new MinMax(-3f, -1.2f);   // back towards the shooter
+            ps.StartSize = new MinMax(0.025f, 0.05f);
+            ps.EndSize = 0.8f;
+            ps.StartColor = C("#C89B63");
+            ps.StartColor2 = C("#8E6236");
+            ps.EndColor = C("#8E6236").WithAlpha(0f);
+            ps.GravityModifier = 1f;
+            ps.StopAction = ParticleStopAction.Destroy;
+        });
+        return go;
+    }
+
+    /// <summary>The impact grenade's smoke trail, played while it flies.</summary>
+    public static ParticleSystem SmokeTrail(GameObject parent)
+    {
+        var go = new GameObject("Trail Smoke", parent.Transform);
+        return go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Alpha;
+            ps.Looping = true;
+            ps.PlayOnAwake = false;
+            ps.EmissionRate = 40;
+            ps.Shape = ParticleShape.Point;
+            ps.StartLifetime = new MinMax(0.5f, 0.9f);
+            ps.StartSpeed = 0.2f;
+            ps.StartSize = new MinMax(0.06f, 0.12f);
+            ps.EndSize = 3f;
+            ps.StartColor = C("#D8D4CC").WithAlpha(0.6f);
+            ps.EndColor = C("#D8D4CC").WithAlpha(0f);
+        });
+    }
+
+    /// <summary>A glowing streak behind a fast round.</summary>
+    public static TrailRenderer Streak(GameObject go, Color colour, float width, float time)
+    {
+        return go.AddComponent<TrailRenderer>(t =>
+        {
+            t.SharedMaterial = Additive;
+            t.Time = time;
+            t.StartWidth = width;
+            t.EndWidth = 0;
+            t.MinVertexDistance = 0.05f;
+            t.StartColor = colour;
+            t.EndColor = colour.WithAlpha(0);
+        });
+    }
+}
