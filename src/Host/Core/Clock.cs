@@ -51,8 +51,15 @@ public sealed class Clock
 
     internal double Accumulator;
 
+    /// <summary>True from the start of a frame to its end; code run between frames (start-up, tests) sees false.</summary>
+    internal bool InFrame { get; private set; }
+
+    /// <summary>The frame count of the next frame to begin: waits started now may end no earlier than that frame.</summary>
+    internal int NextFrame => InFrame ? FrameCount + 1 : FrameCount;
+
     internal void BeginFrame(float unscaledDelta)
     {
+        InFrame = true;
         if (!(unscaledDelta >= 0) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0;
         float capped = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
@@ -62,9 +69,20 @@ public sealed class Clock
         Accumulator += FrameDeltaTime;
     }
 
-    internal void AdvanceFixed() => FixedTimeExact += _fixedDeltaTime;
+    /// <summary>Physics steps completed since the world started; during a step, that step's own index.</summary>
+    internal long FixedStepCount { get; private set; }
 
-    internal void EndFrame() => FrameCount++;
+    internal void AdvanceFixed()
+    {
+        FixedTimeExact += _fixedDeltaTime;
+        FixedStepCount++;
+    }
+
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }
 
 /// <summary>The current world's clock, for game code.</summary>

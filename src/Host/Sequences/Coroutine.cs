@@ -14,6 +14,7 @@ public sealed class Coroutine : YieldInstruction
     internal bool ConditionValue;
     internal Coroutine? Awaited;
     internal int ReadyFrame;
+    internal long ReadyStep;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {

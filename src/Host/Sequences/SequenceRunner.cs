@@ -59,6 +59,10 @@ public sealed class SequenceRunner
                 Coroutine.WaitKind.RealTime => clock.UnscaledTimeExact >= c.ResumeAt - 1e-9,
                 Coroutine.WaitKind.Condition => ConditionMet(c),
                 Coroutine.WaitKind.Other => c.Awaited is null || c.Awaited.IsDone,
+                // The end of the frame in which the wait began (or of the next frame, if it began between frames).
+                Coroutine.WaitKind.EndOfFrame => true,
+                // The first physics step that ends after the wait began: the current one, if yielded from FixedUpdate.
+                Coroutine.WaitKind.FixedStep => clock.FixedStepCount >= c.ReadyStep,
                 _ => clock.FrameCount >= c.ReadyFrame,
             };
             if (ready) Advance(c);
@@ -105,7 +109,7 @@ public sealed class SequenceRunner
                 c.Stack.Pop();
                 continue;
             }
-            c.ReadyFrame = clock.FrameCount + 1;
+            c.ReadyFrame = clock.NextFrame;
             switch (top.Current)
             {
                 case null:
@@ -124,6 +128,7 @@ public sealed class SequenceRunner
                     return;
                 case WaitForFixedUpdate:
                     c.Kind = Coroutine.WaitKind.FixedStep;
+                    c.ReadyStep = clock.FixedStepCount;
                     return;
                 case WaitUntil u:
                     c.Kind = Coroutine.WaitKind.Condition;
