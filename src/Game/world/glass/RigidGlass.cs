@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Host;
+using Host.Mathematics;
+using Host.Sequences;
+
+/// <summary>
+/// Glass that does not split: it has hit points, shows its damage by tinting its own mesh's vertex colours around
+/// each hit (red: cracks near the hit, blue: how far the damage spread; the glass material draws them as cracks),
+/// and vanishes in a burst of glass when they run out. A space window also opens the room to space: the oxygen goes,
+/// gravity drops to zero and locks, and for a few seconds everything is sucked out through the hole.
+/// </summary>
+public class RigidGlass : Behaviour
+{
+    /// <summary>Physics layer of rigid glass; weapons and portals test it.</summary>
+    public static int RigidGlassLayer = 20;
+
+    /// <summary>Scratch buffer of the suction query.</summary>
+    public static Collider[] rbColliders = new Collider[100];
+
+    /// <summary>Contacts slower than this leave the glass alone.</summary>
+    public const float MinContactSpeed = 5f;
+
+    public const float SuctionSeconds = 3.6f;
+    public const float SuctionInterval = 0.1f;
+    public const float ForcefieldRemovedBelow = 1.5f;
+    public const float SuctionRadius = 100f;
+    public const float SuctionAcceleration = 100f;
+
+    /// <summary>For a normal pane a template copied where the pane was; for a space window a child effect that is detached and played.</summary>
+    public ParticleSystem? glassShatter;
+    public float hp = 10;
+    /// <summary>A barrier removed near the end of the suction.</summary>
+    public GameObject? forcefield;
+    /// <summary>World point the suction pulls towards (outside the window).</summary>
+    public Vector3 suckPos;
+    public bool IsSpaceGlass;
+
+    [Runtime] public bool broken;
+    [Runtime] public List<Color> colours = new();
+    [Runtime] public List<Vector3> vertices = new();
+    [Runtime] public MeshFilter? meshFilter;
+
+    static readonly HashSet<Rigidbody> _pulled = new();
+    readonly List<Collider> _ownColliders = new();
+    readonly List<FixedJoint> _joints = new();
+
+    protected override void Awake()
+    {
+        meshFilter = GetComponent<MeshFilter>();
+        var mesh = meshFilter?.SharedMesh;
+        if (mesh is null) return;
+        // The tint is written into this pane's mesh only: panes made from one template must not share their cracks.
+        mesh = mesh.Copy();
+        meshFilter!.SharedMesh = mesh;
+        vertices.Clear();
+        vertices.AddRange(mesh.Vertices);
+        colours.Clear();
+        var existing = mesh.Colors;
+        if (existing.Length == vertices.Count) colours.AddRange(existing);
+        else for (int i = 0; i < vertices.Count; i++) colours.Add(new Color(0, 0, 0, 1));
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.ContactCount == 0) return;
+        HandleContact(collision.RelativeVelocity.Length(), collision.GetContact(0).Point);
+    }
+
+    internal void HandleContact(float relativeSpeed, Vector3 point)
+    {
+        if (relativeSpeed > MinContactSpeed) GlassHit(point, relativeSpeed / 20);
+    }
+
+    /// <summary>A hit at <paramref name="position"/> (world): costs |damage| hit points and tints the mesh around it.</summary>
+    public void GlassHit(Vector3 position, float damage)
+    {
+        if (broken || !float.IsFinite(damage)) return;
+        hp -= MathF.Abs(damage);
+        if (hp < 0)
+        {
+            ShatterGlass();
+            return;
+        }
+        if (meshFilter?.SharedMesh is not { } mesh || vertices.Count == 0) return;
+
+        var toWorld = Transform.LocalToWorldMatrix;
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            float d = Vector3.Distance(position, Vector3.Transform(vertices[i], toWorld));
+            var c = colours[i];
+            if (d < 0.5f) c.R = Mathx.Clamp01(c.R + 1 - 2 * d);
+            if (d < damage) c.B = Mathx.Clamp01(c.B + 1 - d / damage);
+            colours[i] = c;
+        }
+        mesh.SetColors(colours);
+    }
+
+    /// <summary>Breaks the pane now (once).</summary>
+    public void ShatterGlass()
+    {
+        if (broken) return;
+        broken = true;
+        GlassHooks.Play(GlassSound.RigidBreak, 2, 1);
+
+        if (IsSpaceGlass)
+        {
+            if (glassShatter)
+            {
+                glassShatter!.Transform.SetParent(Transform.Parent, worldPositionStays: true);
+                glassShatter.Play();
+            }
+        }
+        else if (glassShatter)
+        {
+            var copy = Instantiate(glassShatter!.GameObject, Transform.Position, Transform.Rotation, Transform.Parent);
+            copy.SetActive(true);
+            copy.GetComponent<ParticleSystem>()?.Play();
+        }
+
+        bool locked = GlassHooks.IsGravityLocked?.Invoke() ?? false;
+        if (!IsSpaceGlass || locked)
+        {
+            // Props hanging on the pane get a nudge out of the frame.
+            GetComponents(_joints);
+            var push = Transform.Forward;
+            foreach (var joint in _joints)
+                if (joint.ConnectedBody is { } held && held) held.AddForce(push);
+            Destroy(GameObject);
+            return;
+        }
+
+        GlassHooks.OpenSpaceSound?.Invoke();
+        RoomController.OxygenRemoved = true;
+        if (GetComponent<Rigidbody>() is { } body) Destroy(body);
+        GlassHooks.LockZeroGravity?.Invoke();
+        StartCoroutine(PullObjects());
+        if (GetComponent<MeshRenderer>() is { } renderer) renderer.Enabled = false;
+        GetComponents(_ownColliders);
+        foreach (var c in _ownColliders) c.Enabled = false;
+    }
+
+    /// <summary>The suction: a pull every 0.1 s for 3.6 s; the force field goes once less than 1.5 s remain.</summary>
+    public IEnumerator PullObjects()
+    {
+        // Counted in whole pulses so that rounding never adds or drops one.
+        int pulses = (int)MathF.Round(SuctionSeconds / SuctionInterval);
+        for (int k = 1; ; k++)
+        {
+            yield return new WaitForSeconds(SuctionInterval);
+            SuckObjects();
+            CameraShaker.Instance?.ShakeOnce(0.25f, 10, 0.5f, 0.5f);
+            float remaining = (pulses - k) * SuctionInterval;
+            if (k >= pulses)
+            {
+                Destroy(GameObject);
+                yield break;
+            }
+            if (remaining < ForcefieldRemovedBelow && forcefield)
+            {
+                Destroy(forcefield);
+                forcefield = null;
+            }
+        }
+    }
+
+    /// <summary>Accelerates every body within 100 units towards <see cref="suckPos"/>, ragdolling dummies on the way.</summary>
+    public void SuckObjects()
+    {
+        int count = Physics.OverlapSphereNonAlloc(suckPos, SuctionRadius, rbColliders);
+        _pulled.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var body = rbColliders[i].AttachedRigidbody;
+            rbColliders[i] = null!;
+            if (body is null || !_pulled.Add(body)) continue;
+            GlassHooks.TurnToRagdoll?.Invoke(body);
+            var toHole = suckPos - body.Position;
+            if (toHole.LengthSquared() > 1e-8f) body.AddForce(Vector3.Normalize(toHole) * SuctionAcceleration, ForceMode.Acceleration);
+        }
+    }
+}
