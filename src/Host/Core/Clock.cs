@@ -51,15 +51,8 @@ public sealed class Clock
 
     internal double Accumulator;
 
-    /// <summary>True from the start of a frame to its end; code run between frames (start-up, tests) sees false.</summary>
-    internal bool InFrame { get; private set; }
-
-    /// <summary>The frame count of the next frame to begin: waits started now may end no earlier than that frame.</summary>
-    internal int NextFrame => InFrame ? FrameCount + 1 : FrameCount;
-
     internal void BeginFrame(float unscaledDelta)
     {
-        InFrame = true;
         if (!(unscaledDelta >= 0) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0;
         float capped = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
@@ -78,11 +71,7 @@ public sealed class Clock
         FixedStepCount++;
     }
 
-    internal void EndFrame()
-    {
-        FrameCount++;
-        InFrame = false;
-    }
+    internal void EndFrame() => FrameCount++;
 }
 
 /// <summary>The current world's clock, for game code.</summary>

@@ -59,7 +59,7 @@ public sealed class SequenceRunner
                 Coroutine.WaitKind.RealTime => clock.UnscaledTimeExact >= c.ResumeAt - 1e-9,
                 Coroutine.WaitKind.Condition => ConditionMet(c),
                 Coroutine.WaitKind.Other => c.Awaited is null || c.Awaited.IsDone,
-                // The end of the frame in which the wait began (or of the next frame, if it began between frames).
+                // The end of the frame in which the wait began (between frames: of the frame about to run).
                 Coroutine.WaitKind.EndOfFrame => true,
                 // The first physics step that ends after the wait began: the current one, if yielded from FixedUpdate.
                 Coroutine.WaitKind.FixedStep => clock.FixedStepCount >= c.ReadyStep,
@@ -109,7 +109,9 @@ public sealed class SequenceRunner
                 c.Stack.Pop();
                 continue;
             }
-            c.ReadyFrame = clock.NextFrame;
+            // Code run between frames (start-up, a test) belongs to the frame about to run, so its one-frame wait
+            // ends on the frame after that one, as it would had it run inside the frame.
+            c.ReadyFrame = clock.FrameCount + 1;
             switch (top.Current)
             {
                 case null:

@@ -84,6 +84,9 @@ public class SequenceTests
         bool open = false;
         r.StartCoroutine(Steps(r, () => open));
         Assert.Equal(new[] { "start" }, r.log);   // runs at once up to its first wait
+        // Started between frames, it belongs to the frame about to run; its one-frame wait ends on the next.
+        world.Step();
+        Assert.Equal(new[] { "start" }, r.log);
         world.Step();
         Assert.Equal(new[] { "start", "frame" }, r.log);
         world.Step(3);
