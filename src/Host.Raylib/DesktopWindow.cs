@@ -39,7 +39,11 @@ public sealed class DesktopWindow : IDisposable
         world.AddSystem(Renderer);
         RenderWorld.Of(world);
         Input.Poll(world.Input);
+        if (options.Audio) Audio = Host.Raylib.Audio.RaylibAudioOutput.Open(AudioEngine.Of(world));
     }
+
+    /// <summary>The sound output; none when audio was not asked for.</summary>
+    public Host.Raylib.Audio.RaylibAudioOutput? Audio { get; }
 
     public static DesktopWindow? Open(World world, DesktopOptions options, out string? problem)
     {
@@ -83,6 +87,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        Audio?.Dispose();
         Renderer.Dispose();
         _sleepGuard.Dispose();
         Rl.CloseWindow();

@@ -40,6 +40,10 @@ public static class DemoScene
         cameraObject.Transform.LookAt(new Vector3(0, 1.2f, 0));
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 55; c.BackgroundColor = new Color(0.62f, 0.68f, 0.76f); });
 
+        var sound = new GameObject("Sound");
+        sound.AddComponent<AudioSource>();
+        sound.AddComponent<DemoSounds>();
+
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quaternion.Euler(48, 145, 0);
         sun.AddComponent<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1.1f; l.Color = new Color(1f, 0.96f, 0.88f); l.Shadows = LightShadows.Soft; });
