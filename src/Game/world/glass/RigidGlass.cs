@@ -42,6 +42,7 @@ public class RigidGlass : Behaviour
     [Runtime] public MeshFilter? meshFilter;
 
     static readonly HashSet<Rigidbody> _pulled = new();
+    static readonly WaitForSeconds PulseWait = new(SuctionInterval);
     readonly List<Collider> _ownColliders = new();
     readonly List<FixedJoint> _joints = new();
 
@@ -122,10 +123,15 @@ public class RigidGlass : Behaviour
         if (!IsSpaceGlass || locked)
         {
             // Props hanging on the pane get a nudge out of the frame.
+            // The joints go at once, or they would hold the props through the push until the pane is gone.
             GetComponents(_joints);
             var push = Transform.Forward;
             foreach (var joint in _joints)
-                if (joint.ConnectedBody is { } held && held) held.AddForce(push);
+            {
+                var held = joint.ConnectedBody;
+                DestroyImmediate(joint);
+                if (held is not null && held) held.AddForce(push);
+            }
             Destroy(GameObject);
             return;
         }
@@ -147,7 +153,7 @@ public class RigidGlass : Behaviour
         int pulses = (int)MathF.Round(SuctionSeconds / SuctionInterval);
         for (int k = 1; ; k++)
         {
-            yield return new WaitForSeconds(SuctionInterval);
+            yield return PulseWait;
             SuckObjects();
             CameraShaker.Instance?.ShakeOnce(0.25f, 10, 0.5f, 0.5f);
             float remaining = (pulses - k) * SuctionInterval;
