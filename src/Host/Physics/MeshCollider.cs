@@ -27,10 +27,11 @@ public sealed class MeshCollider : Collider
     Mesh? _builtMesh;
     bool _warnedDynamic;
     // The triangle shapes now in the body, by their exact corners, so an unchanged triangle is kept.
-    readonly Dictionary<TriangleKey, TriangleColliderShape> _triangles = new();
+    Dictionary<ulong, TriangleColliderShape> _triangles = new();
+    int _generation;
     readonly List<RigidBodyShape> _added = new();
     readonly List<RigidBodyShape> _removed = new();
-    readonly Dictionary<TriangleKey, TriangleColliderShape> _next = new();
+    Dictionary<ulong, TriangleColliderShape> _next = new();
 
     public Mesh? SharedMesh
     {
@@ -159,22 +160,21 @@ public sealed class MeshCollider : Collider
         if (!UsesTriangles || Attached is not null || _builtMesh is null || Shapes.Count == 0 || body.MotionType != MotionType.Static) return false;
         if (!Vector3Near(scale, BuiltScale)) return false;
         _next.Clear();
-        BuildTriangleSet(Vector3.Zero, Quaternion.Identity, scale, _next, reuse: _triangles);
         _added.Clear();
         _removed.Clear();
-        foreach (var (key, shape) in _next)
-            if (!_triangles.ContainsKey(key)) _added.Add(shape);
-        foreach (var (key, shape) in _triangles)
-            if (!_next.ContainsKey(key)) _removed.Add(shape);
-        foreach (var s in _removed)
+        _generation++;
+        BuildTriangleSet(Vector3.Zero, Quaternion.Identity, scale, _next, reuse: _triangles);
+        foreach (var shape in _triangles.Values)
+            if (shape.Generation != _generation) _removed.Add(shape);
+        if (_removed.Count > 0)
         {
-            body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            shapesById.Remove(s.ShapeId);
+            body.RemoveShapes(_removed, MassInertiaUpdateMode.Preserve);
+            foreach (var s in _removed) shapesById.Remove(s.ShapeId);
         }
         if (_added.Count > 0) body.AddShapes(_added, MassInertiaUpdateMode.Preserve);
         foreach (var s in _added) shapesById[s.ShapeId] = s;
-        _triangles.Clear();
-        foreach (var (k, v) in _next) _triangles[k] = v;
+        (_triangles, _next) = (_next, _triangles);
+        _next.Clear();
         Shapes.Clear();
         Shapes.AddRange(_triangles.Values);
         _builtMesh = _sharedMesh;
@@ -187,13 +187,14 @@ public sealed class MeshCollider : Collider
     /// <summary>Triangles inserted and removed by the last in-place update.</summary>
     internal int LastAdded, LastRemoved;
 
-    void BuildTriangleSet(Vector3 position, Quaternion rotation, Vector3 scale, Dictionary<TriangleKey, TriangleColliderShape> into,
-        Dictionary<TriangleKey, TriangleColliderShape>? reuse = null)
+    void BuildTriangleSet(Vector3 position, Quaternion rotation, Vector3 scale, Dictionary<ulong, TriangleColliderShape> into,
+        Dictionary<ulong, TriangleColliderShape>? reuse = null)
     {
         var mesh = _sharedMesh;
         if (mesh is null || !mesh) return;
         var vertices = mesh.ReadVertices();
         int vertexCount = vertices.Length;
+        bool placed = position != Vector3.Zero || !rotation.IsIdentity;
         for (int sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             var tris = mesh.ReadTriangles(sub);
@@ -201,19 +202,52 @@ public sealed class MeshCollider : Collider
             {
                 int ia = tris[i], ib = tris[i + 1], ic = tris[i + 2];
                 if ((uint)ia >= vertexCount || (uint)ib >= vertexCount || (uint)ic >= vertexCount) continue;
-                var a = position + Vector3.Transform(vertices[ia] * scale, rotation);
-                var b = position + Vector3.Transform(vertices[ib] * scale, rotation);
-                var c = position + Vector3.Transform(vertices[ic] * scale, rotation);
+                var a = vertices[ia] * scale;
+                var b = vertices[ib] * scale;
+                var c = vertices[ic] * scale;
+                if (placed)
+                {
+                    a = position + Vector3.Transform(a, rotation);
+                    b = position + Vector3.Transform(b, rotation);
+                    c = position + Vector3.Transform(c, rotation);
+                }
                 // Slivers without area give no normal and only trouble.
                 if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f || !Rigidbody.IsFinite(a + b + c)) continue;
-                var key = new TriangleKey(a, b, c);
-                if (into.ContainsKey(key)) continue;
-                into[key] = reuse is not null && reuse.TryGetValue(key, out var existing) ? existing : new TriangleColliderShape(this, a, b, c);
+                ulong key = Hash(a, b, c);
+                if (into.TryGetValue(key, out var same) && Same(same, a, b, c)) continue;
+                if (reuse is not null && reuse.TryGetValue(key, out var existing) && Same(existing, a, b, c))
+                {
+                    existing.Generation = _generation;
+                    into[key] = existing;
+                }
+                else
+                {
+                    var shape = new TriangleColliderShape(this, a, b, c) { Generation = _generation };
+                    into[key] = shape;
+                    if (reuse is not null) _added.Add(shape);
+                }
             }
         }
     }
 
-    static bool Vector3Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+    static bool Same(TriangleColliderShape t, Vector3 a, Vector3 b, Vector3 c) => (Vector3)t.A == a && (Vector3)t.B == b && (Vector3)t.C == c;
 
-    readonly record struct TriangleKey(Vector3 A, Vector3 B, Vector3 C);
+    /// <summary>A 64-bit hash of a triangle's exact corners: unchanged triangles keep their key from one mesh to the next.</summary>
+    static ulong Hash(Vector3 a, Vector3 b, Vector3 c)
+    {
+        ulong h = 0x9E3779B97F4A7C15UL;
+        h = Mix(h, a.X); h = Mix(h, a.Y); h = Mix(h, a.Z);
+        h = Mix(h, b.X); h = Mix(h, b.Y); h = Mix(h, b.Z);
+        h = Mix(h, c.X); h = Mix(h, c.Y); h = Mix(h, c.Z);
+        return h;
+
+        static ulong Mix(ulong h, float f)
+        {
+            h ^= BitConverter.SingleToUInt32Bits(f);
+            h *= 0xBF58476D1CE4E5B9UL;
+            return h ^ (h >> 29);
+        }
+    }
+
+    static bool Vector3Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 }

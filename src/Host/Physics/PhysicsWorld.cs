@@ -76,6 +76,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Steps Jitter on its worker threads. Off by default: single-threaded steps give the same result every run.</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>Whether bodies that stay still fall asleep (on by default).</summary>
+    public bool AllowSleeping
+    {
+        get => Jitter.AllowDeactivation;
+        set => Jitter.AllowDeactivation = value;
+    }
+
     /// <summary>Substeps per physics step (at least 1).</summary>
     public int Substeps
     {

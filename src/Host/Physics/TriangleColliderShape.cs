@@ -11,6 +11,7 @@ namespace Host;
 internal sealed class TriangleColliderShape : RigidBodyShape, IColliderShape
 {
     public readonly JVector A, B, C;
+    internal int Generation;   // the mesh update that last kept or made this triangle
 
     public TriangleColliderShape(Collider owner, JVector a, JVector b, JVector c)
     {

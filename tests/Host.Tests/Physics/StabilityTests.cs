@@ -1,0 +1,43 @@
+using System.Numerics;
+using Host.Testing;
+
+namespace Host.Tests.Physics;
+
+public class StabilityTests
+{
+    [Fact]
+    public void A_sixty_kilogram_ragdoll_dropped_on_light_boxes_does_not_push_them_through_a_one_metre_floor()
+    {
+        using var world = PhysicsScene.Create();
+        PhysicsRigs.Floor(top: 0, thickness: 1);
+        var boxes = new List<Rigidbody>();
+        for (int x = 0; x < 3; x++)
+            for (int z = 0; z < 2; z++)
+                boxes.Add(PhysicsRigs.Box(new Vector3(x * 0.45f - 0.45f, 0.2f, z * 0.45f - 0.2f), new Vector3(0.4f), 1));
+        var ragdoll = PhysicsRigs.Ragdoll(new Vector3(0, 1.5f, 0));
+        Assert.Equal(60f, ragdoll.Sum(r => r.Mass), 2);
+        world.Step(250);
+        Assert.All(boxes, b => Assert.True(b.Transform.Position.Y > 0.1f, $"box at {b.Transform.Position}"));
+        Assert.All(ragdoll, r => Assert.True(r.Transform.Position.Y > 0, $"{r.Name} at {r.Transform.Position}"));
+        // The joints held: each limb is still near its parent.
+        var joints = ragdoll.Select(r => r.GetComponent<CharacterJoint>()).Where(j => j is not null).ToArray();
+        Assert.Equal(10, joints.Length);
+        Assert.All(joints, j => Assert.InRange(Vector3.Distance(j!.WorldAnchor, j.ConnectedWorldAnchor), 0, 0.05f));
+    }
+
+    [Fact]
+    public void Stepping_the_same_scene_twice_gives_the_same_poses()
+    {
+        Vector3[] Run()
+        {
+            using var world = PhysicsScene.Create();
+            PhysicsRigs.Floor();
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 20; i++) bodies.Add(PhysicsRigs.Box(new Vector3(i % 5 * 0.3f, 1 + i * 0.6f, i / 5 * 0.3f), new Vector3(0.5f), 1));
+            bodies.AddRange(PhysicsRigs.Ragdoll(new Vector3(0.2f, 3, 0.1f)));
+            world.Step(100);
+            return bodies.Select(b => b.Transform.Position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
