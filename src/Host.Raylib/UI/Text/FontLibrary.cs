@@ -19,6 +19,10 @@ internal sealed class FontLibrary : IDisposable
     readonly Dictionary<(int Codepoint, bool Bold), SKTypeface?> _byCharacter = new();
     readonly Dictionary<SKTypeface, SKShaper> _shapers = new();
     readonly HashSet<string> _reported = new();
+    readonly Func<TextScript, TextScript, string[]> _chains;
+
+    /// <summary>Uses the standard chains, or <paramref name="chains"/> (script, Han flavour → family names) when given.</summary>
+    public FontLibrary(Func<TextScript, TextScript, string[]>? chains = null) => _chains = chains ?? ChainFor;
     readonly Dictionary<(SKTypeface, int), bool> _coverage = new();
 
     public static string[] ChainFor(TextScript script, TextScript hanAs) => script switch
@@ -41,7 +45,7 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The first face of the script's chain that has a glyph for <paramref name="codepoint"/>.</summary>
     public SKTypeface? FaceFor(int codepoint, TextScript script, TextScript hanAs, bool bold)
     {
-        foreach (var family in ChainFor(script, hanAs))
+        foreach (var family in _chains(script, hanAs))
         {
             var face = Family(family, bold);
             if (face is not null && Covers(face, codepoint)) return face;

@@ -21,9 +21,13 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     const int MaxCachedLayouts = 4096;
     const int Pad = 1;   // a pixel on each side for antialiased edges that overhang the advance
 
-    readonly FontLibrary _fonts = new();
+    readonly FontLibrary _fonts;
     readonly Dictionary<TextRequest, TextBlock> _layouts = new();
     bool _warnedHuge;
+
+    public SkiaTextEngine() : this(new FontLibrary()) { }
+
+    internal SkiaTextEngine(FontLibrary fonts) => _fonts = fonts;
 
     public TextMetrics Measure(in TextRequest request)
     {
