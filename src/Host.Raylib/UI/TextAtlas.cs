@@ -9,7 +9,9 @@ namespace Host.Raylib.UI;
 
 /// <summary>
 /// Rasterised text blocks packed into a few large textures, so a string is shaped and drawn into pixels once and
-/// then costs one quad per frame, and texts and plain-colour panels share textures and batch together.
+/// then costs one quad per frame, and texts and plain-colour panels share textures and batch together. Small
+/// pictures that are pure white with varying alpha (masks such as the rounded-corner sprite, tinted by the
+/// image's colour) are packed alongside, so rounded panels batch with their labels too.
 /// Pages fill shelf by shelf; when every page is full the page used longest ago is emptied and its texts
 /// rasterise again when next drawn. Every page carries a white block for untextured geometry.
 /// </summary>
@@ -28,6 +30,7 @@ internal sealed unsafe class TextAtlas : IDisposable
         public long LastUsed;
         public bool Dedicated;
         public readonly List<TextRequest> Keys = new();
+        public readonly List<Host.Texture2D> Masks = new();
     }
 
     public readonly record struct Entry(Page Page, int X, int Y, int Width, int Height);
@@ -36,6 +39,9 @@ internal sealed unsafe class TextAtlas : IDisposable
     readonly List<Page> _pages = new();
     readonly List<Page> _dedicated = new();
     readonly Dictionary<TextRequest, Entry> _entries = new();
+    readonly Dictionary<Host.Texture2D, (int Version, Entry Entry)> _masks = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Host.Texture2D, int> _notMasks = new(ReferenceEqualityComparer.Instance);
+    const int MaxMaskSize = 256;
     byte[] _coverage = new byte[256 * 64];
     byte[] _upload = new byte[256 * 64 * 2];
 
@@ -66,6 +72,48 @@ internal sealed unsafe class TextAtlas : IDisposable
         page.Keys.Add(request);
         page.LastUsed = frame;
         RasterisedCount++;
+        return true;
+    }
+
+    /// <summary>
+    /// The atlas place of a small white-with-alpha texture, packed on first use (and again after it changes);
+    /// false for textures with colour or too large to pack, which are drawn from their own texture.
+    /// </summary>
+    public bool TryGetMask(Host.Texture2D texture, long frame, out Entry entry)
+    {
+        entry = default;
+        if (texture.Width > MaxMaskSize || texture.Height > MaxMaskSize) return false;
+        if (_masks.TryGetValue(texture, out var known) && known.Version == texture.Version)
+        {
+            entry = known.Entry;
+            entry.Page.LastUsed = frame;
+            return true;
+        }
+        if (_notMasks.TryGetValue(texture, out int checkedVersion) && checkedVersion == texture.Version) return false;
+        var pixels = texture.PixelSpan;
+        foreach (var p in pixels)
+            if (p.R != 255 || p.G != 255 || p.B != 255)
+            {
+                _notMasks[texture] = texture.Version;
+                return false;
+            }
+        int w = texture.Width, h = texture.Height;
+        if (!Allocate(w, h, frame, out var page, out int x, out int y) || page.Dedicated) return false;
+        if (_upload.Length < w * h * 2) _upload = new byte[w * h * 2];
+        // Rows from the top, as text blocks are stored, so both map texture coordinates the same way.
+        for (int row = 0; row < h; row++)
+            for (int col = 0; col < w; col++)
+            {
+                int o = (row * w + col) * 2;
+                _upload[o] = 255;
+                _upload[o + 1] = pixels[(h - 1 - row) * w + col].A;
+            }
+        fixed (byte* ptr = _upload)
+            Rl.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), ptr);
+        entry = new Entry(page, x, y, w, h);
+        _masks[texture] = (texture.Version, entry);
+        page.Masks.Add(texture);
+        page.LastUsed = frame;
         return true;
     }
 
@@ -168,6 +216,8 @@ internal sealed unsafe class TextAtlas : IDisposable
     {
         foreach (var k in p.Keys) _entries.Remove(k);
         p.Keys.Clear();
+        foreach (var m in p.Masks) _masks.Remove(m);
+        p.Masks.Clear();
     }
 
     void Upload(TextBlock block, Page page, int x, int y)
@@ -193,5 +243,6 @@ internal sealed unsafe class TextAtlas : IDisposable
         _pages.Clear();
         _dedicated.Clear();
         _entries.Clear();
+        _masks.Clear();
     }
 }

@@ -68,13 +68,18 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
         {
             uint texture;
             float u0 = 0, v0 = 0, du = 1, dv = 1;
-            bool white = false, text = false;
-            if (cmd.Kind == UIDrawKind.Text)
+            bool white = false, text = false;   // text: coordinates remapped into the atlas (texts and masks)
+            if (cmd.Kind == UIDrawKind.Text || (cmd.Texture is { } maskTexture && _atlas.TryGetMask(maskTexture, _frame, out _)))
             {
-                if (!_atlas.TryGet(cmd.Text, _frame, out var e)) continue;
+                TextAtlas.Entry e;
+                if (cmd.Kind == UIDrawKind.Text)
+                {
+                    if (!_atlas.TryGet(cmd.Text, _frame, out e)) continue;
+                }
+                else _atlas.TryGetMask(cmd.Texture!, _frame, out e);
                 texture = e.Page.Texture.Id;
                 if (!e.Page.Dedicated) lastAtlasTexture = texture;
-                // Atlas rows run from the block's top; the quad's v runs up from its bottom.
+                // Atlas rows run from the top of the block or picture; its v runs up from the bottom.
                 u0 = e.X / (float)e.Page.Width;
                 du = e.Width / (float)e.Page.Width;
                 v0 = (e.Y + e.Height) / (float)e.Page.Height;

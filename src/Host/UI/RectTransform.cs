@@ -7,7 +7,7 @@ namespace Host.UI;
 /// of its own rectangle), a size delta and an anchored position. It keeps the object's <see cref="Transform"/> in
 /// step, so the transform's position is the pivot in screen pixels and local scale and rotation apply as usual.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IScreenTarget
 {
     [Design] Vector2 _anchorMin = new(0.5f);
     [Design] Vector2 _anchorMax = new(0.5f);
@@ -135,6 +135,16 @@ public sealed class RectTransform : Component
         var p = Vector3.Transform(new Vector3(screen, 0), inv);
         local = new Vector2(p.X, p.Y);
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
+    }
+
+    /// <summary>The screen-aligned box around the rectangle, for scripted clicks by object name.</summary>
+    public bool TryGetScreenRect(out Vector2 min, out Vector2 max)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        GetWorldCorners(c);
+        min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
+        max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
+        return GameObject.ActiveInHierarchy && max.X > min.X && max.Y > min.Y;
     }
 
     public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var local) && Rect.Contains(local);

@@ -105,6 +105,8 @@ public static class UIFactory
         Vector2? position = null, Vector2? anchor = null, float fontSize = 32f)
     {
         var root = CreateRect(name, parent, size, position, anchor);
+        // An invisible hit area over box and label, so a tap anywhere on the toggle flips it.
+        root.GameObject.AddComponent<Image>(i => i.Color = Color.Clear);
         float s = size.Y;
         var bg = CreatePanel("Background", root.Transform, new Vector2(s), box, s * 0.2f, new Vector2(s * 0.5f, 0), new Vector2(0, 0.5f));
         var mark = CreatePanel("Checkmark", bg.Transform, new Vector2(s * 0.6f), check, s * 0.12f);
