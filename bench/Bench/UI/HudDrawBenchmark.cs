@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
-using Host;
 using Host.Raylib;
 using Host.Raylib.Overlay;
 using Host.Raylib.UI;
@@ -9,66 +8,78 @@ using Host.Testing;
 using Host.UI;
 
 /// <summary>
-/// One frame of a 60-widget HUD with 40 texts once every text is cached. <see cref="BuildDrawList"/> is the host's
-/// part (fitting, layout, geometry, cached text measures); <see cref="DrawInWindow"/> is the whole overlay in a
-/// real window: the draw list, the atlas look-ups and raylib's batch, finished on the GPU. The window needs a
-/// display: run under xvfb-run.
+/// The host's part of one frame of a 60-widget HUD with 40 texts once every text is cached: fitting the canvas,
+/// layout, geometry and cached text measures.
 /// </summary>
 [MemoryDiagnoser]
 public class HudDrawBenchmark
 {
     TestWorld _world = null!;
     UISystem _ui = null!;
-    SkiaTextEngine? _engine;
-    DesktopWindow? _window;
-    UIOverlay? _overlay;
+    SkiaTextEngine _engine = null!;
 
-    [DllImport("libGL.so.1")]
-    static extern void glFinish();
-
-    [GlobalSetup(Target = nameof(BuildDrawList))]
-    public void SetupHost()
+    [GlobalSetup]
+    public void Setup()
     {
         _world = TestWorld.Create();
         _world.World.Input.ScreenWidth = 1280;
         _world.World.Input.ScreenHeight = 720;
         HudScene.Build();
+        HudScene.Check();
         _ui = UISystem.Of(_world.World);
         _engine = new SkiaTextEngine();
         _ui.TextEngine = _engine;
-        Check();
         _ui.BuildDrawList();
-    }
-
-    [GlobalSetup(Target = nameof(DrawInWindow))]
-    public void SetupWindow()
-    {
-        _world = TestWorld.Create();
-        _window = DesktopWindow.Open(_world.World, new DesktopOptions { Width = 1280, Height = 720, Audio = false }, out var problem)
-                  ?? throw new InvalidOperationException($"The window benchmark needs a display: {problem}");
-        _window.BeginFrame();
-        HudScene.Build();
-        _ui = UISystem.Of(_world.World);
-        _overlay = UIOverlay.Attach(_world.World);
-        Overlays.Unregister(_overlay);   // drawn here, not by the scene renderer
-        Check();
-        Raylib_cs.Raylib.BeginDrawing();
-        for (int i = 0; i < 3; i++) DrawInWindow();
-    }
-
-    void Check()
-    {
-        var (images, texts) = HudScene.Count(_world.World);
-        if (images + texts != 60 || texts != 40) throw new InvalidOperationException($"The HUD has {images} images and {texts} texts, not 20 and 40.");
     }
 
     [Benchmark]
     public int BuildDrawList() => _ui.BuildDrawList().Commands.Length;
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _engine.Dispose();
+        _world.Dispose();
+    }
+}
+
+/// <summary>
+/// The whole overlay of the same HUD in a real 1280×720 window: the draw list, atlas look-ups and raylib's batch,
+/// finished on the GPU (glFinish), texts cached. Needs a display: run under xvfb-run. On a software rasteriser the
+/// window's 4× multisampling (on by default) multiplies the fill work, so both are measured.
+/// </summary>
+[MemoryDiagnoser]
+public class HudWindowBenchmark
+{
+    TestWorld _world = null!;
+    DesktopWindow _window = null!;
+    UIOverlay _overlay = null!;
+
+    [Params(true, false)]
+    public bool Msaa;
+
+    [DllImport("libGL.so.1")]
+    static extern void glFinish();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = TestWorld.Create();
+        _window = DesktopWindow.Open(_world.World, new DesktopOptions { Width = 1280, Height = 720, Audio = false, Msaa = Msaa }, out var problem)
+                  ?? throw new InvalidOperationException($"The window benchmark needs a display: {problem}");
+        _window.BeginFrame();
+        HudScene.Build();
+        HudScene.Check();
+        _overlay = UIOverlay.Attach(_world.World);
+        Overlays.Unregister(_overlay);   // drawn here, not by the scene renderer
+        Raylib_cs.Raylib.BeginDrawing();
+        for (int i = 0; i < 3; i++) DrawInWindow();
+    }
+
     [Benchmark]
     public int DrawInWindow()
     {
-        _overlay!.Draw(_world.World, new OverlayContext(1280, 720, 1f / 60));
+        _overlay.Draw(_world.World, new OverlayContext(1280, 720, 1f / 60));
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         glFinish();
         return _overlay.RasterisedTexts;
@@ -77,10 +88,9 @@ public class HudDrawBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_window is not null) Raylib_cs.Raylib.EndDrawing();
-        _overlay?.Dispose();
-        _window?.Dispose();
-        _engine?.Dispose();
+        Raylib_cs.Raylib.EndDrawing();
+        _overlay.Dispose();
+        _window.Dispose();
         _world.Dispose();
     }
 }

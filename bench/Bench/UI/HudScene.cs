@@ -50,7 +50,8 @@ static class HudScene
                 new Vector2(-240 - (i / 11) * 440, 330 - (i % 11) * 40), new Vector2(1, 0.5f));
     }
 
-    public static (int Images, int Texts) Count(World world)
+    /// <summary>Fails unless the HUD is the 60 widgets (20 images, 40 texts) the figure is quoted for.</summary>
+    public static void Check()
     {
         int images = 0, texts = 0;
         foreach (var g in HostObject.FindObjectsOfType<Graphic>())
@@ -58,6 +59,6 @@ static class HudScene
             if (g is Text) texts++;
             else images++;
         }
-        return (images, texts);
+        if (images != 20 || texts != 40) throw new InvalidOperationException($"The HUD has {images} images and {texts} texts, not 20 and 40.");
     }
 }
