@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Rooms;
+using Content.Weapons;
 using Host;
 using Host.UI;
 
@@ -7,8 +8,7 @@ namespace Content.Scenes;
 
 /// <summary>
 /// The main game scene: the camera rig (the rig carries the controller, the camera and its shaker are its
-/// child), the room controller that spawns the office, the touch input with its stand-in fire receiver, and a
-/// room bar with the reset button, one button per room and the way back to the menu.
+/// child), the room controller that spawns the office, the weapons with their HUD, and the touch input.
 /// </summary>
 public static class GameScene
 {
@@ -33,37 +33,12 @@ public static class GameScene
 
         new GameObject("Room Controller").AddComponent<RoomController>(c => c.DefaultRoom = RoomCatalogue.Office);
 
-        var canvas = UIFactory.CreateCanvas("Room Bar Canvas");
-        var reticle = UIFactory.CreateRect("Normal Reticle", canvas.Transform, new Vector2(40, 40));
-        var sniper = UIFactory.CreateRect("Sniper Reticle", canvas.Transform, new Vector2(40, 40));
-        reticle.GameObject.SetActive(false);
-        sniper.GameObject.SetActive(false);
+        var hud = WeaponsScene.Install(RoomCatalogue.All.Select(r => (r.Label, r.Room)));
 
-        var input = new GameObject("Input");
-        input.AddComponent<TapFireReceiver>();
-        input.AddComponent<InputController>(i =>
+        new GameObject("Input").AddComponent<InputController>(i =>
         {
-            i.NormalReticle = reticle;
-            i.SniperReticle = sniper;
+            i.NormalReticle = hud.NormalReticle;
+            i.SniperReticle = hud.SniperReticle;
         });
-
-        BuildRoomBar(canvas.Transform);
-    }
-
-    static void BuildRoomBar(Transform canvas)
-    {
-        var bar = UIFactory.CreatePanel("Room Bar", canvas, new Vector2(20 + 210 * (RoomCatalogue.All.Count + 2), 130), Styles.Panel, 24,
-            position: new Vector2(0, -80), anchor: new Vector2(0.5f, 1));
-        float x = -(bar.RectTransform.SizeDelta.X / 2) + 110;
-        Styles.Button<UIResetButton>(bar.Transform, "Reset Button", "Reset", new Vector2(190, 96), Styles.Primary, new Vector2(x, 0), new Vector2(0.5f), 38);
-        x += 210;
-        foreach (var (room, label) in RoomCatalogue.All)
-        {
-            Styles.Button<UIRoomButton>(bar.Transform, $"Room Button {label}", label, new Vector2(190, 96), Styles.Secondary, new Vector2(x, 0), new Vector2(0.5f), 38,
-                b => b.Room = room);
-            x += 210;
-        }
-        Styles.Button<UIButtonSceneLoader>(bar.Transform, "Menu Button", "Menu", new Vector2(190, 96), Styles.Dark, new Vector2(x, 0), new Vector2(0.5f), 38,
-            b => b.sceneName = SceneName.Menu);
     }
 }

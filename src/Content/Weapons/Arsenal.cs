@@ -166,15 +166,14 @@ public static class Arsenal
 
         var rocket = Body("Rocket Launcher", WeaponMeshes.Rocket, 2f, false, CollisionDetectionMode.ContinuousDynamic);
         rocket.AddComponent<CapsuleCollider>(c => { c.Radius = 0.08f; c.Height = 0.75f; c.Direction = 2; });
-        WeaponEffects.Streak(rocket, Color.FromHex("#FFB347"), 0.12f, 0.35f);
-        WeaponEffects.SmokeTrail(rocket).PlayOnAwake = true;
+        WeaponEffects.Streak(rocket, Color.FromHex("#FFB347").WithAlpha(0.7f), 0.05f, 0.25f);
         Add("Rocket", GroupName.Explosives, Projectile<ProjectileExplosiveImpact>(rocket, WeaponType.DEFAULT, Data("Rocket Launcher", d =>
         {
             d.MaximumInstances = 3; d.MaxAmmo = 0; d.Speed = 20; d.Force = 400; d.Radius = 3; d.Damage = 20; d.ExplosiveForce = true;
             d.ShootAudio = s.RocketLaunch; d.ExplosionAudio = s.Explosion;
             d.ExplosionParticleEffect = Effects.Explosion; d.ExplodeWithNoOxygen = false; d.NoOxygenExplosionParticleEffect = Effects.Vacuum;
             d.MinForce = 50; d.MaxForce = 2000; d.MinRadius = 0.5f; d.MaxRadius = 8;
-        }), p => { p.projectileType = ProjectileType.Rocket; p.IgnoresGlass = true; p.lightIntensity = 6; }));
+        }), p => { p.projectileType = ProjectileType.Rocket; p.IgnoresGlass = true; p.lightIntensity = 2; }));
 
         Add("Grenade", GroupName.Explosives, Bomb<ThrowableImpact>("Impact Grenade", WeaponMeshes.Grenade, 0.4f, 0.1f, WeaponType.DEFAULT, Data("Impact Grenade", d =>
         {

@@ -4,6 +4,9 @@ using Host.UI;
 
 namespace Content.Weapons;
 
+/// <summary>The built HUD and the two reticles the touch input aims through in the control view.</summary>
+public sealed record HudParts(GameUI Ui, RectTransform NormalReticle, RectTransform SniperReticle);
+
 /// <summary>
 /// The game scene's head-up display: on the left the six weapon-group buttons with the open group's weapon panel,
 /// on the right the menu, room, reset, slow-motion and control buttons; the ammunition counter and reload ring at
@@ -21,7 +24,7 @@ public static class WeaponsHud
 
     static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomRight = new(1, 0), Left = new(0, 0.5f), Top = new(0.5f, 1);
 
-    public static GameUI Build(IEnumerable<(string Label, RoomData Room)> rooms)
+    public static HudParts Build(IEnumerable<(string Label, RoomData Room)> rooms)
     {
         var canvas = UIFactory.CreateCanvas("HUD", Reference, 0.5f, sortingOrder: 10);
         var root = canvas.Transform;
@@ -34,9 +37,9 @@ public static class WeaponsHud
         BuildWeaponSide(ui, root);
         BuildControlSide(ui, root, rooms);
         BuildAmmo(root);
-        BuildControlView(ui, root);
+        var (normal, sniper) = BuildControlView(ui, root);
         BuildRaptorOffer(ui, root);
-        return ui;
+        return new HudParts(ui, normal, sniper);
     }
 
     // ---- left: groups and weapons ------------------------------------------------------------------------------
@@ -93,8 +96,20 @@ public static class WeaponsHud
         var column = UIFactory.CreatePanel("Buttons", right.Transform, new Vector2(190, 480), Panel, 22, new Vector2(0, 220));
 
         var menu = MakeButton(column.Transform, "Menu Button", "Menu", new Vector2(166, 90), new Vector2(0, 175), 28);
-        menu.OnClick.AddListener(ui.OnButtonClickShowMenu);
         ui._menuButton = menu.GetComponent<Image>();
+        var menuWindow = UIFactory.CreatePanel("Menu Window", root, new Vector2(420, 320), Panel, 26, new Vector2(-420, -260), TopRight);
+        UIFactory.CreateText("Title", menuWindow.Transform, "Paused?", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, 110));
+        var toMenu = MakeButton(menuWindow.Transform, "Main Menu", "Main menu", new Vector2(360, 84), new Vector2(0, 20), 28);
+        toMenu.GameObject.AddComponent<UIButtonSceneLoader>(b => b.sceneName = SceneName.Menu);
+        var resume = MakeButton(menuWindow.Transform, "Resume", "Back to the room", new Vector2(360, 84), new Vector2(0, -90), 28);
+        resume.OnClick.AddListener(() => menuWindow.GameObject.SetActive(false));
+        resume.OnClick.AddListener(ui.CloseUIWindow);
+        menuWindow.GameObject.SetActive(false);
+        menu.OnClick.AddListener(() =>
+        {
+            menuWindow.GameObject.SetActive(true);
+            ui.OnButtonClickShowMenu();
+        });
 
         var room = MakeButton(column.Transform, "Room Button", "Rooms", new Vector2(166, 90), new Vector2(0, 65), 28);
         ui._roomButton = room.GetComponent<Image>();
@@ -142,7 +157,9 @@ public static class WeaponsHud
         var holder = UIFactory.CreatePanel("Ammo", root, new Vector2(300, 90), Panel, 24, new Vector2(0, -70), Top);
         var text = UIFactory.CreateText("Ammo Text", holder.Transform, "0 / ∞", 44, new Vector2(280, 80), ButtonBase);
         holder.GameObject.AddComponent<UIAmmo>(a => a._ammoTxt = text);
+        holder.GameObject.AddComponent<UIShowWith>(w => { w.target = text.GameObject; w.backdrop = holder; });
         text.GameObject.SetActive(false);
+        holder.Enabled = false;
 
         var reloadPanel = UIFactory.CreateRect("Reload Panel", root, new Vector2(120, 120), new Vector2(0, -190), Top);
         UIFactory.CreateImage("Ring Back", reloadPanel.Transform, new Vector2(110, 110), Panel).CornerRadius = 55;
@@ -158,7 +175,7 @@ public static class WeaponsHud
 
     // ---- control view --------------------------------------------------------------------------------------------
 
-    static void BuildControlView(GameUI ui, Transform root)
+    static (RectTransform Normal, RectTransform Sniper) BuildControlView(GameUI ui, Transform root)
     {
         var view = UIFactory.CreateRect("Control View", root, Vector2.Zero);
         view.Stretch();
@@ -184,14 +201,32 @@ public static class WeaponsHud
         speed.GameObject.SetActive(false);
         ui._uiControlSpeed = speed.GameObject;
 
-        var forward = MakeButton(view.Transform, "Move Forward", "Forward", new Vector2(180, 90), new Vector2(-200, 200), 26, BottomRight);
-        var backward = MakeButton(view.Transform, "Move Backwards", "Back", new Vector2(180, 90), new Vector2(-200, 90), 26, BottomRight);
+        // The look stick: a ring with a knob the player drags.
+        var stickBase = UIFactory.CreateImage("Look Stick", view.Transform, new Vector2(240, 240), Panel, new Vector2(220, 220), Vector2.Zero);
+        stickBase.CornerRadius = 120;
+        stickBase.RaycastTarget = false;
+        var knob = UIFactory.CreateImage("Look Knob", stickBase.Transform, new Vector2(120, 120), ButtonBase.WithAlpha(0.9f));
+        knob.CornerRadius = 60;
+        var joystick = knob.GameObject.AddComponent<Joystick>(j => j.MovementRange = 180);
+
+        var fire = UIFactory.CreateImage("Fire Button", view.Transform, new Vector2(200, 200), Danger.WithAlpha(0.9f), new Vector2(-200, 220), BottomRight);
+        fire.CornerRadius = 100;
+        UIFactory.CreateText("Label", fire.Transform, "FIRE", 40, new Vector2(180, 80), Color.White).RaycastTarget = false;
+        fire.GameObject.AddComponent<JoystickShoot>();
+        fire.GameObject.AddComponent<UIFireButton>();
+
+        var forward = MakeButton(view.Transform, "Move Forward", "Up", new Vector2(160, 84), new Vector2(-420, 270), 26, BottomRight);
+        var backward = MakeButton(view.Transform, "Move Backwards", "Down", new Vector2(160, 84), new Vector2(-420, 170), 26, BottomRight);
+        forward.OnClick.AddListener(() => joystick.MoveY(1));
+        backward.OnClick.AddListener(() => joystick.MoveY(-1));
         forward.GameObject.SetActive(false);
         backward.GameObject.SetActive(false);
         ui._moveForward = forward.GameObject;
         ui._moveBackwards = backward.GameObject;
 
+        var sniperReticle = UIFactory.CreateRect("Sniper Reticle", view.Transform, new Vector2(8, 8));
         view.GameObject.SetActive(false);
+        return (centre, sniperReticle);
     }
 
     static Image Bar(Transform parent, string name, Vector2 position, int origin)

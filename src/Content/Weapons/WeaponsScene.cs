@@ -5,7 +5,7 @@ namespace Content.Weapons;
 /// <summary>Puts the weapons into the game scene: the weapon controller, the customisation store, the HUD and warm effect pools.</summary>
 public static class WeaponsScene
 {
-    public static GameUI Install(IEnumerable<(string Label, RoomData Room)> rooms)
+    public static HudParts Install(IEnumerable<(string Label, RoomData Room)> rooms)
     {
         // Flying weapons pass through each other: a minigun's pair of bullets leaves from one point.
         Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, Arsenal.ProjectileLayer);

@@ -42,12 +42,14 @@ public class CameraController : Behaviour
     {
         Room.onRoomCameraE += HandleLocation;
         RoomController.onResetRoomE += StopShake;
+        GameUI.onWeaponZoomE += CameraZoom;
     }
 
     protected override void OnDisable()
     {
         Room.onRoomCameraE -= HandleLocation;
         RoomController.onResetRoomE -= StopShake;
+        GameUI.onWeaponZoomE -= CameraZoom;
     }
 
     protected override void OnDestroy()

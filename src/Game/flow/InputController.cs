@@ -34,8 +34,17 @@ public class InputController : Behaviour
         _camera = Camera.Main;
     }
 
-    protected override void OnEnable() => JoystickShoot.onJoystickShoot += SetJoystickShoot;
-    protected override void OnDisable() => JoystickShoot.onJoystickShoot -= SetJoystickShoot;
+    protected override void OnEnable()
+    {
+        JoystickShoot.onJoystickShoot += SetJoystickShoot;
+        GameUI.onJoystickE += SetControls;
+    }
+
+    protected override void OnDisable()
+    {
+        JoystickShoot.onJoystickShoot -= SetJoystickShoot;
+        GameUI.onJoystickE -= SetControls;
+    }
 
     protected override void OnDestroy()
     {
