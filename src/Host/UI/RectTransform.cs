@@ -117,16 +117,6 @@ public sealed class RectTransform : Component, IScreenTarget
         corners[3] = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
     }
 
-    /// <summary>The rectangle on the screen, so scripted runs can click UI objects by name.</summary>
-    public bool TryGetScreenRect(out Vector2 min, out Vector2 max)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        GetWorldCorners(c);
-        min = new Vector2(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)));
-        max = new Vector2(MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)), MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
-        return max.X > min.X && max.Y > min.Y;
-    }
-
     public Vector3[] GetWorldCorners()
     {
         var c = new Vector3[4];
