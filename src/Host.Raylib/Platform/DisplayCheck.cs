@@ -14,6 +14,9 @@ public static partial class DisplayCheck
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
     /// <summary>Null when a display is available; otherwise the reason, worded for the person starting the game.</summary>
     public static string? Problem()
     {
@@ -26,7 +29,20 @@ public static partial class DisplayCheck
             var display = XOpenDisplay(name);
             if (display == IntPtr.Zero)
                 return $"The X display '{name}' could not be opened. Check that the X server is running and that this user may connect to it, or pass --headless.";
-            XCloseDisplay(display);
+            try
+            {
+                // raylib also crashes when the display has no OpenGL (GLX) support, so ask for it here too.
+                if (glXQueryExtension(display, out _, out _) == 0)
+                    return $"The X display '{name}' has no OpenGL support (GLX). Install Mesa (libgl1-mesa-dri) or a graphics driver, or pass --headless.";
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return $"The OpenGL library (libGL.so.1) could not be loaded ({e.Message}). Install libgl1, or pass --headless.";
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -114,8 +114,17 @@ internal sealed class EffectDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    static void SetColor(Host.Color c) =>
+    /// <summary>True while drawing into the HDR target, which holds linear light: colours are converted on the way.</summary>
+    public bool Linear { get; set; }
+
+    void SetColor(Host.Color c)
+    {
+        if (Linear)
+        {
+            c.R *= c.R; c.G *= c.G; c.B *= c.B;   // close enough to the 2.2 curve for effects, and cheap per vertex
+        }
         Rlgl.Color4ub((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+    }
 
     // ---- particles, lines and trails --------------------------------------------------------------------------
 

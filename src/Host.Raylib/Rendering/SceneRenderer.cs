@@ -165,6 +165,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         if (cam.ClearFlags == CameraClearFlags.SolidColor || cam.ClearFlags == CameraClearFlags.Skybox || first)
         {
             var bg = cam.BackgroundColor;
+            // The HDR target holds linear light, so the background is cleared in linear terms too.
+            if (rw.Graphics.Hdr) { var l = Linear(bg); bg = new Host.Color(l.X, l.Y, l.Z, 1); }
             Rl.ClearBackground(new Raylib_cs.Color((byte)Math.Clamp(bg.R * 255, 0, 255), (byte)Math.Clamp(bg.G * 255, 0, 255), (byte)Math.Clamp(bg.B * 255, 0, 255), (byte)255));
         }
         else if (cam.ClearFlags == CameraClearFlags.Depth)
@@ -174,6 +176,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         }
 
         PrepareLighting(rw, cam, camPos);
+        _effects.Linear = rw.Graphics.Hdr;
 
         Rl.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));

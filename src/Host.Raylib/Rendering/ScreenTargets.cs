@@ -1,42 +1,208 @@
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
 
 namespace Host.Raylib.Rendering;
 
 /// <summary>
 /// The off-screen picture the scene is drawn into when the render scale is below 1 or HDR is on, and its way to
-/// the window: scaled up with bilinear filtering, tone-mapped with a light bloom when HDR is on.
+/// the window: scaled up with bilinear filtering; with HDR, the picture holds linear light beyond 1, its bright
+/// parts are blurred at quarter size into a bloom, and the sum is tone-mapped back to the display's range.
 /// </summary>
-internal sealed class ScreenTargets : IDisposable
+internal sealed unsafe class ScreenTargets : IDisposable
 {
+    const string BrightPass = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float peak = max(c.r, max(c.g, c.b));
+            // Soft knee: only light above 1 blooms, fading in over the next half.
+            float k = clamp((peak - 0.8) / 0.6, 0.0, 1.0);
+            finalColor = vec4(c * k * k, 1.0);
+        }
+        """;
+
+    const string Blur = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uStep;
+        out vec4 finalColor;
+        void main()
+        {
+            // Five linear-filtered taps give a nine-texel Gaussian.
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
+            c += texture(texture0, fragTexCoord + uStep * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord - uStep * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord + uStep * 3.2307692308).rgb * 0.0702702703;
+            c += texture(texture0, fragTexCoord - uStep * 3.2307692308).rgb * 0.0702702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    const string Composite = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D uBloom;
+        uniform float uBloomStrength;
+        out vec4 finalColor;
+        vec3 aces(vec3 x) { return clamp(x * (2.51 * x + 0.03) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb + texture(uBloom, fragTexCoord).rgb * uBloomStrength;
+            // The curve lifts mid-tones; this exposure keeps a scene lit for the plain path about as bright.
+            finalColor = vec4(pow(aces(c * 0.8), vec3(1.0 / 2.2)), 1.0);
+        }
+        """;
+
     RenderTexture2D _target;
-    bool _loaded;
+    RenderTexture2D _bloomA, _bloomB;
+    bool _loaded, _hdrLoaded;
     int _w, _h;
+    bool _hdr;
+    RlShader _bright, _blur, _composite;
+    int _blurStep, _bloomLoc, _bloomStrength;
+    bool _shadersLoaded;
 
     public void Begin(int width, int height, bool hdr)
     {
-        if (!_loaded || _w != width || _h != height)
+        if (!_loaded || _w != width || _h != height || _hdr != hdr)
         {
-            if (_loaded) Rl.UnloadRenderTexture(_target);
-            _target = Rl.LoadRenderTexture(width, height);
+            Release();
+            _target = hdr ? FloatTarget(width, height, withDepth: true) : Rl.LoadRenderTexture(width, height);
             Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _w = width; _h = height; _loaded = true;
+            if (hdr)
+            {
+                int bw = Math.Max(1, width / 4), bh = Math.Max(1, height / 4);
+                _bloomA = FloatTarget(bw, bh, withDepth: false);
+                _bloomB = FloatTarget(bw, bh, withDepth: false);
+                _hdrLoaded = true;
+                LoadShaders();
+            }
+            _w = width; _h = height; _hdr = hdr; _loaded = true;
         }
         Rl.BeginTextureMode(_target);
+    }
+
+    static RenderTexture2D FloatTarget(int w, int h, bool withDepth)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(rt.Id);
+        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR16G16B16A16, 1);
+        rt.Texture = new Raylib_cs.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR16G16B16A16 };
+        Rlgl.FramebufferAttach(rt.Id, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (withDepth)
+        {
+            uint depth = Rlgl.LoadTextureDepth(w, h, true);
+            rt.Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
+            Rlgl.FramebufferAttach(rt.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+        if (!Rlgl.FramebufferComplete(rt.Id)) Host.Platform.Log.Warning("The HDR render target is incomplete on this driver; the picture may be blank.");
+        Rlgl.DisableFramebuffer();
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return rt;
+    }
+
+    void LoadShaders()
+    {
+        if (_shadersLoaded) return;
+        _bright = Rl.LoadShaderFromMemory(null, BrightPass);
+        _blur = Rl.LoadShaderFromMemory(null, Blur);
+        _composite = Rl.LoadShaderFromMemory(null, Composite);
+        _blurStep = Rl.GetShaderLocation(_blur, "uStep");
+        _bloomLoc = Rl.GetShaderLocation(_composite, "uBloom");
+        _bloomStrength = Rl.GetShaderLocation(_composite, "uBloomStrength");
+        _shadersLoaded = true;
     }
 
     public void EndAndPresent(int windowWidth, int windowHeight, bool hdr)
     {
         Rl.EndTextureMode();
         // Render textures are stored bottom-up: a negative source height flips them upright.
-        var src = new Rectangle(0, 0, _w, -_h);
+        var full = new Rectangle(0, 0, _w, -_h);
         var dst = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        Rl.DrawTexturePro(_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (!_hdr)
+        {
+            // Copied without blending: transparent surfaces left the target's alpha below 1, and blending it over
+            // the window's black would darken them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Rl.DrawTexturePro(_target.Texture, full, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
+        int bw = _bloomA.Texture.Width, bh = _bloomA.Texture.Height;
+        var bloomRect = new Rectangle(0, 0, bw, bh);
+        Pass(_bloomA, _bright, _target.Texture, new Rectangle(0, 0, _w, _h), bloomRect);
+        for (int i = 0; i < 2; i++)
+        {
+            Rl.SetShaderValue(_blur, _blurStep, new Vector2(1f / bw, 0), ShaderUniformDataType.Vec2);
+            Pass(_bloomB, _blur, _bloomA.Texture, bloomRect, bloomRect);
+            Rl.SetShaderValue(_blur, _blurStep, new Vector2(0, 1f / bh), ShaderUniformDataType.Vec2);
+            Pass(_bloomA, _blur, _bloomB.Texture, bloomRect, bloomRect);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rl.BeginShaderMode(_composite);
+        Rl.SetShaderValueTexture(_composite, _bloomLoc, _bloomA.Texture);
+        Rl.SetShaderValue(_composite, _bloomStrength, 0.8f, ShaderUniformDataType.Float);
+        Rl.DrawTexturePro(_target.Texture, full, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rl.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws <paramref name="source"/> through <paramref name="shader"/> into <paramref name="into"/>, filling it.</summary>
+    static void Pass(RenderTexture2D into, RlShader shader, Raylib_cs.Texture2D source, Rectangle sourceRect, Rectangle destRect)
+    {
+        Rl.BeginTextureMode(into);
+        Rlgl.DisableColorBlend();
+        Rl.BeginShaderMode(shader);
+        // Render textures are stored bottom-up; a flipped source keeps every pass the same way up.
+        Rl.DrawTexturePro(source, new Rectangle(0, 0, sourceRect.Width, -sourceRect.Height), destRect, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rl.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rl.EndTextureMode();
+    }
+
+    void Release()
+    {
+        if (_loaded)
+        {
+            if (_hdr) UnloadFloat(_target);
+            else Rl.UnloadRenderTexture(_target);
+        }
+        if (_hdrLoaded)
+        {
+            UnloadFloat(_bloomA);
+            UnloadFloat(_bloomB);
+            _hdrLoaded = false;
+        }
+        _loaded = false;
+    }
+
+    static void UnloadFloat(RenderTexture2D rt)
+    {
+        Rlgl.UnloadTexture(rt.Texture.Id);
+        Rlgl.UnloadFramebuffer(rt.Id);
     }
 
     public void Dispose()
     {
-        if (_loaded) Rl.UnloadRenderTexture(_target);
-        _loaded = false;
+        Release();
+        if (_shadersLoaded)
+        {
+            Rl.UnloadShader(_bright);
+            Rl.UnloadShader(_blur);
+            Rl.UnloadShader(_composite);
+            _shadersLoaded = false;
+        }
     }
 }
