@@ -11,7 +11,7 @@ using Host.UI;
 /// The host's part of one frame of a 60-widget HUD with 40 texts once every text is cached: fitting the canvas,
 /// layout, geometry and cached text measures.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class HudDrawBenchmark
 {
     TestWorld _world = null!;
@@ -48,7 +48,7 @@ public class HudDrawBenchmark
 /// finished on the GPU (glFinish), texts cached. Needs a display: run under xvfb-run. On a software rasteriser the
 /// window's 4× multisampling (on by default) multiplies the fill work, so both are measured.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class HudWindowBenchmark
 {
     TestWorld _world = null!;
@@ -82,6 +82,15 @@ public class HudWindowBenchmark
         _overlay.Draw(_world.World, new OverlayContext(1280, 720, 1f / 60));
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         glFinish();
+        return _overlay.RasterisedTexts;
+    }
+
+    /// <summary>The CPU side alone: the same work handed to the driver without waiting for the rasteriser to finish it.</summary>
+    [Benchmark]
+    public int SubmitOnly()
+    {
+        _overlay.Draw(_world.World, new OverlayContext(1280, 720, 1f / 60));
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         return _overlay.RasterisedTexts;
     }
 

@@ -146,7 +146,9 @@ internal sealed unsafe class TextAtlas : IDisposable
             page = AddPage();
             return Fit(page, w, h, out x, out y);
         }
-        // Every page is full: empty the one used longest ago.
+        // Every page is full: empty the one used longest ago. Quads already batched may sample it, so they are
+        // drawn before its pixels change.
+        Rlgl.DrawRenderBatchActive();
         page = _pages.OrderBy(p => p.LastUsed).First();
         Forget(page);
         Clear(page);

@@ -16,6 +16,8 @@ public sealed class RectTransform : Component, IScreenTarget
     [Design] Vector2 _pivot = new(0.5f);
 
     internal Canvas? _rootCanvas;   // set when this is the rectangle of a root canvas: its size is the canvas size
+    Vector3 _written;               // the local position this rectangle last gave its transform
+    bool _hasWritten;
 
     static RectTransform()
     {
@@ -25,7 +27,15 @@ public sealed class RectTransform : Component, IScreenTarget
 
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Refresh(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Refresh(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Refresh(); } }
+    /// <summary>
+    /// The pivot's offset from the anchors. Moving the transform directly (setting its position) moves this by the
+    /// same amount, so code may place a UI object either way.
+    /// </summary>
+    public Vector2 AnchoredPosition
+    {
+        get { AbsorbTransformMove(); return _anchoredPosition; }
+        set { AbsorbTransformMove(); _anchoredPosition = value; Refresh(); }
+    }
     public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Refresh(); } }
     public Vector2 Pivot { get => _pivot; set { _pivot = value; Refresh(); } }
 
@@ -57,7 +67,7 @@ public sealed class RectTransform : Component, IScreenTarget
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get => _anchoredPosition - _sizeDelta * _pivot;
+        get => AnchoredPosition - _sizeDelta * _pivot;
         set
         {
             var delta = value - OffsetMin;
@@ -70,7 +80,7 @@ public sealed class RectTransform : Component, IScreenTarget
     /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        get => AnchoredPosition + _sizeDelta * (Vector2.One - _pivot);
         set
         {
             var delta = value - OffsetMax;
@@ -161,12 +171,25 @@ public sealed class RectTransform : Component, IScreenTarget
         return new Vector3(p, z);
     }
 
+    /// <summary>Folds a move of the transform made by other code into the anchored position.</summary>
+    void AbsorbTransformMove()
+    {
+        if (!_hasWritten || _rootCanvas is not null || GameObject is null) return;
+        var current = Transform.LocalPosition;
+        if (current == _written) return;
+        _anchoredPosition += new Vector2(current.X - _written.X, current.Y - _written.Y);
+        _written = current;
+    }
+
     /// <summary>Moves the transform to where the anchors say and does the same for every child rectangle.</summary>
     internal void Refresh()
     {
         if (_rootCanvas is not null) { RefreshChildren(); return; }
+        AbsorbTransformMove();
         var lp = ComputeLocalPosition();
         if (Transform.LocalPosition != lp) Transform.LocalPosition = lp;
+        _written = lp;
+        _hasWritten = true;
         RefreshChildren();
     }
 

@@ -75,4 +75,21 @@ public class CanvasAndRectTests
         Assert.Equal(960 + 245, child.GetWorldCorners()[2].X, 2);
         Assert.Equal(panel.Transform.Position.X, UIFixture.CentreOf(panel).X, 3);
     }
+
+    [Fact]
+    public void Moving_the_transform_moves_the_anchored_position_and_survives_a_resize()
+    {
+        using var ui = new UIFixture(1920, 1080);
+        ui.World.Step();
+        // A knob anchored to the lower-left corner, placed by setting its transform's screen position.
+        var knob = UIFactory.CreateRect("Knob", ui.Root, new Vector2(100, 100), new Vector2(200, 200), Vector2.Zero);
+        knob.Transform.Position = new Vector3(260, 230, 0);
+        Assert.Equal(new Vector2(260, 230), knob.AnchoredPosition);
+
+        ui.World.World.Input.ScreenWidth = 960;
+        ui.World.World.Input.ScreenHeight = 540;
+        ui.World.Step();
+        Assert.Equal(new Vector2(260, 230), knob.AnchoredPosition);
+        Assert.Equal(new Vector3(130, 115, 0), knob.Transform.Position);
+    }
 }
