@@ -16,6 +16,7 @@ public static class Windows
     public static GameObject Pane(Transform room, Vector3 centre, Vector2 size)
     {
         var pane = Props.Visual(room, "Window Pane", PaneMesh(size), centre, 0, Materials.Glass);
+        pane.GetComponent<MeshRenderer>()!.CastShadows = false;
         pane.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, PaneThickness));
         return pane;
     }

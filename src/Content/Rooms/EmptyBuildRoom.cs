@@ -12,14 +12,14 @@ public static class EmptyBuildRoom
 
     static readonly RoomShell.Finish Studio = new(
         Palette.Hex("#D5D8DC"), Palette.Hex("#CBCFD4"), Palette.Hex("#F1F2F0"), Palette.Hex("#E3E6E8"),
-        Palette.Hex("#F2C84B"), Palette.Hex("#F7F7F5"), PlankWidth: 1.0f);
+        Palette.Hex("#9CC3D5"), Palette.Hex("#F7F7F5"), Tiles: true);
 
     public static GameObject Build()
     {
-        var room = RoomTemplates.Create("Build Room", Id, camera: new Vector3(0, 2.8f, -9.5f), pitch: 14, yaw: 0, clamp: new Vector2(30, 45));
+        var room = RoomTemplates.Create("Build Room", Id, camera: new Vector3(0, 2.6f, -10f), pitch: 9, yaw: 0, clamp: new Vector2(30, 45));
         var t = room.Transform;
         RoomShell.Build(t, Size, Studio, []);
-        RoomTemplates.MainLight(room, new Vector3(55, 160, 0), 1.0f, Color.White);
+        RoomTemplates.MainLight(room, new Vector3(50, 25, 0), 1.0f, Color.White);
         RoomTemplates.Boundary(room, Size);
         return room;
     }

@@ -19,7 +19,7 @@ public static class RoomShell
     public const float SillHeight = 0.85f;
     public const float WindowHeight = 1.6f;
 
-    public sealed record Finish(Color FloorA, Color FloorB, Color Wall, Color WallBand, Color Accent, Color Ceiling, float PlankWidth = 0.22f);
+    public sealed record Finish(Color FloorA, Color FloorB, Color Wall, Color WallBand, Color Accent, Color Ceiling, float PlankWidth = 0.22f, bool Tiles = false);
 
     public static readonly Finish Office = new(Palette.FloorOak, Palette.FloorOakDark, Palette.Plaster, Palette.PlasterShade, Palette.AccentWall, Palette.Ceiling);
 
@@ -27,18 +27,10 @@ public static class RoomShell
     {
         float hx = size.X / 2, hz = size.Z / 2, h = size.Y, t = WallThickness;
 
-        var floor = MeshCache.Get($"Floor {size} {finish.FloorA}", b =>
+        var floor = MeshCache.Get($"Floor {size} {finish.FloorA} {finish.Tiles}", b =>
         {
-            int planks = (int)MathF.Ceiling(size.Z / finish.PlankWidth);
-            for (int i = 0; i < planks; i++)
-            {
-                float z0 = -hz + i * finish.PlankWidth, z1 = MathF.Min(hz, z0 + finish.PlankWidth);
-                // staggered plank joints every other row
-                float joint = (i % 3) * 1.3f - hx;
-                var c = i % 2 == 0 ? finish.FloorA : finish.FloorB;
-                b.BoxFromTo(new(-hx, -0.05f, z0), new(joint + 2.2f, 0, z1 - 0.008f), c);
-                b.BoxFromTo(new(joint + 2.2f + 0.008f, -0.05f, z0), new(hx, 0, z1 - 0.008f), c * 0.97f + finish.FloorB * 0.03f);
-            }
+            if (finish.Tiles) Tiles(b, size, finish);
+            else Planks(b, size, finish);
         });
         var floorObject = Props.Props.Static(room, "Floor", floor, Vector3.Zero, 0, (new(0, -0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)));
         floorObject.Tag = "StaticWall";
@@ -49,16 +41,51 @@ public static class RoomShell
             for (float x = -hx + 1.2f; x < hx; x += 1.2f) b.BoxFromTo(new(x - 0.02f, h - 0.012f, -hz), new(x + 0.02f, h, hz), Palette.CeilingGrid);
             for (float z = -hz + 1.2f; z < hz; z += 1.2f) b.BoxFromTo(new(-hx, h - 0.012f, z - 0.02f), new(hx, h, z + 0.02f), Palette.CeilingGrid);
         });
-        Props.Props.Static(room, "Ceiling", ceiling, Vector3.Zero, 0, (new(0, h + 0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t))).Tag = "StaticWall";
+        var ceilingObject = Props.Props.Static(room, "Ceiling", ceiling, Vector3.Zero, 0, (new(0, h + 0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)));
+        ceilingObject.Tag = "StaticWall";
+        // The shell casts no shadows: the sun lights the room as it would an open doll's house, and only the
+        // furniture throws shadows on the floor.
+        NoShadows(ceilingObject);
 
         // side and front walls: plain, with the lower band and skirting on their inner faces
         Wall(room, "Left Wall", new(-hx - t / 2, 0, 0), new(t, h, size.Z), inward: Vector3.UnitX, finish, finish.Accent);
         Wall(room, "Right Wall", new(hx + t / 2, 0, 0), new(t, h, size.Z), inward: -Vector3.UnitX, finish, finish.Wall);
-        // The front is open to the viewer, as in a doll's house: a wall that stops bodies but is never drawn.
-        var front = new GameObject("Front Wall", room);
-        front.Transform.LocalPosition = new Vector3(0, h / 2, -hz - t / 2);
-        front.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X + 2 * t, h, t));
+        // The front stays open to the viewer, as in a doll's house: shots from the camera fly straight in, and
+        // the room's boundary stops whatever is blown out that way.
         BackWall(room, size, finish, windows);
+    }
+
+    /// <summary>Plank rows across the room, their joints staggered from row to row.</summary>
+    static void Planks(MeshBuilder b, Vector3 size, Finish finish)
+    {
+        float hx = size.X / 2, hz = size.Z / 2;
+        int planks = (int)MathF.Ceiling(size.Z / finish.PlankWidth);
+        for (int i = 0; i < planks; i++)
+        {
+            float z0 = -hz + i * finish.PlankWidth, z1 = MathF.Min(hz, z0 + finish.PlankWidth);
+            float joint = (i % 3) * 1.3f - hx + 2.2f;
+            var c = i % 2 == 0 ? finish.FloorA : finish.FloorB;
+            b.BoxFromTo(new(-hx, -0.05f, z0), new(joint, 0, z1 - 0.008f), c);
+            b.BoxFromTo(new(joint + 0.008f, -0.05f, z0), new(hx, 0, z1 - 0.008f), c * 0.97f + finish.FloorB * 0.03f);
+        }
+    }
+
+    /// <summary>Square metre tiles in a checkerboard with thin grout lines: the build room's grid.</summary>
+    static void Tiles(MeshBuilder b, Vector3 size, Finish finish)
+    {
+        float hx = size.X / 2, hz = size.Z / 2;
+        b.BoxFromTo(new(-hx, -0.06f, -hz), new(hx, -0.004f, hz), Palette.MetalLight);
+        for (float x = -hx; x < hx - 0.01f; x += 1)
+            for (float z = -hz; z < hz - 0.01f; z += 1)
+            {
+                bool dark = ((int)MathF.Floor(x) + (int)MathF.Floor(z)) % 2 == 0;
+                b.BoxFromTo(new(x + 0.015f, -0.05f, z + 0.015f), new(MathF.Min(hx, x + 1) - 0.015f, 0, MathF.Min(hz, z + 1) - 0.015f), dark ? finish.FloorA : finish.FloorB);
+            }
+    }
+
+    static void NoShadows(GameObject go)
+    {
+        if (go.GetComponent<MeshRenderer>() is { } r) r.CastShadows = false;
     }
 
     static void Wall(Transform room, string name, Vector3 centreBase, Vector3 size, Vector3 inward, Finish finish, Color face)
@@ -79,7 +106,9 @@ public static class RoomShell
             Strip(0, 0.12f, 0.02f, Palette.Skirting);
             Strip(0.88f, 0.93f, 0.02f, Palette.Skirting);
         });
-        Props.Props.Static(room, name, mesh, centreBase, 0, (new(0, size.Y / 2, 0), size)).Tag = "StaticWall";
+        var wall = Props.Props.Static(room, name, mesh, centreBase, 0, (new(0, size.Y / 2, 0), size));
+        wall.Tag = "StaticWall";
+        NoShadows(wall);
     }
 
     static void BackWall(Transform room, Vector3 size, Finish finish, IReadOnlyList<WindowOpening> windows)
@@ -120,6 +149,7 @@ public static class RoomShell
         var wall = Props.Props.Static(room, "Back Wall", mesh, Vector3.Zero, 0,
             pieces.Select(p => ((p.Min + p.Max) / 2, p.Max - p.Min)).ToArray());
         wall.Tag = "StaticWall";
+        NoShadows(wall);
 
         foreach (var w in windows)
             Windows.Pane(room, new Vector3(w.CentreX, SillHeight + WindowHeight / 2, z0 + 0.15f), new Vector2(w.Width, WindowHeight));

@@ -10,6 +10,8 @@ namespace Content.Rooms;
 /// </summary>
 public static class RoomTemplates
 {
+    public const int IgnoreRaycastLayer = 2;
+
     /// <summary>A new room template; <paramref name="pitch"/> and <paramref name="yaw"/> set the camera's resting view.</summary>
     public static GameObject Create(string name, int id, Vector3 camera, float pitch, float yaw, Vector2 clamp, bool is360 = false)
     {
@@ -44,7 +46,8 @@ public static class RoomTemplates
     /// <summary>A trigger box <paramref name="margin"/> larger than the room on every side.</summary>
     public static void Boundary(GameObject room, Vector3 size, float margin = 0.6f)
     {
-        var go = new GameObject("Room Boundary", room.Transform);
+        // On the ignore-raycast layer, so aiming rays from a camera outside the box pass through it.
+        var go = new GameObject("Room Boundary", room.Transform) { Layer = IgnoreRaycastLayer };
         go.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;

@@ -32,5 +32,5 @@ public static class Skyline
     });
 
     public static void Build(Transform room, float width) =>
-        Props.Props.Visual(room, "Skyline", SkylineMesh(width), Vector3.Zero, 0, Materials.Sky);
+        Props.Props.Visual(room, "Skyline", SkylineMesh(width), Vector3.Zero, 0, Materials.Sky).GetComponent<MeshRenderer>()!.CastShadows = false;
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Content;
+using Content.Rooms;
+using Host;
+using Host.Testing;
+using Host.UI;
+
+namespace Game.Tests.content;
+
+public class GameFlowContentTests
+{
+    static Vector2 ScreenCentre(string objectName)
+    {
+        var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no {objectName}");
+        var corners = go.GetComponent<RectTransform>()!.GetWorldCorners();
+        var c = (corners[0] + corners[2]) / 2;
+        return new Vector2(c.X, c.Y);
+    }
+
+    [Fact]
+    public void Play_leads_from_the_menu_into_the_office_and_the_room_bar_switches_rooms()
+    {
+        using var world = TestWorld.Create();
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow(GameContent.StartScene);
+        world.StepSeconds(0.5f);
+
+        world.Tap(ScreenCentre("Play Button"));
+        world.StepSeconds(1);
+        Assert.Equal("Kablamo", world.World.Scenes.ActiveScene.Name);
+        var rooms = RoomController.instance!;
+        Assert.Equal(OfficeRoom.Id, rooms.GetActiveRoom()!.RoomId);
+        Assert.True(GameObject.Find("Desk"));
+
+        world.Tap(ScreenCentre("Room Button Build"));
+        world.Step();
+        Assert.Equal(EmptyBuildRoom.Id, rooms.ActiveRoomId);
+        Assert.Equal(OfficeRoom.Id, rooms.LastActiveRoomId);
+        Assert.Null(GameObject.Find("Desk"));
+
+        world.Tap(ScreenCentre("Room Button Office"));
+        world.Tap(ScreenCentre("Reset Button"));
+        Assert.Equal(OfficeRoom.Id, rooms.ActiveRoomId);
+        Assert.Equal(OfficeRoom.Id, rooms.LastActiveRoomId);
+        Assert.Single(HostObject.FindObjectsOfType<Room>());
+
+        world.Tap(ScreenCentre("Menu Button"));
+        world.StepSeconds(1);
+        Assert.Equal("Menu", world.World.Scenes.ActiveScene.Name);
+        Assert.Equal(0, world.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void Taps_in_the_office_reach_the_furniture_through_the_open_front()
+    {
+        using var world = TestWorld.Create();
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("Kablamo");
+        world.StepSeconds(0.5f);
+        var receiver = HostObject.FindObjectOfType<TapFireReceiver>()!;
+        var chairs = HostObject.FindObjectsOfType<Rigidbody>().Where(b => b.Name == "Office Chair").ToArray();
+        Assert.All(chairs, c => Assert.True(c.IsSleeping() || c.Velocity.Length() < 0.05f));
+
+        world.Tap(new Vector2(640, 300));
+        Assert.Equal(1, receiver.shots);
+        Assert.Equal("Office Chair", receiver.lastHit.Collider?.Name);
+        world.Step();
+        Assert.True(receiver.lastHit.Rigidbody!.Velocity.Length() > 0.5f, $"pushed chair moves at {receiver.lastHit.Rigidbody.Velocity}");
+    }
+}
