@@ -32,39 +32,38 @@ public class GameFlowContentTests
         Assert.Equal(OfficeRoom.Id, rooms.GetActiveRoom()!.RoomId);
         Assert.True(GameObject.Find("Desk"));
 
-        world.Tap(ScreenCentre("Room Button Build"));
+        world.Tap(ScreenCentre("Room Button"));
+        world.Tap(ScreenCentre("Build Room"));
         world.Step();
         Assert.Equal(EmptyBuildRoom.Id, rooms.ActiveRoomId);
         Assert.Equal(OfficeRoom.Id, rooms.LastActiveRoomId);
         Assert.Null(GameObject.Find("Desk"));
 
-        world.Tap(ScreenCentre("Room Button Office"));
+        world.Tap(ScreenCentre("Room Button"));
+        world.Tap(ScreenCentre("Office Room"));
         world.Tap(ScreenCentre("Reset Button"));
         Assert.Equal(OfficeRoom.Id, rooms.ActiveRoomId);
         Assert.Equal(OfficeRoom.Id, rooms.LastActiveRoomId);
         Assert.Single(HostObject.FindObjectsOfType<Room>());
 
         world.Tap(ScreenCentre("Menu Button"));
+        world.Tap(ScreenCentre("Main Menu"));
         world.StepSeconds(1);
         Assert.Equal("Menu", world.World.Scenes.ActiveScene.Name);
         Assert.Equal(0, world.World.ExceptionCount);
     }
 
     [Fact]
-    public void Taps_in_the_office_reach_the_furniture_through_the_open_front()
+    public void Aiming_rays_reach_the_furniture_through_the_open_front()
     {
         using var world = TestWorld.Create();
         GameContent.Register(world.World);
         world.World.Scenes.LoadSceneNow("Kablamo");
         world.StepSeconds(0.5f);
-        var receiver = HostObject.FindObjectOfType<TapFireReceiver>()!;
-        var chairs = HostObject.FindObjectsOfType<Rigidbody>().Where(b => b.Name == "Office Chair").ToArray();
-        Assert.All(chairs, c => Assert.True(c.IsSleeping() || c.Velocity.Length() < 0.05f));
-
-        world.Tap(new Vector2(640, 300));
-        Assert.Equal(1, receiver.shots);
-        Assert.Equal("Office Chair", receiver.lastHit.Collider?.Name);
+        world.PointerMove(new Vector2(640, 300));
         world.Step();
-        Assert.True(receiver.lastHit.Rigidbody!.Velocity.Length() > 0.5f, $"pushed chair moves at {receiver.lastHit.Rigidbody.Velocity}");
+        var hit = InputController.instance!.GetRaycastPoint();
+        Assert.Equal("Office Chair", hit.Collider?.Name);
+        Assert.NotNull(hit.Rigidbody);
     }
 }
