@@ -8,6 +8,7 @@ using Host.Testing;
 /// the carve are replaced. Two carved versions alternate so that every call has changes to make.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MeshColliderUpdateBenchmark
 {
     TestWorld _world = null!;

@@ -8,6 +8,7 @@ using Host.Testing;
 /// on it, kept awake so every step does the full work; and the same boxes once they have all fallen asleep.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmark
 {
     TestWorld _world = null!;

@@ -11,14 +11,7 @@ namespace Host;
 /// </summary>
 internal sealed class ContactTracker(PhysicsWorld physics)
 {
-    const int MaxPointsPerPair = 8;
-
-    struct PairRecord
-    {
-        public Collider A, B;
-        public int First, Count;    // contact points in _points
-        public bool Resting;
-    }
+    const int MaxPoints = 4;
 
     struct Point
     {
@@ -28,47 +21,65 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         public float Impulse;
     }
 
+    [System.Runtime.CompilerServices.InlineArray(MaxPoints)]
+    struct Points
+    {
+        Point _first;
+    }
+
+    struct PairRecord
+    {
+        public Collider A, B;
+        public Points Points;
+        public int Count;
+        public long Step;       // last step a manifold was seen
+        public bool Resting;
+        public bool New;
+    }
+
     enum Kind { Enter, Stay, Exit }
 
-    Dictionary<long, PairRecord> _current = new();
-    Dictionary<long, PairRecord> _previous = new();
-    List<Point> _points = new(), _previousPoints = new();
+    // Pairs persist from step to step: resting pairs cost nothing but a look at their bodies.
+    readonly Dictionary<long, PairRecord> _pairs = new();
     readonly List<(PairRecord Pair, Kind Kind)> _events = new();
+    readonly List<long> _gone = new();
     readonly List<PairRecord> _pendingExits = new();
+    long _step;
 
-    public int PairCount => _current.Count;
+    public int PairCount => _pairs.Count;
 
     public void Update()
     {
-        (_previous, _current) = (_current, _previous);
-        (_previousPoints, _points) = (_points, _previousPoints);
-        _current.Clear();
-        _points.Clear();
+        _step++;
         _events.Clear();
-
         foreach (ref var cd in physics.Jitter.RawData.ActiveContacts) Collect(ref cd);
 
-        foreach (var (key, old) in _previous)
+        _gone.Clear();
+        foreach (var (key, rec) in _pairs)
         {
-            if (_current.ContainsKey(key)) continue;
-            if (old.A.Owner == physics && old.B.Owner == physics && Resting(old.A) && Resting(old.B))
+            if (rec.Step == _step)
+            {
+                _events.Add((rec, rec.New ? Kind.Enter : Kind.Stay));
+                continue;
+            }
+            if (rec.A.Owner == physics && rec.B.Owner == physics && Resting(rec.A) && Resting(rec.B))
             {
                 // Asleep together: the contact stands, silently.
-                var kept = old;
-                kept.First = _points.Count;
-                for (int i = 0; i < old.Count; i++) _points.Add(_previousPoints[old.First + i]);
-                kept.Resting = true;
-                _current[key] = kept;
+                if (!rec.Resting) MarkResting(key);
+                continue;
             }
-            else _events.Add((NoPoints(old), Kind.Exit));
+            _gone.Add(key);
+            _events.Add((NoPoints(rec), Kind.Exit));
         }
-        foreach (var (key, rec) in _current)
-        {
-            if (_previous.ContainsKey(key)) { if (!rec.Resting) _events.Add((rec, Kind.Stay)); }
-            else _events.Add((rec, Kind.Enter));
-        }
+        foreach (var key in _gone) _pairs.Remove(key);
         foreach (var gone in _pendingExits) _events.Add((gone, Kind.Exit));
         _pendingExits.Clear();
+    }
+
+    void MarkResting(long key)
+    {
+        ref var rec = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        rec.Resting = true;
     }
 
     // An ended contact has no points left to report.
@@ -97,16 +108,15 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         // Key order and body order agree in Jitter; guard anyway, since the normals depend on it.
         bool swapped = !SameBody(c1, ref body1);
         long key = PhysicsWorld.PairKey(c1.Id, c2.Id);
-        if (!_current.TryGetValue(key, out var rec))
+        ref var rec = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
+        if (!existed) rec = new PairRecord { A = c1, B = c2, New = true, Step = -1 };
+        else if (rec.Step != _step) rec.New = false;
+        if (rec.Step != _step)
         {
-            rec = new PairRecord { A = c1, B = c2, First = _points.Count, Count = 0 };
-        }
-        else if (rec.First + rec.Count != _points.Count)
-        {
-            // A second manifold for the pair (a mesh's triangles) that is not adjacent: start a fresh run.
-            int start = _points.Count;
-            for (int i = 0; i < rec.Count; i++) _points.Add(_points[rec.First + i]);
-            rec.First = start;
+            // First manifold of the pair this step: start its points afresh.
+            rec.Count = 0;
+            rec.Step = _step;
+            rec.Resting = false;
         }
         bool flip = rec.A != c1;
         AddPoint(ref rec, ref cd.Contact0, ContactData.MaskContact0, ref cd, ref body1, ref body2, swapped ^ flip);
@@ -119,7 +129,6 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             // keeps no contact points, so the nearest points of the two shapes stand for the impact.
             AddClosestPoint(ref rec, flip ? s2 : s1, flip ? s1 : s2);
         }
-        if (rec.Count > 0) _current[key] = rec;
     }
 
     static bool SameBody(Collider c, ref RigidBodyData data)
@@ -130,7 +139,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 
     void AddPoint(ref PairRecord rec, ref ContactData.Contact contact, uint mask, ref ContactData cd, ref RigidBodyData b1, ref RigidBodyData b2, bool flip)
     {
-        if ((cd.UsageMask & mask) == 0 || rec.Count >= MaxPointsPerPair) return;
+        if ((cd.UsageMask & mask) == 0 || rec.Count >= MaxPoints) return;
         var p1 = (Vector3)b1.Position + (Vector3)contact.RelativePosition1;
         var p2 = (Vector3)b2.Position + (Vector3)contact.RelativePosition2;
         var n = -(Vector3)contact.Normal; // Jitter's normal points from body 1 into body 2: turn it towards body 1
@@ -141,8 +150,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             Separation = Vector3.Dot(p1 - p2, n),
             Impulse = contact.Impulse,
         };
-        _points.Add(point);
-        rec.Count++;
+        rec.Points[rec.Count++] = point;
     }
 
     void AddClosestPoint(ref PairRecord rec, RigidBodyShape a, RigidBodyShape b)
@@ -161,23 +169,21 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         float speedA = ((Vector3)ba.Velocity).LengthSquared();
         float speedB = ((Vector3)bb.Velocity).LengthSquared();
         var at = speedA <= speedB ? (Vector3)pointA : (Vector3)pointB;
-        _points.Add(new Point { Position = at, NormalForA = n, Separation = distance, Impulse = 0 });
-        rec.Count++;
+        if (rec.Count < MaxPoints) rec.Points[rec.Count++] = new Point { Position = at, NormalForA = n, Separation = distance, Impulse = 0 };
     }
 
     /// <summary>A collider left the simulation: its contacts end, reported with the next step's notifications.</summary>
     public void ColliderRemoved(Collider c)
     {
-        if (_current.Count == 0) return;
-        List<long>? gone = null;
-        foreach (var (key, rec) in _current)
+        if (_pairs.Count == 0) return;
+        _gone.Clear();
+        foreach (var (key, rec) in _pairs)
         {
             if (rec.A != c && rec.B != c) continue;
-            (gone ??= new()).Add(key);
+            _gone.Add(key);
             _pendingExits.Add(NoPoints(rec));
         }
-        if (gone is null) return;
-        foreach (var k in gone) _current.Remove(k);
+        foreach (var k in _gone) _pairs.Remove(k);
     }
 
     public void Dispatch()
@@ -209,12 +215,12 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         Vector3 impulse = Vector3.Zero;
         for (int i = 0; i < rec.Count; i++)
         {
-            var p = _points[rec.First + i];
+            var p = rec.Points[i];
             var normal = forA ? p.NormalForA : -p.NormalForA;
             contacts[i] = new ContactPoint(p.Position, normal, self, other, p.Separation);
             impulse += normal * (p.Impulse * substeps);
         }
-        var at = rec.Count > 0 ? _points[rec.First].Position : self.Transform.Position;
+        var at = rec.Count > 0 ? rec.Points[0].Position : self.Transform.Position;
         bool before = kind == Kind.Enter;
         var relative = PointVelocity(other, at, before) - PointVelocity(self, at, before);
         var collision = new Collision(self, other, contacts, relative, impulse);

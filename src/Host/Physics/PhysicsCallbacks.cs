@@ -30,7 +30,7 @@ internal static class PhysicsCallbacks
     {
         if (go is null || !go.ActiveInHierarchy) return false;
         string name = Names[(int)message];
-        foreach (var c in go.Components)
+        foreach (var c in go._components)
             if (c is Behaviour b && b.IsActiveAndEnabled && LifecycleMethods.Overrides(b.GetType(), name)) return true;
         return false;
     }
@@ -39,7 +39,7 @@ internal static class PhysicsCallbacks
     {
         if (!go.ActiveInHierarchy) return;
         string name = Names[(int)message];
-        var list = go.Components;
+        var list = go._components;
         // The list may change while we go (a handler adding or removing components): walk by index, re-checking.
         for (int i = 0; i < list.Count; i++)
         {

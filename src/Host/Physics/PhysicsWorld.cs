@@ -219,7 +219,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     void OnLayerChanged(GameObject go)
     {
         if (go.World != _world) return;
-        foreach (var comp in go.Components)
+        foreach (var comp in go._components)
             if (comp is Collider c && c.Owner == this) c.FilterLayer = go.Layer;
     }
 
@@ -278,7 +278,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            foreach (var comp in t.GameObject.Components)
+            foreach (var comp in t.GameObject._components)
                 if (comp is Rigidbody rb && rb.Owner == this) return rb;
         }
         return null;

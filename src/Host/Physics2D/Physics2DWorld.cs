@@ -33,7 +33,7 @@ public sealed class Physics2DWorld : IWorldSystem
     {
         _world = world;
         Aether = new AWorld(new AVector2(0, -9.81f));
-        _onLayerChanged = go => { if (go.World == _world) foreach (var c in go.Components) if (c is Collider2D c2 && c2.Owner == this) ApplyFilter(c2); };
+        _onLayerChanged = go => { if (go.World == _world) foreach (var c in go._components) if (c is Collider2D c2 && c2.Owner == this) ApplyFilter(c2); };
         _onHierarchyChanged = t => { if (t.GameObject.World == _world) _attachDirty = true; };
         GameObject.LayerChanged += _onLayerChanged;
         Transform.HierarchyChanged += _onHierarchyChanged;
@@ -182,7 +182,7 @@ public sealed class Physics2DWorld : IWorldSystem
         {
             Rigidbody2D? rb = null;
             for (var t = c.Transform; t is not null && rb is null; t = t.Parent)
-                foreach (var comp in t.GameObject.Components)
+                foreach (var comp in t.GameObject._components)
                     if (comp is Rigidbody2D r && r.Owner == this) { rb = r; break; }
             if (_resolved.Contains(c) && rb == c.Attached) continue;
             Detach(c);

@@ -40,4 +40,19 @@ public class StabilityTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void A_scene_at_rest_steps_without_allocating()
+    {
+        using var world = PhysicsScene.Create();
+        var physics = PhysicsWorld.For(world.World);
+        PhysicsRigs.Floor();
+        for (int i = 0; i < 50; i++) PhysicsRigs.Box(new Vector3(i % 10 - 5, 0.25f + i / 10 * 0.5f, 0), new Vector3(0.5f), 1);
+        var listener = PhysicsRigs.Box(new Vector3(8, 0.25f, 0), new Vector3(0.5f), 1).GameObject.AddComponent<ContactLog>();
+        world.Step(400);
+        Assert.Equal(0, physics.Jitter.RawData.ActiveRigidBodies.Length);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) physics.Step(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
