@@ -7,12 +7,14 @@ public static class RoomCatalogue
 {
     public const string OfficePath = "Rooms/Office";
     public const string BuildRoomPath = "Rooms/BuildRoom";
+    public const string WarehousePath = "Rooms/Warehouse";
 
     public static readonly RoomData Office = Data("Office", OfficePath);
     public static readonly RoomData BuildRoom = Data("Build Room", BuildRoomPath);
+    public static readonly RoomData Warehouse = Data("Warehouse", WarehousePath);
 
     /// <summary>Every selectable room with its label, in the order of the room bar.</summary>
-    public static IReadOnlyList<(RoomData Room, string Label)> All { get; } = [(Office, "Office"), (BuildRoom, "Build")];
+    public static IReadOnlyList<(RoomData Room, string Label)> All { get; } = [(Office, "Office"), (Warehouse, "Warehouse"), (BuildRoom, "Build")];
 
     static RoomData Data(string name, string path)
     {
@@ -26,5 +28,6 @@ public static class RoomCatalogue
     {
         resources.Register(OfficePath, () => OfficeRoom.Build());
         resources.Register(BuildRoomPath, () => EmptyBuildRoom.Build());
+        resources.Register(WarehousePath, () => WarehouseRoom.Build());
     }
 }

@@ -31,6 +31,8 @@ public static class GameScene
         camera.AddComponent<CameraShaker>();
         rig.AddComponent<CameraController>();
 
+        // Carvable walls read the terrain-jobs switch as they are created, so it exists before any room.
+        new GameObject("Terrain Jobs").AddComponent<TerrainJobsController>();
         new GameObject("Room Controller").AddComponent<RoomController>(c => c.DefaultRoom = RoomCatalogue.Office);
 
         var hud = WeaponsScene.Install(RoomCatalogue.All.Select(r => (r.Label, r.Room)));

@@ -17,6 +17,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
@@ -25,6 +26,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 uLightViewProj;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
+        out vec2 fragTexCoord2;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
@@ -33,6 +35,7 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
+            fragTexCoord2 = vertexTexCoord2;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragShadowPos = uLightViewProj * world;
@@ -45,6 +48,7 @@ internal sealed unsafe class LitShader : IDisposable
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        in vec2 fragTexCoord2;
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
@@ -55,6 +59,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float uUnlit;
         uniform float uSmoothness;
         uniform float uDoubleSided;
+        uniform float uDetail;                // 0 none, 1 damage tint from vertex red, 2 tile atlas
+        uniform vec3 uDetailColor;
+        uniform vec2 uAtlasTiles;
         uniform vec3 uCameraPos;
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientGround;
@@ -90,10 +97,46 @@ internal sealed unsafe class LitShader : IDisposable
             return lit * 0.25;
         }
 
+        vec3 cellHash(vec3 p)
+        {
+            p = vec3(dot(p, vec3(127.1, 311.7, 74.7)), dot(p, vec3(269.5, 183.3, 246.1)), dot(p, vec3(113.5, 271.9, 124.6)));
+            return fract(sin(p) * 43758.5453);
+        }
+
+        // Thin dark lines along the borders of random cells: how cracked material looks up close.
+        float cracks(vec3 p)
+        {
+            vec3 i = floor(p), f = fract(p);
+            float d1 = 8.0, d2 = 8.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    for (int z = -1; z <= 1; z++)
+                    {
+                        vec3 o = vec3(x, y, z);
+                        vec3 r = o + cellHash(i + o) - f;
+                        float d = dot(r, r);
+                        if (d < d1) { d2 = d1; d1 = d; } else if (d < d2) d2 = d;
+                    }
+            return 1.0 - smoothstep(0.02, 0.09, sqrt(d2) - sqrt(d1));
+        }
+
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
+            vec2 uv = fragTexCoord;
+            // An atlas tile (the whole part of the first channel) repeated once per unit of the second channel,
+            // inset a hair so neighbouring tiles never bleed in.
+            if (uDetail > 1.5) uv = (floor(fragTexCoord + 0.001) + clamp(fract(fragTexCoord2), 0.002, 0.998)) / uAtlasTiles;
+            vec4 tex = texture(texture0, uv);
             vec4 base = tex * colDiffuse * fragColor;
+            if (uDetail > 0.5 && uDetail < 1.5)
+            {
+                // Damage rides in the vertex colour's red channel: soot first, cracks as it deepens.
+                float k = clamp(fragColor.r, 0.0, 1.0);
+                base = tex * colDiffuse;
+                vec3 soot = mix(base.rgb, uDetailColor, smoothstep(0.0, 0.85, k) * 0.85);
+                float crack = k > 0.12 ? cracks(fragPosition * 4.0) * smoothstep(0.12, 0.6, k) : 0.0;
+                base.rgb = soot * (1.0 - 0.75 * crack);
+            }
             vec3 albedo = toLinear(base.rgb);
             vec3 color;
             if (uUnlit > 0.5)
@@ -169,6 +212,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     public RlShader Shader { get; }
+    readonly int _detail, _detailColor, _atlasTiles;
     readonly int _emission, _unlit, _smooth, _double, _camera, _sky, _ground, _sunDir, _sunColor, _shadowOn, _shadowTexel,
         _lightCount, _lightPos, _lightColor, _lightSpot, _fog, _fogColor, _hdr, _lightViewProj, _shadowMap;
 
@@ -176,6 +220,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
         int Loc(string n) => Raylib_cs.Raylib.GetShaderLocation(Shader, n);
+        _detail = Loc("uDetail"); _detailColor = Loc("uDetailColor"); _atlasTiles = Loc("uAtlasTiles");
         _emission = Loc("uEmission"); _unlit = Loc("uUnlit"); _smooth = Loc("uSmoothness"); _double = Loc("uDoubleSided");
         _camera = Loc("uCameraPos"); _sky = Loc("uAmbientSky"); _ground = Loc("uAmbientGround");
         _sunDir = Loc("uSunDir"); _sunColor = Loc("uSunColor"); _shadowOn = Loc("uShadowOn"); _shadowTexel = Loc("uShadowTexel");
@@ -212,6 +257,15 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_unlit, unlit ? 1f : 0f);
         Set(_smooth, smoothness);
         Set(_double, doubleSided ? 1f : 0f);
+    }
+
+    /// <summary>What the surface reads from its mesh beyond colour and texture (see <see cref="SurfaceDetail"/>).</summary>
+    public void SetDetail(SurfaceDetail detail, Host.Color detailColor, Vector2 atlasTiles)
+    {
+        Set(_detail, (float)detail);
+        if (detail == SurfaceDetail.DamageTint) Set(_detailColor, new Vector3(detailColor.R, detailColor.G, detailColor.B));
+        if (detail == SurfaceDetail.TileAtlas)
+            Raylib_cs.Raylib.SetShaderValue(Shader, _atlasTiles, Vector2.Max(atlasTiles, Vector2.One), ShaderUniformDataType.Vec2);
     }
 
     void Set(int loc, float v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);

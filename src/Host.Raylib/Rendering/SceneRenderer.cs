@@ -257,6 +257,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Rlgl.SetCullFace(0 /* front */);
         }
         _lit.SetSurface(new Vector3(emission.R, emission.G, emission.B), mat?.Shading == Shading.Unlit, mat?.Smoothness ?? 0.2f, doubleSided);
+        _lit.SetDetail(mat?.Detail ?? SurfaceDetail.None, mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
         _rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);

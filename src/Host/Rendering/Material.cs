@@ -39,6 +39,9 @@ public sealed class Material : HostObject
         RenderQueueOffset = source.RenderQueueOffset;
         Smoothness = source.Smoothness;
         ReceivesFog = source.ReceivesFog;
+        Detail = source.Detail;
+        DetailColor = source.DetailColor;
+        AtlasTiles = source.AtlasTiles;
         _floats.Clear(); foreach (var p in source._floats) _floats[p.Key] = p.Value;
         _colors.Clear(); foreach (var p in source._colors) _colors[p.Key] = p.Value;
         _vectors.Clear(); foreach (var p in source._vectors) _vectors[p.Key] = p.Value;
@@ -66,6 +69,15 @@ public sealed class Material : HostObject
     public float Smoothness { get; set; } = 0.2f;
 
     public bool ReceivesFog { get; set; } = true;
+
+    /// <summary>Colouring read from the mesh's vertex colours or second texture channel (see <see cref="SurfaceDetail"/>).</summary>
+    public SurfaceDetail Detail { get; set; }
+
+    /// <summary>For <see cref="SurfaceDetail.DamageTint"/>: the colour of fully damaged surface.</summary>
+    public Color DetailColor { get; set; } = new(0.08f, 0.07f, 0.06f);
+
+    /// <summary>For <see cref="SurfaceDetail.TileAtlas"/>: tiles per row and per column of the main texture.</summary>
+    public Vector2 AtlasTiles { get; set; } = Vector2.One;
 
     public bool IsTransparent => BlendMode != BlendMode.Opaque;
 

@@ -19,6 +19,9 @@ public class BlockType : DataAsset
     /// <summary>Cannot be removed or replaced.</summary>
     public bool bedrock;
 
+    /// <summary>Sounds of the block breaking, one played at random; may be empty.</summary>
+    public AudioClip[] breakSound = [];
+
     /// <summary>A placement rule of this type for slot <paramref name="pos"/>.</summary>
     public virtual void PopulateRule(VoxelChunk chunk, Vector3Int pos, int index) { }
 

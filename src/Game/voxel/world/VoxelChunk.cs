@@ -189,6 +189,8 @@ public class VoxelChunk : Behaviour, IVoxelChunkTarget
     {
         var type = blockArray[index];
         if (type is null || type.bedrock || type.air) return false;
+        if (type.breakSound is { Length: > 0 } sounds)
+            AudioController.PlaySound(sounds[Rng.Range(0, sounds.Length)], 1, 1, false);
         if (type.breakEffect is not null && type.breakEffect)
             Instantiate(type.breakEffect, Transform.TransformPoint(new Vector3(slot.X, slot.Y, slot.Z)), Quaternion.Identity);
         blockArray[index] = airBlock;
