@@ -142,4 +142,36 @@ public class PoolTests
         Assert.False(second);
         Assert.Same(first, ObjectPoolManager.instance);
     }
+
+    [Fact]
+    public void An_effect_whose_particles_stop_is_back_in_its_pool_by_the_next_late_update()
+    {
+        using var world = TestWorld.Create();
+        var template = GameObject.CreateTemplate("Explosion");
+        template.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.EmissionRate = 0;
+            p.Bursts = [new ParticleBurst(0, 10)];
+            p.StartLifetime = 0.3f;
+        });
+        var poolable = template.AddComponent<Poolable>(p => p.initialPoolCapacity = 1);
+        world.Spawn("Pools").AddComponent<ObjectPoolManager>();
+        world.Step();
+
+        var effect = ObjectPoolManager.instance!.GetPoolable(poolable);
+        Assert.True(effect.GameObject.ActiveInHierarchy);
+        world.Step();
+        Assert.True(effect.GameObject.ActiveSelf);
+        Assert.True(world.StepUntil(() => !effect.GameObject.ActiveSelf, 120));
+        Assert.True(effect.ps!.IsStopped);
+        Assert.Contains(effect, ObjectPoolManager.instance.GetPool(poolable)!.Available);
+
+        // the same copy comes out again and plays again
+        var again = ObjectPoolManager.instance.GetPoolable(poolable);
+        Assert.Same(effect, again);
+        world.Step();
+        Assert.True(again.GameObject.ActiveSelf);
+    }
 }
