@@ -53,7 +53,8 @@ public static class Glass
         go.Transform.LocalRotation = Quaternion.Euler(pitch, yaw, 0);
         go.Transform.LocalScale = new Vector3(size.X, size.Y, thickness);
         go.AddComponent<MeshFilter>();
-        go.AddComponent<MeshRenderer>(r => r.SharedMaterial = ShardMaterial);
+        // Glass casts no shadow: a sheet of clear glass would otherwise throw a solid one.
+        go.AddComponent<MeshRenderer>(r => { r.SharedMaterial = ShardMaterial; r.CastShadows = false; });
         go.AddComponent<MeshCollider>(c => { c.Convex = true; c.MeshIsHull = true; });
         go.AddComponent<Rigidbody>(b => { b.IsKinematic = framed; b.Drag = 0.05f; });
         go.AddComponent<BreakableSurface>(s => s.ReloadOnCreation = true);
@@ -71,7 +72,7 @@ public static class Glass
         go.Transform.LocalPosition = centre;
         go.Transform.LocalRotation = Quaternion.Euler(pitch, yaw, 0);
         go.AddComponent<MeshFilter>(f => f.SharedMesh = MeshCache.Get($"Rigid pane {size} {thickness}", b => GridSlab(b, size, thickness)));
-        go.AddComponent<MeshRenderer>(r => r.SharedMaterial = CrackedMaterial);
+        go.AddComponent<MeshRenderer>(r => { r.SharedMaterial = CrackedMaterial; r.CastShadows = false; });
         go.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, thickness));
         go.AddComponent<Rigidbody>(b => b.IsKinematic = true);
         return go.AddComponent<RigidGlass>(g => g.glassShatter = shatter);
@@ -111,6 +112,15 @@ public static class Glass
         go.AddComponent<ParticleSystem>(p => ConfigureBurst(p));
         go.AddComponent<GlobalGlassShatter>();
         return go;
+    }
+
+    /// <summary>An inactive burst under <paramref name="parent"/> that rigid panes copy where they break; each copy removes itself when done.</summary>
+    public static ParticleSystem BurstTemplate(Transform parent)
+    {
+        var go = new GameObject("Glass Burst", parent);
+        var p = go.AddComponent<ParticleSystem>(ps => { ConfigureBurst(ps, 60); ps.StopAction = ParticleStopAction.Destroy; });
+        go.SetActive(false);
+        return p;
     }
 
     /// <summary>The look of every glass burst: small bright flakes, a short spray, gravity, a bounce.</summary>

@@ -9,15 +9,7 @@ public static class Windows
 {
     public const float PaneThickness = 0.02f;
 
-    static Mesh PaneMesh(Vector2 size) => MeshCache.Get($"Pane {size}", b =>
-        b.Box(Vector3.Zero, new Vector3(size.X, size.Y, PaneThickness), Color.White));
-
-    /// <summary>A pane centred at <paramref name="centre"/>, facing along z.</summary>
-    public static GameObject Pane(Transform room, Vector3 centre, Vector2 size)
-    {
-        var pane = Props.Visual(room, "Window Pane", PaneMesh(size), centre, 0, Materials.Glass);
-        pane.GetComponent<MeshRenderer>()!.CastShadows = false;
-        pane.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, PaneThickness));
-        return pane;
-    }
+    /// <summary>A breakable pane centred at <paramref name="centre"/>, facing along z, held in its frame until it breaks.</summary>
+    public static GameObject Pane(Transform room, Vector3 centre, Vector2 size) =>
+        Glass.BreakablePane(room, centre, size, thickness: PaneThickness, name: "Window Pane");
 }

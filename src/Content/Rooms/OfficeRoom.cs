@@ -80,6 +80,11 @@ public static class OfficeRoom
         Decor.FloorPlant(t, new Vector3(hx - 0.45f, 0, -hz + 0.5f));
         Decor.FloorPlant(t, new Vector3(-4.9f, 0, hz - 0.4f));
 
+        // glass: a partition screening the meeting corner, a glass-topped side table, a display case by the sofa
+        GlassDecor.Partition(t, new Vector2(-3.55f, 0.6f), new Vector2(-3.55f, 3.8f));
+        GlassDecor.GlassTable(t, new Vector3(2.1f, 0, -2.5f), -8);
+        GlassDecor.DisplayCase(t, new Vector3(-2.2f, 0, -2.9f), 15);
+
         // two rows of hanging lamps
         foreach (float z in new[] { -1.3f, 2.1f })
             foreach (float x in new[] { -4.3f, 0f, 4.3f })

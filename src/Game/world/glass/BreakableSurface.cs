@@ -8,7 +8,7 @@ using Host.Platform;
 /// Voronoi shards around the point where it is hit. Every shard is a pane of its own and can break again while it is
 /// heavy enough; light shards shatter into the room's glass particles when they strike something hard.
 /// </summary>
-public class BreakableSurface : Behaviour
+public class BreakableSurface : Behaviour, IGlassSurfaceTarget
 {
     /// <summary>Physics layer of glass panes and shards; weapons test it.</summary>
     public static int glassLayer = 17;

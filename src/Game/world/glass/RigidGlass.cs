@@ -10,7 +10,7 @@ using Host.Sequences;
 /// and vanishes in a burst of glass when they run out. A space window also opens the room to space: the oxygen goes,
 /// gravity drops to zero and locks, and for a few seconds everything is sucked out through the hole.
 /// </summary>
-public class RigidGlass : Behaviour
+public class RigidGlass : Behaviour, IRigidGlassTarget
 {
     /// <summary>Physics layer of rigid glass; weapons and portals test it.</summary>
     public static int RigidGlassLayer = 20;

@@ -22,13 +22,15 @@ public class Shoot : Behaviour
         _lastShot = Time.SinceStart;
 
         var from = spawnPoint ?? Transform;
-        var shot = Instantiate(projectile, from.Position, from.Rotation);
-        shot.SetActive(true);
+        var rotation = from.Rotation;
+        // Aim before the shot exists, so the ray cannot strike the shot itself.
         if (Camera.Main is { } camera && Physics.Raycast(camera.ScreenPointToRay(Input.MousePosition), out var hit))
         {
-            var direction = hit.Point - shot.Transform.Position;
-            if (direction.LengthSquared() > 1e-8f) shot.Transform.Rotation = Quaternion.LookRotation(direction);
+            var direction = hit.Point - from.Position;
+            if (direction.LengthSquared() > 1e-8f) rotation = Quaternion.LookRotation(direction);
         }
+        var shot = Instantiate(projectile, from.Position, rotation);
+        shot.SetActive(true);
         if (shot.GetComponent<Rigidbody>() is { } body) body.Velocity = shot.Transform.Forward * InitialSpeed;
     }
 }
