@@ -25,25 +25,36 @@ internal static class PhysicsCallbacks
         nameof(Behaviour.OnTriggerEnter2D), nameof(Behaviour.OnTriggerStay2D), nameof(Behaviour.OnTriggerExit2D),
     ];
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Masks = new();
+
+    /// <summary>The physics messages a type overrides, one bit each, found once per type.</summary>
+    static int MaskOf(Type type) => Masks.GetOrAdd(type, static t =>
+    {
+        int mask = 0;
+        for (int i = 0; i < Names.Length; i++)
+            if (LifecycleMethods.Overrides(t, Names[i])) mask |= 1 << i;
+        return mask;
+    });
+
     /// <summary>True when some enabled behaviour of <paramref name="go"/> listens for <paramref name="message"/>.</summary>
     public static bool HasReceiver(GameObject? go, PhysicsMessage message)
     {
         if (go is null || !go.ActiveInHierarchy) return false;
-        string name = Names[(int)message];
+        int bit = 1 << (int)message;
         foreach (var c in go._components)
-            if (c is Behaviour b && b.IsActiveAndEnabled && LifecycleMethods.Overrides(b.GetType(), name)) return true;
+            if (c is Behaviour b && (MaskOf(b.GetType()) & bit) != 0 && b.IsActiveAndEnabled) return true;
         return false;
     }
 
     public static void Send(World world, GameObject go, PhysicsMessage message, object? argument, float value = 0)
     {
         if (!go.ActiveInHierarchy) return;
-        string name = Names[(int)message];
+        int bit = 1 << (int)message;
         var list = go._components;
         // The list may change while we go (a handler adding or removing components): walk by index, re-checking.
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled || !LifecycleMethods.Overrides(b.GetType(), name)) continue;
+            if (list[i] is not Behaviour b || (MaskOf(b.GetType()) & bit) == 0 || !b.IsActiveAndEnabled) continue;
             if (world.RethrowComponentExceptions) Call(b, message, argument, value);
             else
             {

@@ -175,6 +175,9 @@ public sealed partial class PhysicsWorld
             }
             rb.SyncedVersion = t.Version;
             rb.SyncedPose = pose;
+            // Colliders on the body's own object moved with it: nothing for them to catch up on.
+            foreach (var c in rb.Colliders)
+                if (ReferenceEquals(c.Transform, t)) c.SyncedVersion = t.Version;
         }
     }
 }

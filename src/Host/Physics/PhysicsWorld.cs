@@ -37,9 +37,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         _world = world;
         Jitter = new JWorld();
-        // Four substeps keep heavy bodies (a 60 kg ragdoll) from pressing light boxes through a floor.
+        // Four substeps keep heavy bodies (a 60 kg ragdoll) from pressing light boxes through a floor and keep
+        // ragdoll joints tight; four solver iterations per substep keep the boxes from sinking visibly into it.
         Jitter.SubstepCount = 4;
-        Jitter.SolverIterations = (6, 2);
+        Jitter.SolverIterations = (4, 2);
         Jitter.Gravity = new JVector(0, -9.81f, 0);
         _filter = new CollisionFilter(this);
         Jitter.BroadPhaseFilter = _filter;
@@ -320,6 +321,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             rb.SyncedVersion = t.Version;
             var pose = new PhysicsPose(t.Position, t.Rotation);
             if (SamePose(pose, rb.SyncedPose)) continue;
+            if (!Rigidbody.IsFinite(pose.Position) || !float.IsFinite(pose.Rotation.X + pose.Rotation.Y + pose.Rotation.Z + pose.Rotation.W))
+            {
+                // A broken pose would poison the whole simulation: put the object back where its body is.
+                Platform.Log.Warning($"Rigidbody {rb.Name}: its object was moved to {pose.Position}, which is not a place; it stays where it was.");
+                t.SetPositionAndRotation(rb.SyncedPose.Position, rb.SyncedPose.Rotation);
+                rb.SyncedVersion = t.Version;
+                continue;
+            }
             Teleport(rb, pose);
         }
         foreach (var c in _colliders)
@@ -339,6 +348,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             }
             else if (c.StaticBody is { } sb)
             {
+                if (!Rigidbody.IsFinite(t.Position))
+                {
+                    Platform.Log.Warning($"Collider {c.Name}: its object was moved to {t.Position}, which is not a place; the collider stays where it was.");
+                    continue;
+                }
                 if (!Near(t.LossyScale, c.BuiltScale))
                 {
                     c.GeometryDirty = true;

@@ -36,7 +36,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
                 {
                     if (proxy is not RigidBodyShape os || os is not IColliderShape ocs) continue;
                     var other = ocs.Owner;
-                    if (other == trigger || other.FilterTrigger) continue;
+                    if (other == trigger || other.FilterTrigger || other.FilterNoContacts || trigger.FilterNoContacts) continue;
                     // A trigger notices what moves: at least one side needs a body.
                     if (trigger.Attached is null && other.Attached is null) continue;
                     if (trigger.Attached is not null && trigger.Attached == other.Attached) continue;

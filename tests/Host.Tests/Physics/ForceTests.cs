@@ -116,5 +116,10 @@ public class ForceTests
         Assert.Equal(1f, body.Mass);
         Assert.True(Rigidbody.IsFinite(body.Velocity));
         Assert.True(world.Logged("mass -3 ignored"));
+
+        body.Transform.Position = new Vector3(float.NaN, 0, 0);
+        world.Step();
+        Assert.True(Rigidbody.IsFinite(body.Transform.Position));
+        Assert.True(world.Logged("which is not a place"));
     }
 }
