@@ -144,6 +144,15 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void The_persistent_data_folder_is_the_worlds_and_exists_once_asked_for()
+    {
+        using var world = TestWorld.Create(dataFolder: _folder);
+        string path = Application.PersistentDataPath;
+        Assert.Equal(Path.Combine(_folder, "data"), path);
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
     public void Folders_follow_the_XDG_variables_and_ignore_relative_ones()
     {
         string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
