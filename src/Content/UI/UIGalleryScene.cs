@@ -103,6 +103,20 @@ public static class UIGalleryScene
         var text = UIFactory.CreateText("Wrapped", card.Transform, "A rounded nine-slice card with wrapped text: long sentences break at spaces and keep inside the card.",
             28, Vector2.Zero, Muted, TextAnchor.MiddleLeft);
         text.RectTransform.Stretch(22);
+
+        // A strip of buttons wider than the panel: drag it sideways; the mask hides what lies outside.
+        var strip = Row(panel.Transform, 96, null);
+        var view = UIFactory.CreateImage("Strip", strip.Transform, Vector2.Zero, Card);
+        view.RectTransform.Stretch();
+        view.GameObject.AddComponent<RectMask2D>();
+        var content = UIFactory.CreateRect("Strip Content", view.Transform, Vector2.Zero);
+        content.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(8 * 160 + 10, 0));
+        var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = RectOffset.All(10);
+        row.Spacing = 10;
+        string[] weapons = ["Pistol", "Rifle", "Rocket", "Grenade", "Axe", "Laser", "Drone", "Portal"];
+        foreach (var w in weapons) UIFactory.CreateButton(w, content.Transform, w, new Vector2(150, 76), Red, fontSize: 30);
+        view.GameObject.AddComponent<ScrollRect>(sr => { sr.Content = content; sr.Vertical = false; });
     }
 
     /// <summary>A full-width row of the widget column with a fixed height.</summary>

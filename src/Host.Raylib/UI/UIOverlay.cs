@@ -3,6 +3,7 @@ using Host.Raylib.Rendering;
 using Host.Raylib.UI.Text;
 using Host.UI;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace Host.Raylib.UI;
 
@@ -64,8 +65,18 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
         // The scene's opaque pass may leave blending off; the interface is all alpha-blended.
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Host.Rect? clip = null;
         foreach (var cmd in list.Commands)
         {
+            if (cmd.Clip != clip)
+            {
+                // Scissor rectangles are window pixels from the top-left; changing one ends the batch.
+                if (clip is not null) Rl.EndScissorMode();
+                clip = cmd.Clip;
+                if (clip is { } c)
+                    Rl.BeginScissorMode((int)MathF.Floor(c.X * sx), (int)MathF.Floor((height - c.YMax) * sy),
+                        (int)MathF.Ceiling(c.Width * sx), (int)MathF.Ceiling(c.Height * sy));
+            }
             uint texture;
             float u0 = 0, v0 = 0, du = 1, dv = 1;
             bool white = false, text = false;   // text: coordinates remapped into the atlas (texts and masks)
@@ -124,6 +135,7 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
                 Rlgl.Vertex2f(v.Position.X * sx, (height - v.Position.Y) * sy);
             }
         }
+        if (clip is not null) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();

@@ -20,7 +20,7 @@ public sealed class UISystem : IWorldSystem
     readonly UIDrawList _drawList = new();
     readonly List<(Canvas Canvas, int Index)> _sortScratch = new();
 
-    readonly record struct Entry(Graphic Graphic, Canvas Canvas, float Alpha, bool BlocksRaycasts);
+    readonly record struct Entry(Graphic Graphic, Canvas Canvas, float Alpha, bool BlocksRaycasts, Rect? Clip);
 
     UISystem(World world)
     {
@@ -94,10 +94,10 @@ public sealed class UISystem : IWorldSystem
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas) _sortScratch.Add((_canvases[i], i));
         _sortScratch.Sort(static (a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index));
-        foreach (var (canvas, _) in _sortScratch) Walk(canvas.Transform, canvas, 1f, true);
+        foreach (var (canvas, _) in _sortScratch) Walk(canvas.Transform, canvas, 1f, true, null);
     }
 
-    void Walk(Transform t, Canvas canvas, float alpha, bool blocks)
+    void Walk(Transform t, Canvas canvas, float alpha, bool blocks, Rect? clip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -108,9 +108,23 @@ public sealed class UISystem : IWorldSystem
             else { alpha *= group.Alpha; blocks &= group.BlocksRaycasts; }
         }
         var graphic = go.GetComponent<Graphic>();
-        if (graphic is { IsActiveAndEnabled: true }) _entries.Add(new Entry(graphic, canvas, alpha, blocks));
+        if (graphic is { IsActiveAndEnabled: true }) _entries.Add(new Entry(graphic, canvas, alpha, blocks, clip));
+        // A mask clips what is below it (not its own graphic) to its rectangle on the screen.
+        if (go.GetComponent<RectMask2D>() is { Enabled: true } mask && go.GetComponent<RectTransform>() is { } maskRect &&
+            maskRect.TryGetScreenRect(out var min, out var max))
+        {
+            var r = Rect.MinMax(min, max);
+            clip = clip is { } outer ? Intersect(outer, r) : r;
+        }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, alpha, blocks);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, alpha, blocks, clip);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var min = System.Numerics.Vector2.Max(a.Min, b.Min);
+        var max = System.Numerics.Vector2.Max(min, System.Numerics.Vector2.Min(a.Max, b.Max));
+        return Rect.MinMax(min, max);
     }
 
     /// <summary>UI elements that catch pointers at a screen point, topmost first.</summary>
@@ -123,6 +137,7 @@ public sealed class UISystem : IWorldSystem
             var e = _entries[i];
             var g = e.Graphic;
             if (!e.BlocksRaycasts || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (e.Clip is { } clip && !clip.Contains(screen)) continue;
             if (!g.RectTransform.ScreenPointToLocal(screen, out var local) || !g.RectTransform.Rect.Contains(local) || !g.HitsLocal(local)) continue;
             results.Add(new RaycastResult(g.GameObject, g, screen, i));
         }
@@ -142,6 +157,8 @@ public sealed class UISystem : IWorldSystem
             var color = g.Color * g.TintColor;
             color.A *= e.Alpha;
             if (color.A <= 0f) continue;
+            if (e.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            _drawList.SetClip(e.Clip);
             var ctx = new UIDrawContext(g.Transform.LocalToWorldMatrix, e.Canvas.ScaleFactor, TextEngine);
             try { g.Draw(_drawList, ctx, color); }
             catch (Exception ex) { World.ReportException(ex); }

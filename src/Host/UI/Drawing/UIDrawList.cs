@@ -21,8 +21,8 @@ public enum UIDrawKind
     Text,
 }
 
-/// <summary>One run of triangles in drawing order.</summary>
-public readonly record struct UIDrawCommand(UIDrawKind Kind, Texture2D? Texture, TextRequest Text, int FirstIndex, int IndexCount);
+/// <summary>One run of triangles in drawing order; <see cref="Clip"/> is the screen rectangle (pixels from the bottom-left) it is cut to, if any.</summary>
+public readonly record struct UIDrawCommand(UIDrawKind Kind, Texture2D? Texture, TextRequest Text, int FirstIndex, int IndexCount, Rect? Clip = null);
 
 /// <summary>
 /// The interface of one frame as triangles in drawing order, ready for a backend: vertices, indices into them, and
@@ -33,6 +33,7 @@ public sealed class UIDrawList
     readonly List<UIVertex> _vertices = new(1024);
     readonly List<int> _indices = new(2048);
     readonly List<UIDrawCommand> _commands = new(128);
+    Rect? _clip;
 
     public ReadOnlySpan<UIVertex> Vertices => CollectionsMarshal.AsSpan(_vertices);
     public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
@@ -43,7 +44,11 @@ public sealed class UIDrawList
         _vertices.Clear();
         _indices.Clear();
         _commands.Clear();
+        _clip = null;
     }
+
+    /// <summary>The clip rectangle of the commands that follow.</summary>
+    internal void SetClip(Rect? clip) => _clip = clip;
 
     public int VertexCount => _vertices.Count;
 
@@ -71,9 +76,9 @@ public sealed class UIDrawList
         if (_commands.Count > 0)
         {
             var last = _commands[^1];
-            if (last.Kind == UIDrawKind.Geometry && last.Texture == texture && last.FirstIndex + last.IndexCount == _indices.Count) return;
+            if (last.Kind == UIDrawKind.Geometry && last.Texture == texture && last.Clip == _clip && last.FirstIndex + last.IndexCount == _indices.Count) return;
         }
-        _commands.Add(new UIDrawCommand(UIDrawKind.Geometry, texture, default, _indices.Count, 0));
+        _commands.Add(new UIDrawCommand(UIDrawKind.Geometry, texture, default, _indices.Count, 0, _clip));
     }
 
     /// <summary>Closes the current run so that it covers every index added since it began.</summary>
@@ -93,7 +98,7 @@ public sealed class UIDrawList
         int d = AddVertex(lr, new Vector2(1, 0), color);
         AddTriangle(a, b, c);
         AddTriangle(a, c, d);
-        _commands.Add(new UIDrawCommand(UIDrawKind.Text, null, text, first, 6));
+        _commands.Add(new UIDrawCommand(UIDrawKind.Text, null, text, first, 6, _clip));
     }
 }
 
