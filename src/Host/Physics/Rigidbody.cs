@@ -296,12 +296,17 @@ public sealed class Rigidbody : Component
 
     bool _wakeRequested;
 
+    /// <summary>Puts the body to rest now (with the bodies it touches or is joined to); it stays until woken or hit.</summary>
     public void Sleep()
     {
         if (Body is not { } b) return;
+        if (b.MotionType != MotionType.Dynamic) return;
+        // Jitter sleeps whole islands: the bodies touching or joined to this one rest with it.
+        if (b.Island is { } island) Owner?.Jitter.ForceSleepIsland(island);
+        else b.SetActivationState(false);
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
-        b.SetActivationState(false);
+        b.Data.DeltaVelocity = JVector.Zero;
         _sleepRequested = true;
         _wakeRequested = false;
     }

@@ -40,10 +40,14 @@ public class ContactTests
         var floor = world.Floor();
         var box = world.Box(new Vector3(0, 0.5f, 0), Vector3.One);
         var log = box.GameObject.AddComponent<ContactLog>();
+        box.Mass = 2;
         world.Step(5);
         Assert.Single(log.Enters);
         Assert.NotEmpty(log.Stays);
         Assert.Empty(log.Exits);
+        // Resting, the floor's push over one step carries the weight: m·g·dt upwards.
+        var impulse = log.Stays[^1].Impulse;
+        Assert.InRange(impulse.Y, 2 * 9.81f * 0.02f * 0.9f, 2 * 9.81f * 0.02f * 1.1f);
 
         box.Velocity = new Vector3(0, 20, 0);
         world.Step(5);
@@ -90,6 +94,13 @@ public class ContactTests
         Assert.Same(body, limb.GetComponent<SphereCollider>()!.AttachedRigidbody);
         // The body rests on its offset sphere: the root sits half a unit above the sphere's centre.
         Assert.InRange(root.Transform.Position.Y, 0.7f, 0.8f);
+        Assert.Equal(-0.5f, body.CenterOfMass.Y, 3);
+
+        // Moving the child by code moves its shape with it.
+        body.IsKinematic = true;
+        limb.Transform.LocalPosition = new Vector3(3, -0.5f, 0);
+        Assert.True(Host.Physics.Raycast(new Vector3(root.Transform.Position.X + 3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(limb.GetComponent<SphereCollider>(), hit.Collider);
     }
 
     [Fact]
@@ -103,6 +114,13 @@ public class ContactTests
         PhysicsWorld.For(world.World).Layers.Ignore(8, 9);
         world.Step(50);
         Assert.True(ball.Transform.Position.Y < -2);
+
+        // A layer changed at run time takes effect at once, for contacts and for queries.
+        var wall = world.Static<BoxCollider>(new Vector3(-5, 0, 3), name: "Wall");
+        Assert.True(Host.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitZ, out _, 10, 1 << 0));
+        wall.GameObject.Layer = 12;
+        Assert.False(Host.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitZ, out _, 10, 1 << 0));
+        Assert.True(Host.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitZ, out _, 10, 1 << 12));
 
         var a = world.Ball(new Vector3(5, 1, 0));
         var b = world.Ball(new Vector3(5, 3, 0), name: "Upper");

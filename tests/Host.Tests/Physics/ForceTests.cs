@@ -68,6 +68,13 @@ public class ForceTests
         Assert.False(box.IsSleeping());
         world.Step(50);
         Assert.True(box.Transform.Position.Y > 3);
+
+        box.Sleep();
+        Assert.True(box.IsSleeping());
+        float y = box.Transform.Position.Y;
+        world.Step(10);
+        Assert.Equal(y, box.Transform.Position.Y);
+        Assert.True(box.IsSleeping());
     }
 
     [Fact]
