@@ -68,7 +68,12 @@ public static class UIGalleryScene
         column.Spacing = 26;
         column.ChildForceExpandHeight = false;
 
-        Row(panel.Transform, 70, t => UIFactory.CreateText("Title", t, "Widgets", 52, new Vector2(600, 70), Accent, TextAnchor.MiddleLeft).FontStyle = FontStyle.Bold);
+        Row(panel.Transform, 70, t =>
+        {
+            var title = UIFactory.CreateText("Title", t, "Widgets", 52, Vector2.Zero, Accent, TextAnchor.MiddleLeft);
+            title.FontStyle = FontStyle.Bold;
+            title.RectTransform.Stretch();
+        });
 
         var buttons = Row(panel.Transform, 96, null);
         var h = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();

@@ -60,6 +60,24 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Controlled_children_take_the_size_of_their_text()
+    {
+        using var ui = new UIFixture();
+        var column = UIFactory.CreateRect("Column", ui.Root, new Vector2(300, 600));
+        var group = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandHeight = false;
+        group.Spacing = 10;
+        var one = UIFactory.CreateText("One", column.Transform, "Reset", 20, Vector2.One);
+        var three = UIFactory.CreateText("Three", column.Transform, string.Join(' ', Enumerable.Repeat("Reset the room", 5)), 20, Vector2.One);
+        ui.World.Step();
+        ui.World.Step();   // the second pass wraps at the width the first gave
+        // Half an em per character and 1.2 em lines in the headless engine: 24 units a line.
+        Assert.Equal((0f, 0f, 300f, 24f), Box(one.RectTransform, column));
+        Assert.Equal(3 * 24f, Box(three.RectTransform, column).H, 2);
+        Assert.Equal(34f, Box(three.RectTransform, column).Top, 2);
+    }
+
+    [Fact]
     public void Grid_fills_rows_from_the_upper_left_with_as_many_columns_as_fit()
     {
         using var ui = new UIFixture();

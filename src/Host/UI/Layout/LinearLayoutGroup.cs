@@ -62,9 +62,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
         for (int i = 0; i < n; i++)
         {
             var child = children[i];
-            var (_, prefAcross, flexAcross) = Sizes(child, across, controlAcross, expandAcross);
+            var (minAcross, prefAcross, flexAcross) = Sizes(child, across, controlAcross, expandAcross);
             float innerAcross = Get(inner, across);
-            float lenAcross = controlAcross ? (flexAcross > 0 ? MathF.Max(prefAcross, innerAcross) : MathF.Min(prefAcross, innerAcross)) : prefAcross;
+            // Across the row a flexible child fills it, any other takes its preferred size up to the room there is.
+            float lenAcross = controlAcross ? MathF.Max(minAcross, flexAcross > 0 ? innerAcross : MathF.Min(prefAcross, innerAcross)) : prefAcross;
             float offAcross = (innerAcross - lenAcross) * Get(AlignmentFraction, across);
             // A spread child sits in the middle of its slot.
             float offAlong = pos + extraPerChild * 0.5f;
@@ -78,8 +79,25 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
-    /// <summary>Minimum, preferred and flexible size of a child along one axis.</summary>
-    static (float Min, float Pref, float Flex) Sizes(RectTransform child, int axis, bool controlled, bool forceExpand)
+    float ContentSize(RectTransform child, int axis)
+    {
+        var go = child.GameObject;
+        if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+        {
+            var world = go.World ?? World.Current;
+            float scale = text.Canvas?.ScaleFactor ?? 1f;
+            return Get(text.GetPreferredSize(UISystem.Of(world).TextEngine, scale, axis == 1 ? child.Size.X : 0), axis);
+        }
+        if (go.GetComponent<Image>() is { IsActiveAndEnabled: true, Sprite: { } sprite })
+            return axis == 0 ? sprite.Rect.Width : sprite.Rect.Height;
+        return 0;
+    }
+
+    /// <summary>
+    /// Minimum, preferred and flexible size of a child along one axis. Without a preferred size of its own a text
+    /// asks for the size of its shaped string (its height wrapped at its current width) and an image for its sprite's.
+    /// </summary>
+    (float Min, float Pref, float Flex) Sizes(RectTransform child, int axis, bool controlled, bool forceExpand)
     {
         var le = child.GameObject.GetComponent<LayoutElement>();
         if (le is { Enabled: false }) le = null;
@@ -87,7 +105,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         if (!controlled) return (current, current, forceExpand ? 1 : 0);
         float min = le is null ? 0 : MathF.Max(0, axis == 0 ? le.MinWidth : le.MinHeight);
         float prefSet = le is null ? -1 : axis == 0 ? le.PreferredWidth : le.PreferredHeight;
-        float pref = MathF.Max(min, prefSet >= 0 ? prefSet : 0);
+        float pref = MathF.Max(min, prefSet >= 0 ? prefSet : ContentSize(child, axis));
         float flexSet = le is null ? -1 : axis == 0 ? le.FlexibleWidth : le.FlexibleHeight;
         float flex = flexSet >= 0 ? flexSet : 0;
         if (forceExpand) flex = MathF.Max(flex, 1);

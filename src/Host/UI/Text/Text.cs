@@ -80,11 +80,15 @@ public sealed class Text : Graphic
         return best;
     }
 
-    /// <summary>Size of the shaped text in canvas units.</summary>
-    public Vector2 GetPreferredSize(ITextEngine? engine = null, float pixelScale = 1f)
+    /// <summary>
+    /// Size of the shaped text in canvas units: on one line, or broken at <paramref name="wrapWidth"/> canvas
+    /// units when that is positive (and wrapping is on).
+    /// </summary>
+    public Vector2 GetPreferredSize(ITextEngine? engine = null, float pixelScale = 1f, float wrapWidth = 0f)
     {
         engine ??= ApproximateTextEngine.Instance;
-        var r = BuildRequest(engine, pixelScale) with { MaxWidth = 0 };
+        if (!(pixelScale > 0)) pixelScale = 1f;
+        var r = BuildRequest(engine, pixelScale) with { MaxWidth = _wrap && wrapWidth > 0 ? MathF.Floor(wrapWidth * pixelScale) : 0 };
         return engine.Measure(r).Size / pixelScale;
     }
 
