@@ -12,7 +12,7 @@ namespace Content.Props;
 /// </summary>
 public static class Glass
 {
-    public const float PaneThickness = 0.012f;
+    public const float PaneThickness = 0.02f;
 
     static Material? _shard, _cracked;
 
@@ -31,14 +31,17 @@ public static class Glass
         get
         {
             if (_cracked is not null) return _cracked;
-            _cracked = new Material("Cracked Glass") { Color = Palette.Glass, BlendMode = BlendMode.Transparent, DoubleSided = true, Smoothness = 0.95f };
-            _cracked.SetFloat(GlassCracksProperty, 1);
+            _cracked = new Material("Cracked Glass")
+            {
+                Color = new Color(0.8f, 0.92f, 1f, 0.22f),
+                BlendMode = BlendMode.Transparent,
+                DoubleSided = true,
+                Smoothness = 0.95f,
+                Detail = SurfaceDetail.GlassCracks,
+            };
             return _cracked;
         }
     }
-
-    /// <summary>Material switch the renderer reads: vertex red is crack density, vertex blue is frosting.</summary>
-    public const string GlassCracksProperty = "_GlassCracks";
 
     /// <summary>
     /// A breakable pane centred at <paramref name="centre"/>, <paramref name="size"/> wide and high, turned by
@@ -124,8 +127,14 @@ public static class Glass
     }
 
     /// <summary>The look of every glass burst: small bright flakes, a short spray, gravity, a bounce.</summary>
+    static Material? _flakes;
+
+    /// <summary>Glitter: pale unlit flakes, so they read against walls and floor alike.</summary>
+    static Material Flakes => _flakes ??= new Material("Glass Flakes") { BlendMode = BlendMode.Transparent, Shading = Shading.Unlit };
+
     public static void ConfigureBurst(ParticleSystem p, int count = 30)
     {
+        p.SharedMaterial = Flakes;
         p.Looping = false;
         p.PlayOnAwake = false;
         p.Duration = 0.2f;
@@ -135,14 +144,15 @@ public static class Glass
         p.ShapeRadius = 0.25f;
         p.StartLifetime = new MinMax(0.8f, 1.6f);
         p.StartSpeed = new MinMax(1f, 4f);
-        p.StartSize = new MinMax(0.02f, 0.06f);
-        p.StartColor = new Color(0.85f, 0.95f, 1f, 0.9f);
-        p.StartColor2 = new Color(0.6f, 0.85f, 0.8f, 0.8f);
+        p.StartSize = new MinMax(0.06f, 0.14f);
+        p.StartRotation = new MinMax(0, 360);
+        p.StartColor = new Color(0.9f, 0.97f, 1f, 1f);
+        p.StartColor2 = new Color(0.55f, 0.85f, 0.8f, 1f);
         p.EndColor = new Color(0.85f, 0.95f, 1f, 0f);
-        p.EndSize = 0.7f;
+        p.EndSize = 0.6f;
         p.GravityModifier = 1;
         p.MaxParticles = 600;
-        p.Collision = true;
+        p.Collision = false;
         p.Bounce = 0.3f;
         p.SimulationSpace = ParticleSimulationSpace.World;
     }

@@ -56,9 +56,13 @@ public static class GlassDecor
             b.BoxFromTo(new(-width / 2 + 0.04f, height - 0.05f, -depth / 2 + 0.04f), new(width / 2 - 0.04f, height - 0.02f, -depth / 2 + 0.08f), Palette.Metal);
             b.BoxFromTo(new(-width / 2 + 0.04f, height - 0.05f, depth / 2 - 0.08f), new(width / 2 - 0.04f, height - 0.02f, depth / 2 - 0.04f), Palette.Metal);
         });
+        // Colliders for the two rails and the legs only: shards of a broken top fall through the open middle.
+        float lx = width / 2 - 0.06f, lz = depth / 2 - 0.06f, rz = depth / 2 - 0.06f;
         var table = Props.Static(room, "Glass Table", legs, position, yaw,
-            (new(0, height - 0.035f, 0), new(width - 0.08f, 0.03f, depth - 0.08f)),
-            (new(0, (height - 0.05f) / 2, 0), new(width - 0.1f, height - 0.05f, 0.05f)));
+            (new(0, height - 0.035f, -rz), new(width - 0.08f, 0.03f, 0.04f)),
+            (new(0, height - 0.035f, rz), new(width - 0.08f, 0.03f, 0.04f)),
+            (new(-lx, height / 2, -lz), new(0.05f, height, 0.05f)), (new(lx, height / 2, -lz), new(0.05f, height, 0.05f)),
+            (new(-lx, height / 2, lz), new(0.05f, height, 0.05f)), (new(lx, height / 2, lz), new(0.05f, height, 0.05f)));
         // The top lies on the frame as a heavy pane: it breaks under a hard hit and its shards drop through.
         Glass.BreakablePane(table.Transform, new Vector3(0, height - 0.02f + 0.006f + 0.001f, 0), new Vector2(width, depth), pitch: 90,
             framed: true, name: "Glass Table Top");

@@ -59,7 +59,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float uUnlit;
         uniform float uSmoothness;
         uniform float uDoubleSided;
-        uniform float uDetail;                // 0 none, 1 damage tint from vertex red, 2 tile atlas
+        uniform float uDetail;                // 0 none, 1 damage tint from vertex red, 2 tile atlas, 3 glass cracks
         uniform vec3 uDetailColor;
         uniform vec2 uAtlasTiles;
         uniform vec3 uCameraPos;
@@ -136,6 +136,18 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 soot = mix(base.rgb, uDetailColor, smoothstep(0.0, 0.85, k) * 0.85);
                 float crack = k > 0.12 ? cracks(fragPosition * 4.0) * smoothstep(0.12, 0.6, k) : 0.0;
                 base.rgb = soot * (1.0 - 0.75 * crack);
+            }
+            else if (uDetail > 2.5)
+            {
+                // Glass cracks: red is crack density near hits, blue the frosting of the spread. Two scales of
+                // cells give long cracks with finer splinters between them where the damage is heaviest.
+                float k = clamp(fragColor.r, 0.0, 1.0), frost = clamp(fragColor.b, 0.0, 1.0);
+                base = tex * colDiffuse;
+                float coarse = cracks(fragPosition * 9.0) * smoothstep(0.02, 0.35, k);
+                float fine = cracks(fragPosition * 23.0 + 3.1) * smoothstep(0.45, 0.95, k);
+                float crack = max(coarse, fine * 0.8);
+                base.rgb = mix(base.rgb, vec3(0.96, 0.98, 1.0), clamp(crack + frost * 0.45, 0.0, 1.0));
+                base.a = clamp(base.a + crack * 0.8 + frost * 0.3, 0.0, 1.0);
             }
             vec3 albedo = toLinear(base.rgb);
             vec3 color;

@@ -18,4 +18,11 @@ public enum SurfaceDetail
     /// in it, so one tile repeats once per unit of the second channel however far a quad stretches.
     /// </summary>
     TileAtlas,
+
+    /// <summary>
+    /// Glass that shows its damage: the vertex colour's red channel is how cracked the glass is there (thin bright
+    /// crack lines appear and thicken as it rises), the blue channel how far the damage spread (the glass frosts
+    /// over). The base colour and its alpha give the clear glass; vertex colours do not tint it.
+    /// </summary>
+    GlassCracks,
 }

@@ -35,7 +35,7 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
     static Color[] _meshColours = new Color[6 * 16];
 
     /// <summary>Vertex colour of the front and back faces: clear glass (the material's colour multiplies it).</summary>
-    public static Color faceTint = new(0.82f, 0.93f, 1f, 0.2f);
+    public static Color faceTint = new(0.82f, 0.93f, 1f, 0.26f);
 
     /// <summary>Vertex colour of the side faces: the green of thick glass seen edge-on, nearly opaque.</summary>
     public static Color edgeTint = new(0.5f, 0.78f, 0.72f, 0.9f);
@@ -206,6 +206,8 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
         var bursts = effect.Bursts;
         if (bursts.Length > 0) bursts[0] = bursts[0] with { Count = particles };
         else effect.Bursts = [new ParticleBurst(0, particles)];
+        // A burst still playing from another break starts again, with this break's size.
+        if (effect.IsPlaying) effect.Stop();
         effect.Play();
     }
 
