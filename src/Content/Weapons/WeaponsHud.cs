@@ -162,7 +162,7 @@ public static class WeaponsHud
         holder.Enabled = false;
 
         var reloadPanel = UIFactory.CreateRect("Reload Panel", root, new Vector2(120, 120), new Vector2(0, -190), Top);
-        UIFactory.CreateImage("Ring Back", reloadPanel.Transform, new Vector2(110, 110), Panel).CornerRadius = 55;
+        UIFactory.CreatePanel("Ring Back", reloadPanel.Transform, new Vector2(110, 110), Panel, 55);
         var mask = UIFactory.CreateImage("Ring Fill", reloadPanel.Transform, new Vector2(96, 96), Selected);
         mask.Type = ImageType.Filled;
         mask.FillMethod = FillMethod.Radial360;
@@ -191,7 +191,7 @@ public static class WeaponsHud
         var centre = UIFactory.CreateRect("Centre Reticle", view.Transform, new Vector2(64, 64));
         foreach (var (size, pos) in new[] { (new Vector2(4, 22), new Vector2(0, 20)), (new Vector2(4, 22), new Vector2(0, -20)), (new Vector2(22, 4), new Vector2(20, 0)), (new Vector2(22, 4), new Vector2(-20, 0)) })
             UIFactory.CreateImage("Tick", centre.Transform, size, Color.White.WithAlpha(0.9f), pos).RaycastTarget = false;
-        UIFactory.CreateImage("Dot", centre.Transform, new Vector2(6, 6), Danger).CornerRadius = 3;
+        UIFactory.CreatePanel("Dot", centre.Transform, new Vector2(8, 8), Danger, 4).RaycastTarget = false;
         ui._uiControlCentre = centre.GameObject;
 
         var speed = UIFactory.CreateRect("Drone Speed", view.Transform, new Vector2(60, 420), new Vector2(-260, 0), new Vector2(1, 0.5f));
@@ -202,15 +202,12 @@ public static class WeaponsHud
         ui._uiControlSpeed = speed.GameObject;
 
         // The look stick: a ring with a knob the player drags.
-        var stickBase = UIFactory.CreateImage("Look Stick", view.Transform, new Vector2(240, 240), Panel, new Vector2(220, 220), Vector2.Zero);
-        stickBase.CornerRadius = 120;
+        var stickBase = UIFactory.CreatePanel("Look Stick", view.Transform, new Vector2(240, 240), Panel, 120, new Vector2(220, 220), Vector2.Zero);
         stickBase.RaycastTarget = false;
-        var knob = UIFactory.CreateImage("Look Knob", stickBase.Transform, new Vector2(120, 120), ButtonBase.WithAlpha(0.9f));
-        knob.CornerRadius = 60;
+        var knob = UIFactory.CreatePanel("Look Knob", stickBase.Transform, new Vector2(120, 120), ButtonBase.WithAlpha(0.9f), 60);
         var joystick = knob.GameObject.AddComponent<Joystick>(j => j.MovementRange = 180);
 
-        var fire = UIFactory.CreateImage("Fire Button", view.Transform, new Vector2(200, 200), Danger.WithAlpha(0.9f), new Vector2(-200, 220), BottomRight);
-        fire.CornerRadius = 100;
+        var fire = UIFactory.CreatePanel("Fire Button", view.Transform, new Vector2(200, 200), Danger.WithAlpha(0.9f), 100, new Vector2(-200, 220), BottomRight);
         UIFactory.CreateText("Label", fire.Transform, "FIRE", 40, new Vector2(180, 80), Color.White).RaycastTarget = false;
         fire.GameObject.AddComponent<JoystickShoot>();
         fire.GameObject.AddComponent<UIFireButton>();

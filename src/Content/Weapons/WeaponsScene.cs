@@ -9,6 +9,9 @@ public static class WeaponsScene
     {
         // Flying weapons pass through each other: a minigun's pair of bullets leaves from one point.
         Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, Arsenal.ProjectileLayer);
+        // They are launched from the viewer's side of the room, outside its open front and its boundary volume
+        // (both on the ignore-raycast layer), so they pass through them.
+        Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, 2);
 
         var weapons = new GameObject("Weapon Controller");
         weapons.AddComponent<WeaponController>(c => c.Colliders = new Collider[512]);

@@ -24,13 +24,37 @@ public class Projectile : Weapon
 
     readonly List<TrailRenderer> _trails = new();
 
+    // The body's drag and gravity as the template has them. A pooled bullet that was switched off inside the room
+    // boundary was frozen by it on the way out; its next shot starts from the template's state again.
+    float _templateDrag;
+    bool _templateGravity;
+    bool _bodyStateTaken;
+
+    protected override void Awake() => TakeBodyState();
+
+    void TakeBodyState()
+    {
+        if (_bodyStateTaken) return;
+        if (!rb) rb = GetComponent<Rigidbody>();
+        if (!rb) return;
+        _templateDrag = rb!.Drag;
+        _templateGravity = rb.UseGravity;
+        _bodyStateTaken = true;
+    }
+
     public override void OnInitialiseWeapon(RayHit hit)
     {
         alive = true;
         InSpace = false;
         Target = hit.Point + (IsDeviated ? Deviation : Vector3.Zero);
         if (!rb) rb = GetComponent<Rigidbody>();
-        if (rb) rb!.AngularVelocity = Vector3.Zero;
+        TakeBodyState();
+        if (rb)
+        {
+            rb!.AngularVelocity = Vector3.Zero;
+            rb.Drag = _templateDrag;
+            rb.UseGravity = _templateGravity;
+        }
         Transform.Position = SetSpawnPos();
         ClearTrail();
     }

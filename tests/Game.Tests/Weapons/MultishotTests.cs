@@ -119,6 +119,40 @@ public class MultishotTests
     }
 
     [Fact]
+    public void A_pooled_bullet_frozen_on_its_way_back_flies_again_with_the_templates_drag_and_gravity()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        var pools = world.Spawn("Pools").AddComponent<ObjectPoolManager>();
+        var controller = SpawnController(world);
+        var bullet = BulletTemplate();
+        bullet.GameObject.AddComponent<Rigidbody>(rb => { rb.UseGravity = false; rb.Drag = 0.1f; });
+        bullet.GetComponent<ProjectileMultishotBullet>()!.data = DataAsset.Create<WeaponData>("Round");
+        bullet.GetComponent<ProjectileMultishotBullet>()!.data.Speed = 50;
+        var gun = Template<ProjectileMultishot>("Machine Gun", WeaponType.HOLDTOFIRE, d => { d.MaxAmmo = 0; d.FireRate = 0.01f; }, g =>
+        {
+            g.multishotType = MultishotType.MachineGun;
+            g._bulletObj = bullet;
+            g._horizontalSpread = g._verticalSpread = 0;
+        });
+        world.Step();
+        // Something (the room boundary) froze this member as it was switched off; it is the next one handed out.
+        var frozen = pools.GetPoolable(bullet);
+        var body = frozen.GetComponent<Rigidbody>()!;
+        body.Drag = 10000;
+        body.UseGravity = true;
+        pools.ReturnPoolable(frozen);
+
+        controller.SelectWeapon(gun);
+        controller.FireWeapon(Aim(0, 0, 10));   // the copy's timer starts now
+        world.Step(2);
+        controller.FireWeapon(Aim(0, 0, 10));
+        Assert.True(frozen.GameObject.ActiveSelf);
+        Assert.Equal(0.1f, body.Drag);
+        Assert.False(body.UseGravity);
+        Assert.Equal(50, body.Velocity.Length(), 3);
+    }
+
+    [Fact]
     public void Spread_stays_inside_its_ellipse_bounds_and_covers_both_sides()
     {
         var random = new Random(7);
