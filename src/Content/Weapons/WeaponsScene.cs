@@ -9,8 +9,8 @@ public static class WeaponsScene
     {
         // Flying weapons pass through each other: a minigun's pair of bullets leaves from one point.
         Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, Arsenal.ProjectileLayer);
-        // They are launched from the viewer's side of the room, outside its open front and its boundary volume
-        // (both on the ignore-raycast layer), so they pass through them.
+        // They are launched from the viewer's side, outside the room's boundary volume (on the ignore-raycast
+        // layer), and pooled bullets are switched off inside it: the boundary would freeze them on the way.
         Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, 2);
 
         var weapons = new GameObject("Weapon Controller");
