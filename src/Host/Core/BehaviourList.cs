@@ -51,6 +51,26 @@ internal sealed class BehaviourList(Func<Component, int> getSlot, Action<Compone
         }
     }
 
+    /// <summary>As <see cref="ForEach(Action{Component})"/>, with the call made through a struct the compiler can inline.</summary>
+    public void ForEach<TCall>(ref TCall call) where TCall : struct, IComponentCall
+    {
+        _walking++;
+        int n = _count;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c is not null) call.Invoke(c);
+            }
+        }
+        finally
+        {
+            _walking--;
+            if (_walking == 0 && _holes > 0) Compact();
+        }
+    }
+
     void Compact()
     {
         int w = 0;
@@ -69,4 +89,10 @@ internal sealed class BehaviourList(Func<Component, int> getSlot, Action<Compone
         _count = w;
         _holes = 0;
     }
+}
+
+/// <summary>A call made on each component of a pass.</summary>
+internal interface IComponentCall
+{
+    void Invoke(Component c);
 }

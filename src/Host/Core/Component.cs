@@ -14,6 +14,9 @@ public abstract class Component : HostObject
     internal bool _enableDelivered;   // OnEnable has run and OnDisable has not
     internal int _updateSlot = -1, _lateUpdateSlot = -1, _fixedUpdateSlot = -1;
     internal bool _startQueued;
+    LifecycleFlags? _lifecycle;
+
+    internal LifecycleFlags Overridden => _lifecycle ??= LifecycleMethods.For(GetType());
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform Transform => GameObject.Transform;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
+using Host.Platform;
 
 namespace Host;
 
@@ -30,9 +32,60 @@ internal sealed class CopyPlan
         }
         Fields = fields.ToArray();
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        Create = ctor is null
+        Create = ctor is null || type.IsAbstract
             ? () => throw new InvalidOperationException($"{type.Name} has no parameterless constructor, so it cannot be copied.")
-            : () => ctor.Invoke(null);
+            : CompileCreate(type, ctor);
+        _copy = CompileCopy(type, Fields);
+    }
+
+    // Copies run for every object of every room reset, so each type's copy is compiled once into direct field
+    // reads and writes; values and text need no remapping and are assigned without boxing.
+    readonly Action<object, object, Dictionary<HostObject, HostObject>>? _copy;
+
+    static readonly MethodInfo CopyValueMethod = typeof(CopyPlan).GetMethod(nameof(CopyValue))!;
+
+    static Func<object> CompileCreate(Type type, ConstructorInfo ctor)
+    {
+        try
+        {
+            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return () => ctor.Invoke(null);
+        }
+    }
+
+    static Action<object, object, Dictionary<HostObject, HostObject>>? CompileCopy(Type type, FieldInfo[] fields)
+    {
+        if (type.IsValueType || fields.Length == 0) return null;
+        try
+        {
+            var from = Expression.Parameter(typeof(object), "from");
+            var to = Expression.Parameter(typeof(object), "to");
+            var map = Expression.Parameter(typeof(Dictionary<HostObject, HostObject>), "map");
+            var src = Expression.Variable(type, "src");
+            var dst = Expression.Variable(type, "dst");
+            var body = new List<Expression>
+            {
+                Expression.Assign(src, Expression.Convert(from, type)),
+                Expression.Assign(dst, Expression.Convert(to, type)),
+            };
+            foreach (var f in fields)
+            {
+                Expression read = Expression.Field(src, f);
+                Expression value = f.FieldType.IsValueType || f.FieldType == typeof(string)
+                    ? read
+                    : Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(dst, f), value));
+            }
+            return Expression.Lambda<Action<object, object, Dictionary<HostObject, HostObject>>>(Expression.Block([src, dst], body), from, to, map).Compile();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Warning($"Copies of {type.Name} use the slower reflective path: {e.Message}");
+            return null;
+        }
     }
 
     public static CopyPlan For(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
@@ -40,7 +93,8 @@ internal sealed class CopyPlan
     /// <summary>Copies the design fields of <paramref name="from"/> into <paramref name="to"/>, remapping references through <paramref name="map"/>.</summary>
     public void CopyFields(object from, object to, Dictionary<HostObject, HostObject> map)
     {
-        foreach (var f in Fields) f.SetValue(to, CopyValue(f.GetValue(from), map));
+        if (_copy is not null) _copy(from, to, map);
+        else foreach (var f in Fields) f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
     /// <summary>

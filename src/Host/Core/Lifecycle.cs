@@ -94,18 +94,18 @@ internal sealed class Lifecycle
         if (!c._awoken)
         {
             c._awoken = true;
-            if (LifecycleMethods.Overrides(c.GetType(), nameof(Component.Awake))) Call(c, static x => x.Awake());
+            if (c.Overridden.Awake) Call(c, static x => x.Awake());
             // Awake may switch the object off or destroy the component.
             if (c._destroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (!c._enabled || c._enableDelivered) return;
         c._enableDelivered = true;
-        var type = c.GetType();
-        if (LifecycleMethods.Overrides(type, nameof(Component.OnEnable))) Call(c, static x => x.OnEnable());
+        var flags = c.Overridden;
+        if (flags.OnEnable) Call(c, static x => x.OnEnable());
         if (!c._enableDelivered) return; // disabled from inside OnEnable
-        if (LifecycleMethods.Overrides(type, nameof(Component.Update))) _update.Add(c);
-        if (LifecycleMethods.Overrides(type, nameof(Component.LateUpdate))) _lateUpdate.Add(c);
-        if (LifecycleMethods.Overrides(type, nameof(Component.FixedUpdate))) _fixedUpdate.Add(c);
+        if (flags.Update) _update.Add(c);
+        if (flags.LateUpdate) _lateUpdate.Add(c);
+        if (flags.FixedUpdate) _fixedUpdate.Add(c);
         if (!c._started && !c._startQueued)
         {
             c._startQueued = true;
@@ -120,12 +120,12 @@ internal sealed class Lifecycle
         _lateUpdate.Remove(c);
         _fixedUpdate.Remove(c);
         if (c is Behaviour b) _world.Sequences.StopAll(b);
-        if (LifecycleMethods.Overrides(c.GetType(), nameof(Component.OnDisable))) Call(c, static x => x.OnDisable());
+        if (c.Overridden.OnDisable) Call(c, static x => x.OnDisable());
     }
 
     public void DeliverDestroy(Component c)
     {
-        if (LifecycleMethods.Overrides(c.GetType(), nameof(Component.OnDestroy))) Call(c, static x => x.OnDestroy());
+        if (c.Overridden.OnDestroy) Call(c, static x => x.OnDestroy());
     }
 
     // ---- frame phases ---------------------------------------------------------------------------------------
@@ -142,17 +142,64 @@ internal sealed class Lifecycle
             c._startQueued = false;
             if (c._started || !c._enableDelivered || c._destroyed) continue;
             c._started = true;
-            if (LifecycleMethods.Overrides(c.GetType(), nameof(Component.Start))) Call(c, static x => x.Start());
+            if (c.Overridden.Start) Call(c, static x => x.Start());
         }
     }
 
-    static readonly Action<Component> UpdateCall = static c => { if (c._started) c.Update(); };
-    static readonly Action<Component> LateUpdateCall = static c => { if (c._started) c.LateUpdate(); };
-    static readonly Action<Component> FixedUpdateCall = static c => { if (c._started) c.FixedUpdate(); };
 
-    public void RunUpdate() => _update.ForEach(c => Guard(c, UpdateCall));
-    public void RunLateUpdate() => _lateUpdate.ForEach(c => Guard(c, LateUpdateCall));
-    public void RunFixedUpdate() => _fixedUpdate.ForEach(c => Guard(c, FixedUpdateCall));
+    public void RunUpdate()
+    {
+        var call = new UpdatePass(_world);
+        _update.ForEach(ref call);
+    }
+
+    public void RunLateUpdate()
+    {
+        var call = new LateUpdatePass(_world);
+        _lateUpdate.ForEach(ref call);
+    }
+
+    public void RunFixedUpdate()
+    {
+        var call = new FixedUpdatePass(_world);
+        _fixedUpdate.ForEach(ref call);
+    }
+
+    // The per-frame passes run over every live component, so each is a struct the compiler specialises: one
+    // virtual call per component, no delegates. A component that throws is reported and the pass goes on
+    // (or, in tests, the exception propagates as thrown).
+    readonly struct UpdatePass(World world) : IComponentCall
+    {
+        public void Invoke(Component c)
+        {
+            if (!c._started) return;
+            if (world.RethrowComponentExceptions) { c.Update(); return; }
+            try { c.Update(); }
+            catch (Exception e) { world.ReportException(e); }
+        }
+    }
+
+    readonly struct LateUpdatePass(World world) : IComponentCall
+    {
+        public void Invoke(Component c)
+        {
+            if (!c._started) return;
+            if (world.RethrowComponentExceptions) { c.LateUpdate(); return; }
+            try { c.LateUpdate(); }
+            catch (Exception e) { world.ReportException(e); }
+        }
+    }
+
+    readonly struct FixedUpdatePass(World world) : IComponentCall
+    {
+        public void Invoke(Component c)
+        {
+            if (!c._started) return;
+            if (world.RethrowComponentExceptions) { c.FixedUpdate(); return; }
+            try { c.FixedUpdate(); }
+            catch (Exception e) { world.ReportException(e); }
+        }
+    }
 
     void Guard(Component c, Action<Component> call)
     {

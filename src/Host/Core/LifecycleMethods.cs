@@ -7,6 +7,10 @@ namespace Host;
 public static class LifecycleMethods
 {
     static readonly ConcurrentDictionary<(Type, string), bool> Cache = new();
+    static readonly ConcurrentDictionary<Type, LifecycleFlags> Flags = new();
+
+    /// <summary>The core lifecycle methods <paramref name="type"/> overrides, looked up once and shared by its instances.</summary>
+    internal static LifecycleFlags For(Type type) => Flags.GetOrAdd(type, static t => new LifecycleFlags(t));
 
     /// <summary>True when <paramref name="type"/> (or a base below the host's own classes) overrides the named method.</summary>
     public static bool Overrides(Type type, string method) => Cache.GetOrAdd((type, method), static k => Find(k.Item1, k.Item2));
@@ -22,4 +26,17 @@ public static class LifecycleMethods
         }
         return false;
     }
+}
+
+/// <summary>Which of the core lifecycle methods one component type overrides.</summary>
+internal sealed class LifecycleFlags(Type type)
+{
+    public readonly bool Awake = LifecycleMethods.Overrides(type, nameof(Component.Awake));
+    public readonly bool OnEnable = LifecycleMethods.Overrides(type, nameof(Component.OnEnable));
+    public readonly bool Start = LifecycleMethods.Overrides(type, nameof(Component.Start));
+    public readonly bool Update = LifecycleMethods.Overrides(type, nameof(Component.Update));
+    public readonly bool LateUpdate = LifecycleMethods.Overrides(type, nameof(Component.LateUpdate));
+    public readonly bool FixedUpdate = LifecycleMethods.Overrides(type, nameof(Component.FixedUpdate));
+    public readonly bool OnDisable = LifecycleMethods.Overrides(type, nameof(Component.OnDisable));
+    public readonly bool OnDestroy = LifecycleMethods.Overrides(type, nameof(Component.OnDestroy));
 }

@@ -40,6 +40,11 @@ public class LifecycleOrderTests
 
     sealed class Plain : Behaviour;
 
+    sealed class Throws : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("update broke");
+    }
+
     static TestWorld NewWorld()
     {
         Recorder.Calls.Clear();
@@ -149,5 +154,18 @@ public class LifecycleOrderTests
         world.Step();
         Assert.Equal(3, u.updates);
         Assert.Equal(before, world.World.Lifecycle.UpdateCount);
+    }
+
+    [Fact]
+    public void A_component_that_throws_is_logged_and_the_rest_of_the_pass_still_runs()
+    {
+        using var world = NewWorld();
+        world.World.RethrowComponentExceptions = false;
+        world.Spawn("bad").AddComponent<Throws>();
+        var after = world.Spawn("good").AddComponent<UpdateOnly>();
+        world.Step(2);
+        Assert.Equal(2, after.updates);
+        Assert.Equal(2, world.World.ExceptionCount);
+        Assert.True(world.Logged("update broke"));
     }
 }
