@@ -20,8 +20,10 @@ public sealed class MeshCollider : Collider
     [Design] bool _convex;
     [Design] bool _meshIsHull;
 
-    // Faces of the mesh being turned into a hull; main thread only, reused between builds.
-    static JTriangle[] _hullFaces = new JTriangle[64];
+    ConvexMeshShape? _hullShape;
+    Mesh? _hullMesh;
+    int _hullVersion;
+    Vector3 _hullScale;
 
     int _builtVersion = -1;
     Mesh? _builtMesh;
@@ -51,8 +53,8 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>
-    /// The mesh is convex already (a glass prism, a box fragment): a convex collider uses its triangles as the hull's
-    /// faces instead of finding the hull of its vertices, which is several times cheaper to build.
+    /// The mesh is convex already (a glass prism, a box fragment): a convex collider takes the solid straight from
+    /// its corners and triangles instead of finding the hull of its vertices, which is many times cheaper to build.
     /// </summary>
     public bool MeshIsHull
     {
@@ -99,32 +101,28 @@ public sealed class MeshCollider : Collider
 
     RigidBodyShape? HullFromFaces(Mesh mesh, Vector3 scale)
     {
-        var vertices = mesh.ReadVertices();
-        int count = 0;
-        for (int sub = 0; sub < mesh.SubMeshCount; sub++)
-        {
-            var tris = mesh.ReadTriangles(sub);
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                Vector3 a = vertices[tris[i]] * scale, b = vertices[tris[i + 1]] * scale, c = vertices[tris[i + 2]] * scale;
-                if (!Rigidbody.IsFinite(a) || !Rigidbody.IsFinite(b) || !Rigidbody.IsFinite(c)) continue;
-                // Faces without area add nothing to the hull and upset its neighbour search.
-                if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-20f) continue;
-                if (count == _hullFaces.Length) Array.Resize(ref _hullFaces, count * 2);
-                _hullFaces[count++] = new JTriangle(a, b, c);
-            }
-        }
-        if (count < 4)
-        {
-            Platform.Log.Warning($"MeshCollider {Name}: mesh '{mesh.Name}' has {count} faces with area, too few for a hull; the collider is left without a shape.");
-            return null;
-        }
+        // The same mesh and scale give the same solid: a body that re-centres its shapes asks twice in a row.
+        if (_hullShape is not null && ReferenceEquals(_hullMesh, mesh) && _hullVersion == mesh.Version && _hullScale == scale)
+            return _hullShape;
         try
         {
-            return new ConvexHullShape(_hullFaces.AsSpan(0, count));
+            ReadOnlySpan<int> triangles;
+            if (mesh.SubMeshCount == 1) triangles = mesh.ReadTriangles(0);
+            else
+            {
+                var all = new List<int>();
+                for (int sub = 0; sub < mesh.SubMeshCount; sub++) all.AddRange(mesh.ReadTriangles(sub));
+                triangles = all.ToArray();
+            }
+            _hullShape = new ConvexMeshShape(mesh.ReadVertices(), triangles, scale);
+            _hullMesh = mesh;
+            _hullVersion = mesh.Version;
+            _hullScale = scale;
+            return _hullShape;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        catch (ArgumentException e)
         {
+            _hullShape = null;
             Platform.Log.Warning($"MeshCollider {Name}: mesh '{mesh.Name}' gives no usable hull ({e.Message}); the collider is left without a shape.");
             return null;
         }

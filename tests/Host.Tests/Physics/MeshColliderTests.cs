@@ -116,7 +116,34 @@ public class MeshColliderTests
         go.AddComponent<MeshCollider>(m => { m.SharedMesh = flat; m.Convex = true; m.MeshIsHull = true; });
         go.AddComponent<Rigidbody>();
         world.Step(2);
-        Assert.True(world.Logged("too few for a hull"));
+        Assert.True(world.Logged("gives no usable hull"));
+    }
+
+    [Fact]
+    public void A_convex_mesh_solid_has_the_exact_mass_properties_of_its_hull()
+    {
+        // An off-centre cube wound either way, and a tilted wedge: volume, centre and inertia about the origin
+        // match Jitter's own hull of the same faces, and the support point is the farthest corner.
+        var cube = Cube(0.5f);
+        var offset = cube.Vertices.Select(v => v + new Vector3(2, -1, 0.5f)).ToArray();
+        var tris = cube.Triangles;
+        var reversed = tris.Chunk(3).SelectMany(t => new[] { t[0], t[2], t[1] }).ToArray();
+        foreach (var faces in new[] { tris, reversed })
+        {
+            var shape = new ConvexMeshShape(offset, faces, new Vector3(1, 2, 1));
+            var reference = new Jitter2.Collision.Shapes.ConvexHullShape(faces.Chunk(3)
+                .Select(t => new Jitter2.LinearMath.JTriangle(offset[t[0]] * new Vector3(1, 2, 1), offset[t[1]] * new Vector3(1, 2, 1), offset[t[2]] * new Vector3(1, 2, 1))).ToArray());
+            shape.CalculateMassInertia(out var i, out var com, out float mass);
+            reference.CalculateMassInertia(out var ri, out var rcom, out float rmass);
+            Assert.Equal(rmass, mass, 3);
+            Assert.Equal(((Vector3)rcom).X, ((Vector3)com).X, 3);
+            Assert.Equal(((Vector3)rcom).Y, ((Vector3)com).Y, 3);
+            Assert.Equal(ri.M11, i.M11, 2); Assert.Equal(ri.M22, i.M22, 2); Assert.Equal(ri.M33, i.M33, 2);
+            Assert.Equal(ri.M12, i.M12, 2); Assert.Equal(ri.M13, i.M13, 2); Assert.Equal(ri.M23, i.M23, 2);
+            shape.SupportMap(new Jitter2.LinearMath.JVector(1, 1, 1), out var far);
+            Assert.Equal(new Vector3(2.5f, -1, 1), (Vector3)far);
+        }
+        Assert.Throws<ArgumentException>(() => new ConvexMeshShape(offset, [0, 1, 2], Vector3.One));
     }
 
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
