@@ -24,6 +24,7 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Uses the standard chains, or <paramref name="chains"/> (script, Han flavour → family names) when given.</summary>
     public FontLibrary(Func<TextScript, TextScript, string[]>? chains = null) => _chains = chains ?? ChainFor;
     readonly Dictionary<(SKTypeface, int), bool> _coverage = new();
+    readonly Dictionary<SKTypeface, SKFont> _probes = new();
 
     public static string[] ChainFor(TextScript script, TextScript hanAs) => script switch
     {
@@ -96,16 +97,20 @@ internal sealed class FontLibrary : IDisposable
         return face;
     }
 
-    bool Covers(SKTypeface face, int codepoint)
+    /// <summary>Whether <paramref name="face"/> has a glyph for <paramref name="codepoint"/> (cached).</summary>
+    public bool Covers(SKTypeface face, int codepoint)
     {
         if (_coverage.TryGetValue((face, codepoint), out bool has)) return has;
-        has = face.GetGlyph(codepoint) != 0;
+        if (!_probes.TryGetValue(face, out var probe)) _probes[face] = probe = new SKFont(face);
+        has = probe.GetGlyph(codepoint) != 0;
         _coverage[(face, codepoint)] = has;
         return has;
     }
 
     public void Dispose()
     {
+        foreach (var p in _probes.Values) p.Dispose();
+        _probes.Clear();
         foreach (var s in _shapers.Values) s.Dispose();
         _shapers.Clear();
         foreach (var f in _families.Values) f?.Dispose();

@@ -148,7 +148,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
                 if (i > 0 && char.IsLowSurrogate(text[i])) { Faces[i] = Faces[i - 1]; continue; }
                 var cp = codepoints[i];
                 // A mark or joiner stays in the font of the letter it belongs to when that font has it.
-                if (i > 0 && Faces[i - 1] is { } prev && Scripts[i] == Scripts[i - 1] && prev.GetGlyph(cp) != 0) { Faces[i] = prev; continue; }
+                if (i > 0 && Faces[i - 1] is { } prev && Scripts[i] == Scripts[i - 1] && fonts.Covers(prev, cp)) { Faces[i] = prev; continue; }
                 Faces[i] = fonts.FaceFor(cp, Scripts[i], hanAs, bold);
             }
             Level = Bidi.ParagraphLevel(Classes);
