@@ -14,27 +14,30 @@ public sealed partial class World
 
         Clock.BeginFrame(unscaledDeltaTime);
         Input.BeginFrame();
-        foreach (var s in _systems) s.BeginFrame(this);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame(this);
 
         // Components enabled since the last frame start before their first physics step too.
         Lifecycle.RunPendingStarts();
         RunPhysicsSteps();
 
         Lifecycle.RunPendingStarts();
-        foreach (var s in _systems) s.BeforeUpdate(this);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate(this);
         Lifecycle.RunUpdate();
         Sequences.ResumeFrame();
         Lifecycle.RunLateUpdate();
-        foreach (var s in _systems) s.AfterLateUpdate(this);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate(this);
 
-        foreach (var s in _systems) s.Render(this);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Render(this);
         Sequences.ResumeEndOfFrame();
 
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
-        foreach (var s in _systems) s.EndFrame(this);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame(this);
         Clock.EndFrame();
     }
+
+    // Systems are walked by index: one may be created during a pass (the first physics query of a world
+    // creates its physics), and it joins at the end of the list.
 
     void RunPhysicsSteps()
     {
@@ -46,7 +49,7 @@ public sealed partial class World
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in _systems) s.FixedStep(this, dt);
+                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(this, dt);
                 Sequences.ResumeAfterFixedStep();
             }
             finally

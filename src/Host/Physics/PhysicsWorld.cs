@@ -488,9 +488,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         // Setting the pose discards Jitter's contact cache: only do it when it moved.
         if (Vector3.DistanceSquared(centre, body.Position) > 1e-12f) body.Position = centre;
         if (MathF.Abs(Quaternion.Dot(rot, body.Orientation)) < 0.9999999f) body.Orientation = rot;
-        body.SetMassInertia(rb.Mass);
+        if (volume > 0 || !HasShapes(rb)) body.SetMassInertia(rb.Mass);
+        else
+        {
+            // Only surfaces (triangles) and triggers: no volume to take an inertia from, so use a small ball's.
+            float i = 0.4f * rb.Mass * 0.25f;
+            body.SetMassInertia(JSymmetricMatrix.CreateScale(i, i, i), rb.Mass, false);
+        }
         rb.SyncedVersion = t.Version;
         rb.SyncedPose = new PhysicsPose(t.Position, rot);
+    }
+
+    static bool HasShapes(Rigidbody rb)
+    {
+        foreach (var c in rb.Colliders)
+            if (c.Shapes.Count > 0) return true;
+        return false;
     }
 
     void SortBodies()

@@ -95,6 +95,14 @@ public class MeshColliderTests
         var surface = world.Spawn("Surface").AddComponent<MeshCollider>(m => m.SharedMesh = flat);
         world.Step();
         Assert.Equal(2, surface.TriangleCount);
+
+        // A moving surface on a kinematic body has no volume to weigh; it still simulates.
+        var platform = world.Spawn("Platform", new Vector3(5, 0, 0));
+        platform.AddComponent<MeshCollider>(m => m.SharedMesh = Grid(2));
+        var body = platform.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        body.MovePosition(new Vector3(5, 1, 0));
+        world.Step(2);
+        Assert.Equal(1f, platform.Transform.Position.Y, 3);
     }
 
     [Fact]

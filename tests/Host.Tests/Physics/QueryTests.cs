@@ -103,4 +103,20 @@ public class QueryTests
         wall.Enabled = false;
         Assert.False(Host.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out _));
     }
+
+    sealed class LateQuery : IWorldSystem
+    {
+        public int Hits = -1;
+        public void AfterLateUpdate(World world) => Hits = Host.Physics.OverlapSphere(System.Numerics.Vector3.Zero, 1).Length;
+    }
+
+    [Fact]
+    public void The_first_query_of_a_world_may_come_from_another_system_mid_frame()
+    {
+        using var world = PhysicsScene.Create();
+        var late = world.World.AddSystem(new LateQuery());
+        world.Step(2);
+        Assert.Equal(0, late.Hits);
+        Assert.NotNull(world.World.GetSystem<PhysicsWorld>());
+    }
 }
