@@ -47,6 +47,21 @@ public static class Storage
         }
     });
 
+    static Mesh PrinterMesh => MeshCache.Get("Printer", b =>
+    {
+        // a low cabinet with the copier on top: paper trays at the front, a glowing panel, paper coming out
+        b.BoxFromTo(new(-0.4f, 0, -0.3f), new(0.4f, 0.6f, 0.3f), Palette.MetalLight);
+        b.BoxFromTo(new(-0.36f, 0.05f, -0.31f), new(0.36f, 0.27f, -0.3f), Palette.KeyboardGrey);
+        b.BoxFromTo(new(-0.36f, 0.31f, -0.31f), new(0.36f, 0.55f, -0.3f), Palette.KeyboardGrey);
+        b.BoxFromTo(new(-0.36f, 0.6f, -0.27f), new(0.36f, 0.95f, 0.27f), Palette.White);
+        b.BoxFromTo(new(-0.38f, 0.95f, -0.29f), new(0.38f, 1.0f, 0.29f), Palette.Plastic);
+        b.BoxFromTo(new(0.12f, 0.96f, -0.3f), new(0.32f, 1.01f, -0.2f), Palette.Screen);
+        b.BoxFromTo(new(-0.3f, 0.8f, -0.32f), new(0.05f, 0.81f, -0.12f), Palette.Paper);
+    });
+
+    public static GameObject Printer(Transform room, Vector3 position, float yaw = 0) =>
+        Props.Static(room, "Printer", PrinterMesh, position, yaw, (new(0, 0.5f, 0), new(0.8f, 1.0f, 0.6f)));
+
     /// <summary>A bookcase with its open side towards −z of its own frame.</summary>
     public static GameObject Bookcase(Transform room, Vector3 position, float yaw = 0) =>
         Props.Static(room, "Bookcase", BookcaseMesh, position, yaw, (new(0, 0.95f, 0), new(0.95f, 1.9f, 0.36f)));

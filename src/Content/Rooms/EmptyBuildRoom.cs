@@ -11,8 +11,8 @@ public static class EmptyBuildRoom
     public static readonly Vector3 Size = new(16, 4, 12);
 
     static readonly RoomShell.Finish Studio = new(
-        Palette.Hex("#D5D8DC"), Palette.Hex("#CBCFD4"), Palette.Hex("#F1F2F0"), Palette.Hex("#E3E6E8"),
-        Palette.Hex("#9CC3D5"), Palette.Hex("#F7F7F5"), Tiles: true);
+        Palette.Hex("#C3D3DE"), Palette.Hex("#EDF1F4"), Palette.Hex("#F1F2F0"), Palette.Hex("#9CC3D5"),
+        Palette.Hex("#F2C84B"), Palette.Hex("#F7F7F5"), Tiles: true);
 
     public static GameObject Build()
     {

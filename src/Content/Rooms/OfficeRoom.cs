@@ -74,6 +74,9 @@ public static class OfficeRoom
         Storage.FilingCabinet(t, new Vector3(-5.9f, 0, hz - 0.31f));
         Decor.Clock(t, new Vector3(0, 2.85f, hz - 0.03f), 0);
         Decor.Picture(t, new Vector3(hx - 0.02f, 1.45f, -2.2f), 90, Palette.Blue);
+        Storage.Printer(t, new Vector3(hx - 0.35f, 0, -2.2f), 90);
+        Decor.PaperStack(t, new Vector3(hx - 0.35f, 1.0f, -1.95f), 90);
+        Storage.FilingCabinet(t, new Vector3(hx - 0.33f, 0, -3.0f), 90);
 
         // plants in the corners
         Decor.FloorPlant(t, new Vector3(-hx + 0.4f, 0, -hz + 0.5f));

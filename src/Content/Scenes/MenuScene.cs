@@ -40,6 +40,9 @@ public static class MenuScene
         new GameObject("Menu Input").AddComponent<MenuInputController>(m => m.arcadeMachineLayers = 1 << ArcadeLayer);
 
         var canvas = UIFactory.CreateCanvas("Menu Canvas");
+        // a soft dark card behind the title and buttons keeps them readable over the bright room
+        UIFactory.CreatePanel("Menu Card", canvas.Transform, new Vector2(900, 1000), new Color(0.12f, 0.1f, 0.1f, 0.42f), 40,
+            position: new Vector2(480, 0), anchor: new Vector2(0, 0.5f)).RaycastTarget = false;
         var title = UIFactory.CreateText("Title", canvas.Transform, "KABLAMO", 150, new Vector2(1000, 200), Color.White,
             position: new Vector2(-430, -150), anchor: new Vector2(0.5f, 1));
         title.FontStyle = FontStyle.Bold;
