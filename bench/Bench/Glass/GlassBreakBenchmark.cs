@@ -1,8 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
-/// <summary>One pane break: ten sites, triangulation, diagram, clipping and a prism for every shard.</summary>
-[MemoryDiagnoser]
+/// <summary>
+/// One pane break without the scene: ten sites, triangulation, diagram, clipping, and for every shard its prism
+/// geometry, its mesh and its convex collider solid.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
 public class GlassBreakBenchmark
 {
     readonly GlassFracture _fracture = new();
@@ -31,5 +34,20 @@ public class GlassBreakBenchmark
             n += cell.Count;
         }
         return n;
+    }
+
+    [Benchmark]
+    public float BreakWithMeshesAndColliders()
+    {
+        _fracture.Fracture(_pane, new Vector2(0.3f, -0.2f), _random);
+        float volume = 0;
+        for (int k = 0; k < _fracture.CellCount; k++)
+        {
+            var mesh = BreakableSurface.MeshFromPolygon(_fracture.Cell(k), 0.02f);
+            var solid = new Host.ConvexMeshShape(mesh.ReadVertices(), mesh.ReadTriangles(), Vector3.One);
+            solid.CalculateMassInertia(out _, out _, out float v);
+            volume += v;
+        }
+        return volume;
     }
 }

@@ -9,7 +9,7 @@ using Host.Testing;
 /// One whole pane break in a live world: ten sites, triangulation, diagram, clipping, the shard copies with their
 /// meshes, and every shard's convex collider built (the physics world is flushed so the hulls exist).
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 200, invocationCount: 1, warmupCount: 20)]
 public class GlassPaneBreakBenchmark
 {
