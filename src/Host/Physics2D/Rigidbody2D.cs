@@ -136,6 +136,7 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!float.IsFinite(force.X) || !float.IsFinite(force.Y) || _bodyType != RigidbodyType2D.Dynamic) return;
+        Owner?.Flush(); // the mass comes from colliders that may have been added this frame
         float dt = (GameObject.World ?? World.Current).Clock.FixedDeltaTime;
         float m = MathF.Max(Mass, 1e-6f);
         PendingVelocity += mode == ForceMode2D.Force ? force * (dt / m) : force / m;
@@ -159,6 +160,7 @@ public sealed class Rigidbody2D : Component
 
     void AddTorqueRadians(float torque, ForceMode2D mode, ABody b)
     {
+        Owner?.Flush();
         float inertia = b.Inertia;
         if (!(inertia > 0)) return;
         float dt = (GameObject.World ?? World.Current).Clock.FixedDeltaTime;

@@ -120,4 +120,36 @@ public class Physics2DTests
         world.Step(2);
         Assert.Equal(2, log.Exits.Count);
     }
+
+    [Fact]
+    public void Forces_and_impulses_change_velocity_by_mass_and_kinematic_bodies_follow_moves()
+    {
+        using var world = PhysicsScene.Create();
+        Physics2D.Gravity = Vector2.Zero;
+        var pushed = Body2D(world, new Vector2(0, 0));
+        pushed.Mass = 2;
+        var kicked = Body2D(world, new Vector2(0, 5));
+        kicked.Mass = 2;
+        pushed.AddForce(new Vector2(10, 0));
+        kicked.AddForce(new Vector2(10, 0), ForceMode2D.Impulse);
+        world.Step();
+        Assert.Equal(10 * 0.02f / 2, pushed.Velocity.X, 3);
+        Assert.Equal(5f, kicked.Velocity.X, 3);
+
+        var spun = Body2D(world, new Vector2(10, 0));
+        spun.AddForceAtPosition(new Vector2(0, 10), new Vector2(10.5f, 0), ForceMode2D.Impulse);
+        world.Step();
+        Assert.True(spun.AngularVelocity > 0); // a push up on the right turns it anticlockwise
+
+        var lift = Body2D(world, new Vector2(-10, 0));
+        lift.BodyType = RigidbodyType2D.Kinematic;
+        lift.MovePosition(new Vector2(-10, 2));
+        world.Step();
+        Assert.Equal(2f, lift.Transform.Position.Y, 3);
+        world.Step(3);
+        Assert.Equal(2f, lift.Transform.Position.Y, 3);
+
+        lift.Transform.Position = new Vector3(-20, 0, 0);
+        Assert.Equal(new Vector2(-20, 0), lift.Position);
+    }
 }
