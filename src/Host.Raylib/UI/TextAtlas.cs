@@ -35,7 +35,7 @@ internal sealed unsafe class TextAtlas : IDisposable
 
     public readonly record struct Entry(Page Page, int X, int Y, int Width, int Height);
 
-    readonly SkiaTextEngine _engine;
+    readonly SkiaTextEngine? _engine;   // none when text shaping could not start: texts are then skipped
     readonly List<Page> _pages = new();
     readonly List<Page> _dedicated = new();
     readonly Dictionary<TextRequest, Entry> _entries = new();
@@ -45,7 +45,7 @@ internal sealed unsafe class TextAtlas : IDisposable
     byte[] _coverage = new byte[256 * 64];
     byte[] _upload = new byte[256 * 64 * 2];
 
-    public TextAtlas(SkiaTextEngine engine) => _engine = engine;
+    public TextAtlas(SkiaTextEngine? engine) => _engine = engine;
 
     public int RasterisedCount { get; private set; }
     public int PageCount => _pages.Count;
@@ -63,6 +63,7 @@ internal sealed unsafe class TextAtlas : IDisposable
             entry.Page.LastUsed = frame;
             return true;
         }
+        if (_engine is null) return false;
         var block = _engine.Layout(request);
         if (block.Width <= 0 || block.Height <= 0) return false;
         if (!Allocate(block.Width, block.Height, frame, out var page, out int x, out int y)) return false;
@@ -227,7 +228,7 @@ internal sealed unsafe class TextAtlas : IDisposable
         int n = block.Width * block.Height;
         if (_coverage.Length < n) _coverage = new byte[Math.Max(n, _coverage.Length * 2)];
         if (_upload.Length < n * 2) _upload = new byte[Math.Max(n * 2, _upload.Length * 2)];
-        _engine.Rasterise(block, _coverage);
+        _engine!.Rasterise(block, _coverage);
         // White with the glyph coverage as alpha: the vertex colour gives the text its colour.
         for (int i = 0; i < n; i++)
         {

@@ -14,24 +14,49 @@ namespace Host.Raylib.UI;
 /// </summary>
 public sealed class UIOverlay : IOverlayRenderer, IDisposable
 {
-    readonly SkiaTextEngine _engine = new();
+    readonly SkiaTextEngine? _engine;
+    readonly ITextEngine _measure;
     readonly TextAtlas _atlas;
     long _frame;
 
-    UIOverlay() => _atlas = new TextAtlas(_engine);
+    UIOverlay()
+    {
+        _engine = CreateEngine();
+        _measure = (ITextEngine?)_engine ?? ApproximateTextEngine.Instance;
+        _atlas = new TextAtlas(_engine);
+    }
+
+    /// <summary>
+    /// The shaping engine, or none when its native libraries cannot be loaded: the interface then still works and
+    /// draws everything but its texts, instead of stopping the game.
+    /// </summary>
+    static SkiaTextEngine? CreateEngine()
+    {
+        try
+        {
+            var engine = new SkiaTextEngine();
+            engine.Measure(new TextRequest("Kablamo", 16, 0, TextAlignment.Left, FontStyle.Normal, 1));
+            return engine;
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Host.Platform.Log.Error($"Text shaping is unavailable ({e.GetBaseException().Message}); interface texts are not drawn. Install fontconfig and libfreetype6.");
+            return null;
+        }
+    }
 
     /// <summary>Draws <paramref name="world"/>'s interface in the desktop window from now on.</summary>
     public static UIOverlay Attach(World world)
     {
         var overlay = new UIOverlay();
-        UISystem.Of(world).TextEngine = overlay._engine;
+        UISystem.Of(world).TextEngine = overlay._measure;
         Overlays.Register(overlay);
         return overlay;
     }
 
     public int Order => 100;
 
-    public ITextEngine TextEngine => _engine;
+    public ITextEngine TextEngine => _measure;
 
     /// <summary>Text blocks rasterised so far (a cached text is not counted again).</summary>
     public int RasterisedTexts => _atlas.RasterisedCount;
@@ -41,7 +66,7 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
         var ui = world.GetSystem<UISystem>();
         if (ui is null) return;
         _frame++;
-        if (ui.TextEngine != _engine) ui.TextEngine = _engine;
+        if (ui.TextEngine != _measure) ui.TextEngine = _measure;
         var list = ui.BuildDrawList();
         if (list.Commands.Length == 0) return;
         var textures = world.GetSystem<SceneRenderer>()?.Textures;
@@ -145,6 +170,6 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
     {
         Overlays.Unregister(this);
         _atlas.Dispose();
-        _engine.Dispose();
+        _engine?.Dispose();
     }
 }
