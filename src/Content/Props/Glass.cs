@@ -60,7 +60,15 @@ public static class Glass
         go.AddComponent<MeshRenderer>(r => { r.SharedMaterial = ShardMaterial; r.CastShadows = false; });
         go.AddComponent<MeshCollider>(c => { c.Convex = true; c.MeshIsHull = true; });
         go.AddComponent<Rigidbody>(b => { b.IsKinematic = framed; b.Drag = 0.05f; });
-        go.AddComponent<BreakableSurface>(s => s.ReloadOnCreation = true);
+        var sounds = GlassSounds.Instance;
+        go.AddComponent<BreakableSurface>(s =>
+        {
+            s.ReloadOnCreation = true;
+            s.SmashSoundLarge = sounds.SmashLarge;
+            s.SmashSoundMedium = sounds.SmashMedium;
+            s.SmashSoundSmall = sounds.SmashSmall;
+            s.CollideSounds.AddRange(sounds.Knocks);
+        });
         return go;
     }
 
@@ -78,7 +86,7 @@ public static class Glass
         go.AddComponent<MeshRenderer>(r => { r.SharedMaterial = CrackedMaterial; r.CastShadows = false; });
         go.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X, size.Y, thickness));
         go.AddComponent<Rigidbody>(b => b.IsKinematic = true);
-        return go.AddComponent<RigidGlass>(g => g.glassShatter = shatter);
+        return go.AddComponent<RigidGlass>(g => { g.glassShatter = shatter; g.breakSound = GlassSounds.Instance.RigidBreak; });
     }
 
     /// <summary>A slab whose two large faces are split into cells of about 5 cm, all vertex colours black (no damage).</summary>

@@ -40,6 +40,10 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
     /// <summary>Vertex colour of the side faces: the green of thick glass seen edge-on, nearly opaque.</summary>
     public static Color edgeTint = new(0.5f, 0.78f, 0.72f, 0.9f);
 
+    [Design] AudioClip? _smashSoundLarge;
+    [Design] AudioClip? _smashSoundMedium;
+    [Design] AudioClip? _smashSoundSmall;
+    [Design] List<AudioClip> _collideSounds = new();
     [Design] bool _reload;
 
     /// <summary>The outline in the local x–y plane, counter-clockwise; empty: derived from the scale on reload.</summary>
@@ -69,6 +73,11 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
     public Rigidbody? Rigidbody => _rigidbody ??= GetComponent<Rigidbody>();
 
     public bool ReloadOnCreation { get => _reload; set => _reload = value; }
+    public AudioClip? SmashSoundLarge { get => _smashSoundLarge; set => _smashSoundLarge = value; }
+    public AudioClip? SmashSoundMedium { get => _smashSoundMedium; set => _smashSoundMedium = value; }
+    public AudioClip? SmashSoundSmall { get => _smashSoundSmall; set => _smashSoundSmall = value; }
+    /// <summary>Light shards knocking against things; one is picked at random per knock.</summary>
+    public List<AudioClip> CollideSounds => _collideSounds;
 
     protected override void Awake()
     {
@@ -212,10 +221,13 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
     }
 
     /// <summary>The smash that fits a mass: large above 5, medium above 0.5, small otherwise.</summary>
-    public static GlassSound SmashSoundFor(float mass) =>
-        mass > 5 ? GlassSound.SmashLarge : mass > 0.5f ? GlassSound.SmashMedium : GlassSound.SmashSmall;
+    public AudioClip? SmashSoundFor(float mass) =>
+        mass > 5 ? _smashSoundLarge : mass > 0.5f ? _smashSoundMedium : _smashSoundSmall;
 
-    static void PlaySmashSound(float mass) => GlassHooks.Play(SmashSoundFor(mass), 1, 1);
+    void PlaySmashSound(float mass)
+    {
+        if (SmashSoundFor(mass) is { } clip) AudioController.PlaySound(clip, 1, 1, false);
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -235,9 +247,9 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
                 PlaySmashSound(body.Mass);
                 Destroy(GameObject);
             }
-            else
+            else if (_collideSounds.Count > 0 && _collideSounds[random.Next(_collideSounds.Count)] is { } clip)
             {
-                GlassHooks.Play(GlassSound.Collide, 1, relativeSpeed / 10);
+                AudioController.PlaySound(clip, 1, relativeSpeed / 10, false);
             }
             return;
         }

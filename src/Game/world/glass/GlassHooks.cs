@@ -2,15 +2,12 @@ using System.Numerics;
 using Host;
 
 /// <summary>
-/// The calls glass makes into subsystems that live elsewhere: the sound set and mix, the room's gravity and the
-/// dummies. Each subsystem installs its call when its controller is created; an empty hook is skipped,
+/// The calls glass makes into subsystems that live elsewhere: the open-space sound mix, the room's gravity and
+/// the dummies. Each subsystem installs its call when its controller is created; an empty hook is skipped,
 /// so glass works (silently, without the gravity lock) in a scene that lacks them.
 /// </summary>
 public static class GlassHooks
 {
-    /// <summary>Plays a glass sound: which, priority, volume (the sound set picks the clip; collide sounds vary).</summary>
-    public static Action<GlassSound, int, float>? PlaySound;
-
     /// <summary>Switches to the muffled open-space mix.</summary>
     public static Action? OpenSpaceSound;
 
@@ -23,5 +20,4 @@ public static class GlassHooks
     /// <summary>Turns the dummy that owns this body into a ragdoll; ignored for bodies that are not dummies.</summary>
     public static Action<Rigidbody>? TurnToRagdoll;
 
-    internal static void Play(GlassSound sound, int priority, float volume) => PlaySound?.Invoke(sound, priority, volume);
 }

@@ -13,9 +13,19 @@ public class GlobalGlassShatter : Behaviour
         glassShatter = GetComponent<ParticleSystem>();
     }
 
-    protected override void OnEnable() => RoomController.onResetRoomE += ClearParticles;
+    protected override void OnEnable()
+    {
+        UIResetButton.onResetButtonE += ClearParticles;
+        UIRoomButton.onRoomSelectedE += OnRoomSelected;
+    }
 
-    protected override void OnDisable() => RoomController.onResetRoomE -= ClearParticles;
+    protected override void OnDisable()
+    {
+        UIResetButton.onResetButtonE -= ClearParticles;
+        UIRoomButton.onRoomSelectedE -= OnRoomSelected;
+    }
+
+    void OnRoomSelected(RoomData room) => ClearParticles();
 
     protected override void OnDestroy()
     {

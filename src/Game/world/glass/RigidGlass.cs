@@ -29,6 +29,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
 
     /// <summary>For a normal pane a template copied where the pane was; for a space window a child effect that is detached and played.</summary>
     public ParticleSystem? glassShatter;
+    public AudioClip? breakSound;
     public float hp = 10;
     /// <summary>A barrier removed near the end of the suction.</summary>
     public GameObject? forcefield;
@@ -102,7 +103,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
     {
         if (broken) return;
         broken = true;
-        GlassHooks.Play(GlassSound.RigidBreak, 2, 1);
+        if (breakSound is not null) AudioController.PlaySound(breakSound, 2, 1, false);
 
         if (IsSpaceGlass)
         {

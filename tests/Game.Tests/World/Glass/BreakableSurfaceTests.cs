@@ -6,19 +6,20 @@ using Host.Testing;
 public class BreakableSurfaceTests : IDisposable
 {
     readonly TestWorld _world;
-    readonly List<(GlassSound Sound, int Priority, float Volume)> _sounds = new();
+    readonly RecordingAudio _audio;
+    static readonly GlassSounds Sounds = GlassSounds.Instance;
+    List<(AudioClip Clip, int Priority, float Volume)> _sounds => _audio.Played;
 
     public BreakableSurfaceTests()
     {
         _world = TestWorld.Create(frameTime: 0.02f);
         _world.World.Clock.FixedDeltaTime = 0.02f;
         BreakableSurface.random = new Random(5);
-        GlassHooks.PlaySound = (s, p, v) => _sounds.Add((s, p, v));
+        _audio = _world.Spawn("Audio").AddComponent<RecordingAudio>();
     }
 
     public void Dispose()
     {
-        GlassHooks.PlaySound = null;
         BreakableSurface.random = Random.Shared;
         _world.Dispose();
     }
@@ -92,7 +93,7 @@ public class BreakableSurfaceTests : IDisposable
             Assert.Equal(PrismMesh.VertexCount(s.Polygon.Count), s.Filter!.SharedMesh!.VertexCount);
             Assert.Equal(s.Renderer!.Bounds.Size.Length(), s.Rigidbody.Mass, 4);
         }
-        Assert.Contains(_sounds, x => x == (GlassSound.SmashMedium, 1, 1f));
+        Assert.Contains(_sounds, x => x == (Sounds.SmashMedium, 1, 1f));
 
         float before = shards.Average(s => s.Renderer!.Bounds.Center.Y);
         _world.Step(20);
@@ -107,7 +108,7 @@ public class BreakableSurfaceTests : IDisposable
         pane.Break(pane.Transform.Position, Vector3.Zero, 0, 0, false);
         _world.Step();
         Assert.Empty(Shards());
-        Assert.Equal([(GlassSound.SmashMedium, 1, 1f)], _sounds);
+        Assert.Equal([(Sounds.SmashMedium, 1, 1f)], _sounds);
     }
 
     [Theory]
@@ -122,9 +123,9 @@ public class BreakableSurfaceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10f, false, GlassSound.Collide, 1f)]
-    [InlineData(10.1f, true, GlassSound.SmashMedium, 1f)]
-    public void A_light_shard_knocks_or_shatters(float speed, bool shatters, GlassSound sound, float volume)
+    [InlineData(10f, false, 1f)]
+    [InlineData(10.1f, true, 1f)]
+    public void A_light_shard_knocks_or_shatters(float speed, bool shatters, float volume)
     {
         var shard = Pane(new Vector2(0.4f, 0.3f), framed: false);
         shard.Rigidbody!.Mass = 0.6f;
@@ -132,7 +133,10 @@ public class BreakableSurfaceTests : IDisposable
         _sounds.Clear();
         shard.HandleContact(speed, shard.Transform.Position);
         _world.Step();
-        Assert.Equal([(sound, 1, volume)], _sounds);
+        var played = Assert.Single(_sounds);
+        Assert.Equal((1, volume), (played.Priority, played.Volume));
+        if (shatters) Assert.Same(Sounds.SmashMedium, played.Clip);
+        else Assert.Contains(played.Clip, Sounds.Knocks);
         Assert.Equal(shatters, shard.IsDestroyed);
     }
 
@@ -188,5 +192,21 @@ public class BreakableSurfaceTests : IDisposable
         Assert.Equal(hit, particles.Transform.Position);
         Assert.Equal((int)(mass * 10), particles.Bursts[0].Count);
         Assert.True(particles.IsPlaying);
+    }
+
+    [Fact]
+    public void The_reset_and_room_buttons_clear_the_live_glass_particles()
+    {
+        var particles = Glass.GlobalShatter().GetComponent<ParticleSystem>()!;
+        var reset = _world.Spawn("Reset").AddComponent<UIResetButton>();
+        var room = _world.Spawn("Room Button").AddComponent<UIRoomButton>(b => b.Room = new RoomData());
+        _world.Step();
+        foreach (Action press in new Action[] { reset.OnButtonPressed, room.OnRoomButtonPressed })
+        {
+            particles.Emit(25);
+            Assert.Equal(25, particles.ParticleCount);
+            press();
+            Assert.Equal(0, particles.ParticleCount);
+        }
     }
 }

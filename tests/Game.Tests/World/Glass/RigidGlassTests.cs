@@ -8,7 +8,7 @@ public class RigidGlassTests : IDisposable
     readonly TestWorld _world;
     bool _locked;
     int _locks, _openSpace;
-    readonly List<GlassSound> _sounds = new();
+    readonly RecordingAudio _audio;
 
     public RigidGlassTests()
     {
@@ -18,7 +18,7 @@ public class RigidGlassTests : IDisposable
         GlassHooks.IsGravityLocked = () => _locked;
         GlassHooks.LockZeroGravity = () => { _locked = true; _locks++; };
         GlassHooks.OpenSpaceSound = () => _openSpace++;
-        GlassHooks.PlaySound = (s, _, _) => _sounds.Add(s);
+        _audio = _world.Spawn("Audio").AddComponent<RecordingAudio>();
     }
 
     public void Dispose()
@@ -26,7 +26,6 @@ public class RigidGlassTests : IDisposable
         GlassHooks.IsGravityLocked = null;
         GlassHooks.LockZeroGravity = null;
         GlassHooks.OpenSpaceSound = null;
-        GlassHooks.PlaySound = null;
         RoomController.OxygenRemoved = false;
         _world.Dispose();
     }
@@ -54,7 +53,7 @@ public class RigidGlassTests : IDisposable
         }
         glass.HandleContact(60, glass.Transform.Position);
         Assert.True(glass.broken);
-        Assert.Equal([GlassSound.RigidBreak], _sounds);
+        Assert.Equal([(GlassSounds.Instance.RigidBreak, 2, 1f)], _audio.Played);
         _world.Step();
         Assert.True(glass.IsDestroyed);
     }
