@@ -23,16 +23,17 @@ public class MenuInputController : Behaviour
         int count = Physics.RaycastNonAlloc(ray, PhysicsUtility.raycastHits, float.PositiveInfinity, arcadeMachineLayers);
         if (count == 0) return;
 
-        RayHit nearest = default;
+        // The hit's object is the body's object when the collider belongs to a rigid body.
+        GameObject? nearest = null;
         float best = float.PositiveInfinity;
         for (int i = 0; i < count; i++)
         {
             var hit = PhysicsUtility.raycastHits[i];
-            if (hit.Collider is null || hit.Collider.GameObject == GameObject) continue;
-            if (hit.Distance < best) { best = hit.Distance; nearest = hit; }
+            var go = hit.Transform?.GameObject;
+            if (go is null || go == GameObject) continue;
+            if (hit.Distance < best) { best = hit.Distance; nearest = go; }
         }
-        if (nearest.Collider is null) return;
-        if (nearest.Collider.GetComponentInParent<ArcadeMachine>() is null) return;
+        if (nearest is null || nearest.GetComponent<ArcadeMachine>() is null) return;
         MenuController.controller?.LoadScene(SceneName.MiniGame);
     }
 }
