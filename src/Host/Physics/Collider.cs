@@ -31,6 +31,7 @@ public abstract class Collider : Behaviour
     internal bool GeometryDirty = true;
     internal int SyncedVersion = -1;       // transform version when the shapes or static pose were last built
     internal Vector3 BuiltScale;
+    internal bool MovedSinceTriggers = true;  // moved or rebuilt since the trigger tracker last looked at it
     internal Vector3 BuiltPosition;        // pose relative to the attached body's object when the shapes were built
     internal Quaternion BuiltRotation = Quaternion.Identity;
 

@@ -361,6 +361,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 sb.Position = t.Position;
                 sb.Orientation = t.Rotation;
+                c.MovedSinceTriggers = true;
             }
         }
     }
@@ -372,6 +373,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         body.Orientation = pose.Rotation;
         rb.SyncedPose = rb.Pose = rb.PreviousPose = pose;
         if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+        foreach (var c in rb.Colliders) c.MovedSinceTriggers = true;
     }
 
     static bool SamePose(PhysicsPose a, PhysicsPose b) =>
@@ -415,6 +417,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (c is MeshCollider mesh && c.StaticBody is { } existing && mesh.UpdateInPlace(existing, t.LossyScale, ShapesById))
         {
             c.SyncedVersion = t.Version;
+            c.MovedSinceTriggers = true;
             return;
         }
         ForgetShapes(c);
@@ -438,6 +441,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         AddShapes(body, c);
         c.BuiltScale = scale;
         c.SyncedVersion = t.Version;
+        c.MovedSinceTriggers = true;
     }
 
     void AddShapes(JRigidBody body, Collider c)
@@ -467,6 +471,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.BuiltRotation = r;
             c.BuiltScale = s;
             c.SyncedVersion = c.Transform.Version;
+            c.MovedSinceTriggers = true;
             c.BuildShapes(p, r, s);
             if (c.IsTrigger) continue;
             foreach (var shape in c.Shapes)

@@ -44,17 +44,28 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
                     if (physics.GetIgnoreCollision(trigger, other)) continue;
                     long key = PhysicsWorld.PairKey(trigger.Id, other.Id);
                     if (_current.ContainsKey(key)) continue;
-                    if (!Overlap(shape, os)) continue;
+                    // Neither side has moved since it was last found inside: it still is (the room-sized
+                    // boundary trigger full of resting props costs no shape tests).
+                    bool still = _previous.ContainsKey(key) && AtRest(trigger) && AtRest(other);
+                    if (!still && !Overlap(shape, os)) continue;
                     _current[key] = (trigger, other);
                 }
             }
         }
+        foreach (var c in physics.Colliders) c.MovedSinceTriggers = false;
         foreach (var (key, pair) in _current)
             _events.Add((pair.Trigger, pair.Other, _previous.ContainsKey(key) ? Kind.Stay : Kind.Enter));
         foreach (var (key, pair) in _previous)
             if (!_current.ContainsKey(key)) _events.Add((pair.Trigger, pair.Other, Kind.Exit));
         foreach (var (t, o) in _pendingExits) _events.Add((t, o, Kind.Exit));
         _pendingExits.Clear();
+    }
+
+    static bool AtRest(Collider c)
+    {
+        if (c.MovedSinceTriggers) return false;
+        if (c.Attached is not { } rb) return true;
+        return rb.Body is { } b && !b.IsActive;
     }
 
     static bool Overlap(RigidBodyShape a, RigidBodyShape b)

@@ -65,4 +65,19 @@ public class TriggerTests
         Assert.Equal(2, log.TriggerExits.Count);
         Assert.False(Host.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10, Host.Physics.AllLayers, QueryTriggerInteraction.Collide) && hit.Collider == zone);
     }
+
+    [Fact]
+    public void A_static_trigger_moved_away_from_a_sleeping_body_reports_the_exit()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        var (zone, log) = Zone(world, new Vector3(0, 0.5f, 0));
+        var box = world.Box(new Vector3(0, 0.25f, 0), Vector3.One * 0.5f);
+        world.Step(200);
+        Assert.True(box.IsSleeping());
+        Assert.Single(log.TriggerEnters);
+        zone.Transform.Position = new Vector3(10, 0.5f, 0);
+        world.Step(2);
+        Assert.Single(log.TriggerExits);
+    }
 }
