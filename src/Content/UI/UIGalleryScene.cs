@@ -53,7 +53,8 @@ public static class UIGalleryScene
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>(c => c.BackgroundColor = Color.FromHex("#101722"));
 
-        var canvas = UIFactory.CreateCanvas("Gallery Canvas", new Vector2(1920, 1080), 0.5f);
+        // Matching width keeps both panels side by side on narrower screens (4:3 and 16:10 too).
+        var canvas = UIFactory.CreateCanvas("Gallery Canvas", new Vector2(1920, 1080), 0f);
         var root = canvas.Transform;
 
         BuildWidgets(root);
