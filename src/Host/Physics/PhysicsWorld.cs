@@ -33,6 +33,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly Action<Transform> _onHierarchyChanged;
     bool _attachDirty, _orderDirty, _geometryDirty, _flushing, _disposed;
 
+    static PhysicsWorld()
+    {
+        // Jitter's own warnings (degenerate shapes, solver trouble) go to the host's log.
+        Jitter2.Logger.Listener = static (level, message) =>
+        {
+            if (level != Jitter2.Logger.LogLevel.Information) Platform.Log.Warning($"Physics engine: {message}");
+        };
+    }
+
     PhysicsWorld(World world)
     {
         _world = world;

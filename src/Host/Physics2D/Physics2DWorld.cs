@@ -16,7 +16,7 @@ namespace Host;
 /// The 2D physics of one world, over Aether.Physics2D: bodies in the x–y plane, colliders, contacts and triggers
 /// (enter / stay / exit per pair and step), ray casts and circle overlaps.
 /// </summary>
-public sealed class Physics2DWorld : IWorldSystem
+public sealed class Physics2DWorld : IWorldSystem, IDisposable
 {
     readonly World _world;
     internal readonly AWorld Aether;
@@ -37,6 +37,12 @@ public sealed class Physics2DWorld : IWorldSystem
         _onHierarchyChanged = t => { if (t.GameObject.World == _world) _attachDirty = true; };
         GameObject.LayerChanged += _onLayerChanged;
         Transform.HierarchyChanged += _onHierarchyChanged;
+    }
+
+    public void Dispose()
+    {
+        GameObject.LayerChanged -= _onLayerChanged;
+        Transform.HierarchyChanged -= _onHierarchyChanged;
     }
 
     public static Physics2DWorld For(World world) => world.GetSystem<Physics2DWorld>() ?? world.AddSystem(new Physics2DWorld(world));
