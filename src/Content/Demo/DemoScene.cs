@@ -61,6 +61,7 @@ public static class DemoScene
         var sphereMesh = PrimitiveMeshes.Sphere(0.5f, 20, 14);
         var props = new Material("Props") { Smoothness = 0.35f };
         var rng = new Random(7);
+        var tinted = new Dictionary<(bool Sphere, int Colour), Mesh>();
         int perRow = Math.Max(6, (int)MathF.Ceiling(MathF.Sqrt(objects) * 1.4f));
         for (int i = 0; i < objects; i++)
         {
@@ -71,7 +72,10 @@ public static class DemoScene
             // Dropped from a little above their places, tumbling, so the scene opens with things landing.
             go.Transform.Position = new Vector3((col - (perRow - 1) * 0.5f) * spacing, 1.2f + (row % 3) * 1.3f + (float)rng.NextDouble() * 1.5f, row / 3 * 1.6f);
             go.Transform.Rotation = Quaternion.Euler(rng.Next(0, 40), rng.Next(0, 90), rng.Next(0, 40));
-            var mesh = sphere ? Tint(sphereMesh, Palette[i % Palette.Length], 0.0f) : Tint(boxMesh, Palette[i % Palette.Length], 0.12f);
+            // Props of one colour share a mesh, as copies of one template do, so they can be drawn together.
+            int colour = i % Palette.Length;
+            if (!tinted.TryGetValue((sphere, colour), out var mesh))
+                tinted[(sphere, colour)] = mesh = sphere ? Tint(sphereMesh, Palette[colour], 0.0f) : Tint(boxMesh, Palette[colour], 0.12f);
             go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
             go.AddComponent<MeshRenderer>(r => r.SharedMaterial = props);
             if (sphere) go.AddComponent<SphereCollider>(c => c.Radius = 0.5f);

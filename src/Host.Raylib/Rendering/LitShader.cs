@@ -43,6 +43,37 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Many copies of one mesh in one draw: each copy's model matrix arrives as a per-instance attribute and the
+    // mvp uniform holds only view × projection.
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 uLightViewProj;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec2 fragTexCoord2;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragTexCoord2 = vertexTexCoord2;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragShadowPos = uLightViewProj * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
     const string Fragment = """
         #version 330
         #define MAX_LIGHTS 8
@@ -228,11 +259,13 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int _emission, _unlit, _smooth, _double, _camera, _sky, _ground, _sunDir, _sunColor, _shadowOn, _shadowTexel,
         _lightCount, _lightPos, _lightColor, _lightSpot, _fog, _fogColor, _hdr, _lightViewProj, _shadowMap;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
         int Loc(string n) => Raylib_cs.Raylib.GetShaderLocation(Shader, n);
         _detail = Loc("uDetail"); _detailColor = Loc("uDetailColor"); _atlasTiles = Loc("uAtlasTiles");
+        if (instanced)
+            Instancing = new InstancedProgram(Shader, Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"), Loc("mvp"), Loc("colDiffuse"), Loc("texture0"), Loc("uShadowMap"));
         _emission = Loc("uEmission"); _unlit = Loc("uUnlit"); _smooth = Loc("uSmoothness"); _double = Loc("uDoubleSided");
         _camera = Loc("uCameraPos"); _sky = Loc("uAmbientSky"); _ground = Loc("uAmbientGround");
         _sunDir = Loc("uSunDir"); _sunColor = Loc("uSunColor"); _shadowOn = Loc("uShadowOn"); _shadowTexel = Loc("uShadowTexel");
@@ -240,10 +273,14 @@ internal sealed unsafe class LitShader : IDisposable
         _fog = Loc("uFog"); _fogColor = Loc("uFogColor"); _hdr = Loc("uHdr"); _lightViewProj = Loc("uLightViewProj"); _shadowMap = Loc("uShadowMap");
     }
 
+    /// <summary>Where the instanced variant takes its inputs; none for the single-draw variant.</summary>
+    public InstancedProgram? Instancing { get; }
+
     public bool IsValid => Shader.Id > 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetFrame(in FrameLighting f)
     {
+        _surface = null;
         Set(_camera, f.CameraPosition);
         Set(_sky, f.AmbientSky);
         Set(_ground, f.AmbientGround);
@@ -263,12 +300,19 @@ internal sealed unsafe class LitShader : IDisposable
 
     public int ShadowMapLocation => _shadowMap;
 
+    (Vector3 Emission, bool Unlit, float Smoothness, bool DoubleSided)? _surface;
+
+    /// <summary>Per-draw surface values; most draws share them, so unchanged values are not sent again.</summary>
     public void SetSurface(Vector3 emission, bool unlit, float smoothness, bool doubleSided)
     {
-        Set(_emission, emission);
-        Set(_unlit, unlit ? 1f : 0f);
-        Set(_smooth, smoothness);
-        Set(_double, doubleSided ? 1f : 0f);
+        var next = (emission, unlit, smoothness, doubleSided);
+        if (_surface == next) return;
+        var last = _surface;
+        _surface = next;
+        if (last?.Emission != emission) Set(_emission, emission);
+        if (last?.Unlit != unlit) Set(_unlit, unlit ? 1f : 0f);
+        if (last?.Smoothness != smoothness) Set(_smooth, smoothness);
+        if (last?.DoubleSided != doubleSided) Set(_double, doubleSided ? 1f : 0f);
     }
 
     /// <summary>What the surface reads from its mesh beyond colour and texture (see <see cref="SurfaceDetail"/>).</summary>

@@ -24,17 +24,19 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 {
     readonly GpuMeshes _meshes = new();
     readonly GpuTextures _textures = new();
-    readonly LitShader _lit;
+    readonly LitShader _lit, _litInstanced;
+    readonly InstanceBatcher _batcher = new();
     readonly ScreenTargets _targets = new();
     readonly EffectDrawer _effects;
     ShadowMap? _shadow;
     bool _shadowUnsupported;
     bool _shadowThisFrame;
     float _interpolation = 1f;
+    Matrix4x4 _viewProjection;
     Raylib_cs.Material _rlMaterial;
     readonly List<(Renderer R, int Sub, float Distance)> _transparent = new();
     readonly List<Camera> _cameras = new();
-    readonly Light?[] _chosenLights = new Light?[LitShader.MaxPointLights];
+    readonly List<(Light L, float Score)> _scoredLights = new();
     readonly List<string> _screenshots = new();
     FrameLighting _lighting = new()
     {
@@ -49,6 +51,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         if (!_lit.IsValid) Host.Platform.Log.Error("The lighting shader did not compile; meshes are drawn with raylib's default shader.");
         _rlMaterial = Rl.LoadMaterialDefault();
         _rlMaterial.Shader = _lit.Shader;
+        _litInstanced = new LitShader(instanced: true);
+
         _effects = new EffectDrawer(_textures);
     }
 
@@ -185,9 +189,12 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Rlgl.EnableDepthMask();
 
         _lit.SetFrame(_lighting);
+        _litInstanced.SetFrame(_lighting);
+        _batcher.Clear();
         _transparent.Clear();
         int mask = cam.CullingMask;
-        var frustum = new Frustum(view * proj);
+        _viewProjection = view * proj;
+        var frustum = new Frustum(_viewProjection);
 
         foreach (var r in rw.Renderers)
         {
@@ -207,8 +214,14 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
                     _transparent.Add((r, s, d));
                     continue;
                 }
-                DrawPart(parts[s], mat, model);
+                _batcher.Add(mesh, s, mat, model, Vector3.Dot(bounds.Center - camPos, camForward));
             }
+        }
+        _batcher.SortFrontToBack();
+        foreach (var batch in _batcher.Batches)
+        {
+            var part = _meshes.Get(batch.Mesh, out _)[batch.SubMesh];
+            DrawBatch(part, batch.Material, batch.Transforms, batch.Count);
         }
 
         _effects.DrawSprites(rw, cam, mask, camPos, camForward, frustum);
@@ -246,6 +259,15 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
     void DrawPart(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4 model)
     {
+        _single[0] = model;
+        DrawBatch(part, mat, _single, 1);
+    }
+
+    readonly Matrix4x4[] _single = new Matrix4x4[1];
+
+    /// <summary>Draws <paramref name="count"/> copies of a mesh part; <paramref name="transforms"/> are model matrices.</summary>
+    void DrawBatch(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4[] transforms, int count)
+    {
         var color = mat?.EffectiveColor ?? Host.Color.White;
         var emission = mat?.EffectiveEmission ?? Host.Color.Black;
         bool doubleSided = mat?.DoubleSided ?? false;
@@ -256,12 +278,18 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             // Host front faces wind clockwise on screen: GL's "front" (counter-clockwise) is our back.
             Rlgl.SetCullFace(0 /* front */);
         }
-        _lit.SetSurface(new Vector3(emission.R, emission.G, emission.B), mat?.Shading == Shading.Unlit, mat?.Smoothness ?? 0.2f, doubleSided);
-        _lit.SetDetail(mat?.Detail ?? SurfaceDetail.None, mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
+        bool instanced = count > 1;
+        var lit = instanced ? _litInstanced : _lit;
+        lit.SetSurface(new Vector3(emission.R, emission.G, emission.B), mat?.Shading == Shading.Unlit, mat?.Smoothness ?? 0.2f, doubleSided);
+        lit.SetDetail(mat?.Detail ?? SurfaceDetail.None, mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
-        _rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
-        Rl.DrawMesh(part, _rlMaterial, Matrix4x4.Transpose(model));
+        ref var material = ref _rlMaterial;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        if (instanced)
+            Instancing.Draw(part, lit.Instancing!, transforms, count, _viewProjection, ToRl(color), albedo.Id,
+                _shadowThisFrame && _shadow is not null ? _shadow.Depth.Id : 0);
+        else Rl.DrawMesh(part, material, Matrix4x4.Transpose(transforms[0]));
     }
 
     static Raylib_cs.Color ToRl(Host.Color c) =>
@@ -295,8 +323,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         f.ShadowTexel = 1f / ShadowMap.Size;
 
         // The point and spot lights that matter most to this view: the nearest by the distance to their reach.
-        Array.Clear(_chosenLights);
-        var scored = new List<(Light L, float Score)>();
+        var scored = _scoredLights;
+        scored.Clear();
         foreach (var light in rw.Lights)
         {
             if (light.Type == LightType.Directional || light.Intensity <= 0 || light.Range <= 0) continue;
@@ -396,5 +424,6 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _lit.Dispose();
+        _litInstanced.Dispose();
     }
 }

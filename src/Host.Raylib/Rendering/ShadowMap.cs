@@ -19,6 +19,14 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    const string InstancedDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     const string DepthFragment = """
         #version 330
         void main() { }
@@ -27,8 +35,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     public const int Size = 1024;
     readonly uint _fbo;
     public Raylib_cs.Texture2D Depth { get; }
-    readonly RlShader _shader;
+    readonly RlShader _shader, _instancedShader;
     Raylib_cs.Material _material;
+    readonly InstancedProgram _instanced;
+    readonly InstanceBatcher _batcher = new();
 
     public bool IsValid { get; }
 
@@ -52,6 +62,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         _shader = Rl.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
+        _instancedShader = Rl.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
+        _instanced = new InstancedProgram(_instancedShader, Rl.GetShaderLocationAttrib(_instancedShader, "instanceTransform"),
+            Rl.GetShaderLocation(_instancedShader, "mvp"), -1, -1, -1);
         if (!IsValid) Host.Platform.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
     }
 
@@ -117,6 +130,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
 
+        _batcher.Clear();
         foreach (var r in rw.Renderers)
         {
             if (!r.CastShadows || r is not MeshRenderer mr || mr.Filter?.SharedMesh is not { } mesh) continue;
@@ -129,10 +143,17 @@ internal sealed unsafe class ShadowMap : IDisposable
                 if (!valid[s]) continue;
                 var mat = r.MaterialAt(s);
                 if (mat is { IsTransparent: true }) continue;
-                if (mat is { DoubleSided: true }) Rlgl.DisableBackfaceCulling();
-                Rl.DrawMesh(parts[s], _material, Matrix4x4.Transpose(model));
-                if (mat is { DoubleSided: true }) Rlgl.EnableBackfaceCulling();
+                // Depth does not care about colour, only about which faces are drawn.
+                _batcher.Add(mesh, s, mat is { DoubleSided: true } ? DoubleSidedKey : null, model);
             }
+        }
+        foreach (var batch in _batcher.Batches)
+        {
+            if (batch.Material == DoubleSidedKey) Rlgl.DisableBackfaceCulling();
+            var part = meshes.Get(batch.Mesh, out _)[batch.SubMesh];
+            if (batch.Count == 1) Rl.DrawMesh(part, _material, Matrix4x4.Transpose(batch.Transforms[0]));
+            else Instancing.Draw(part, _instanced, batch.Transforms, batch.Count, ViewProjection, default, Rlgl.GetTextureIdDefault(), 0);
+            if (batch.Material == DoubleSidedKey) Rlgl.EnableBackfaceCulling();
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -145,9 +166,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
     }
 
+    static readonly Host.Material DoubleSidedKey = new("double-sided casters");
+
     public void Dispose()
     {
         Rl.UnloadShader(_shader);
+        Rl.UnloadShader(_instancedShader);
         // Unloading the framebuffer also deletes its attached depth texture.
         Rlgl.UnloadFramebuffer(_fbo);
     }

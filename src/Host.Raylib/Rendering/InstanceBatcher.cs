@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Host.Raylib.Rendering;
+
+/// <summary>
+/// Groups draws of the same mesh part with the same material, so copies of one prop (debris, crates from one
+/// template) go to the GPU in one instanced draw. Transforms are model matrices in row-vector form. Reused every frame.
+/// </summary>
+internal sealed class InstanceBatcher
+{
+    internal sealed class Batch
+    {
+        public Host.Mesh Mesh = null!;
+        public int SubMesh;
+        public Host.Material? Material;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public float Distance;   // nearest copy, for drawing near batches first
+    }
+
+    readonly Dictionary<(Host.Mesh, int, Host.Material?), Batch> _byKey = new();
+    readonly List<Batch> _batches = new();
+    readonly Stack<Batch> _spare = new();
+
+    public IReadOnlyList<Batch> Batches => _batches;
+
+    public void Clear()
+    {
+        foreach (var b in _batches)
+        {
+            b.Count = 0;
+            b.Material = null;
+            b.Mesh = null!;
+            _spare.Push(b);
+        }
+        _batches.Clear();
+        _byKey.Clear();
+    }
+
+    public void Add(Host.Mesh mesh, int subMesh, Host.Material? material, Matrix4x4 model, float distance = 0)
+    {
+        var key = (mesh, subMesh, material);
+        if (!_byKey.TryGetValue(key, out var b))
+        {
+            b = _spare.Count > 0 ? _spare.Pop() : new Batch();
+            b.Mesh = mesh;
+            b.SubMesh = subMesh;
+            b.Material = material;
+            b.Distance = distance;
+            _byKey[key] = b;
+            _batches.Add(b);
+        }
+        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        b.Transforms[b.Count++] = model;
+        if (distance < b.Distance) b.Distance = distance;
+    }
+
+    /// <summary>Near batches first, so early depth testing rejects more of what lies behind them.</summary>
+    public void SortFrontToBack() => _batches.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+}
