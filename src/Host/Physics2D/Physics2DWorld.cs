@@ -515,6 +515,20 @@ public sealed class Physics2DWorld : IWorldSystem, IDisposable
 
     // ---- queries ------------------------------------------------------------------------------------------
 
+    // Query state read by the cached callbacks, so queries allocate nothing.
+    int _queryMask;
+    float _queryReach, _bestFraction;
+    RaycastHit2D _best;
+    Collider2D[]? _overlapResults;
+    int _overlapCount;
+    Vector2 _overlapCentre;
+    float _overlapRadius;
+    RayCastReportFixtureDelegate? _rayCallback;
+    QueryReportFixtureDelegate? _overlapCallback;
+
+    bool QueryPasses(Collider2D col) =>
+        (_queryMask & (1 << col.GameObject.Layer)) != 0 && (!col.IsTrigger || QueriesHitTriggers);
+
     /// <summary>The nearest collider along the ray within <paramref name="distance"/> on the layers of <paramref name="layerMask"/>.</summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = PhysicsWorld.DefaultRaycastLayers)
     {
@@ -525,24 +539,28 @@ public sealed class Physics2DWorld : IWorldSystem, IDisposable
         float reach = MathF.Min(distance, 1e6f);
         if (reach <= 0) return default;
         var end = origin + direction * reach;
-        RaycastHit2D best = default;
-        float bestFraction = float.MaxValue;
-        Aether.RayCast((fixture, point, normal, fraction) =>
+        _queryMask = layerMask;
+        _queryReach = reach;
+        _bestFraction = float.MaxValue;
+        _best = default;
+        _rayCallback ??= (fixture, point, normal, fraction) =>
         {
-            if (fixture.Tag is not Collider2D col) return -1;
-            if ((layerMask & (1 << col.GameObject.Layer)) == 0 || (col.IsTrigger && !QueriesHitTriggers)) return -1;
-            if (fraction < bestFraction)
+            if (fixture.Tag is not Collider2D col || !QueryPasses(col)) return -1;
+            if (fraction < _bestFraction)
             {
-                bestFraction = fraction;
-                best = new RaycastHit2D
+                _bestFraction = fraction;
+                _best = new RaycastHit2D
                 {
                     Point = new Vector2(point.X, point.Y), Normal = new Vector2(normal.X, normal.Y),
-                    Distance = fraction * reach, Fraction = fraction, Collider = col,
+                    Distance = fraction * _queryReach, Fraction = fraction, Collider = col,
                 };
             }
             return fraction;
-        }, Collider2D.A(origin), Collider2D.A(end));
-        return best;
+        };
+        Aether.RayCast(_rayCallback, Collider2D.A(origin), Collider2D.A(end));
+        var hit = _best;
+        _best = default;
+        return hit;
     }
 
     /// <summary>The colliders within <paramref name="radius"/> of <paramref name="point"/>, exactly, into <paramref name="results"/>; returns how many it wrote.</summary>
@@ -551,18 +569,24 @@ public sealed class Physics2DWorld : IWorldSystem, IDisposable
         ArgumentNullException.ThrowIfNull(results);
         Flush();
         if (results.Length == 0 || !(radius >= 0) || !float.IsFinite(radius + point.X + point.Y)) return 0;
-        int count = 0;
-        var aabb = new AABB(new AVector2(point.X - radius, point.Y - radius), new AVector2(point.X + radius, point.Y + radius));
-        Aether.QueryAABB(fixture =>
+        _queryMask = layerMask;
+        _overlapResults = results;
+        _overlapCount = 0;
+        _overlapCentre = point;
+        _overlapRadius = radius;
+        _overlapCallback ??= fixture =>
         {
-            if (fixture.Tag is not Collider2D col) return true;
-            if ((layerMask & (1 << col.GameObject.Layer)) == 0 || (col.IsTrigger && !QueriesHitTriggers)) return true;
-            if (Array.IndexOf(results, col, 0, count) >= 0) return true;
-            if (!Touches(fixture, point, radius)) return true;
-            results[count++] = col;
-            return count < results.Length;
-        }, ref aabb);
-        return count;
+            var buffer = _overlapResults!;
+            if (fixture.Tag is not Collider2D col || !QueryPasses(col)) return true;
+            if (Array.IndexOf(buffer, col, 0, _overlapCount) >= 0) return true;
+            if (!Touches(fixture, _overlapCentre, _overlapRadius)) return true;
+            buffer[_overlapCount++] = col;
+            return _overlapCount < buffer.Length;
+        };
+        var aabb = new AABB(new AVector2(point.X - radius, point.Y - radius), new AVector2(point.X + radius, point.Y + radius));
+        Aether.QueryAABB(_overlapCallback, ref aabb);
+        _overlapResults = null;
+        return _overlapCount;
     }
 
     static bool Touches(Fixture f, Vector2 centre, float radius)

@@ -119,4 +119,24 @@ public class QueryTests
         Assert.Equal(0, late.Hits);
         Assert.NotNull(world.World.GetSystem<PhysicsWorld>());
     }
+
+    [Fact]
+    public void Queries_into_caller_buffers_allocate_nothing()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        for (int i = 0; i < 30; i++) world.Static<BoxCollider>(new Vector3(i % 6 - 3, 0.5f, i / 6 - 3), name: "Crate");
+        var hits = new RayHit[16];
+        var found = new Collider[16];
+        void Query()
+        {
+            Host.Physics.Raycast(new Vector3(0, 5, -10), Vector3.UnitZ + Vector3.UnitY * -0.3f, out _, 50);
+            Host.Physics.RaycastNonAlloc(new Vector3(-5, 0.5f, 0), Vector3.UnitX, hits, 20);
+            Host.Physics.OverlapSphereNonAlloc(Vector3.Zero, 2.5f, found);
+        }
+        Query();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Query();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
