@@ -83,10 +83,10 @@ public static class OfficeRoom
         Decor.FloorPlant(t, new Vector3(hx - 0.45f, 0, -hz + 0.5f));
         Decor.FloorPlant(t, new Vector3(-4.9f, 0, hz - 0.4f));
 
-        // glass: a partition screening the meeting corner, a glass-topped side table, a display case by the sofa
+        // glass: a partition screening the meeting corner, a glass-topped side table, a display case by the back wall
         GlassDecor.Partition(t, new Vector2(-3.55f, 0.6f), new Vector2(-3.55f, 3.8f));
-        GlassDecor.GlassTable(t, new Vector3(2.1f, 0, -2.5f), -8);
-        GlassDecor.DisplayCase(t, new Vector3(-2.2f, 0, -2.9f), 15);
+        GlassDecor.GlassTable(t, new Vector3(1.0f, 0, -2.6f), -8);
+        GlassDecor.DisplayCase(t, new Vector3(3.3f, 0, 3.7f), -10);
 
         // two rows of hanging lamps
         foreach (float z in new[] { -1.3f, 2.1f })
