@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Running;
 
+// The HUD frame probe times thread CPU against wall time, which BenchmarkDotNet does not: see HudFrameProbe.
+if (args.Length > 0 && args[0] == "--hud-frame") return HudFrameProbe.Run(msaa: args.Contains("--msaa"));
+
 // Every benchmark class in this assembly; pick with --filter, e.g. `dotnet run -c Release --project bench/Bench -- --filter '*Frame*'`.
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
