@@ -14,6 +14,7 @@ public class Room : Behaviour
     /// <summary>The most recently started room copy.</summary>
     public static Room? room;
 
+    [Design] Sprite? _roomImage;
     [Design] int _roomId;
     [Design] Vector3 _cameraPositioning;
     [Design] Quaternion _cameraRotation = Quaternion.Identity;
@@ -21,6 +22,9 @@ public class Room : Behaviour
     public bool is360;
 
     public int RoomId { get => _roomId; set => _roomId = value; }
+
+    /// <summary>The room's icon for room buttons.</summary>
+    public Sprite? Icon { get => _roomImage; set => _roomImage = value; }
 
     /// <summary>The id of the most recently started room copy (0 before any has started).</summary>
     public static int Id => room?._roomId ?? 0;
