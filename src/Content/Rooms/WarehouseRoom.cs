@@ -33,13 +33,15 @@ public static class WarehouseRoom
         RoomTemplates.MainLight(room, new Vector3(40, 200, 0), 1.0f, new Color(1f, 0.95f, 0.86f));
         RoomTemplates.Boundary(room, Size);
 
-        // The partition: carved by every blast, with the window wall and its lamps lighting it from behind.
-        CarvableWalls.Place(t, "Carvable Partition", StructureType.Wall, new Vector3(40, 16, 4), 0.25f, new Vector3(-1.5f, 0, 2.0f));
+        // The partition: a metre of concrete in half-metre cells, so a rocket's blast (a brush of a few cells) digs
+        // a crater and a second one in the same place breaks through, with the window wall and its lamps lighting
+        // it from behind. Sizes are even: the parallel carving centres the grid on whole cells.
+        CarvableWalls.Place(t, "Carvable Partition", StructureType.Wall, new Vector3(20, 8, 2), 0.5f, new Vector3(-1.5f, 0, 2.0f));
         foreach (float x in new[] { -5f, -1.5f, 2f })
             BackLight(t, new Vector3(x, 2.2f, hz - 1.2f));
 
-        CarvableWalls.Place(t, "Carvable Column", StructureType.Beam, new Vector3(6, 20, 6), 0.25f, new Vector3(1.8f, 0, -0.8f));
-        CarvableWalls.Place(t, "Carvable Box", StructureType.WallEdged, new Vector3(6, 6, 6), 0.2f, new Vector3(-1.0f, 0, -2.2f), yaw: 20,
+        CarvableWalls.Place(t, "Carvable Column", StructureType.Beam, new Vector3(6, 16, 6), 0.3125f, new Vector3(1.8f, 0, -0.8f));
+        CarvableWalls.Place(t, "Carvable Box", StructureType.WallEdged, new Vector3(4, 4, 4), 0.35f, new Vector3(-1.0f, 0, -2.2f), yaw: 20,
             material: VoxelMaterials.PaintedBlock);
 
         BlockStructures.Place(t, "Brick Tower", 0.3f, new Vector3(4.2f, 0, 0.0f), BlockStructures.Tower);

@@ -148,7 +148,7 @@ internal sealed unsafe class LitShader : IDisposable
                         float d = dot(r, r);
                         if (d < d1) { d2 = d1; d1 = d; } else if (d < d2) d2 = d;
                     }
-            return 1.0 - smoothstep(0.02, 0.09, sqrt(d2) - sqrt(d1));
+            return 1.0 - smoothstep(0.01, 0.05, sqrt(d2) - sqrt(d1));
         }
 
         void main()
@@ -164,9 +164,11 @@ internal sealed unsafe class LitShader : IDisposable
                 // Damage rides in the vertex colour's red channel: soot first, cracks as it deepens.
                 float k = clamp(fragColor.r, 0.0, 1.0);
                 base = tex * colDiffuse;
-                vec3 soot = mix(base.rgb, uDetailColor, smoothstep(0.0, 0.85, k) * 0.85);
-                float crack = k > 0.12 ? cracks(fragPosition * 4.0) * smoothstep(0.12, 0.6, k) : 0.0;
-                base.rgb = soot * (1.0 - 0.75 * crack);
+                // The tint reaches twice as far as the carving: keep its outskirts a light smudge and save the
+                // black and the cracks for the rims of the holes.
+                vec3 soot = mix(base.rgb, uDetailColor, smoothstep(0.15, 1.0, k * k) * 0.85);
+                float crack = k > 0.55 ? cracks(fragPosition * 6.0) * smoothstep(0.55, 1.0, k) : 0.0;
+                base.rgb = soot * (1.0 - 0.55 * crack);
             }
             else if (uDetail > 2.5)
             {

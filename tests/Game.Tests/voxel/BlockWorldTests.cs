@@ -79,6 +79,20 @@ public class BlockWorldTests
         Assert.All(chunk.blockArray, b => Assert.Same(kit.Air, b));
     }
 
+    [Fact]
+    public void A_blast_on_a_scaled_chunk_counts_its_range_in_blocks()
+    {
+        using var world = TestWorld.Create();
+        var kit = new BlockWorldKit(world);
+        var chunk = kit.Chunk(new Vector3Int(8, 8, 8), (_, _, _) => kit.Stone);
+        chunk.Transform.LocalScale = new Vector3(0.25f);
+        // A blast half a block in front of the −z face with a one-metre radius: four blocks of a quarter metre.
+        chunk.DamageVoxelRange(chunk.Transform.TransformPoint(new Vector3(4, 4, -1)), 1f, 1);
+        var removed = Enumerable.Range(0, chunk.arrayLength).Where(i => chunk.blockArray[i] == kit.Air).Select(chunk.GetIndexCoords).ToList();
+        Assert.NotEmpty(removed);
+        Assert.All(removed, p => Assert.True(Vector3.Distance(p, new Vector3(4, 4, -1)) <= 4 && p.Z == 0));
+    }
+
     [Theory]
     [InlineData(5f, false)]
     [InlineData(0f, true)]

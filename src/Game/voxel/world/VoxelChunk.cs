@@ -165,6 +165,10 @@ public class VoxelChunk : Behaviour, IVoxelChunkTarget
     public void DamageVoxelRange(Vector3 position, float range, float damage)
     {
         var local = Transform.InverseTransformPoint(position);
+        // The range is a world distance (a blast's radius) while the box and the distances are counted in blocks:
+        // a chunk whose blocks are not one unit across measures the range in its own blocks, as it does the position.
+        float scale = BlockScale;
+        if (scale > 0 && float.IsFinite(scale)) range /= scale;
         if (float.IsFinite(local.X) && float.IsFinite(local.Y) && float.IsFinite(local.Z) && float.IsFinite(range) && range >= 2)
         {
             var c = Vector3Int.RoundToInt(local);
@@ -182,6 +186,16 @@ public class VoxelChunk : Behaviour, IVoxelChunkTarget
             }
         }
         RefreshChunk();
+    }
+
+    // The size of one block in world units: the largest axis of the chunk's scale.
+    float BlockScale
+    {
+        get
+        {
+            var s = Vector3.Abs(Transform.LossyScale);
+            return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
     }
 
     // Plays the type's break sound and effect and leaves air; bedrock, air and empty slots are left alone.
