@@ -19,6 +19,8 @@ public sealed class UISystem : IWorldSystem
     readonly List<Entry> _entries = new();
     readonly UIDrawList _drawList = new();
     readonly List<(Canvas Canvas, int Index)> _sortScratch = new();
+    readonly List<(LayoutGroup Group, int Depth, int Index)> _layoutScratch = new();
+    readonly List<Selectable> _selectableScratch = new();
 
     readonly record struct Entry(Graphic Graphic, Canvas Canvas, float Alpha, bool BlocksRaycasts, Rect? Clip);
 
@@ -56,7 +58,10 @@ public sealed class UISystem : IWorldSystem
     void IWorldSystem.AfterLateUpdate(World world)
     {
         float dt = world.Clock.UnscaledDeltaTime;
-        foreach (var s in _selectables.ToArray()) s.UpdateTint(dt);
+        // A copy, since a tint change may enable or disable other widgets.
+        _selectableScratch.Clear();
+        _selectableScratch.AddRange(_selectables);
+        foreach (var s in _selectableScratch) s.UpdateTint(dt);
     }
 
     /// <summary>Fits every canvas to the screen, runs the layout groups and rebuilds the drawing order.</summary>
@@ -72,8 +77,11 @@ public sealed class UISystem : IWorldSystem
     {
         if (_layouts.Count == 0) return;
         // Outer groups first, so inner groups lay out inside their final rectangles.
-        var ordered = _layouts.Where(l => l.IsActiveAndEnabled).OrderBy(l => Depth(l.Transform)).ToArray();
-        foreach (var l in ordered)
+        _layoutScratch.Clear();
+        for (int i = 0; i < _layouts.Count; i++)
+            if (_layouts[i].IsActiveAndEnabled) _layoutScratch.Add((_layouts[i], Depth(_layouts[i].Transform), i));
+        _layoutScratch.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index));
+        foreach (var (l, _, _) in _layoutScratch)
         {
             try { l.SetLayout(); }
             catch (Exception e) { World.ReportException(e); }

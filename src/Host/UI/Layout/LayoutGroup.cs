@@ -20,10 +20,13 @@ public abstract class LayoutGroup : Behaviour
     protected internal override void OnEnable() => UISystem.Of(GameObject.World ?? World.Current).Register(this);
     protected internal override void OnDisable() => (GameObject.World ?? World.CurrentOrNull)?.GetSystem<UISystem>()?.Unregister(this);
 
-    /// <summary>The children this group places, in sibling order.</summary>
+    readonly List<RectTransform> _children = new();
+
+    /// <summary>The children this group places, in sibling order (a list reused by every call).</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = _children;
+        list.Clear();
         foreach (var t in Transform.Children)
         {
             if (!t.GameObject.ActiveSelf) continue;

@@ -35,7 +35,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
         bool expandAcross = across == 0 ? _childForceExpandWidth : _childForceExpandHeight;
 
         int n = children.Count;
-        Span<float> min = stackalloc float[n], pref = stackalloc float[n], flex = stackalloc float[n], len = stackalloc float[n];
+        // Four numbers a child: on the stack for ordinary groups, on the heap for very long ones.
+        Span<float> all = n <= 128 ? stackalloc float[4 * n] : new float[4 * n];
+        Span<float> min = all[..n], pref = all.Slice(n, n), flex = all.Slice(2 * n, n), len = all.Slice(3 * n, n);
         float totalMin = 0, totalPref = 0, totalFlex = 0;
         for (int i = 0; i < n; i++)
         {
