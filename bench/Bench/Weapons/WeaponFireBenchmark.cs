@@ -45,12 +45,65 @@ public class WeaponFireBenchmark
         // Warm up: a few seconds of fire grow the bullet pool to the number in flight at once.
         _controller.SelectWeapon(_minigun);
         for (int i = 0; i < 300; i++) MinigunFrame();
+        _controller.StopFiringWeapon();
         for (int i = 0; i < 20; i++) VolleyFrame();
         _controller.SelectWeapon(_minigun);
+        for (int i = 0; i < 60; i++) MinigunFrame();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup()
+    {
+        long fireBytes = 0, stepBytes = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            _controller.FireWeapon(_aim);
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step();
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            fireBytes += b1 - b0;
+            stepBytes += b2 - b1;
+        }
+        Console.WriteLine($"// minigun, 600 frames: fire requests {fireBytes} B, frames (physics, contacts and their handlers) {stepBytes} B");
+        int minigunBullets = _pools.GetPool(_minigun._bulletObj!)!.All.Count(b => b.GameObject.ActiveSelf);
+        _controller.StopFiringWeapon();
+        _world.Step(120);
+
+        // One warm bullet by hand, to split a shot's allocations between the pool switching its object on (host),
+        // the weapon code that aims and launches it, and the physics frame that takes the body back in.
+        long hostOn = 0, weapon = 0, physics = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            long t0 = GC.GetAllocatedBytesForCurrentThread();
+            var pooled = _pools.GetPoolable(_minigun._bulletObj!);
+            long t1 = GC.GetAllocatedBytesForCurrentThread();
+            var bullet = pooled.GetComponent<ProjectileMultishotBullet>()!;
+            bullet.IsDeviated = false;
+            bullet.OnInitialiseWeapon(_aim);
+            bullet.OnUseWeapon();
+            long t2 = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step();
+            long t3 = GC.GetAllocatedBytesForCurrentThread();
+            _pools.ReturnPoolable(pooled);
+            _world.Step();
+            hostOn += t1 - t0; weapon += t2 - t1; physics += t3 - t2;
+        }
+        Console.WriteLine($"// per bullet: pool switch-on {hostOn / 100} B, weapon code {weapon / 100} B, first physics frame {physics / 100} B");
+        _controller.StopFiringWeapon();
+        // What a volley's frame allocates, split between the fire request (game code and the pool switching
+        // bullets on) and the physics frame, and how large the pools grew.
+        _controller.SelectWeapon(_volleyGun);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _controller.FireWeapon(_aim);
+        long fire = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step();
+        long step = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"// volley: fire request {fire} B, physics frame {step} B; minigun bullets in flight: {minigunBullets}, pooled: " +
+                          $"{_pools.GetPool(_minigun._bulletObj!)!.All.Count}, volley pellets pooled: {_pools.GetPool(_volleyGun._bulletObj!)!.All.Count}");
+        _world.Dispose();
+    }
 
     void MinigunFrame()
     {

@@ -148,7 +148,10 @@ public sealed class WeaponController : Behaviour, IWeaponFireReceiver
 
     void HoldUse(Weapon weapon, RayHit hit)
     {
-        if (!_isFiring)
+        // A burst whose copy is gone (destroyed by a reset) or belongs to another weapon (the selection changed
+        // mid-burst) starts over, or it would fire nothing until a removal that never comes.
+        bool stale = !_instantiatedWeapon || !string.Equals(_instantiatedWeapon!.Name, weapon.Name, StringComparison.Ordinal);
+        if (!_isFiring || stale)
         {
             _isFiring = true;
             var existing = LastCopyOf(weapon);

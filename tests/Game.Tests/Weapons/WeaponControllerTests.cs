@@ -157,6 +157,23 @@ public class WeaponControllerTests
     }
 
     [Fact]
+    public void Switching_weapons_in_the_middle_of_a_burst_lets_the_new_hold_weapon_fire()
+    {
+        using var world = TestWorld.Create();
+        var controller = SpawnController(world);
+        var minigun = Template<LingeringWeapon>("Minigun", WeaponType.HOLDTOFIRE, d => d.MaxAmmo = -1);
+        var machineGun = Template<LingeringWeapon>("Machine Gun", WeaponType.HOLDTOFIRE, d => d.MaxAmmo = -1);
+        controller.SelectWeapon(minigun);
+        controller.FireWeapon(Aim());
+        controller.SelectWeapon(machineGun);   // no release in between
+        controller.FireWeapon(Aim());
+        controller.FireWeapon(Aim());
+        var copy = (LingeringWeapon)controller.InstantiatedWeapon()!;
+        Assert.Equal("Machine Gun", copy.Name);
+        Assert.Equal(2, copy.uses);
+    }
+
+    [Fact]
     public void Two_remote_bombs_go_off_in_the_same_frame_on_one_press_and_the_list_empties()
     {
         using var world = TestWorld.Create();
