@@ -29,6 +29,7 @@ public static class GlassRangeScene
             PaneOnStand(room.Transform, new Vector3(x, 0, 0.6f), new Vector2(1.4f, 1.5f));
         GlassDecor.GlassTable(room.Transform, new Vector3(1.6f, 0, -1.3f), 6);
         GlassDecor.DisplayCase(room.Transform, new Vector3(-1.7f, 0, -1.2f), -10);
+        SpaceWindow(room.Transform);
 
         Glass.GlobalShatter();
 
@@ -49,6 +50,27 @@ public static class GlassRangeScene
             s.spawnPoint = camera.Transform;
             s.InitialSpeed = 70;
         });
+    }
+
+    /// <summary>
+    /// The right-hand window looks onto space: its breakable pane gives way to a rigid space window that, when it
+    /// bursts, sucks the room out through the opening towards a point beyond the wall.
+    /// </summary>
+    static void SpaceWindow(Transform room)
+    {
+        var opening = new Vector3(2f, RoomShell.SillHeight + RoomShell.WindowHeight / 2, Size.Z / 2 + 0.15f);
+        for (int i = room.ChildCount - 1; i >= 0; i--)
+        {
+            var child = room.GetChild(i);
+            if (child.Name == "Window Pane" && Vector3.Distance(child.LocalPosition, opening) < 0.5f) HostObject.DestroyImmediate(child.GameObject);
+        }
+        var window = Glass.RigidPane(room, opening, new Vector2(1.6f, RoomShell.WindowHeight), name: "Space Window");
+        window.IsSpaceGlass = true;
+        window.suckPos = opening + new Vector3(0, 0, 6);
+        var shatter = Glass.BurstTemplate(window.Transform);
+        shatter.GameObject.SetActive(true);
+        shatter.StopAction = ParticleStopAction.None;
+        window.glassShatter = shatter;
     }
 
     /// <summary>A framed pane standing on a low steel foot, its lower edge 0.15 m above the floor.</summary>
