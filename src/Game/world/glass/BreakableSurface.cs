@@ -171,11 +171,34 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
         if (body is null)
             Log.Warning($"Glass pane {Name} has no rigid body and cannot be split.");
         else if (mass > 1)
-            Split(Transform.InverseTransformPoint(position).XY, impactPosition, force, distance);
+        {
+            var local = Transform.InverseTransformPoint(position).XY;
+            if (!float.IsFinite(local.X) || !float.IsFinite(local.Y))
+            {
+                Log.Warning($"Glass pane {Name} was hit at {position}, which is not a point; it breaks around its centre.");
+                local = Centroid(Polygon);
+            }
+            try
+            {
+                Split(local, impactPosition, force, distance);
+            }
+            catch (ArgumentException e)
+            {
+                // An outline that cannot be cut (too few or broken corners) breaks into the burst alone.
+                Log.Warning($"Glass pane {Name} could not be split: {e.Message}");
+            }
+        }
 
         PlayShatter(collision ? position : centre, mass);
         PlaySmashSound(mass);
         Destroy(GameObject);
+    }
+
+    static Vector2 Centroid(List<Vector2> outline)
+    {
+        var sum = Vector2.Zero;
+        foreach (var p in outline) sum += p;
+        return outline.Count > 0 ? sum / outline.Count : Vector2.Zero;
     }
 
     void Split(Vector2 centre, Vector3 impactPosition, float force, float distance)

@@ -209,4 +209,14 @@ public class BreakableSurfaceTests : IDisposable
             Assert.Equal(0, particles.ParticleCount);
         }
     }
+
+    [Fact]
+    public void A_hit_that_is_not_a_point_breaks_the_pane_around_its_centre()
+    {
+        var pane = Pane(new Vector2(2, 1));
+        pane.Break(new Vector3(float.NaN, 1, 0), Vector3.Zero, 0, 0, false);
+        _world.Step();
+        Assert.True(_world.Logged("which is not a point"));
+        Assert.Equal(2.0, Shards().Sum(s => Outline.Area(s.Polygon)), 1e-4);
+    }
 }
