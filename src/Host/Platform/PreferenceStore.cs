@@ -157,6 +157,4 @@ public sealed class PreferenceStore
         if (v.TryGetValue(out string? s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
         return null;
     }
-
-    internal bool IsDirty => _dirty;
 }
