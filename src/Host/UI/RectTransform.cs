@@ -195,8 +195,8 @@ public sealed class RectTransform : Component, IScreenTarget
 
     void RefreshChildren()
     {
-        foreach (var child in Transform.Children)
-            child.GameObject.GetComponent<RectTransform>()?.Refresh();
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.GetComponent<RectTransform>()?.Refresh();
     }
 
     protected internal override void Awake() => Refresh();

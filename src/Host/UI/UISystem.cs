@@ -80,7 +80,7 @@ public sealed class UISystem : IWorldSystem
         _layoutScratch.Clear();
         for (int i = 0; i < _layouts.Count; i++)
             if (_layouts[i].IsActiveAndEnabled) _layoutScratch.Add((_layouts[i], Depth(_layouts[i].Transform), i));
-        _layoutScratch.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index));
+        _layoutScratch.Sort(LayoutOrder.Instance);
         foreach (var (l, _, _) in _layoutScratch)
         {
             try { l.SetLayout(); }
@@ -101,7 +101,7 @@ public sealed class UISystem : IWorldSystem
         _sortScratch.Clear();
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas) _sortScratch.Add((_canvases[i], i));
-        _sortScratch.Sort(static (a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index));
+        _sortScratch.Sort(CanvasOrder.Instance);
         foreach (var (canvas, _) in _sortScratch) Walk(canvas.Transform, canvas, 1f, true, null);
     }
 
@@ -124,7 +124,7 @@ public sealed class UISystem : IWorldSystem
             var r = Rect.MinMax(min, max);
             clip = clip is { } outer ? Intersect(outer, r) : r;
         }
-        var children = t.Children;
+        var children = t._children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, alpha, blocks, clip);
     }
 
@@ -172,5 +172,20 @@ public sealed class UISystem : IWorldSystem
             catch (Exception ex) { World.ReportException(ex); }
         }
         return _drawList;
+    }
+
+    // Comparers as objects: sorting with a lambda wraps it in a new comparer on every call.
+    sealed class CanvasOrder : IComparer<(Canvas Canvas, int Index)>
+    {
+        public static readonly CanvasOrder Instance = new();
+        public int Compare((Canvas Canvas, int Index) a, (Canvas Canvas, int Index) b) =>
+            a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index);
+    }
+
+    sealed class LayoutOrder : IComparer<(LayoutGroup Group, int Depth, int Index)>
+    {
+        public static readonly LayoutOrder Instance = new();
+        public int Compare((LayoutGroup Group, int Depth, int Index) a, (LayoutGroup Group, int Depth, int Index) b) =>
+            a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index);
     }
 }

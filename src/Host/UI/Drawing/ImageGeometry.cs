@@ -107,7 +107,8 @@ internal static class ImageGeometry
         Span<float> angles = stackalloc float[8];
         int n = 0;
         angles[n++] = 0f;
-        Span<Vector2> corners = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = new(0, 0); corners[1] = new(0, 1); corners[2] = new(1, 1); corners[3] = new(1, 0);
         foreach (var k in corners)
         {
             var d = k - c;

@@ -27,8 +27,10 @@ public abstract class LayoutGroup : Behaviour
     {
         var list = _children;
         list.Clear();
-        foreach (var t in Transform.Children)
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.GameObject.ActiveSelf) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt is null) continue;
