@@ -51,7 +51,10 @@ if (!world.Scenes.IsRegistered(scene))
     return 2;
 }
 
+// The drawing and sound systems exist from the start: created lazily, the first one made inside another
+// system's pass (a sound played from a particle system's stop notification) would change the list being walked.
 var graphics = RenderWorld.Of(world).Graphics;
+AudioEngine.Of(world);
 if (cl.RenderScale is { } scale) graphics.RenderScale = scale;
 if (cl.Hdr is { } hdr) graphics.Hdr = hdr;
 
