@@ -24,6 +24,8 @@ public sealed class AudioEngine : IWorldSystem
         public bool Paused;
         public bool Done;
         public double Position;     // in clip frames
+        public float? OwnPitch;     // a one-shot started with a pitch of its own ignores the source's pitch
+        public double Pitch => OwnPitch ?? Source?.Pitch ?? 1f;
         public long Started;
     }
 
@@ -60,10 +62,10 @@ public sealed class AudioEngine : IWorldSystem
     public float SnapshotVolume => _snapVolume;
     public float SnapshotCutoff => _snapCutoff;
 
-    internal Voice? Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, bool oneShot)
+    internal Voice? Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, bool oneShot, float? pitch = null)
     {
         if (clip.SampleCount == 0) return null;
-        var v = new Voice { Source = source, Clip = clip, VolumeScale = volumeScale, Loop = loop, OneShot = oneShot };
+        var v = new Voice { Source = source, Clip = clip, VolumeScale = volumeScale, Loop = loop, OneShot = oneShot, OwnPitch = pitch };
         lock (_gate)
         {
             v.Started = ++_startCounter;
@@ -141,7 +143,7 @@ public sealed class AudioEngine : IWorldSystem
             foreach (var v in _voices)
             {
                 if (v.Paused || v.Done) continue;
-                double pitch = Math.Abs(v.Source?.Pitch ?? 1f);
+                double pitch = Math.Abs(v.Pitch);
                 v.Position += seconds * v.Clip.Frequency * pitch;
                 if (v.Position >= v.Clip.SampleCount)
                 {
@@ -169,7 +171,7 @@ public sealed class AudioEngine : IWorldSystem
                 var src = v.Source;
                 if (src is { Mute: true }) { Skip(v, frames, rate); continue; }
                 float gain = v.VolumeScale * (src?.Volume ?? 1f) * master;
-                double step = v.Clip.Frequency / (double)rate * (src?.Pitch ?? 1f);
+                double step = v.Clip.Frequency / (double)rate * v.Pitch;
                 MixVoice(v, output, frames, step, gain);
             }
         }
@@ -184,7 +186,7 @@ public sealed class AudioEngine : IWorldSystem
 
     static void Skip(Voice v, int frames, int rate)
     {
-        v.Position += frames * (double)v.Clip.Frequency / rate * Math.Abs(v.Source?.Pitch ?? 1f);
+        v.Position += frames * (double)v.Clip.Frequency / rate * Math.Abs(v.Pitch);
         if (v.Position >= v.Clip.SampleCount)
         {
             if (v.Loop) v.Position %= v.Clip.SampleCount;

@@ -62,6 +62,22 @@ public sealed class AudioSource : Behaviour
         Engine.Start(this, clip, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f, loop: false, oneShot: true);
     }
 
+    /// <summary>
+    /// A one-shot at a pitch of its own (−3 to 3), kept for its whole length whatever the source's pitch does later;
+    /// several sounds from one source can so each keep their own pitch.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
+    {
+        if (clip is null) return;
+        if (!IsActiveAndEnabled)
+        {
+            Platform.Log.Warning($"Can not play a disabled audio source ({Name}).");
+            return;
+        }
+        float p = float.IsFinite(pitch) ? Math.Clamp(pitch, -3f, 3f) : 1f;
+        Engine.Start(this, clip, float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f, loop: false, oneShot: true, pitch: p);
+    }
+
     public void Stop()
     {
         _engine?.StopAll(this);

@@ -21,6 +21,10 @@ public static class Application
         }
     }
 
+    /// <summary>The game's version string, taken from the executable's assembly (the host's when there is none).</summary>
+    public static string Version { get; } =
+        (System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Application).Assembly).GetName().Version?.ToString(3) ?? "0.0.0";
+
     /// <summary>Asks the current world's run loop to stop after this frame.</summary>
     public static void Quit()
     {

@@ -1,0 +1,27 @@
+/// <summary>What a physical object is made of: picks its impact sound and its debris. Stored as an int.</summary>
+public enum ObjectMaterialProperty
+{
+    ROCK = 0,
+    WOOD = 1,
+    GLASS = 2,
+    METAL = 3,
+    PLASTIC = 4,
+    WOODFLOOR = 5,
+    WALL = 6,
+    CEREAL = 7,
+    TROLLEY = 8,
+    MELON = 9,
+    CARD = 10,
+    CAN = 11,
+    JUICE = 12,
+    PIPE = 13,
+    WINDOW = 14,
+    BARREL = 15,
+    LIGHTMETAL = 16,
+    DUMMY = 17,
+    CERAMIC = 18,
+    LIGHTPLASTIC = 19,
+    FABRIC = 20,
+    BRICK = 21,
+    BLADE = 22,
+}
