@@ -66,4 +66,21 @@ public class GameFlowContentTests
         Assert.Equal("Office Chair", hit.Collider?.Name);
         Assert.NotNull(hit.Rigidbody);
     }
+
+    [Fact]
+    public void The_office_settles_at_start_with_nothing_falling_through_the_floor()
+    {
+        using var world = TestWorld.Create();
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("Kablamo");
+        var bodies = HostObject.FindObjectsOfType<Rigidbody>();
+        var start = bodies.ToDictionary(b => b, b => b.Position);
+        world.StepSeconds(4);
+        Assert.NotEmpty(bodies);
+        foreach (var b in bodies)
+        {
+            Assert.True(b.Velocity.Length() < 0.05f, $"{b.Name} still moves at {b.Velocity}");
+            Assert.True(Vector3.Distance(start[b], b.Position) < 0.1f, $"{b.Name} moved from {start[b]} to {b.Position}");
+        }
+    }
 }
