@@ -57,7 +57,7 @@ public class RoomController : Behaviour
 
     public void ResetRoom()
     {
-        RoomResetHooks.SetDefaultSound?.Invoke();
+        AudioController.SetDefaultSound();
 
         // Pooled effects and bullets in flight vanish with the room; they stay booked as busy in their pools.
         if (ObjectPoolManager.instanceExists)

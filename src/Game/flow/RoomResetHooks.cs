@@ -1,12 +1,9 @@
 /// <summary>
-/// The calls a room reset makes into other subsystems (audio mix, weapons, achievement counters, gravity).
+/// The calls a room reset makes into other subsystems (weapons, achievement counters, gravity).
 /// Each subsystem installs its own call when its controller is created; an empty hook is skipped.
 /// </summary>
 public static class RoomResetHooks
 {
-    /// <summary>Back to the normal audio mix (undoes the muffled open-space mix).</summary>
-    public static Action? SetDefaultSound;
-
     /// <summary>Destroys every weapon copy in the room.</summary>
     public static Action? RemoveAllWeapons;
 

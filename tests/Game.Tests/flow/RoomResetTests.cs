@@ -41,7 +41,6 @@ public class RoomResetTests
         var office = RegisterRoom(world, "Rooms/Office", 0);
         var build = RegisterRoom(world, "Rooms/Build", -1);
         var calls = new List<string>();
-        RoomResetHooks.SetDefaultSound = () => calls.Add("sound");
         RoomResetHooks.RemoveAllWeapons = () => calls.Add("weapons");
         RoomResetHooks.ResetAchievementCounters = () => calls.Add("achievements");
         RoomController.ResetRoomHandler onReset = () => calls.Add("reset");
@@ -59,7 +58,7 @@ public class RoomResetTests
 
             RoomController.OxygenRemoved = true;
             controller.SetActiveRoom(build);
-            Assert.Equal(new[] { "sound", "weapons", "reset", "achievements" }, calls);
+            Assert.Equal(new[] { "weapons", "reset", "achievements" }, calls);
             Assert.Equal(0, controller.LastActiveRoomId);
             Assert.Equal(-1, controller.ActiveRoomId);
             Assert.False(RoomController.OxygenRemoved);
@@ -80,7 +79,7 @@ public class RoomResetTests
         finally
         {
             RoomController.onResetRoomE -= onReset;
-            RoomResetHooks.SetDefaultSound = RoomResetHooks.RemoveAllWeapons = RoomResetHooks.ResetAchievementCounters = null;
+            RoomResetHooks.RemoveAllWeapons = RoomResetHooks.ResetAchievementCounters = null;
         }
     }
 
