@@ -47,6 +47,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
     public SceneRenderer()
     {
+        GlInfo.Read();
+        if (GlInfo.IsSoftware)
+            Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling.");
         _lit = new LitShader();
         if (!_lit.IsValid) Host.Platform.Log.Error("The lighting shader did not compile; meshes are drawn with raylib's default shader.");
         _rlMaterial = Rl.LoadMaterialDefault();
@@ -85,7 +88,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         RenderShadows(rw);
         Stats.ShadowMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr;
+        // A software rasteriser pays for every multisample: the scene goes through the single-sample target instead.
+        bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr || GlInfo.IsSoftware;
         int sw = Math.Max(1, (int)(width * rw.Graphics.RenderScale)), sh = Math.Max(1, (int)(height * rw.Graphics.RenderScale));
         if (offscreen)
         {
