@@ -80,6 +80,38 @@ public class BlockWorldTests
     }
 
     [Fact]
+    public void Editing_mode_adds_against_the_face_under_the_pointer_and_removes_with_the_other_button()
+    {
+        using var world = TestWorld.Create();
+        var kit = new BlockWorldKit(world);
+        var camera = world.Spawn("Main Camera", new Vector3(2, 12, 2));
+        camera.Tag = "MainCamera";
+        camera.Transform.Rotation = Host.Mathematics.QuaternionExtensions.Euler(90, 0, 0);
+        camera.AddComponent<Camera>();
+        var chunk = kit.Chunk(new Vector3Int(5, 5, 5), (_, y, _) => y < 2 ? kit.Stone : null);
+        chunk.Transform.LocalScale = new Vector3(0.5f);
+        chunk.worldGenerator!.editTerrain = true;
+        chunk.worldGenerator.selectedBlock = kit.Brick;
+        world.Step();
+
+        // The ray straight down the middle of the screen meets the top of block (4, 1, 4) at world (2, 0.75, 2).
+        var centre = new Vector2(world.World.Input.ScreenWidth / 2f, world.World.Input.ScreenHeight / 2f);
+        world.PointerDown(centre);
+        world.Step();
+        world.PointerUp(centre);
+        world.Step();
+        Assert.Same(kit.Brick, Type(chunk, 4, 2, 4));
+
+        world.World.Input.ReportPointer(centre);
+        world.World.Input.ReportButton(1, true);
+        world.Step();
+        world.World.Input.ReportButton(1, false);
+        world.Step();
+        Assert.Same(kit.Air, Type(chunk, 4, 2, 4));
+        Assert.Same(kit.Stone, Type(chunk, 4, 1, 4));
+    }
+
+    [Fact]
     public void A_blast_on_a_scaled_chunk_counts_its_range_in_blocks()
     {
         using var world = TestWorld.Create();

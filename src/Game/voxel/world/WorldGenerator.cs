@@ -47,6 +47,32 @@ public class WorldGenerator : Behaviour
         else CreateCachedWorld(worldCache);
     }
 
+    // Editing mode: the primary button adds the selected block against the face under the pointer, the secondary
+    // button removes the block under it.
+    protected override void Update()
+    {
+        if (!editTerrain) return;
+        if (Input.GetMouseButtonDown(0)) EditUnderPointer(add: true);
+        else if (Input.GetMouseButtonDown(1)) EditUnderPointer(add: false);
+    }
+
+    void EditUnderPointer(bool add)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return;
+        var ray = camera.ScreenPointToRay(Input.MousePosition);
+        if (!Physics.Raycast(ray, out var hit, 2000)) return;
+        var chunk = hit.Collider?.GetComponent<VoxelChunk>();
+        if (chunk is null) return;
+        // Half a block out of the face for a new block, half a block into it for the one to remove; the half block
+        // is measured in the chunk's own blocks, whatever their size in the world.
+        var s = Vector3.Abs(chunk.Transform.LossyScale);
+        float half = 0.5f * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        var point = hit.Point + (add ? half : -half) * hit.Normal;
+        var slot = Vector3Int.RoundToInt(chunk.Transform.InverseTransformPoint(point));
+        chunk.PlaceVoxel(slot, add, selectedBlock);
+    }
+
     void LoadBlockTypes()
     {
         blockTypeDict.Clear();
