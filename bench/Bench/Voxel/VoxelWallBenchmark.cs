@@ -3,12 +3,20 @@ using BenchmarkDotNet.Attributes;
 using Host;
 using Host.Testing;
 
-/// <summary>Rebuilding a 64 × 32 × 8 wall after a small carve: surface extraction alone, and the whole rebuild with mesh and collider.</summary>
+/// <summary>
+/// Rebuilding a 64 × 32 × 8 wall after a small carve: surface extraction alone, and the whole rebuild with the mesh
+/// and the triangle collider brought up to date. The rebuild alternates between the wall before and after the
+/// carve, so every collider update really swaps the carved triangles.
+/// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class VoxelWallRebuildBenchmark
 {
     TestWorld _world = null!;
     VoxelWall _wall = null!;
+    PhysicsWorld _physics = null!;
+    float[] _fresh = null!, _carved = null!;
+    bool _flip;
 
     [GlobalSetup]
     public void Setup()
@@ -21,9 +29,12 @@ public class VoxelWallRebuildBenchmark
         go.AddComponent<MeshCollider>();
         _wall = go.AddComponent<VoxelWall>(w => w.size = new Vector3(64, 32, 8));
         _world.Step();
+        _fresh = _wall.terrainMap.ToArray();
         _wall.RemoveTerrain(_wall.Transform.TransformPoint(new Vector3(3, -2, -4)), 0.75f, 1);
         _wall.RemoveTerrain(_wall.Transform.TransformPoint(new Vector3(-10, 5, -4)), 1.5f, 1.5f);
         _world.Step();
+        _carved = _wall.terrainMap.ToArray();
+        _physics = PhysicsWorld.For(_world.World);
     }
 
     [GlobalCleanup]
@@ -40,12 +51,16 @@ public class VoxelWallRebuildBenchmark
     public int RebuildWithMeshAndCollider()
     {
         _world.World.MakeCurrent();
+        _flip = !_flip;
+        (_flip ? _carved : _fresh).CopyTo(_wall.terrainMap, 0);
         _wall.BuildMesh();
+        _physics.Flush();
         return _wall.vertices.Count;
     }
 }
 
 /// <summary>One rocket-sized damage brush on a 128 × 64 × 16 wall, on the parallel job path and the serial path.</summary>
+[MedianColumn]
 public class VoxelWallDamageBenchmark
 {
     TestWorld _world = null!;

@@ -15,9 +15,18 @@ public class BlockStandard : BlockType
 
     public override void CheckNeighbours(VoxelChunk chunk, Vector3Int pos, int index)
     {
+        // The six neighbours in face order (−z, +z, +x, −x, +y, −y), read straight from the slot array: every
+        // rebuild takes this mask for every block of the chunk.
+        var size = chunk.chunkSize;
+        var blocks = chunk.blockArray;
+        int strideX = size.Y * size.Z, strideY = size.Z;
         int mask = 0;
-        for (int f = 0; f < 6; f++)
-            if (NeighbourIsBlock(pos + LookupTables.NeighbourTable[f], chunk)) mask |= 1 << f;
+        if (pos.Z > 0 && blocks[index - 1] is { cube: true }) mask |= 1;
+        if (pos.Z < size.Z - 1 && blocks[index + 1] is { cube: true }) mask |= 2;
+        if (pos.X < size.X - 1 && blocks[index + strideX] is { cube: true }) mask |= 4;
+        if (pos.X > 0 && blocks[index - strideX] is { cube: true }) mask |= 8;
+        if (pos.Y < size.Y - 1 && blocks[index + strideY] is { cube: true }) mask |= 16;
+        if (pos.Y > 0 && blocks[index - strideY] is { cube: true }) mask |= 32;
         chunk.blockNeighbours[index] = mask;
     }
 
@@ -40,12 +49,8 @@ public class BlockStandard : BlockType
         for (int f = 0; f < 6; f++)
         {
             if ((mask & (1 << f)) != 0) continue;
-            var corners = LookupTables.BlockCorners[f];
             for (int k = 0; k < 4; k++)
-            {
-                var c = LookupTables.CornerTable[corners[k]];
-                chunk.vertices.Add(basePos + new Vector3(c.X, c.Y, c.Z) + Stretch(f, k, alongX, alongZ));
-            }
+                chunk.vertices.Add(basePos + FaceCorners[f * 4 + k] + Stretch(f, k, alongX, alongZ));
             var (tileX, tileZ) = f switch
             {
                 0 or 1 => (i, 0),
@@ -57,6 +62,10 @@ public class BlockStandard : BlockType
             GenerateTriangles(tile.X, tile.Y, chunk, tileX, tileZ);
         }
     }
+
+    // The four corners of each face, in quad order, as offsets from the block's lowest corner.
+    static readonly Vector3[] FaceCorners = Enumerable.Range(0, 24)
+        .Select(n => (Vector3)LookupTables.CornerTable[LookupTables.BlockCorners[n / 4][n % 4]]).ToArray();
 
     // How far each of a face's four vertices moves to cover the merged rectangle.
     static Vector3 Stretch(int face, int vertex, Vector3 alongX, Vector3 alongZ) => face switch

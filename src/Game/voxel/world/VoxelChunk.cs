@@ -111,15 +111,22 @@ public class VoxelChunk : Behaviour, IVoxelChunkTarget
         refreshCount++;
         Array.Clear(blockSpawned);
 
-        // Types may replace blocks while their masks are taken (grass under a block); later slots see the change.
-        for (int index = 0; index < arrayLength; index++)
-            blockArray[index]?.CheckNeighbours(this, GetIndexCoords(index), index);
+        // Both passes walk the slots in index order (x outermost, z innermost). Types may replace blocks while their
+        // masks are taken (grass under a block); later slots see the change.
+        int i = 0;
+        for (int x = 0; x < _size.X; x++)
+        for (int y = 0; y < _size.Y; y++)
+        for (int z = 0; z < _size.Z; z++, i++)
+            blockArray[i]?.CheckNeighbours(this, new Vector3Int(x, y, z), i);
 
-        for (int index = 0; index < arrayLength; index++)
+        i = 0;
+        for (int x = 0; x < _size.X; x++)
+        for (int y = 0; y < _size.Y; y++)
+        for (int z = 0; z < _size.Z; z++, i++)
         {
-            if (blockSpawned[index] || blockNeighbours[index] == 63) continue;
-            blockArray[index]?.SpawnVoxel(this, GetIndexCoords(index), index);
-            blockSpawned[index] = true;
+            if (blockSpawned[i] || blockNeighbours[i] == 63) continue;
+            blockArray[i]?.SpawnVoxel(this, new Vector3Int(x, y, z), i);
+            blockSpawned[i] = true;
         }
 
         BuildMesh();
@@ -138,7 +145,7 @@ public class VoxelChunk : Behaviour, IVoxelChunkTarget
         mesh.Clear();
         mesh.IndexFormat = vertices.Count > ushort.MaxValue ? IndexFormat.UInt32 : IndexFormat.UInt16;
         mesh.SetVertices(vertices);
-        mesh.SetTriangles(triangles, 0);
+        mesh.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles), 0);
         mesh.RecalculateNormals();
         mesh.SetUVs(0, uv0);
         mesh.SetUVs(1, uv1);
