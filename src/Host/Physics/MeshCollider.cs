@@ -212,16 +212,17 @@ public sealed class MeshCollider : Collider
                 // Slivers without area give no normal and only trouble.
                 if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f || !Rigidbody.IsFinite(a + b + c)) continue;
                 ulong key = Hash(a, b, c);
-                if (into.TryGetValue(key, out var same) && Same(same, a, b, c)) continue;
+                ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(into, key, out bool taken);
+                if (taken) continue; // the same triangle twice
                 if (reuse is not null && reuse.TryGetValue(key, out var existing) && Same(existing, a, b, c))
                 {
                     existing.Generation = _generation;
-                    into[key] = existing;
+                    slot = existing;
                 }
                 else
                 {
                     var shape = new TriangleColliderShape(this, a, b, c) { Generation = _generation };
-                    into[key] = shape;
+                    slot = shape;
                     if (reuse is not null) _added.Add(shape);
                 }
             }
