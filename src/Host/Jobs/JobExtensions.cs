@@ -41,17 +41,20 @@ public static class JobExtensions
             int batches = (int)(((long)length + batchSize - 1) / batchSize);
             if (batches == 1)
             {
-                RunBatch(0);
+                for (int i = 0; i < length; i++) _job.Execute(i);
                 return;
             }
-            Parallel.For(0, batches, RunBatch);
-        }
-
-        void RunBatch(int batch)
-        {
-            long start = (long)batch * batchSize;
-            int end = (int)Math.Min(start + batchSize, length);
-            for (int i = (int)start; i < end; i++) _job.Execute(i);
+            // Workers take runs of whole consecutive batches, about eight runs per core: small batches (four indices
+            // of little work) then cost no scheduling each, and uneven work still spreads over the cores.
+            int runs = Math.Min(batches, Environment.ProcessorCount * 8);
+            Parallel.For(0, runs, run =>
+            {
+                long firstBatch = (long)batches * run / runs;
+                long endBatch = (long)batches * (run + 1) / runs;
+                int start = (int)(firstBatch * batchSize);
+                int end = (int)Math.Min(endBatch * batchSize, length);
+                for (int i = start; i < end; i++) _job.Execute(i);
+            });
         }
     }
 }
