@@ -66,7 +66,8 @@ public sealed partial class PhysicsWorld
             float torque = j.ReportsForce ? angular : angular / sub;
             j.CurrentForce = force;
             j.CurrentTorque = torque;
-            if (force > j.BreakForce || torque > j.BreakTorque)
+            // A limit of zero (a limb set to come off) gives way to any load, even a body at rest.
+            if (force > j.BreakForce || torque > j.BreakTorque || j.BreakForce <= 0 || j.BreakTorque <= 0)
             {
                 j.Broken = true;
                 _broken.Add(j);

@@ -32,6 +32,24 @@ public class JointTests
     }
 
     [Fact]
+    public void A_joint_whose_limits_drop_to_zero_breaks_even_without_load()
+    {
+        using var world = PhysicsScene.Create();
+        Host.Physics.Gravity = Vector3.Zero;
+        var parent = world.Box(new Vector3(0, 2, 0), Vector3.One);
+        var limb = world.Box(new Vector3(0, 1, 0), Vector3.One * 0.5f);
+        var log = limb.GameObject.AddComponent<ContactLog>();
+        var joint = limb.GameObject.AddComponent<CharacterJoint>(j => j.ConnectedBody = parent);
+        world.Step(5);
+        Assert.True(joint);
+        joint.BreakForce = 0;
+        joint.BreakTorque = 0;
+        world.Step(2);
+        Assert.False(joint);
+        Assert.Single(log.JointBreaks);
+    }
+
+    [Fact]
     public void Joined_bodies_do_not_collide_and_a_fixed_joint_carries_its_partner()
     {
         using var world = PhysicsScene.Create();
