@@ -114,8 +114,10 @@ public class Physics2DTests
 
         var sitter = Body2D(world, new Vector2(5, 0), 0.25f, "Sitter");
         sitter.GravityScale = 0;
-        world.Step(3);
+        world.Step(100);
+        Assert.True(sitter.IsSleeping());
         Assert.Equal(2, log.Enters.Count);
+        Assert.Single(log.Exits); // asleep inside: no false exit
         HostObject.Destroy(sitter.GameObject);
         world.Step(2);
         Assert.Equal(2, log.Exits.Count);
