@@ -132,20 +132,13 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
             }
 
             // Quads, not triangles: rlgl resets the texture when the primitive mode changes, and all of raylib's own
-            // 2D drawing is quads, so staying in that mode keeps one batch. Two triangles sharing a diagonal are one
-            // quad; a lone triangle (a radial fill's fan) is a quad with its last corner doubled.
+            // 2D drawing is quads, so staying in that mode keeps one batch (NextQuad pairs the triangles).
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
             int end = cmd.FirstIndex + cmd.IndexCount;
             for (int i = cmd.FirstIndex; i + 2 < end;)
             {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2], d = c;
-                if (i + 5 < end && indices[i + 3] == a && indices[i + 4] == c)
-                {
-                    d = indices[i + 5];
-                    i += 6;
-                }
-                else i += 3;
+                i = NextQuad(indices, i, end, out int a, out int b, out int c, out int d);
                 Emit(vertices[a]); Emit(vertices[b]); Emit(vertices[c]); Emit(vertices[d]);
             }
             Rlgl.End();
@@ -164,6 +157,22 @@ public sealed class UIOverlay : IOverlayRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The quad starting at index <paramref name="i"/>: two triangles (a, b, c) and (a, c, d) that share a diagonal
+    /// (a panel's quad, two neighbouring triangles of a fan) become (a, b, c, d), which rlgl splits back into exactly
+    /// those two; a lone triangle becomes (a, b, c, c). Returns the index after what was used.
+    /// </summary>
+    internal static int NextQuad(ReadOnlySpan<int> indices, int i, int end, out int a, out int b, out int c, out int d)
+    {
+        a = indices[i]; b = indices[i + 1]; c = indices[i + 2]; d = c;
+        if (i + 5 < end && indices[i + 3] == a && indices[i + 4] == c)
+        {
+            d = indices[i + 5];
+            return i + 6;
+        }
+        return i + 3;
     }
 
     public void Dispose()
