@@ -33,7 +33,7 @@ public static class PhysicsRigs
         var parts = new List<Rigidbody>();
         var colliders = new List<Collider>();
 
-        Rigidbody Part(string name, Transform parent, Vector3 at, Collider? shape, Func<GameObject, Collider> make, float share)
+        Rigidbody Part(string name, Transform parent, Vector3 at, Func<GameObject, Collider> make, float share)
         {
             var go = new GameObject(name, parent);
             go.Transform.Position = feet + at;
@@ -45,17 +45,17 @@ public static class PhysicsRigs
 
         Collider Capsule(GameObject go, float r, float h) => go.AddComponent<CapsuleCollider>(c => { c.Radius = r; c.Height = h; });
 
-        var pelvis = Part("Pelvis", root.Transform, new Vector3(0, 1.0f, 0), null, g => g.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.35f, 0.2f, 0.2f)), 0.2f);
-        var chest = Part("Chest", pelvis.Transform, new Vector3(0, 1.3f, 0), null, g => g.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.4f, 0.22f)), 0.28f);
-        var head = Part("Head", chest.Transform, new Vector3(0, 1.65f, 0), null, g => g.AddComponent<SphereCollider>(s => s.Radius = 0.12f), 0.08f);
+        var pelvis = Part("Pelvis", root.Transform, new Vector3(0, 1.0f, 0), g => g.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.35f, 0.2f, 0.2f)), 0.2f);
+        var chest = Part("Chest", pelvis.Transform, new Vector3(0, 1.3f, 0), g => g.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.4f, 0.22f)), 0.28f);
+        var head = Part("Head", chest.Transform, new Vector3(0, 1.65f, 0), g => g.AddComponent<SphereCollider>(s => s.Radius = 0.12f), 0.08f);
         Join(chest, pelvis, new Vector3(0, -0.2f, 0), 20, 20);
         Join(head, chest, new Vector3(0, -0.12f, 0), 30, 30);
         foreach (int side in new[] { -1, 1 })
         {
-            var upperArm = Part(side < 0 ? "ArmL" : "ArmR", chest.Transform, new Vector3(side * 0.35f, 1.4f, 0), null, g => Capsule(g, 0.06f, 0.3f), 0.03f);
-            var lowerArm = Part(side < 0 ? "ForearmL" : "ForearmR", upperArm.Transform, new Vector3(side * 0.35f, 1.1f, 0), null, g => Capsule(g, 0.05f, 0.3f), 0.03f);
-            var upperLeg = Part(side < 0 ? "ThighL" : "ThighR", pelvis.Transform, new Vector3(side * 0.1f, 0.7f, 0), null, g => Capsule(g, 0.08f, 0.4f), 0.1f);
-            var lowerLeg = Part(side < 0 ? "ShinL" : "ShinR", upperLeg.Transform, new Vector3(side * 0.1f, 0.25f, 0), null, g => Capsule(g, 0.06f, 0.45f), 0.06f);
+            var upperArm = Part(side < 0 ? "ArmL" : "ArmR", chest.Transform, new Vector3(side * 0.35f, 1.4f, 0), g => Capsule(g, 0.06f, 0.3f), 0.03f);
+            var lowerArm = Part(side < 0 ? "ForearmL" : "ForearmR", upperArm.Transform, new Vector3(side * 0.35f, 1.1f, 0), g => Capsule(g, 0.05f, 0.3f), 0.03f);
+            var upperLeg = Part(side < 0 ? "ThighL" : "ThighR", pelvis.Transform, new Vector3(side * 0.1f, 0.7f, 0), g => Capsule(g, 0.08f, 0.4f), 0.1f);
+            var lowerLeg = Part(side < 0 ? "ShinL" : "ShinR", upperLeg.Transform, new Vector3(side * 0.1f, 0.25f, 0), g => Capsule(g, 0.06f, 0.45f), 0.06f);
             Join(upperArm, chest, new Vector3(0, 0.15f, 0), 70, 45);
             Join(lowerArm, upperArm, new Vector3(0, 0.15f, 0), 60, 10);
             Join(upperLeg, pelvis, new Vector3(0, 0.2f, 0), 50, 25);
