@@ -21,6 +21,7 @@ internal sealed class CommandLine
     public bool NoAudio;
     public bool NoMsaa;
     public bool Help;
+    public string? ExportSoundsFolder;
 
     public const string Usage = """
         kablamo [options]
@@ -40,6 +41,7 @@ internal sealed class CommandLine
           --check-screenshots        exit with 3 if a screenshot is missing or nearly uniform
           --no-audio                 do not open the sound device
           --no-msaa                  no multisample anti-aliasing
+          --export-sounds DIR        write every synthesised sound as a WAV file into DIR, then quit
         """;
 
     public static CommandLine? Parse(string[] args, out string? error)
@@ -93,6 +95,7 @@ internal sealed class CommandLine
                 case "--check-screenshots": c.CheckScreenshots = true; break;
                 case "--no-audio": c.NoAudio = true; break;
                 case "--no-msaa": c.NoMsaa = true; break;
+                case "--export-sounds": c.ExportSoundsFolder = Next(); if (string.IsNullOrWhiteSpace(c.ExportSoundsFolder)) return Fail("--export-sounds needs a folder", out error); break;
                 default: return Fail($"unknown option \"{a}\"", out error);
             }
         }

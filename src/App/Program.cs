@@ -21,6 +21,8 @@ if (cl.Help)
     return 0;
 }
 
+if (cl.ExportSoundsFolder is { } soundFolder) return SoundExport.Run(soundFolder);
+
 ScenarioScript? script = null;
 if (cl.ScriptPath is { } scriptPath)
 {
@@ -57,6 +59,7 @@ var graphics = RenderWorld.Of(world).Graphics;
 AudioEngine.Of(world);
 if (cl.RenderScale is { } scale) graphics.RenderScale = scale;
 if (cl.Hdr is { } hdr) graphics.Hdr = hdr;
+graphics.ScaleAndHdrPinned = cl.RenderScale is not null || cl.Hdr is not null;
 
 // Runs with a frame count are repeatable: each frame advances the same 1/60 s whatever the machine's speed.
 const float FixedFrame = 1f / 60f;

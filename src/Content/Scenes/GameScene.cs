@@ -37,6 +37,8 @@ public static class GameScene
         new GameObject("Room Controller").AddComponent<RoomController>(c => c.DefaultRoom = RoomCatalogue.Office);
 
         var hud = WeaponsScene.Install(RoomCatalogue.All.Select(r => (r.Label, r.Room)));
+        Settings.SettingsObjects.Add();
+        Settings.SettingsPanel.Install(hud.Ui);
 
         new GameObject("Input").AddComponent<InputController>(i =>
         {

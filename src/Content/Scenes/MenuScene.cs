@@ -23,6 +23,7 @@ public static class MenuScene
     {
         Environment.Apply();
         PersistentObjects.Ensure();
+        Settings.SettingsObjects.Add();
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0.2f, 1.55f, -4.6f);

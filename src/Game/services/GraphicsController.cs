@@ -78,8 +78,11 @@ public class GraphicsController : Behaviour
     {
         // A stored level outside the known range (a hand-edited file) is pulled back into it.
         _graphicsLevel = Math.Clamp(_graphicsLevel, 0, _maximumGraphicsLevel);
-        Graphics.RenderScale = _graphicsLevel < 2 ? 0.5f : _graphicsLevel == 2 ? 0.75f : 1f;
-        Graphics.Hdr = _graphicsLevel > 0;
+        if (!Graphics.ScaleAndHdrPinned)
+        {
+            Graphics.RenderScale = _graphicsLevel < 2 ? 0.5f : _graphicsLevel == 2 ? 0.75f : 1f;
+            Graphics.Hdr = _graphicsLevel > 0;
+        }
         Preferences.SetInt(ResolutionKey, _graphicsLevel);
         Preferences.Save();
         onGraphicsChangedE?.Invoke(_graphicsLevel);

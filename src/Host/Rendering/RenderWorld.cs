@@ -94,6 +94,12 @@ public sealed class GraphicsSettings
     /// <summary>Bright range kept and tone-mapped, with a light bloom.</summary>
     public bool Hdr { get; set; }
 
+    /// <summary>
+    /// Render scale and HDR were chosen on the command line: the game's own graphics levels leave them alone, so a
+    /// measured or scripted run draws the way it was asked to.
+    /// </summary>
+    public bool ScaleAndHdrPinned { get; set; }
+
     /// <summary>Frames per second to aim for; 0 or less means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -123,6 +129,7 @@ public static class Graphics
     static GraphicsSettings S => RenderWorld.Of(World.Current).Graphics;
     public static float RenderScale { get => S.RenderScale; set => S.RenderScale = value; }
     public static bool Hdr { get => S.Hdr; set => S.Hdr = value; }
+    public static bool ScaleAndHdrPinned => S.ScaleAndHdrPinned;
     public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
     public static bool PreventScreenSleep { get => S.PreventScreenSleep; set => S.PreventScreenSleep = value; }
 }
