@@ -45,6 +45,7 @@ public class AudioController : Behaviour
         UIButtonAudio.onAudioModifiedE += ToggleMute;
         UIButton.onUIButtonPressedE += PlayButtonSound;
         RoomController.onResetRoomE += StopSounds;
+        ObjectProperties.onMaterialCollisionE += PlayMaterialSound;
     }
 
     protected override void OnDisable()
@@ -52,6 +53,7 @@ public class AudioController : Behaviour
         UIButtonAudio.onAudioModifiedE -= ToggleMute;
         UIButton.onUIButtonPressedE -= PlayButtonSound;
         RoomController.onResetRoomE -= StopSounds;
+        ObjectProperties.onMaterialCollisionE -= PlayMaterialSound;
     }
 
     protected override void LateUpdate()

@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+using Host;
+
+/// <summary>
+/// A prop that impacts and blasts wear down until it breaks: it plays a break sound, swaps itself for its
+/// pre-fractured broken version, shows its shatter effects and, if explosive, blasts everything in its range.
+/// A prop breaks at most once; a room reset brings it back by rebuilding the room.
+/// </summary>
+public class Breakable : Behaviour, IBreakableTarget
+{
+    /// <summary>Physics layer of breakable props; blasts recognise breakables by it.</summary>
+    public static int breakableObjectLayer = 16;
+
+    /// <summary>Impacts and effective blast forces below this leave a prop untouched.</summary>
+    public const float MinimumForce = 10f;
+
+    public bool _window;
+    public GameObject? _brokenVersion;
+    public List<GameObject> _shatterParticles = new();
+    public float _breakforce = 3;
+    public List<AudioClip> _breakSound = new();
+    public bool _explosive;
+    public float _explosiveForce;
+    public float _explosiveRange;
+    public GameObject? powerConnect;
+    public RigidGlass? breakRigidGlass;
+    public bool IsLabCannister;
+    public bool IsLight;
+
+    [Runtime] public List<GameObject> _shatterParticlesInstances = new();
+    [Runtime] public ArcadeMachine? machine;
+    [Runtime] public List<Rigidbody> _rb = new();
+    [Runtime] public bool broken;
+    [Runtime] public float breakForce, breakDist;
+    [Runtime] public Vector3 breakPos;
+    [Runtime] public bool onlyHitByRock = true;
+
+    // Each nesting depth of a chain of blasts walks its own copy of its query's results, so an inner blast never
+    // changes which colliders an outer one goes on to visit.
+    static readonly List<Collider[]> BlastBuffers = new();
+    static int _blastDepth;
+
+    protected override void Awake()
+    {
+        machine = GetComponent<ArcadeMachine>();
+        _rb.Clear();
+        if (_brokenVersion) _rb.AddRange(_brokenVersion!.GetComponentsInChildren<Rigidbody>(includeInactive: true));
+        _shatterParticlesInstances.Clear();
+        var parent = RoomController.instance?.GetActiveRoom()?.Transform ?? Transform.Parent;
+        foreach (var template in _shatterParticles)
+        {
+            if (!template) continue;
+            var copy = Instantiate(template, Transform.Position, Transform.Rotation, parent);
+            copy.SetActive(false);
+            _shatterParticlesInstances.Add(copy);
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision) =>
+        HandleContact(collision.RelativeVelocity.Length(), collision.GameObject);
+
+    /// <summary>A contact of <paramref name="relativeSpeed"/> with <paramref name="other"/>: the lab-canister rule, then the impact rule.</summary>
+    public void HandleContact(float relativeSpeed, GameObject? other)
+    {
+        if (IsLabCannister && other is not null && other.GetComponent<Weapon>() is { } weapon
+            && !(weapon is Throwable { IsRock: true }))
+            onlyHitByRock = false;
+        Impact(relativeSpeed);
+    }
+
+    /// <summary>An impact of the given strength (projectiles, arrows, darts, the laser).</summary>
+    public void Break(float force)
+    {
+        if (broken) return;
+        Impact(force);
+    }
+
+    void Impact(float force)
+    {
+        if (!(force >= MinimumForce)) return;
+        if (force > _breakforce)
+        {
+            _breakforce = 0;
+            Break();
+        }
+        else _breakforce -= force / 2;
+    }
+
+    /// <summary>A blast of <paramref name="force"/> and radius <paramref name="distance"/> centred at <paramref name="position"/>.</summary>
+    public void Break(float force, float distance, Vector3 position)
+    {
+        if (broken) return;
+        float effective = distance > 0 ? (1 - Vector3.Distance(Transform.Position, position) / distance) * force : 0;
+        if (effective >= MinimumForce)
+        {
+            if (_breakforce < effective) _breakforce = 0;
+            else _breakforce -= effective / 2;
+        }
+        breakForce = force;
+        breakDist = distance;
+        breakPos = position;
+        Break();
+    }
+
+    /// <summary>Breaks the prop now if its strength is used up.</summary>
+    public void Break()
+    {
+        if (broken || _breakforce > 0) return;
+        broken = true;
+
+        if (_breakSound.Count > 0) AudioController.PlaySound(_breakSound[Rng.Range(0, _breakSound.Count)], 1, 1, false);
+        if (machine) machine!.ArcadeInteraction();
+        if (_explosive) Explode();
+
+        if (_window)
+        {
+            GetComponent<BreakableSurface>()?.Break(Transform.Position, Vector3.Zero, 0, 0, false);
+        }
+        else
+        {
+            ShowBrokenVersion();
+            GameObject.SetActive(false);
+            foreach (var effect in _shatterParticlesInstances)
+            {
+                if (!effect) continue;
+                effect.SetActive(true);
+                effect.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+                effect.GetComponent<ParticleSystem>()?.Play();
+            }
+        }
+
+        if (breakRigidGlass) breakRigidGlass!.ShatterGlass();
+        if (powerConnect && powerConnect!.GetComponent<Renderer>() is { } screen)
+            screen.Material?.SetFloat("_Emission_Intensity", 0);
+
+        if (IsLight) AchievementsController.LightsOutAcc();
+        else AchievementsController.LightsOutInvalidate();
+        if (IsLabCannister && onlyHitByRock) AchievementsController.UnlockAchievement(AchievementType.FeelingGassy);
+    }
+
+    // The fragments take the prop's place and motion, then the last blast's push (none after an impact break).
+    // A fixed prop has no motion to hand on; its fragments still take its place.
+    void ShowBrokenVersion()
+    {
+        if (!_brokenVersion) return;
+        var velocity = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        _brokenVersion!.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        _brokenVersion.SetActive(true);
+        foreach (var body in _rb)
+        {
+            if (!body) continue;
+            body.Velocity = velocity;
+            body.AddExplosionForce(breakForce, breakPos, breakDist);
+        }
+    }
+
+    /// <summary>Flashes the room light, shakes the camera and blasts everything in range.</summary>
+    public void Explode() => StartExplosion();
+
+    void StartExplosion()
+    {
+        // The first step runs now, inside the break, so chains of explosive props go off in one frame.
+        var sequence = ExplosionSequence();
+        sequence.MoveNext();
+        if (GameObject.ActiveInHierarchy) StartCoroutine(sequence);
+    }
+
+    IEnumerator ExplosionSequence()
+    {
+        SceneLight.ChangeLightIntensity(20);
+        CameraShaker.Instance?.ShakeOnce(_explosiveForce / 400f, 10f, 0.5f, 0.5f);
+        BlastBreakObjects();
+        yield return null;
+    }
+
+    /// <summary>Carves voxel walls in range, then blasts every collider in range, in query order.</summary>
+    public virtual void BlastBreakObjects()
+    {
+        var position = Transform.Position;
+        var shared = PhysicsUtility.colliders;
+        int walls = Physics.OverlapSphereNonAlloc(position, _explosiveRange, shared, 1 << 13);
+        for (int i = 0; i < walls; i++)
+            shared[i]?.GetComponent<IVoxelWallTarget>()?.RemoveTerrain(position, _explosiveRange, 1.5f);
+
+        int count = Physics.OverlapSphereNonAlloc(position, _explosiveRange, shared, ~0);
+        if (_blastDepth == BlastBuffers.Count) BlastBuffers.Add(new Collider[shared.Length]);
+        var buffer = BlastBuffers[_blastDepth++];
+        Array.Copy(shared, buffer, count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (buffer[i]) BreakApart(buffer[i]);
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            _blastDepth--;
+        }
+    }
+
+    /// <summary>Blasts one collider found in range: the first owner that matches gets it.</summary>
+    public void BreakApart(Collider collider)
+    {
+        var go = collider.GameObject;
+        var position = Transform.Position;
+        if (go.Layer == breakableObjectLayer && go.GetComponent<Breakable>() is { } other)
+            other.Break(_explosiveForce, _explosiveRange, position);
+        else if (collider.CompareTag("Glass") && go.GetComponent<IGlassSurfaceTarget>() is { } glass)
+            glass.Break(collider.Transform.Position, position, _explosiveForce, _explosiveRange, false);
+        else if (collider.CompareTag("Ragdoll") && go.GetComponent<IRagdollTarget>() is { } dummy)
+            dummy.BlastRagdoll(_explosiveForce, position, _explosiveRange, 1);
+        else if (collider.AttachedRigidbody is { } body && _rb.Count > 0)
+            body.AddExplosionForce(_explosiveForce, position, _explosiveRange);
+    }
+}
