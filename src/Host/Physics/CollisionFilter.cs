@@ -27,10 +27,14 @@ internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter,
     {
         if (a.RigidBody == b.RigidBody) return false;
         if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-        var ca = sa.Owner;
-        var cb = sb.Owner;
+        return MayTouch(sa.Owner, sb.Owner, a.RigidBody, b.RigidBody);
+    }
+
+    public bool MayTouch(Collider ca, Collider cb, Jitter2.Dynamics.RigidBody ba, Jitter2.Dynamics.RigidBody bb)
+    {
+        if (ba == bb) return false;
         if (ca.FilterTrigger || cb.FilterTrigger || ca.FilterNoContacts || cb.FilterNoContacts) return false;
         if (!physics.Layers.Collide(ca.FilterLayer, cb.FilterLayer)) return false;
-        return !physics.Ignored(ca, cb, a.RigidBody, b.RigidBody);
+        return !physics.Ignored(ca, cb, ba, bb);
     }
 }

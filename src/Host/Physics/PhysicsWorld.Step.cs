@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         ApplySprings(dt);
         ApplyPending();
         ApplyMoves(dt);
+        AdvanceFastBodies(dt);
         RecordPreStep(dt);
 
         Jitter.Step(dt, MultiThreaded);

@@ -126,7 +126,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         body.Tag = rb;
         body.Damping = (0, 0);
         body.AffectedByGravity = rb.UseGravity;
-        body.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         var t = rb.Transform;
         body.Position = t.Position;
         body.Orientation = t.Rotation;

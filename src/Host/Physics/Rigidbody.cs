@@ -125,8 +125,9 @@ public sealed class Rigidbody : Component
         get => _collisionDetectionMode;
         set
         {
+            // Fast bodies are swept by the physics world itself (Jitter's own continuous detection holds a body
+            // back short of the surface, so it is left off).
             _collisionDetectionMode = value;
-            if (Body is { } b) b.EnableCcd = value != CollisionDetectionMode.Discrete;
         }
     }
 

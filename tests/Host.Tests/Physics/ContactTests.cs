@@ -140,11 +140,47 @@ public class ContactTests
         ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         ball.Velocity = new Vector3(0, 0, 100);
         var log = ball.GameObject.AddComponent<ContactLog>();
+        var where = ball.GameObject.AddComponent<PlaceOfFirstContact>();
         world.Step(20);
         Assert.True(ball.Transform.Position.Z < 10, $"ball at {ball.Transform.Position}");
+        // It was at the wall when the contact was reported, not somewhere short of it.
+        Assert.InRange(where.At.Z, 9.8f, 9.9f);
         var hit = Assert.Single(log.Enters, c => c.Collider == wall);
         Assert.InRange(hit.RelativeVelocity.Length(), 98f, 102f);
         Assert.True(hit.Contacts[0].Normal.Z < -0.9f, $"normal {hit.Contacts[0].Normal}");
         Assert.InRange(hit.Contacts[0].Point.Z, 9.85f, 9.95f);
+    }
+
+    sealed class StickOnContact : Behaviour
+    {
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            if (c.Collider.Name == "Wall" && GetComponent<FixedJoint>() is null) GameObject.AddComponent<FixedJoint>(j => j.ConnectedBody = c.Rigidbody);
+        }
+    }
+
+    [Fact]
+    public void A_fast_dart_sliding_on_the_floor_sticks_into_the_wall_where_it_meets_it()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        world.Static<BoxCollider>(new Vector3(0, 1, 10), b => b.Size = new Vector3(10, 2, 0.2f), name: "Wall");
+        var dart = world.Box(new Vector3(0, 0.05f, 0), new Vector3(0.04f, 0.04f, 0.3f), mass: 0.1f);
+        dart.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        dart.Velocity = new Vector3(0, 0, 60);
+        dart.GameObject.AddComponent<StickOnContact>();
+        world.Step(30);
+        Assert.NotNull(dart.GetComponent<FixedJoint>());
+        // Stuck with its tip at the wall's face (z = 9.9), not short of it and not through it.
+        Assert.InRange(dart.Transform.Position.Z + 0.15f, 9.85f, 9.95f);
+    }
+
+    sealed class PlaceOfFirstContact : Behaviour
+    {
+        public Vector3 At = new(float.NaN);
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            if (float.IsNaN(At.X)) At = Transform.Position;
+        }
     }
 }
