@@ -1,0 +1,92 @@
+using System.Numerics;
+using Host;
+
+/// <summary>
+/// Owns the room's vertical gravity: always the gravity the game started with times a modifier. Publishes the current
+/// vertical gravity in <see cref="StaticGravity"/>; a room reset restores the starting gravity and lifts the lock a space
+/// window may have set.
+/// </summary>
+public class GravityController : Behaviour
+{
+    /// <summary>The current vertical gravity (y component of the physics gravity).</summary>
+    public static float StaticGravity;
+
+    /// <summary>The physics gravity found when the first controller was created; kept for the program's lifetime.</summary>
+    public static Vector3? startingGravity;
+
+    public List<Rigidbody> rigidbodies = new();
+    public bool defaultGravity = true;
+
+    /// <summary>Gravity is locked (by a space window); changes are ignored until the next reset.</summary>
+    public bool overwriteGravity;
+
+    static Vector3 Starting => startingGravity ?? new Vector3(0, -9.81f, 0);
+
+    protected override void Awake()
+    {
+        overwriteGravity = false;
+        if (startingGravity is { } g) Physics.Gravity = g;
+        else startingGravity = Physics.Gravity;
+        rigidbodies = new List<Rigidbody>(FindObjectsOfType<Rigidbody>());
+        StaticGravity = Starting.Y;
+    }
+
+    protected override void OnEnable()
+    {
+        RoomController.onResetRoomE += ResetGravity;
+        RoomResetHooks.ResetGravity = ResetGravity;
+        GlassHooks.LockZeroGravity = LockZeroGravity;
+        GlassHooks.IsGravityLocked = IsLocked;
+    }
+
+    bool IsLocked() => overwriteGravity;
+
+    protected override void OnDisable()
+    {
+        RoomController.onResetRoomE -= ResetGravity;
+        if (RoomResetHooks.ResetGravity == ResetGravity) RoomResetHooks.ResetGravity = null;
+        if (GlassHooks.LockZeroGravity == LockZeroGravity) GlassHooks.LockZeroGravity = null;
+        if (GlassHooks.IsGravityLocked == IsLocked) GlassHooks.IsGravityLocked = null;
+    }
+
+    public void SetYGravityModfier(float modifier)
+    {
+        if (overwriteGravity) return;
+        if (!float.IsFinite(modifier))
+        {
+            Host.Platform.Log.Warning($"Gravity modifier {modifier} is not a number; gravity is left as it is.");
+            return;
+        }
+        defaultGravity = false;
+        var current = Physics.Gravity;
+        float y = Starting.Y * modifier;
+        Physics.Gravity = new Vector3(current.X, y, current.Z);
+        StaticGravity = y;
+        WakeupRigidbodies();
+    }
+
+    /// <summary>Wakes every body known at creation that still exists, so resting bodies react at once.</summary>
+    public void WakeupRigidbodies()
+    {
+        DropDestroyed();
+        foreach (var body in rigidbodies) body.WakeUp();
+    }
+
+    /// <summary>Forces zero gravity and locks it until the next reset (the space window's suction).</summary>
+    public void LockZeroGravity()
+    {
+        SetYGravityModfier(0);
+        overwriteGravity = true;
+    }
+
+    public void ResetGravity()
+    {
+        DropDestroyed();
+        Physics.Gravity = Starting;
+        StaticGravity = Starting.Y;
+        defaultGravity = true;
+        overwriteGravity = false;
+    }
+
+    void DropDestroyed() => rigidbodies.RemoveAll(b => !b);
+}
