@@ -39,6 +39,7 @@ public static class GameScene
         var hud = WeaponsScene.Install(RoomCatalogue.All.Select(r => (r.Label, r.Room)));
         Settings.SettingsObjects.Add();
         Settings.SettingsPanel.Install(hud.Ui);
+        Characters.GravityPanel.Install(hud.Ui);
 
         new GameObject("Input").AddComponent<InputController>(i =>
         {

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Host;
+using Host.UI;
+
+namespace Content.Characters;
+
+/// <summary>
+/// The HUD's gravity control: a "Gravity" toggle under the right-hand column opens a small window with the
+/// normal, zero and reversed buttons and a slider for anything in between; a scene-wide gravity controller backs both.
+/// </summary>
+public static class GravityPanel
+{
+    static readonly Color Panel = Color.FromHex("#1E2430").WithAlpha(0.86f);
+    static readonly Color ButtonBase = Color.FromHex("#F4EFE6");
+    static readonly Color Ink = Color.FromHex("#1E2430");
+    static readonly Vector2 TopRight = new(1, 1);
+
+    public static void Install(GameUI hud)
+    {
+        var controller = new GameObject("Gravity Controller").AddComponent<GravityController>();
+        var root = hud.Transform;
+
+        var toggle = Button(root, "Gravity Button", "Gravity", new Vector2(166, 90), new Vector2(-120, -710), TopRight);
+        var window = UIFactory.CreatePanel("Gravity Window", root, new Vector2(440, 330), Panel, 26, new Vector2(-440, -700), TopRight);
+        UIFactory.CreateText("Title", window.Transform, "Gravity", 32, new Vector2(400, 50), ButtonBase, position: new Vector2(0, 130));
+
+        var panel = toggle.GameObject.AddComponent<UIGravity>(g => { g.gravityController = controller; g.gameUI = hud; g.panel = window.GameObject; });
+        // The slider is made first so the buttons can move it along with the gravity they choose.
+        var slider = UIFactory.CreateSlider("Gravity Slider", window.Transform, new Vector2(300, 40), -1, 2, 1,
+            Ink.WithAlpha(0.5f), ButtonBase, ButtonBase, position: new Vector2(-40, -60));
+        var value = UIFactory.CreateText("Value", window.Transform, "1", 28, new Vector2(90, 50), ButtonBase, position: new Vector2(165, -60));
+        slider.GameObject.AddComponent<UISliderGravity>(s => { s.gravityController = controller; s.textValue = value; });
+
+        (string Label, float Modifier)[] choices = [("Normal", 1), ("Zero", 0), ("Reversed", -1)];
+        Image? normal = null;
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var (label, modifier) = choices[i];
+            var b = Button(window.Transform, label + " Gravity", label, new Vector2(130, 80), new Vector2(-140 + i * 140, 55));
+            var image = b.GetComponent<Image>()!;
+            normal ??= image;
+            b.OnClick.AddListener(() => { panel.OnButtonClickSetGravity(modifier); panel.SetButtonSelected(image);
+                if (!controller.overwriteGravity)
+                {
+                    slider.SetValueWithoutNotify(modifier);
+                    value.Content = modifier.ToString(System.Globalization.CultureInfo.CurrentCulture);
+                }
+            });
+        }
+        panel.defaultSelectedButton = normal;
+        panel.SetButtonSelected(normal!);
+
+        UIFactory.CreateText("Hint", window.Transform, "-1 ceiling   0 float   2 heavy", 20, new Vector2(400, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -120));
+
+        var toggleImage = toggle.GetComponent<Image>()!;
+        toggle.OnClick.AddListener(() => panel.ToggleButton(toggleImage));
+        window.GameObject.SetActive(false);
+    }
+
+    static Button Button(Transform parent, string name, string label, Vector2 size, Vector2 position, Vector2? anchor = null)
+    {
+        var b = UIFactory.CreateButton(name, parent, label, size, ButtonBase, position, anchor, 26);
+        b.GetComponentInChildren<Text>(true)!.Color = Ink;
+        return b;
+    }
+}
