@@ -125,8 +125,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         AddPoint(ref rec, ref cd.Contact3, ContactData.MaskContact3, ref cd, ref body1, ref body2, swapped ^ flip);
         if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
         {
-            // A continuous-detection contact: Jitter holds a fast body back before it reaches the surface and
-            // keeps no contact points, so the nearest points of the two shapes stand for the impact.
+            // A contact Jitter keeps without points (one it foresees for bodies closing fast, not yet touching):
+            // the nearest points of the two shapes stand for the impact.
             AddClosestPoint(ref rec, flip ? s2 : s1, flip ? s1 : s2);
         }
     }
