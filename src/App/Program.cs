@@ -46,6 +46,8 @@ using var world = new World(new WorldOptions { Seed = cl.Seed });
 DemoScene.Register(world);
 UIGalleryScene.Register(world);
 Content.GameContent.Register(world);
+// Every sound is synthesised up front on worker threads, so entering the game scene does not stall on them.
+Content.Audio.SoundLibrary.Warm();
 string scene = cl.Scene ?? Content.GameContent.StartScene;
 if (!world.Scenes.IsRegistered(scene))
 {

@@ -13,6 +13,9 @@ public sealed class GameSounds
     static GameSounds? _instance;
     static readonly object Gate = new();
 
+    /// <summary>A fresh synthesis of the whole set (the shared <see cref="Instance"/> is made once); for measuring.</summary>
+    public static GameSounds Synthesise() => new();
+
     public static GameSounds Instance
     {
         get { lock (Gate) return _instance ??= new GameSounds(); }

@@ -12,6 +12,9 @@ public sealed class GlassSounds
     static GlassSounds? _instance;
     static readonly object Gate = new();
 
+    /// <summary>A fresh synthesis of the whole set (the shared <see cref="Instance"/> is made once); for measuring.</summary>
+    public static GlassSounds Synthesise() => new();
+
     public static GlassSounds Instance
     {
         get { lock (Gate) return _instance ??= new GlassSounds(); }

@@ -14,6 +14,9 @@ public sealed class WeaponSounds
     static WeaponSounds? _instance;
     static readonly object Gate = new();
 
+    /// <summary>A fresh synthesis of the whole set (the shared <see cref="Instance"/> is made once); for measuring.</summary>
+    public static WeaponSounds Synthesise() => new();
+
     public static WeaponSounds Instance
     {
         get { lock (Gate) return _instance ??= new WeaponSounds(); }

@@ -76,11 +76,12 @@ public sealed class Signal
     {
         float f0 = Math.Clamp(from, 1f, Synth.Rate / 2f), f1 = Math.Clamp(to ?? from, 1f, Synth.Rate / 2f);
         double phase = 0;
+        // An exponential sweep multiplies the frequency by the same ratio every sample (1 for a steady tone).
+        double f = f0, ratio = Math.Pow(f1 / (double)f0, 1.0 / Math.Max(1, _s.Length));
         for (int i = 0; i < _s.Length; i++)
         {
-            float t = i / (float)_s.Length;
-            double f = f0 * Math.Pow(f1 / f0, t);
             phase += f / Synth.Rate;
+            f *= ratio;
             phase -= Math.Floor(phase);
             float p = (float)phase;
             float v = wave switch
@@ -108,11 +109,13 @@ public sealed class Signal
     {
         float c0 = Math.Clamp(from, 10f, 20000f), c1 = Math.Clamp(to, 10f, 20000f);
         float state = 0, state2 = 0;
+        bool steady = c0 == c1;
+        float steadyA = 1f - MathF.Exp(-2f * MathF.PI * c0 / Synth.Rate);
+        double cutoff = c0, ratio = Math.Pow(c1 / (double)c0, 1.0 / Math.Max(1, _s.Length));
         for (int i = 0; i < _s.Length; i++)
         {
-            float t = i / (float)_s.Length;
-            float cutoff = c0 * MathF.Pow(c1 / c0, t);
-            float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Synth.Rate);
+            float a = steady ? steadyA : 1f - MathF.Exp(-2f * MathF.PI * (float)cutoff / Synth.Rate);
+            cutoff *= ratio;
             state += a * (_s[i] - state);
             state2 += a * (state - state2);
             _s[i] = high ? _s[i] - state2 : state2;
