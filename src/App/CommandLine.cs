@@ -20,6 +20,7 @@ internal sealed class CommandLine
     public bool CheckScreenshots;
     public bool NoAudio;
     public bool NoMsaa;
+    public bool NoPrepass;
     public bool Help;
     public string? ExportSoundsFolder;
 
@@ -42,6 +43,7 @@ internal sealed class CommandLine
           --no-audio                 do not open the sound device
           --no-msaa                  no multisample anti-aliasing
           --export-sounds DIR        write every synthesised sound as a WAV file into DIR, then quit
+          --no-prepass               shade without the depth pre-pass (for measuring)
         """;
 
     public static CommandLine? Parse(string[] args, out string? error)
@@ -96,6 +98,7 @@ internal sealed class CommandLine
                 case "--no-audio": c.NoAudio = true; break;
                 case "--no-msaa": c.NoMsaa = true; break;
                 case "--export-sounds": c.ExportSoundsFolder = Next(); if (string.IsNullOrWhiteSpace(c.ExportSoundsFolder)) return Fail("--export-sounds needs a folder", out error); break;
+                case "--no-prepass": c.NoPrepass = true; break;
                 default: return Fail($"unknown option \"{a}\"", out error);
             }
         }

@@ -62,6 +62,7 @@ AudioEngine.Of(world);
 if (cl.RenderScale is { } scale) graphics.RenderScale = scale;
 if (cl.Hdr is { } hdr) graphics.Hdr = hdr;
 graphics.ScaleAndHdrPinned = cl.RenderScale is not null || cl.Hdr is not null;
+if (cl.NoPrepass) graphics.DepthPrepass = false;
 
 // Runs with a frame count are repeatable: each frame advances the same 1/60 s whatever the machine's speed.
 const float FixedFrame = 1f / 60f;

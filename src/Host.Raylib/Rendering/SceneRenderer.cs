@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     readonly GpuTextures _textures = new();
     readonly LitShader _lit, _litInstanced;
     readonly InstanceBatcher _batcher = new();
+    readonly DepthPass _depth = new();
     readonly ScreenTargets _targets = new();
     readonly EffectDrawer _effects;
     ShadowMap? _shadow;
@@ -146,7 +147,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         if (cam is null || cam.Orthographic) return;
         if (_shadow is null)
         {
-            _shadow = new ShadowMap();
+            _shadow = new ShadowMap(_depth);
             if (!_shadow.IsValid)
             {
                 _shadow.Dispose();
@@ -222,6 +223,20 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             }
         }
         _batcher.SortFrontToBack();
+        if (rw.Graphics.DepthPrepass)
+        {
+            // Depth first, colour off: the lit pass then shades only the surface that ends up in front.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            foreach (var batch in _batcher.Batches)
+            {
+                if (batch.Material?.DoubleSided ?? false) Rlgl.DisableBackfaceCulling();
+                else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
+                _depth.Draw(_meshes.Get(batch.Mesh, out _)[batch.SubMesh], batch.Transforms, batch.Count, _viewProjection);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         foreach (var batch in _batcher.Batches)
         {
             var part = _meshes.Get(batch.Mesh, out _)[batch.SubMesh];
@@ -424,6 +439,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _disposed = true;
         _effects.Dispose();
         _shadow?.Dispose();
+        _depth.Dispose();
         _targets.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -12,32 +12,10 @@ namespace Host.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    const string DepthVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    const string InstancedDepthVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        layout(location = 8) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
-        """;
-
-    const string DepthFragment = """
-        #version 330
-        void main() { }
-        """;
-
     public const int Size = 1024;
     readonly uint _fbo;
     public Raylib_cs.Texture2D Depth { get; }
-    readonly RlShader _shader, _instancedShader;
-    Raylib_cs.Material _material;
-    readonly InstancedProgram _instanced;
+    readonly DepthPass _depth;
     readonly InstanceBatcher _batcher = new();
 
     public bool IsValid { get; }
@@ -47,8 +25,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
 
-    public ShadowMap()
+    public ShadowMap(DepthPass depthPass)
     {
+        _depth = depthPass;
         _fbo = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Depth = new Raylib_cs.Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 };
@@ -59,12 +38,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.TextureParameters(depth, 0x2802 /* wrap s */, 0x812F /* clamp to edge */);
         Rlgl.TextureParameters(depth, 0x2803 /* wrap t */, 0x812F);
         EnableComparison(depth);
-        _shader = Rl.LoadShaderFromMemory(DepthVertex, DepthFragment);
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _instancedShader = Rl.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
-        _instanced = new InstancedProgram(_instancedShader, Rl.GetShaderLocationAttrib(_instancedShader, "instanceTransform"),
-            Rl.GetShaderLocation(_instancedShader, "mvp"), -1, -1, -1);
         if (!IsValid) Host.Platform.Log.Warning("Shadow maps are not supported by this OpenGL driver; drawing without shadows.");
     }
 
@@ -151,8 +124,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             if (batch.Material == DoubleSidedKey) Rlgl.DisableBackfaceCulling();
             var part = meshes.Get(batch.Mesh, out _)[batch.SubMesh];
-            if (batch.Count == 1) Rl.DrawMesh(part, _material, Matrix4x4.Transpose(batch.Transforms[0]));
-            else Instancing.Draw(part, _instanced, batch.Transforms, batch.Count, ViewProjection, default, Rlgl.GetTextureIdDefault(), 0);
+            _depth.Draw(part, batch.Transforms, batch.Count, ViewProjection);
             if (batch.Material == DoubleSidedKey) Rlgl.EnableBackfaceCulling();
         }
 
@@ -170,8 +142,6 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Rl.UnloadShader(_shader);
-        Rl.UnloadShader(_instancedShader);
         // Unloading the framebuffer also deletes its attached depth texture.
         Rlgl.UnloadFramebuffer(_fbo);
     }

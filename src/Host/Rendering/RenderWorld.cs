@@ -106,6 +106,9 @@ public sealed class GraphicsSettings
     /// <summary>Keeps the screen from blanking while the game runs.</summary>
     public bool PreventScreenSleep { get; set; } = true;
 
+    /// <summary>Draws opaque depth before shading, so each visible pixel is lit once (worth it where shading is dear).</summary>
+    public bool DepthPrepass { get; set; } = true;
+
     /// <summary>Multisample anti-aliasing in the window (0 off, 4 on); read once when the window opens.</summary>
     public int AntiAliasing { get; set; } = 4;
 }
