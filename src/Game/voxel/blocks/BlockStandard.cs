@@ -50,7 +50,10 @@ public class BlockStandard : BlockType
         {
             if ((mask & (1 << f)) != 0) continue;
             for (int k = 0; k < 4; k++)
-                chunk.vertices.Add(basePos + FaceCorners[f * 4 + k] + Stretch(f, k, alongX, alongZ));
+            {
+                int n = f * 4 + k;
+                chunk.vertices.Add(basePos + FaceCorners[n] + StretchX[n] * alongX + StretchZ[n] * alongZ);
+            }
             var (tileX, tileZ) = f switch
             {
                 0 or 1 => (i, 0),
@@ -67,16 +70,27 @@ public class BlockStandard : BlockType
     static readonly Vector3[] FaceCorners = Enumerable.Range(0, 24)
         .Select(n => (Vector3)LookupTables.CornerTable[LookupTables.BlockCorners[n / 4][n % 4]]).ToArray();
 
-    // How far each of a face's four vertices moves to cover the merged rectangle.
-    static Vector3 Stretch(int face, int vertex, Vector3 alongX, Vector3 alongZ) => face switch
-    {
-        0 => vertex >= 2 ? alongX : Vector3.Zero,
-        1 => vertex <= 1 ? alongX : Vector3.Zero,
-        2 => vertex >= 2 ? alongZ : Vector3.Zero,
-        3 => vertex <= 1 ? alongZ : Vector3.Zero,
-        4 => vertex switch { 1 => alongZ, 2 => alongX, 3 => alongX + alongZ, _ => Vector3.Zero },
-        _ => vertex switch { 1 => alongX, 2 => alongZ, 3 => alongX + alongZ, _ => Vector3.Zero },
-    };
+    // Which of a face's four vertices move by the rectangle's extra extent along x and along z, to cover it:
+    // −z and +z faces stretch along x, ±x faces along z, the top and bottom both ways.
+    static readonly float[] StretchX =
+    [
+        0, 0, 1, 1,
+        1, 1, 0, 0,
+        0, 0, 0, 0,
+        0, 0, 0, 0,
+        0, 0, 1, 1,
+        0, 1, 0, 1,
+    ];
+
+    static readonly float[] StretchZ =
+    [
+        0, 0, 0, 0,
+        0, 0, 0, 0,
+        0, 0, 1, 1,
+        1, 1, 0, 0,
+        0, 1, 0, 1,
+        0, 0, 1, 1,
+    ];
 
     /// <summary>
     /// Merges this block with equal neighbours on its own layer, first along +x, then row by row along +z; marks
@@ -108,9 +122,11 @@ public class BlockStandard : BlockType
     // the stretched quads would cover are hidden for all of them, and likewise along z.
     bool CanMerge(VoxelChunk chunk, Vector3Int slot, int mask)
     {
-        if (!NeighbourIsBlock(slot, chunk)) return false;
+        var size = chunk.chunkSize;
+        if ((uint)slot.X >= (uint)size.X || (uint)slot.Y >= (uint)size.Y || (uint)slot.Z >= (uint)size.Z) return false;
         int g = chunk.GetIndex(slot.X, slot.Y, slot.Z);
-        return chunk.blockNeighbours[g] == mask && ReferenceEquals(chunk.blockArray[g], this) && !chunk.blockSpawned[g];
+        // The very same type is a solid cube exactly when this one is, so the type test covers the cube test.
+        return ReferenceEquals(chunk.blockArray[g], this) && cube && chunk.blockNeighbours[g] == mask && !chunk.blockSpawned[g];
     }
 
     /// <summary>
