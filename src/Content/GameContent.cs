@@ -13,6 +13,7 @@ public static class GameContent
     public static void Register(World world)
     {
         RoomCatalogue.Register(world.Resources);
+        Achievements.AchievementAssets.Register(world.Resources);
         Voxel.BlockTypeLibrary.Shared.Register(world.Resources);
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);

@@ -15,6 +15,9 @@ public static class OfficeRoom
     public const int Id = 0;
     public static readonly Vector3 Size = new(14, 3.2f, 9);
 
+    static Poolable? _fireball;
+    static Poolable Fireball => _fireball ??= Content.Weapons.WeaponEffects.Explosion("Barrel Explosion", 1.3f, capacity: 1);
+
     public static GameObject Build()
     {
         var room = RoomTemplates.Create("Office", Id, camera: new Vector3(0, 2.3f, -7.2f), pitch: 12, yaw: 0, clamp: new Vector2(30, 45));
@@ -93,6 +96,18 @@ public static class OfficeRoom
             foreach (float x in new[] { -4.3f, 0f, 4.3f })
                 Lamps.Ceiling(t, new Vector3(x, Size.Y, z));
 
+        // the arcade cabinet against the right wall, between the printer and the water cooler
+        ArcadeCabinet.Place(t, new Vector3(hx - 0.45f, 0, -1.35f), 90).AddComponent<ArcadeMachine>();
+
+        // explosive barrels and gas canisters in the front right corner, close enough to set each other off
+        var fireball = Fireball;
+        Barrels.Barrel(t, new Vector3(4.5f, 0, -3.5f), 10, fireball);
+        Barrels.Barrel(t, new Vector3(5.2f, 0, -3.75f), -25, fireball);
+        Barrels.Barrel(t, new Vector3(4.85f, 0, -2.95f), 40, fireball);
+        Barrels.Canister(t, new Vector3(3.85f, 0, -3.7f), fireball);
+        Barrels.Canister(t, new Vector3(3.75f, 0, -3.2f), fireball);
+
+        OfficeBreakables.Apply(t);
         return room;
     }
 }

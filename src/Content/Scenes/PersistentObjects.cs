@@ -19,6 +19,8 @@ public static class PersistentObjects
             flow.AddComponent<MenuController>();
             flow.AddComponent<ObjectPoolManager>();
         }
+        if (!AchievementsController.controller)
+            new GameObject("Achievements").AddComponent<AchievementsController>();
         if (!FadeTransition.Instance)
         {
             var canvas = UIFactory.CreateCanvas("Fader", sortingOrder: 1000);

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Content.Geometry;
+using Host;
+
+namespace Content.Props;
+
+/// <summary>How a prop breaks: material, strength, sound and the colours of its burst.</summary>
+public sealed record BreakStyle(ObjectMaterialProperty Material, float Strength, AudioClip? Sound, Color ChipA, Color ChipB,
+    int Cells = 2, float FragmentMass = 0.5f);
+
+/// <summary>
+/// Turns a placed prop into a breakable one: material, breakable layer and a pre-fractured broken version that
+/// waits, inactive, beside it in the room. The broken version cuts the prop's own mesh along a small grid: each cell's
+/// triangles become one fragment body, so the fragments together look exactly like the whole. Drawn children (a
+/// screen, a lamp panel) become fragments of their own. Fragment meshes are cut once per mesh and shared.
+/// </summary>
+public static class Breakables
+{
+    static readonly Dictionary<(Mesh, int), List<Mesh>> Cuts = new();
+
+    /// <summary>Gives an object its material and nothing else (walls, floors, desks).</summary>
+    public static ObjectProperties Material(GameObject go, ObjectMaterialProperty material) =>
+        go.GetComponent<ObjectProperties>() ?? go.AddComponent<ObjectProperties>(o => o._objectMaterial = material);
+
+    public static Breakable Make(GameObject prop, BreakStyle style)
+    {
+        prop.Layer = Breakable.breakableObjectLayer;
+        Material(prop, style.Material);
+        var broken = BuildBrokenVersion(prop, style, out var screenFragment);
+        return prop.AddComponent<Breakable>(b =>
+        {
+            b._breakforce = style.Strength;
+            b._brokenVersion = broken;
+            if (style.Sound is not null) b._breakSound.Add(style.Sound);
+            b._shatterParticles.Add(PropEffects.Shatter(style.ChipA, style.ChipB));
+            b.powerConnect = screenFragment;
+        });
+    }
+
+    /// <summary>An explosive prop: it blasts <paramref name="force"/> over <paramref name="range"/> when it breaks.</summary>
+    public static Breakable Explosive(GameObject prop, BreakStyle style, float force, float range, Poolable? fireball)
+    {
+        var breakable = Make(prop, style);
+        breakable._explosive = true;
+        breakable._explosiveForce = force;
+        breakable._explosiveRange = range;
+        if (fireball) breakable._shatterParticles.Add(fireball!.GameObject);
+        return breakable;
+    }
+
+    static GameObject BuildBrokenVersion(GameObject prop, BreakStyle style, out GameObject? screenFragment)
+    {
+        screenFragment = null;
+        var root = new GameObject(prop.Name + " (Broken)", prop.Transform.Parent ?? throw new InvalidOperationException($"{prop.Name} must be placed in a room before it is made breakable"));
+        root.Transform.LocalPosition = prop.Transform.LocalPosition;
+        root.Transform.LocalRotation = prop.Transform.LocalRotation;
+
+        if (prop.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+        {
+            var material = prop.GetComponent<MeshRenderer>()?.SharedMaterial ?? Materials.Lit;
+            foreach (var piece in Cut(mesh, style.Cells))
+                Fragment(root, prop.Name + " Piece", piece, Vector3.Zero, material, style);
+        }
+        for (int i = 0; i < prop.Transform.ChildCount; i++)
+        {
+            var child = prop.Transform.GetChild(i).GameObject;
+            if (child.GetComponent<MeshFilter>()?.SharedMesh is not { } childMesh) continue;
+            var material = child.GetComponent<MeshRenderer>()?.SharedMaterial ?? Materials.Lit;
+            var fragment = Fragment(root, child.Name, childMesh, child.Transform.LocalPosition, material, style);
+            if (material == Materials.Screen) screenFragment = fragment;
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    static GameObject Fragment(GameObject root, string name, Mesh mesh, Vector3 offset, Material material, BreakStyle style)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.Transform.LocalPosition = offset;
+        go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+        go.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        var size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.03f));
+        go.AddComponent<BoxCollider>(c => { c.Center = mesh.Bounds.Center; c.Size = size; });
+        go.AddComponent<Rigidbody>(b => b.Mass = style.FragmentMass);
+        go.AddComponent<ObjectProperties>(o => o._objectMaterial = style.Material);
+        return go;
+    }
+
+    /// <summary>The mesh's triangles sorted into a grid of <paramref name="cells"/>³ boxes over its bounds, one mesh per non-empty cell.</summary>
+    public static List<Mesh> Cut(Mesh mesh, int cells)
+    {
+        cells = Math.Clamp(cells, 1, 4);
+        if (Cuts.TryGetValue((mesh, cells), out var cached)) return cached;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colours = mesh.Colors;
+        var triangles = mesh.Triangles;
+        var bounds = mesh.Bounds;
+        var extent = Vector3.Max(bounds.Size, new Vector3(1e-4f));
+        var groups = new Dictionary<int, List<int>>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var centre = (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]]) / 3;
+            var cell = (centre - bounds.Min) / extent * cells;
+            int cx = Math.Clamp((int)cell.X, 0, cells - 1), cy = Math.Clamp((int)cell.Y, 0, cells - 1), cz = Math.Clamp((int)cell.Z, 0, cells - 1);
+            int key = (cx * cells + cy) * cells + cz;
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
+            list.Add(t);
+        }
+        var pieces = new List<Mesh>();
+        foreach (var (key, list) in groups.OrderBy(g => g.Key))
+        {
+            var v = new List<Vector3>(list.Count * 3);
+            var n = new List<Vector3>(list.Count * 3);
+            var c = new List<Color>(list.Count * 3);
+            var idx = new List<int>(list.Count * 3);
+            foreach (int t in list)
+                for (int k = 0; k < 3; k++)
+                {
+                    int i = triangles[t + k];
+                    idx.Add(v.Count);
+                    v.Add(vertices[i]);
+                    n.Add(normals.Length == vertices.Length ? normals[i] : Vector3.UnitY);
+                    c.Add(colours.Length == vertices.Length ? colours[i] : Color.White);
+                }
+            var piece = new Mesh($"{mesh.Name} Piece {key}");
+            piece.SetVertices(v);
+            piece.SetNormals(n);
+            piece.SetColors(c);
+            piece.SetTriangles(idx, 0);
+            piece.RecalculateBounds();
+            pieces.Add(piece);
+        }
+        Cuts[(mesh, cells)] = pieces;
+        return pieces;
+    }
+}

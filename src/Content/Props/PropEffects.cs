@@ -1,0 +1,64 @@
+using Host;
+
+namespace Content.Props;
+
+/// <summary>
+/// The burst of bits a prop throws out as it breaks, one template per colour pair (shared by every prop of a
+/// kind): chips that fly out, fall and fade, with a puff of dust.
+/// </summary>
+public static class PropEffects
+{
+    static Material? _alpha;
+    static Material Alpha => _alpha ??= new Material("Shatter Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
+    static readonly Dictionary<(Color, Color), GameObject> Cache = new();
+
+    public static GameObject Shatter(Color a, Color b)
+    {
+        if (Cache.TryGetValue((a, b), out var cached) && cached) return cached;
+        var go = GameObject.CreateTemplate("Shatter");
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Alpha;
+            ps.Looping = false;
+            ps.PlayOnAwake = false;
+            ps.Duration = 0.1f;
+            ps.EmissionRate = 0;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.15f;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.Bursts = [new ParticleBurst(0, 24)];
+            ps.StartLifetime = new MinMax(0.5f, 1.1f);
+            ps.StartSpeed = new MinMax(1.5f, 4.5f);
+            ps.StartSize = new MinMax(0.03f, 0.07f);
+            ps.EndSize = 0.6f;
+            ps.StartColor = a;
+            ps.StartColor2 = b;
+            ps.EndColor = b.WithAlpha(0f);
+            ps.GravityModifier = 1.2f;
+            ps.Drag = 0.4f;
+        });
+        var dust = new GameObject("Dust", go.Transform);
+        dust.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Alpha;
+            ps.Looping = false;
+            ps.PlayOnAwake = false;
+            ps.Duration = 0.1f;
+            ps.EmissionRate = 0;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.2f;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.Bursts = [new ParticleBurst(0, 6)];
+            ps.StartLifetime = new MinMax(0.8f, 1.4f);
+            ps.StartSpeed = new MinMax(0.2f, 0.6f);
+            ps.StartSize = new MinMax(0.2f, 0.35f);
+            ps.EndSize = 2f;
+            ps.StartColor = new Color(0.75f, 0.72f, 0.68f, 0.35f);
+            ps.EndColor = new Color(0.8f, 0.78f, 0.75f, 0f);
+            ps.GravityModifier = -0.02f;
+            ps.Drag = 1.5f;
+        });
+        Cache[(a, b)] = go;
+        return go;
+    }
+}
