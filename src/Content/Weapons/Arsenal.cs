@@ -127,7 +127,7 @@ public static class Arsenal
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), p => { p.projectileType = ProjectileType.Pistol; p._removesFromAmmo = true; p.lightIntensity = 4; p.IsScoped = true; }));
 
-        var tracer = Bullet("Tracer Round", WeaponMeshes.Tracer, Color.FromHex("#FFC857"), 60, 0.25f, s);
+        var tracer = Bullet("Tracer Round", WeaponMeshes.Tracer, Color.FromHex("#FFC857"), 60, 0.25f, s, streakWidth: 0.05f);
         var pellet = Bullet("Shotgun Pellet", WeaponMeshes.Pellet, Color.FromHex("#FFE7B0"), 55, 0.15f, s);
 
         Add("Machine Gun", GroupName.Guns, Gun("Machine Gun", MultishotType.MachineGun, WeaponType.HOLDTOFIRE, tracer, 1, 0.35f, 0.25f, Data("Machine Gun", d =>
@@ -233,11 +233,11 @@ public static class Arsenal
         return list;
     }
 
-    static Poolable Bullet(string name, Mesh mesh, Color streak, float speed, float mass, WeaponSounds s)
+    static Poolable Bullet(string name, Mesh mesh, Color streak, float speed, float mass, WeaponSounds s, float streakWidth = 0.03f)
     {
         var go = Body(name, mesh, mass, false, CollisionDetectionMode.ContinuousDynamic);
         go.AddComponent<SphereCollider>(c => c.Radius = 0.035f);
-        WeaponEffects.Streak(go, streak, 0.03f, 0.1f);
+        WeaponEffects.Streak(go, streak, streakWidth, 0.12f);
         var poolable = go.AddComponent<Poolable>(p => p.initialPoolCapacity = 40);
         Projectile<ProjectileMultishotBullet>(go, WeaponType.DEFAULT, Data(name, d =>
         {

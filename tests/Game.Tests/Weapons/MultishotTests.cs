@@ -66,8 +66,10 @@ public class MultishotTests
         {
             g.multishotType = MultishotType.Minigun;
             g._bulletObj = BulletTemplate();
+            g._minigunCooldown = new AudioClip("spin down", new float[64]);
         });
         world.Step();
+        var probe = new ExplosionProbe(world);
         controller.SelectWeapon(minigun);
         for (int i = 0; i < 20 && !controller.IsReloading; i++)
         {
@@ -77,6 +79,9 @@ public class MultishotTests
         Assert.True(controller.IsReloading);
         Assert.Equal(0, controller.SelectedWeaponCurrentAmmo);
         Assert.False(controller.IsFiring);   // the reload stops the burst
+        // The dry magazine plays the spin-down unpitched, then the burst's end plays it again as usual.
+        Assert.Equal(("spin down", 2, true), probe.Played[0]);
+        Assert.Equal(("spin down", 1, false), probe.Played[1]);
     }
 
     [Fact]
