@@ -223,7 +223,7 @@ public static class Arsenal
 
         var axe = Body("Axe", WeaponMeshes.Axe, 1.5f, true, CollisionDetectionMode.ContinuousDynamic);
         // The blade comes first: the axe sticks only when this collider strikes.
-        axe.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.08f, 0.22f); c.Size = new Vector3(0.04f, 0.14f, 0.13f); });
+        axe.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0.09f, 0.22f); c.Size = new Vector3(0.05f, 0.16f, 0.16f); });
         axe.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0, 0, -0.05f); c.Size = new Vector3(0.04f, 0.04f, 0.55f); });
         Add("Axe", GroupName.Throwables, Thrown<ThrowableAxe>(axe, WeaponType.DEFAULT, Data("Axe", d =>
         {

@@ -48,10 +48,10 @@ public static class WeaponMeshes
     public static Mesh Arrow => MeshCache.Get("Weapon Arrow", b =>
     {
         b.At(new Vector3(0, 0, -0.4f), AlongZ)
-            .Cylinder(Vector3.Zero, 0.012f, 0.75f, C("#B5865A"), 5)
-            .Cylinder(new Vector3(0, 0.75f, 0), 0.03f, 0.08f, C("#6E737C"), 4, topRadius: 0);
+            .Cylinder(Vector3.Zero, 0.018f, 0.75f, C("#C8955F"), 5)
+            .Cylinder(new Vector3(0, 0.75f, 0), 0.04f, 0.1f, C("#6E737C"), 4, topRadius: 0);
         for (int i = 0; i < 3; i++)
-            b.At(new Vector3(0, 0, -0.34f), Quaternion.Euler(0, 0, i * 120)).Box(new Vector3(0, 0.03f, 0), new Vector3(0.004f, 0.05f, 0.12f), C("#E4572E"));
+            b.At(new Vector3(0, 0, -0.33f), Quaternion.Euler(0, 0, i * 120)).Box(new Vector3(0, 0.045f, 0), new Vector3(0.006f, 0.07f, 0.14f), C("#F2542D"));
     });
 
     public static Mesh Dart => MeshCache.Get("Weapon Dart", b =>
@@ -109,10 +109,10 @@ public static class WeaponMeshes
     /// <summary>The axe lies along z: handle behind, head at the front with the blade edge pointing up.</summary>
     public static Mesh Axe => MeshCache.Get("Weapon Axe", b =>
     {
-        b.At(new Vector3(0, 0, -0.3f), AlongZ).Cylinder(Vector3.Zero, 0.018f, 0.56f, C("#9A6A3F"), 6);
+        b.At(new Vector3(0, 0, -0.3f), AlongZ).Cylinder(Vector3.Zero, 0.024f, 0.56f, C("#A8743F"), 6);
         b.Reset()
-            .Box(new Vector3(0, 0.02f, 0.22f), new Vector3(0.03f, 0.1f, 0.09f), C("#5A5E66"))
-            .Box(new Vector3(0, 0.1f, 0.22f), new Vector3(0.02f, 0.08f, 0.12f), C("#B9BEC7"), top: C("#E3E7EE"));
+            .Box(new Vector3(0, 0.02f, 0.22f), new Vector3(0.04f, 0.12f, 0.1f), C("#4A4E56"))
+            .Box(new Vector3(0, 0.11f, 0.22f), new Vector3(0.025f, 0.1f, 0.16f), C("#C9CED7"), top: C("#F1F4F8"));
     });
 
     public static Mesh Launcher => MeshCache.Get("Weapon Gun", b => b
