@@ -254,8 +254,7 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.ContactCount == 0) return;
-        HandleContact(collision.RelativeVelocity.Length(), collision.GetContact(0).Point);
+        HandleContact(collision.RelativeVelocity.Length(), FirstContactPoint(collision));
     }
 
     /// <summary>The contact rule: immunity while young, light shards shatter or knock, heavy panes break when struck hard.</summary>
@@ -278,4 +277,11 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
         }
         if (relativeSpeed > MinImpactToBreak) Break(point, point, 0, 0, true);
     }
+
+    /// <summary>
+    /// The first contact point; a contact reported without points (a fast body swept up to the surface) counts
+    /// as touching the point of this collider nearest to the other object.
+    /// </summary>
+    static Vector3 FirstContactPoint(Collision collision) =>
+        collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.ThisCollider.ClosestPoint(collision.Transform.Position);
 }

@@ -65,8 +65,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.ContactCount == 0) return;
-        HandleContact(collision.RelativeVelocity.Length(), collision.GetContact(0).Point);
+        HandleContact(collision.RelativeVelocity.Length(), FirstContactPoint(collision));
     }
 
     internal void HandleContact(float relativeSpeed, Vector3 point)
@@ -186,4 +185,11 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
             if (toHole.LengthSquared() > 1e-8f) body.AddForce(Vector3.Normalize(toHole) * SuctionAcceleration, ForceMode.Acceleration);
         }
     }
+
+    /// <summary>
+    /// The first contact point; a contact reported without points (a fast body swept up to the surface) counts
+    /// as touching the point of this collider nearest to the other object.
+    /// </summary>
+    static Vector3 FirstContactPoint(Collision collision) =>
+        collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.ThisCollider.ClosestPoint(collision.Transform.Position);
 }
