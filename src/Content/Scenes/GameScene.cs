@@ -34,6 +34,7 @@ public static class GameScene
         // Carvable walls read the terrain-jobs switch as they are created, so it exists before any room.
         new GameObject("Terrain Jobs").AddComponent<TerrainJobsController>();
         Props.Glass.GlobalShatter();
+        Props.Damage.Install();
         new GameObject("Room Controller").AddComponent<RoomController>(c => c.DefaultRoom = RoomCatalogue.Office);
 
         var hud = WeaponsScene.Install(RoomCatalogue.All.Select(r => (r.Label, r.Room)));

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Host;
+
+namespace Content.Props;
+
+/// <summary>
+/// The room's cosmetic damage: the bullet-hole decal (a small quad showing one quarter of a 2 × 2 atlas of four
+/// painted holes) and the debris bursts of each material family, which remove themselves when done.
+/// </summary>
+public static class Damage
+{
+    const int AtlasSize = 128;
+
+    static Mesh? _hole;
+    static Material? _holeMaterial, _debrisMaterial;
+
+    /// <summary>A 9 cm quad facing −z (towards the shooter when its forward axis is the wall's normal).</summary>
+    public static Mesh BulletHole
+    {
+        get
+        {
+            if (_hole is not null) return _hole;
+            const float r = 0.045f, lift = -0.004f;
+            var mesh = new Mesh("Bullet Hole");
+            mesh.SetVertices(new List<Vector3> { new(-r, -r, lift), new(-r, r, lift), new(r, r, lift), new(r, -r, lift) });
+            mesh.SetUVs(0, new List<Vector2> { new(0, 0), new(0, 0.5f), new(0.5f, 0.5f), new(0.5f, 0) });
+            mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 }, 0);
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            return _hole = mesh;
+        }
+    }
+
+    /// <summary>Four holes: a dark core, a cracked grey rim and soot, each a little different in size and cracks.</summary>
+    public static Material BulletHoleMaterial => _holeMaterial ??= new Material("Bullet Holes")
+    {
+        Color = Color.White,
+        MainTexture = Atlas(),
+        BlendMode = BlendMode.Transparent,
+        DoubleSided = true,
+    };
+
+    static Texture2D Atlas()
+    {
+        var texture = new Texture2D(AtlasSize, AtlasSize, "Bullet Hole Atlas");
+        var rng = new Random(41);
+        const int half = AtlasSize / 2;
+        for (int q = 0; q < 4; q++)
+        {
+            int ox = (q % 2) * half, oy = (q / 2) * half;
+            float core = 0.16f + 0.05f * q, rim = core + 0.12f;
+            var cracks = Enumerable.Range(0, 5 + q).Select(_ => (float)(rng.NextDouble() * Math.Tau)).ToArray();
+            for (int y = 0; y < half; y++)
+                for (int x = 0; x < half; x++)
+                {
+                    float u = (x + 0.5f) / half * 2 - 1, v = (y + 0.5f) / half * 2 - 1;
+                    float d = MathF.Sqrt(u * u + v * v), a = MathF.Atan2(v, u);
+                    bool crack = d < 0.8f && cracks.Any(c => MathF.Abs(MathF.IEEERemainder(a - c, MathF.Tau)) < 0.05f * (1 - d));
+                    Color c;
+                    if (d < core) c = new Color(0.06f, 0.05f, 0.05f, 1f);
+                    else if (d < rim) c = new Color(0.42f, 0.4f, 0.38f, 0.95f);
+                    else if (crack) c = new Color(0.25f, 0.23f, 0.22f, 0.9f);
+                    else if (d < 0.95f) c = new Color(0.3f, 0.28f, 0.26f, 0.35f * (0.95f - d) / (0.95f - rim));
+                    else c = new Color(0, 0, 0, 0);
+                    texture.SetPixel(ox + x, oy + y, c);
+                }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>The scene's bullet-hole decal mesh and its debris controller with one burst per material family.</summary>
+    public static void Install()
+    {
+        var holes = new GameObject("Bullet Holes");
+        holes.AddComponent<MeshFilter>();
+        holes.AddComponent<MeshRenderer>(r => r.SharedMaterial = BulletHoleMaterial);
+        var detector = new GameObject("Hole Placer", holes.Transform);
+        holes.AddComponent<BulletholeController>(c => { c.bulletHole = BulletHole; c.positionDetector = detector.Transform; });
+
+        static Color C(string hex) => Color.FromHex(hex);
+        new GameObject("Debris").AddComponent<DebrisController>(d =>
+        {
+            d._rockDebris = Debris("Rock Debris", C("#8A8680"), C("#5E5A55"));
+            d._woodDebris = Debris("Wood Debris", C("#C89B63"), C("#8E6236"));
+            d._glassDebris = Debris("Glass Debris", new Color(0.85f, 0.95f, 1f, 0.8f), new Color(1f, 1f, 1f, 0.6f));
+            d._metalDebris = Debris("Metal Debris", C("#FFE9A8"), C("#9AA0A8"));
+            d._plasticDebris = Debris("Plastic Debris", C("#2B2D33"), C("#D4D6DA"));
+            d._wallDebris = Debris("Wall Debris", C("#EFE3CC"), C("#CFC2A8"), 14);
+            d._ceramicDebris = Debris("Ceramic Debris", C("#F6F4EF"), C("#C8673E"));
+        });
+    }
+
+    static Material DebrisMaterial => _debrisMaterial ??= new Material("Debris") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
+
+    /// <summary>A short spray of chips of two colours that falls, fades and removes itself.</summary>
+    public static GameObject Debris(string name, Color a, Color b, int count = 10)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = DebrisMaterial;
+            ps.Looping = false;
+            ps.Duration = 0.1f;
+            ps.EmissionRate = 0;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.05f;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.Bursts = [new ParticleBurst(0, count)];
+            ps.StartLifetime = new MinMax(0.4f, 0.9f);
+            ps.StartSpeed = new MinMax(1f, 3f);
+            ps.StartSize = new MinMax(0.02f, 0.05f);
+            ps.EndSize = 0.7f;
+            ps.StartColor = a;
+            ps.StartColor2 = b;
+            ps.EndColor = b.WithAlpha(0f);
+            ps.GravityModifier = 1.2f;
+            ps.StopAction = ParticleStopAction.Destroy;
+        });
+        return go;
+    }
+}
