@@ -229,6 +229,10 @@ public class BlockWorldTests
         Assert.Equal(new[] { -0.5f, 0.5f, 2.5f, 3.5f }, byStart.Select(q => q.Min.X));
         Assert.Equal(new[] { 1f, 2f, 1f, 1f }, byStart.Select(q => q.Tiling.X));
         Assert.Equal(new[] { 1f, 1f, 2f, 2f }, byStart.Select(q => q.Tile.X));
+        // The row's two ends lie on the chunk's border and are drawn, whatever a neighbouring chunk may hold.
+        var quads = BlockWorldKit.Quads(chunk);
+        Assert.Contains(quads, q => q.Normal == -Vector3.UnitX && q.Min.X == -0.5f);
+        Assert.Contains(quads, q => q.Normal == Vector3.UnitX && q.Min.X == 4.5f);
     }
 
     [Fact]
