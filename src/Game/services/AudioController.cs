@@ -33,11 +33,14 @@ public class AudioController : Behaviour
     {
         Controller = this;
         SetDefaultSound();
+        GlassHooks.OpenSpaceSound = OpenSpaceSound;
     }
 
     protected override void OnDestroy()
     {
-        if (Controller == this) Controller = null;
+        if (Controller != this) return;
+        Controller = null;
+        GlassHooks.OpenSpaceSound = null;
     }
 
     protected override void OnEnable()

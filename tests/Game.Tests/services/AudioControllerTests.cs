@@ -89,6 +89,21 @@ public class AudioControllerTests
         }
     }
 
+    [Fact]
+    public void A_breaking_space_window_moves_to_the_open_space_mix_and_a_reset_brings_the_standard_back()
+    {
+        using var world = TestWorld.Create();
+        var (controller, engine) = Build(world);
+        controller.standard = new AudioMixerSnapshot("Standard");
+        controller.openSpace = new AudioMixerSnapshot("Open Space", 0.8f, 900f);
+        GlassHooks.OpenSpaceSound!.Invoke();
+        world.StepSeconds(2.1f);
+        Assert.Equal(900f, engine.SnapshotCutoff, 1);
+        AudioController.SetDefaultSound();
+        world.Step();
+        Assert.Equal(AudioMixerSnapshot.NoCutoff, engine.SnapshotCutoff, 1);
+    }
+
     static void UIButtonAudioPress(TestWorld world)
     {
         var button = world.Spawn("Audio button").AddComponent<UIButtonAudio>();
