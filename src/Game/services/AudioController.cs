@@ -33,14 +33,15 @@ public class AudioController : Behaviour
     {
         Controller = this;
         SetDefaultSound();
-        GlassHooks.OpenSpaceSound = OpenSpaceSound;
+        // A hook someone else installed (a test's recorder) stays in place.
+        GlassHooks.OpenSpaceSound ??= OpenSpaceSound;
     }
 
     protected override void OnDestroy()
     {
         if (Controller != this) return;
         Controller = null;
-        GlassHooks.OpenSpaceSound = null;
+        if (GlassHooks.OpenSpaceSound == (Action)OpenSpaceSound) GlassHooks.OpenSpaceSound = null;
     }
 
     protected override void OnEnable()
