@@ -96,16 +96,16 @@ public static class OfficeRoom
             foreach (float x in new[] { -4.3f, 0f, 4.3f })
                 Lamps.Ceiling(t, new Vector3(x, Size.Y, z));
 
-        // the arcade cabinet against the right wall, between the printer and the water cooler
-        ArcadeCabinet.Place(t, new Vector3(hx - 0.45f, 0, -1.35f), 90).AddComponent<ArcadeMachine>();
+        // the arcade cabinet against the back wall under the left window, beside the bookcase
+        ArcadeCabinet.Place(t, new Vector3(-2.95f, 0, hz - 0.45f), 0).AddComponent<ArcadeMachine>();
 
-        // explosive barrels and gas canisters in the front right corner, close enough to set each other off
+        // explosive barrels and gas canisters stacked under the middle window, close enough to set each other off
         var fireball = Fireball;
-        Barrels.Barrel(t, new Vector3(4.5f, 0, -3.5f), 10, fireball);
-        Barrels.Barrel(t, new Vector3(5.2f, 0, -3.75f), -25, fireball);
-        Barrels.Barrel(t, new Vector3(4.85f, 0, -2.95f), 40, fireball);
-        Barrels.Canister(t, new Vector3(3.85f, 0, -3.7f), fireball);
-        Barrels.Canister(t, new Vector3(3.75f, 0, -3.2f), fireball);
+        Barrels.Barrel(t, new Vector3(-0.6f, 0, 3.7f), 10, fireball);
+        Barrels.Barrel(t, new Vector3(0.05f, 0, 3.85f), -25, fireball);
+        Barrels.Barrel(t, new Vector3(-0.25f, 0, 3.25f), 40, fireball);
+        Barrels.Canister(t, new Vector3(0.65f, 0, 3.8f), fireball);
+        Barrels.Canister(t, new Vector3(0.8f, 0, 3.35f), fireball);
 
         OfficeBreakables.Apply(t);
         return room;
