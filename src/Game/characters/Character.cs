@@ -1,5 +1,6 @@
 using System.Numerics;
 using Host;
+using Host.Mathematics;
 
 /// <summary>
 /// A crash-test dummy: animated (idling and flinching when hit) or a ragdoll whose limbs are free bodies. Hits,
@@ -64,6 +65,10 @@ public class Character : Behaviour, IRagdollTarget
             _ragdollRigidbodies.Add(body);
             _colliders.Add(body.GetComponent<Collider>());
         }
+        // The limbs overlap at their joints; they never collide with each other.
+        for (int i = 0; i < _colliders.Count; i++)
+            for (int j = i + 1; j < _colliders.Count; j++)
+                if (_colliders[i] is { } a && _colliders[j] is { } b) Physics.IgnoreCollision(a, b);
         segmentedParts.Clear();
         segmentedParts.AddRange(GetComponentsInChildren<MeshRenderer>(true));
         if (_data is not null)
@@ -214,12 +219,12 @@ public class Character : Behaviour, IRagdollTarget
 
     System.Collections.IEnumerator GetUpSequence()
     {
-        yield return new WaitForSeconds(_waitCheckRigidbodySleep);
+        yield return new Host.Sequences.WaitForSeconds(_waitCheckRigidbodySleep);
         while (true)
         {
             if (AnyLimbMoving() || _harpooned)
             {
-                yield return new WaitForSeconds(_waitCheckRigidbodySleep);
+                yield return new Host.Sequences.WaitForSeconds(_waitCheckRigidbodySleep);
                 continue;
             }
             break;

@@ -5,11 +5,8 @@ using Host;
 /// One limb of a dummy: hands its contacts to the dummy, and, when struck at a relative speed of 100 or more, is
 /// blown off if it is marked for destruction.
 /// </summary>
-public class CharacterComponent : Behaviour
+public class CharacterComponent : Behaviour, IRagdollTarget
 {
-    /// <summary>Counts a destroyed dummy part for the achievements; installed by the achievements controller.</summary>
-    public static Action? onStrangeThings;
-
     public Character? character;
     public float damageMultiplier = 1;
     public AudioClip? breakSound;
@@ -39,8 +36,13 @@ public class CharacterComponent : Behaviour
             character!.SetHealthZero();
             character.TurnToRagdoll();
         }
-        onStrangeThings?.Invoke();
+        AchievementsController.StrangeThingsAcc();
     }
+
+    /// <summary>A blast or pull that reaches a limb reaches its dummy.</summary>
+    public void BlastRagdoll(float force, Vector3 position, float radius, float damage) => character?.BlastRagdoll(force, position, radius, damage);
+
+    public void TurnToRagdoll() => character?.TurnToRagdoll();
 
     public void LaserImpact(float force, Vector3 position, float distance, float damage)
     {

@@ -29,6 +29,7 @@ public class GravityController : Behaviour
         else startingGravity = Physics.Gravity;
         rigidbodies = new List<Rigidbody>(FindObjectsOfType<Rigidbody>());
         StaticGravity = Starting.Y;
+        AchievementsController.StaticGravity = static () => StaticGravity;
     }
 
     protected override void OnEnable()

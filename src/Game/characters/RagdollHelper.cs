@@ -1,5 +1,6 @@
 using System.Numerics;
 using Host;
+using Host.Mathematics;
 
 /// <summary>
 /// Switches a dummy between its animated body and a ragdoll. Going limp is immediate; getting up stores the pose the

@@ -7,9 +7,6 @@ using Host.UI;
 /// </summary>
 public class UIGravity : Behaviour
 {
-    /// <summary>Unlocks the zero-gravity achievement; installed by the achievements controller.</summary>
-    public static Action? onZeroGravityAchievement;
-
     public GravityController? gravityController;
     public Image? defaultSelectedButton;
     public Image? currentSelectedButton;
@@ -41,7 +38,7 @@ public class UIGravity : Behaviour
 
     public void OnButtonClickSetGravity(float value)
     {
-        if (value == 0) onZeroGravityAchievement?.Invoke();
+        if (value == 0) AchievementsController.UnlockAchievement(AchievementType.ZeroGravity);
         Controller?.SetYGravityModfier(value);
     }
 

@@ -84,8 +84,9 @@ public class GravityTests
     {
         using var world = TestWorld.Create();
         var c = Make(world);
-        int unlocked = 0;
-        UIGravity.onZeroGravityAchievement = () => unlocked++;
+        var unlockedTypes = new List<AchievementType>();
+        using var achievements = AchievementFixture.Create(world, unlockedTypes);
+        int unlocked() => unlockedTypes.Count(t => t == AchievementType.ZeroGravity);
         try
         {
             var sliderObject = world.Spawn("Slider");
@@ -98,20 +99,19 @@ public class GravityTests
             ui.SetZeroGravity();
             Assert.Equal(0, Physics.Gravity.Y);
             Assert.Equal(0, slider.Value);
-            Assert.Equal(0, unlocked);
+            Assert.Equal(0, unlocked());
             ui.ResetValue();
             Assert.Equal(-9.81f, Physics.Gravity.Y, 4);
             Assert.Equal(1f.ToString(System.Globalization.CultureInfo.CurrentCulture), label.Content);
 
             panel.OnButtonClickSetGravity(-1);
-            Assert.Equal(0, unlocked);
+            Assert.Equal(0, unlocked());
             panel.OnButtonClickSetGravity(0);
-            Assert.Equal(1, unlocked);
+            Assert.Equal(1, unlocked());
             Assert.Equal(0, GravityController.StaticGravity);
         }
         finally
         {
-            UIGravity.onZeroGravityAchievement = null;
             c.ResetGravity();
         }
     }
