@@ -29,7 +29,6 @@ public class GravityController : Behaviour
         else startingGravity = Physics.Gravity;
         rigidbodies = new List<Rigidbody>(FindObjectsOfType<Rigidbody>());
         StaticGravity = Starting.Y;
-        AchievementsController.StaticGravity = static () => StaticGravity;
     }
 
     protected override void OnEnable()
@@ -38,7 +37,10 @@ public class GravityController : Behaviour
         RoomResetHooks.ResetGravity = ResetGravity;
         GlassHooks.LockZeroGravity = LockZeroGravity;
         GlassHooks.IsGravityLocked = IsLocked;
+        AchievementsController.StaticGravity = ReadGravity;
     }
+
+    static readonly Func<float> ReadGravity = static () => StaticGravity;
 
     bool IsLocked() => overwriteGravity;
 
@@ -48,6 +50,7 @@ public class GravityController : Behaviour
         if (RoomResetHooks.ResetGravity == ResetGravity) RoomResetHooks.ResetGravity = null;
         if (GlassHooks.LockZeroGravity == LockZeroGravity) GlassHooks.LockZeroGravity = null;
         if (GlassHooks.IsGravityLocked == IsLocked) GlassHooks.IsGravityLocked = null;
+        if (AchievementsController.StaticGravity == ReadGravity) AchievementsController.StaticGravity = null;
     }
 
     public void SetYGravityModfier(float modifier)
