@@ -108,6 +108,7 @@ public static class OfficeRoom
         Barrels.Canister(t, new Vector3(0.8f, 0, 3.35f), fireball);
 
         OfficeBreakables.Apply(t);
+        Characters.OfficeDummies.Place(t);
         return room;
     }
 }

@@ -62,6 +62,7 @@ public class Character : Behaviour, IRagdollTarget
         _rb = GetComponent<Rigidbody>();
         foreach (var body in GetComponentsInChildren<Rigidbody>(true))
         {
+            if (IsHeld(body.Transform)) continue;
             _ragdollRigidbodies.Add(body);
             _colliders.Add(body.GetComponent<Collider>());
         }
@@ -70,7 +71,8 @@ public class Character : Behaviour, IRagdollTarget
             for (int j = i + 1; j < _colliders.Count; j++)
                 if (_colliders[i] is { } a && _colliders[j] is { } b) Physics.IgnoreCollision(a, b);
         segmentedParts.Clear();
-        segmentedParts.AddRange(GetComponentsInChildren<MeshRenderer>(true));
+        foreach (var renderer in GetComponentsInChildren<MeshRenderer>(true))
+            if (!IsHeld(renderer.Transform)) segmentedParts.Add(renderer);
         if (_data is not null)
             foreach (var renderer in segmentedParts)
                 if (renderer.Material is { } material)
@@ -85,6 +87,14 @@ public class Character : Behaviour, IRagdollTarget
             _animator.SetFloat("Offset", Rng.Range(0f, 0.99f));
         }
         _gotHitTime.Clear();
+    }
+
+    /// <summary>Props the dummy holds are parented to its hand but are not part of its body.</summary>
+    bool IsHeld(Transform t)
+    {
+        foreach (var held in _heldObjectTransform)
+            if (held && t.IsChildOf(held!)) return true;
+        return false;
     }
 
     protected override void OnEnable()

@@ -73,10 +73,14 @@ public class GameFlowContentTests
         using var world = TestWorld.Create();
         GameContent.Register(world.World);
         world.World.Scenes.LoadSceneNow("Kablamo");
-        var bodies = HostObject.FindObjectsOfType<Rigidbody>();
+        // Dummies' limbs (and what they hold) move with their idle animations; the dummies themselves stay standing.
+        var bodies = HostObject.FindObjectsOfType<Rigidbody>().Where(b => b.GetComponentInParent<Character>() is null).ToArray();
         var start = bodies.ToDictionary(b => b, b => b.Position);
         world.StepSeconds(4);
         Assert.NotEmpty(bodies);
+        var dummies = HostObject.FindObjectsOfType<Character>();
+        Assert.True(dummies.Length >= 5);
+        Assert.All(dummies, d => Assert.False(d.IsRagdoll, $"{d.Name} fell over at the start"));
         foreach (var b in bodies)
         {
             Assert.True(b.Velocity.Length() < 0.05f, $"{b.Name} still moves at {b.Velocity}");
