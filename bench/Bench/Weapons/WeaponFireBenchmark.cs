@@ -54,6 +54,9 @@ public class WeaponFireBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        // Whichever benchmark ran last in this process, the split is measured on the minigun.
+        _controller.StopFiringWeapon();
+        _controller.SelectWeapon(_minigun);
         long fireBytes = 0, stepBytes = 0;
         for (int i = 0; i < 600; i++)
         {
