@@ -27,7 +27,7 @@ public static class GravityPanel
         var panel = toggle.GameObject.AddComponent<UIGravity>(g => { g.gravityController = controller; g.gameUI = hud; g.panel = window.GameObject; });
         // The slider is made first so the buttons can move it along with the gravity they choose.
         var slider = UIFactory.CreateSlider("Gravity Slider", window.Transform, new Vector2(300, 40), -1, 2, 1,
-            Ink.WithAlpha(0.5f), ButtonBase, ButtonBase, position: new Vector2(-40, -60));
+            ButtonBase.WithAlpha(0.3f), Color.FromHex("#FFB547"), ButtonBase, position: new Vector2(-40, -60));
         var value = UIFactory.CreateText("Value", window.Transform, "1", 28, new Vector2(90, 50), ButtonBase, position: new Vector2(165, -60));
         slider.GameObject.AddComponent<UISliderGravity>(s => { s.gravityController = controller; s.textValue = value; });
 

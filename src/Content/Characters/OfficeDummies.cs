@@ -10,12 +10,12 @@ public static class OfficeDummies
 {
     public static void Place(Transform room)
     {
-        DummyRig.Place(room, new Vector3(-2.6f, 0, -2.2f), 185, idle: 1);
+        DummyRig.Place(room, new Vector3(-2.0f, 0, -2.5f), 185, idle: 1);
         DummyRig.Place(room, new Vector3(-0.7f, 0, -1.9f), 160, idle: 2);
-        var host = DummyRig.Place(room, new Vector3(2.5f, 0, -1.7f), 205, idle: 3);
+        var host = DummyRig.Place(room, new Vector3(2.2f, 0, -1.4f), 205, idle: 3);
         DummyRig.Place(room, new Vector3(-4.6f, 0, 0.2f), 125, idle: 4);
         DummyRig.Place(room, new Vector3(4.6f, 0, 0.3f), 235, idle: 5);
-        DummyRig.Place(room, new Vector3(5.0f, 0, -2.9f), 200, idle: 2);
+        DummyRig.Place(room, new Vector3(3.3f, 0, -2.5f), 200, idle: 2);
         Hold(host, Palette.Red);
     }
 
