@@ -8,7 +8,18 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
 
+    [LibraryImport("libGL.so.1")]
+    private static partial void glDisable(uint capability);
+
     public static string Renderer { get; private set; } = "";
+
+    /// <summary>Turns multisampled rasterisation off for the window (each pixel shaded and covered once).</summary>
+    public static void DisableMultisampling()
+    {
+        const uint Multisample = 0x809D;
+        try { glDisable(Multisample); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     /// <summary>A CPU rasteriser (Mesa's llvmpipe or softpipe), where multisampling costs more than it is worth.</summary>
     public static bool IsSoftware { get; private set; }

@@ -9,10 +9,10 @@ namespace Host.Raylib.Rendering;
 public sealed class RenderStats
 {
     public int Frames;
-    public double DrawMilliseconds, ShadowMilliseconds, EffectsMilliseconds;
+    public double DrawMilliseconds, ShadowMilliseconds, EffectsMilliseconds, PresentMilliseconds, OverlayMilliseconds;
 
     public override string ToString() => Frames == 0 ? "no frames drawn"
-        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00})";
+        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00}, present {PresentMilliseconds / Frames:0.00}, overlays {OverlayMilliseconds / Frames:0.00})";
 }
 
 /// <summary>
@@ -50,7 +50,10 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     {
         GlInfo.Read();
         if (GlInfo.IsSoftware)
+        {
             Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling.");
+            GlInfo.DisableMultisampling();
+        }
         _lit = new LitShader();
         if (!_lit.IsValid) Host.Platform.Log.Error("The lighting shader did not compile; meshes are drawn with raylib's default shader.");
         _rlMaterial = Rl.LoadMaterialDefault();
@@ -89,8 +92,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         RenderShadows(rw);
         Stats.ShadowMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        // A software rasteriser pays for every multisample: the scene goes through the single-sample target instead.
-        bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr || GlInfo.IsSoftware;
+        bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr;
         int sw = Math.Max(1, (int)(width * rw.Graphics.RenderScale)), sh = Math.Max(1, (int)(height * rw.Graphics.RenderScale));
         if (offscreen)
         {
@@ -108,7 +110,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         }
         if (_cameras.Count == 0) Rl.ClearBackground(new Raylib_cs.Color(20, 20, 24, 255));
 
+        var presentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (offscreen) _targets.EndAndPresent(width, height, rw.Graphics.Hdr);
+        Stats.PresentMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds;
 
         // Overlays draw in window pixels with the origin at the top-left, whatever the DPI scale.
         Rlgl.DrawRenderBatchActive();
@@ -119,11 +123,13 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         var overlayContext = new OverlayContext(width, height, world.Clock.UnscaledDeltaTime);
+        var overlaysStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var overlay in Overlays.Snapshot())
         {
             try { overlay.Draw(world, overlayContext); }
             catch (Exception e) { world.ReportException(e); }
         }
+        Stats.OverlayMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(overlaysStarted).TotalMilliseconds;
 
         WriteScreenshots();
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
