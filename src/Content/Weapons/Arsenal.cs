@@ -4,8 +4,8 @@ using Host.Mathematics;
 
 namespace Content.Weapons;
 
-/// <summary>One entry of the weapon panels: the label on its button and the weapon template it selects.</summary>
-public sealed record ArsenalEntry(string Label, GroupName Group, Weapon Template);
+/// <summary>One entry of the weapon panels: the label on its button, the weapon template it selects, and the achievement that unlocks it if it is a secret weapon.</summary>
+public sealed record ArsenalEntry(string Label, GroupName Group, Weapon Template, AchievementType? Secret = null);
 
 /// <summary>
 /// Every weapon template of the game with its tuning: guns, explosives and throwables. Templates are built once
@@ -103,7 +103,7 @@ public static class Arsenal
     {
         var s = WeaponSounds.Instance;
         var list = new List<ArsenalEntry>();
-        void Add(string label, GroupName group, Weapon w) => list.Add(new ArsenalEntry(label, group, w));
+        void Add(string label, GroupName group, Weapon w, AchievementType? secret = null) => list.Add(new ArsenalEntry(label, group, w, secret));
 
         // ---- guns ----------------------------------------------------------------------------------------------
 
@@ -161,6 +161,16 @@ public static class Arsenal
             d.MaximumInstances = -1; d.MaxAmmo = 10; d.ReloadTime = 1.5f; d.Speed = 28; d.ShootAudio = s.Dart; d.ReloadAudio = s.Reload;
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), p => { p._removesFromAmmo = true; p.lightIntensity = 0; }));
+
+        // The secret of the dartboard: golden darts that fly twice as fast, unlocked by a bullseye.
+        var golden = Body("Golden Dart", WeaponMeshes.GoldenDart, 0.1f, false, CollisionDetectionMode.ContinuousDynamic);
+        golden.AddComponent<CapsuleCollider>(c => { c.Radius = 0.02f; c.Height = 0.25f; c.Direction = 2; });
+        WeaponEffects.Streak(golden, Color.FromHex("#FFD75E"), 0.03f, 0.2f);
+        Add("Golden Darts", GroupName.Guns, Projectile<Dart>(golden, WeaponType.DEFAULT, Data("Golden Darts", d =>
+        {
+            d.MaximumInstances = -1; d.MaxAmmo = 0; d.Speed = 56; d.ShootAudio = s.Dart;
+            d.CustomisationOption = CustomisationOption.DISABLED;
+        }), p => p.lightIntensity = 0), AchievementType.Bullseye);
 
         // ---- explosives ----------------------------------------------------------------------------------------
 

@@ -62,6 +62,14 @@ public static class WeaponMeshes
             .Cylinder(new Vector3(0, 0.18f, 0), 0.006f, 0.06f, C("#C9CDD4"), 4, topRadius: 0);
     });
 
+    public static Mesh GoldenDart => MeshCache.Get("Weapon Golden Dart", b =>
+    {
+        b.At(new Vector3(0, 0, -0.12f), AlongZ)
+            .Cylinder(Vector3.Zero, 0.035f, 0.06f, C("#E0A526"), 6, topRadius: 0.012f)
+            .Cylinder(new Vector3(0, 0.06f, 0), 0.012f, 0.12f, C("#FFD75E"), 5)
+            .Cylinder(new Vector3(0, 0.18f, 0), 0.006f, 0.06f, C("#FFF1B3"), 4, topRadius: 0);
+    });
+
     public static Mesh Grenade => MeshCache.Get("Weapon Grenade", b => b
         .Ball(Vector3.Zero, 0.1f, C("#4F6B3A"), 4, 8)
         .Box(new Vector3(0, 0.11f, 0), new Vector3(0.05f, 0.05f, 0.05f), C("#7C7F86"))

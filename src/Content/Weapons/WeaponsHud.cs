@@ -69,8 +69,15 @@ public static class WeaponsHud
             for (int k = 0; k < entries.Count; k++)
             {
                 var entry = entries[k];
-                var wb = MakeButton(panel.Transform, entry.Label + " Button", entry.Label, new Vector2(226, 74), new Vector2(0, height / 2 - 49 - k * 86), 26);
+                var place = new Vector2(0, height / 2 - 49 - k * 86);
+                var wb = MakeButton(panel.Transform, entry.Label + " Button", entry.Label, new Vector2(226, 74), place, 26);
                 wb.GameObject.AddComponent<UIButtonWeapon>(b => { b.Weapon = entry.Template; b._uiBase = wb.GetComponent<Image>(); });
+                if (entry.Secret is { } secret)
+                {
+                    var spacer = UIFactory.CreatePanel(entry.Label + " Locked", panel.Transform, new Vector2(226, 74), ButtonBase.WithAlpha(0.18f), 18, place);
+                    UIFactory.CreateText("Label", spacer.Transform, "? ? ?", 26, new Vector2(200, 60), ButtonBase.WithAlpha(0.6f));
+                    wb.GameObject.AddComponent<UISecretWeapon>(b => { b.key = secret; b.spacer = spacer.GameObject; });
+                }
             }
             if (entries.Count == 0)
                 UIFactory.CreateText("Empty", panel.Transform, "Nothing here yet", 24, new Vector2(226, 60), ButtonBase.WithAlpha(0.7f));
@@ -269,15 +276,23 @@ public static class WeaponsHud
 
     static void BuildRaptorOffer(GameUI ui, Transform root)
     {
-        var window = UIFactory.CreatePanel("Raptor Offer", root, new Vector2(620, 320), Panel, 30);
-        UIFactory.CreateText("Title", window.Transform, "Arcade unlocked!", 44, new Vector2(580, 80), Selected, position: new Vector2(0, 90));
-        UIFactory.CreateText("Body", window.Transform, "Play the raptor game?", 30, new Vector2(580, 60), ButtonBase, position: new Vector2(0, 20));
+        var size = new Vector2(620, 320);
+        var window = UIFactory.CreatePanel("Raptor Offer", root, Vector2.Zero, Panel, 30);
+        var items = new List<Transform>
+        {
+            UIFactory.CreateText("Title", window.Transform, "Arcade unlocked!", 44, new Vector2(580, 80), Selected, position: new Vector2(0, 90)).Transform,
+            UIFactory.CreateText("Body", window.Transform, "Play the raptor game?", 30, new Vector2(580, 60), ButtonBase, position: new Vector2(0, 20)).Transform,
+        };
         var play = MakeButton(window.Transform, "Play", "Play", new Vector2(220, 84), new Vector2(-120, -90), 30);
         play.OnClick.AddListener(ui.OnButtonClickLoadRaptor);
         var close = MakeButton(window.Transform, "Close", "Later", new Vector2(220, 84), new Vector2(120, -90), 30);
-        close.OnClick.AddListener(() => window.GameObject.SetActive(false));
-        window.GameObject.SetActive(false);
-        ui.raptorUITween = window.GameObject;
+        items.Add(play.Transform);
+        items.Add(close.Transform);
+        foreach (var item in items) item.GameObject.SetActive(false);
+        window.GameObject.AddComponent<ScaleTween>(s => { s.objectsToTween = items.ToArray(); s.length = 0.35f; });
+        var tween = window.GameObject.AddComponent<WindowTween>(w => { w.rectSize = size; w.tweenSpeed = 4000; });
+        close.GameObject.AddComponent<UIButtonTriggerTween>(b => { b.windowTween = tween; b.exitTween = true; });
+        ui.raptorUITween = tween;
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------------

@@ -23,6 +23,9 @@ public class UIButton : Behaviour
         _bound = true;
     }
 
+    /// <summary>The platform button has been bound to <see cref="OnButtonPressed"/>.</summary>
+    protected bool IsBound => _bound;
+
     public virtual void OnButtonPressed() => onUIButtonPressedE?.Invoke();
 
     public virtual void OnButtonInteractable(bool value)

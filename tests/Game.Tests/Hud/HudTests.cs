@@ -207,6 +207,36 @@ public class HudTests
     }
 
     [Fact]
+    public void A_secret_weapon_keyed_to_bullseye_appears_as_soon_as_the_key_is_stored_and_others_stay_hidden()
+    {
+        using var world = TestWorld.Create();
+        var panel = world.Spawn("Guns Panel");
+        UISecretWeapon Secret(AchievementType key)
+        {
+            var spacer = new GameObject(key + " Spacer", panel.Transform);
+            var go = new GameObject(key + " Button", panel.Transform);
+            go.AddComponent<Button>();
+            return go.AddComponent<UISecretWeapon>(b => { b.key = key; b.spacer = spacer; });
+        }
+        var bullseye = Secret(AchievementType.Bullseye);
+        var other = Secret(AchievementType.ZeroGravity);
+        world.Step();
+        Assert.False(bullseye.GameObject.ActiveSelf);
+        Assert.True(bullseye.spacer!.ActiveSelf);
+
+        // The dartboard stores the key, then the achievement completes: no need to reopen the panel.
+        Preferences.SetInt("Bullseye", 1);
+        DataAsset.Create<Achievement>("Bullseye").AchievementCompleted();
+        Assert.True(bullseye.GameObject.ActiveSelf);
+        Assert.False(bullseye.spacer.ActiveSelf);
+        Assert.True(bullseye.btn!.Interactable);
+
+        DataAsset.Create<Achievement>("Zero").AchievementCompleted();
+        Assert.False(other.GameObject.ActiveSelf);
+        Assert.True(other.spacer!.ActiveSelf);
+    }
+
+    [Fact]
     public void Detonate_button_shows_for_remote_bombs_and_hides_on_press_and_on_reset()
     {
         using var world = TestWorld.Create();
