@@ -105,7 +105,7 @@ public static class WeaponsHud
         var menu = MakeButton(column.Transform, "Menu Button", "Menu", new Vector2(166, 90), new Vector2(0, 175), 28);
         ui._menuButton = menu.GetComponent<Image>();
         var menuWindow = UIFactory.CreatePanel("Menu Window", root, new Vector2(420, 320), Panel, 26, new Vector2(-420, -260), TopRight);
-        UIFactory.CreateText("Title", menuWindow.Transform, "Paused?", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, 110));
+        UIFactory.CreateText("Title", menuWindow.Transform, "Menu", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, 110));
         var toMenu = MakeButton(menuWindow.Transform, "Main Menu", "Main menu", new Vector2(360, 84), new Vector2(0, 20), 28);
         toMenu.GameObject.AddComponent<UIButtonSceneLoader>(b => b.sceneName = SceneName.Menu);
         var resume = MakeButton(menuWindow.Transform, "Resume", "Back to the room", new Vector2(360, 84), new Vector2(0, -90), 28);
