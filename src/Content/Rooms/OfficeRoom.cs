@@ -99,13 +99,13 @@ public static class OfficeRoom
         // the arcade cabinet against the back wall under the left window, beside the bookcase
         ArcadeCabinet.Place(t, new Vector3(-2.95f, 0, hz - 0.45f), 0).AddComponent<ArcadeMachine>();
 
-        // explosive barrels and gas canisters stacked under the middle window, close enough to set each other off
+        // explosive barrels and gas canisters behind the back desks, clear of the window glass, close enough to set each other off
         var fireball = Fireball;
-        Barrels.Barrel(t, new Vector3(-0.6f, 0, 3.7f), 10, fireball);
-        Barrels.Barrel(t, new Vector3(0.05f, 0, 3.85f), -25, fireball);
-        Barrels.Barrel(t, new Vector3(-0.25f, 0, 3.25f), 40, fireball);
-        Barrels.Canister(t, new Vector3(0.65f, 0, 3.8f), fireball);
-        Barrels.Canister(t, new Vector3(0.8f, 0, 3.35f), fireball);
+        Barrels.Barrel(t, new Vector3(-0.55f, 0, 3.3f), 10, fireball);
+        Barrels.Barrel(t, new Vector3(0.1f, 0, 3.4f), -25, fireball);
+        Barrels.Barrel(t, new Vector3(-0.2f, 0, 3.0f), 40, fireball);
+        Barrels.Canister(t, new Vector3(0.7f, 0, 3.35f), fireball);
+        Barrels.Canister(t, new Vector3(0.85f, 0, 3.0f), fireball);
 
         OfficeBreakables.Apply(t);
         Characters.OfficeDummies.Place(t);

@@ -35,6 +35,14 @@ public abstract class StickingProjectile : Projectile
 
         var struck = collision.GameObject;
         if (struck is null) return;
+        float speed = collision.RelativeVelocity.Length();
+        if (struck.Layer == BreakableLayer)
+            struck.GetComponent<IBreakableTarget>()?.Break(speed);
+        else if (struck.Layer == DestroyableLayer)
+            struck.GetComponent<IDestroyableTarget>()?.ApplyDamage(collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position, speed);
+
+        // Stick only to what is still there: a prop this hit broke has gone, and a joint to its body would hold
+        // the projectile to nothing.
         if (struck.ActiveInHierarchy && struck.Layer != NoStickLayer)
         {
             var joint = GameObject.AddComponent<FixedJoint>();
@@ -42,11 +50,5 @@ public abstract class StickingProjectile : Projectile
             joint.BreakForce = JointBreakLimit;
             joint.BreakTorque = JointBreakLimit;
         }
-
-        float speed = collision.RelativeVelocity.Length();
-        if (struck.Layer == BreakableLayer)
-            struck.GetComponent<IBreakableTarget>()?.Break(speed);
-        else if (struck.Layer == DestroyableLayer)
-            struck.GetComponent<IDestroyableTarget>()?.ApplyDamage(collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position, speed);
     }
 }
