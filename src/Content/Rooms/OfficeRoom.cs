@@ -101,11 +101,11 @@ public static class OfficeRoom
 
         // explosive barrels and gas canisters behind the back desks, clear of the window glass, close enough to set each other off
         var fireball = Fireball;
-        Barrels.Barrel(t, new Vector3(-0.55f, 0, 3.3f), 10, fireball);
-        Barrels.Barrel(t, new Vector3(0.1f, 0, 3.4f), -25, fireball);
-        Barrels.Barrel(t, new Vector3(-0.2f, 0, 3.0f), 40, fireball);
-        Barrels.Canister(t, new Vector3(0.7f, 0, 3.35f), fireball);
-        Barrels.Canister(t, new Vector3(0.85f, 0, 3.0f), fireball);
+        Barrels.Barrel(t, new Vector3(-0.9f, 0, 3.3f), 0, fireball);
+        Barrels.Barrel(t, new Vector3(-0.25f, 0, 3.35f), 0, fireball);
+        Barrels.Barrel(t, new Vector3(0.4f, 0, 3.3f), 0, fireball);
+        Barrels.Canister(t, new Vector3(0.95f, 0, 3.3f), fireball);
+        Barrels.Canister(t, new Vector3(1.0f, 0, 2.95f), fireball);
 
         OfficeBreakables.Apply(t);
         Characters.OfficeDummies.Place(t);
