@@ -53,7 +53,15 @@ public static class GravityPanel
         UIFactory.CreateText("Hint", window.Transform, "-1 ceiling   0 float   2 heavy", 20, new Vector2(400, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -120));
 
         var toggleImage = toggle.GetComponent<Image>()!;
-        toggle.OnClick.AddListener(() => panel.ToggleButton(toggleImage));
+        toggle.OnClick.AddListener(() =>
+        {
+            panel.ToggleButton(toggleImage);
+            // The slider shows the gravity in force, which a room reset may have restored while the window was shut.
+            float start = GravityController.startingGravity?.Y ?? -9.81f;
+            float modifier = MathF.Abs(start) > 1e-6f ? MathF.Round(GravityController.StaticGravity / start, 2) : 1;
+            slider.SetValueWithoutNotify(modifier);
+            value.Content = modifier.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        });
         window.GameObject.SetActive(false);
     }
 

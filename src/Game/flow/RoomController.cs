@@ -102,8 +102,13 @@ public class RoomController : Behaviour
     /// <summary>The current room copy's root object.</summary>
     public GameObject? SpawnedActiveRoom => _spawnedActiveRoom ? _spawnedActiveRoom : null;
 
+    /// <summary>Every dummy found after the last spawn; may still hold the old copy's dummies until the frame ends.</summary>
+    [Runtime] public List<Character> roomCharacters = new();
+
     public void GetCharacters()
     {
+        roomCharacters.Clear();
+        roomCharacters.AddRange(FindObjectsOfType<Character>(includeInactive: true));
     }
 
     static GameObject? SpawnRoom(RoomData? data)

@@ -80,6 +80,7 @@ public class GameFlowContentTests
         Assert.NotEmpty(bodies);
         var dummies = HostObject.FindObjectsOfType<Character>();
         Assert.True(dummies.Length >= 5);
+        Assert.Equal(dummies.Length, RoomController.instance!.roomCharacters.Count);
         Assert.All(dummies, d => Assert.False(d.IsRagdoll, $"{d.Name} fell over at the start"));
         foreach (var b in bodies)
         {
