@@ -250,4 +250,22 @@ public class DummyTests
             for (int j = i + 1; j < poses.Count; j++)
                 Assert.False(poses[i].Zip(poses[j]).All(p => Quaternion.Dot(p.First, p.Second) > 0.9999f), $"idle {i + 1} and {j + 1} look the same");
     }
+
+    [Theory]
+    [InlineData(150f, true)]
+    [InlineData(40f, false)]
+    public void A_ball_striking_the_head_at_100_or_more_blows_it_off(float speed, bool blownOff)
+    {
+        var (world, dummy, _) = Make();
+        using var _w = world;
+        var head = dummy.GetComponentsInChildren<CharacterComponent>().First(p => p.GameObject.Name == "Head");
+        var target = head.Transform.Position + new Vector3(0, 0.14f, 0);
+        var ball = world.Spawn("Ball", target + new Vector3(0, 0, 1.5f));
+        ball.AddComponent<SphereCollider>(s => s.Radius = 0.06f);
+        var body = ball.AddComponent<Rigidbody>(r => { r.Mass = 2; r.UseGravity = false; r.CollisionDetectionMode = CollisionDetectionMode.Continuous; });
+        body.Velocity = new Vector3(0, 0, -speed);
+        world.StepSeconds(0.3f);
+        Assert.Equal(blownOff, !head.GameObject.ActiveSelf);
+        Assert.Equal(blownOff, !dummy.IsAlive);
+    }
 }
