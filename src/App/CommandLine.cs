@@ -69,11 +69,11 @@ internal sealed class CommandLine
                     var p = Next(); if (string.IsNullOrWhiteSpace(p)) return Fail("--screenshot needs a file path", out error);
                     c.Screenshots.Add((null, p)); break;
                 case "--screenshot-at":
-                    var spec = Next() ?? "";
-                    int colon = spec.IndexOf(':');
-                    if (colon <= 0 || !TryInt(spec[..colon], 0, 100_000_000, out int at) || colon == spec.Length - 1)
+                    var value = Next() ?? "";
+                    int colon = value.IndexOf(':');
+                    if (colon <= 0 || !TryInt(value[..colon], 0, 100_000_000, out int at) || colon == value.Length - 1)
                         return Fail("--screenshot-at needs FRAME:PATH, for example 30:shot.png", out error);
-                    c.Screenshots.Add((at, spec[(colon + 1)..])); break;
+                    c.Screenshots.Add((at, value[(colon + 1)..])); break;
                 case "--script": c.ScriptPath = Next(); if (string.IsNullOrWhiteSpace(c.ScriptPath)) return Fail("--script needs a file path", out error); break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int s)) return Fail("--seed needs a whole number", out error);

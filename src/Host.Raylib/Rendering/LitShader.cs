@@ -199,7 +199,7 @@ internal sealed unsafe class LitShader : IDisposable
                 float specK = 0.04 + 0.5 * uSmoothness;
                 vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
                 vec3 light = ambient;
-                vec3 spec = vec3(0.0);
+                vec3 specular = vec3(0.0);
 
                 vec3 l = -uSunDir;
                 float ndl = max(dot(n, l), 0.0);
@@ -208,7 +208,7 @@ internal sealed unsafe class LitShader : IDisposable
                     float s = shadow(n);
                     light += uSunColor * ndl * s;
                     vec3 h = normalize(l + v);
-                    spec += uSunColor * pow(max(dot(n, h), 0.0), gloss) * specK * s * ndl;
+                    specular += uSunColor * pow(max(dot(n, h), 0.0), gloss) * specK * s * ndl;
                 }
                 for (int i = 0; i < MAX_LIGHTS; i++)
                 {
@@ -230,9 +230,9 @@ internal sealed unsafe class LitShader : IDisposable
                     float nl = max(dot(n, ld), 0.0);
                     light += uLightColor[i].rgb * nl * att;
                     vec3 h = normalize(ld + v);
-                    spec += uLightColor[i].rgb * pow(max(dot(n, h), 0.0), gloss) * specK * att * nl;
+                    specular += uLightColor[i].rgb * pow(max(dot(n, h), 0.0), gloss) * specK * att * nl;
                 }
-                color = albedo * light + spec;
+                color = albedo * light + specular;
             }
             color += toLinear(uEmission);
 
