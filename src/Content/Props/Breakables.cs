@@ -66,11 +66,26 @@ public static class Breakables
             var child = prop.Transform.GetChild(i).GameObject;
             if (child.GetComponent<MeshFilter>()?.SharedMesh is not { } childMesh) continue;
             var material = child.GetComponent<MeshRenderer>()?.SharedMaterial ?? Materials.Lit;
-            var fragment = Fragment(root, child.Name, childMesh, child.Transform.LocalPosition, material, style);
-            if (material == Materials.Screen) screenFragment = fragment;
+            bool screen = material == Materials.Screen;
+            // a broken screen is off: its fragment shows the dark glass
+            var fragment = Fragment(root, child.Name, screen ? Darkened(childMesh) : childMesh, child.Transform.LocalPosition, material, style);
+            if (screen) screenFragment = fragment;
         }
         root.SetActive(false);
         return root;
+    }
+
+    static readonly Dictionary<Mesh, Mesh> DarkScreens = new();
+
+    static Mesh Darkened(Mesh mesh)
+    {
+        if (DarkScreens.TryGetValue(mesh, out var dark)) return dark;
+        dark = mesh.Copy();
+        dark.Name = mesh.Name + " Off";
+        var colours = dark.Colors;
+        for (int i = 0; i < colours.Length; i++) colours[i] = new Color(colours[i].R * 0.12f, colours[i].G * 0.14f, colours[i].B * 0.18f, colours[i].A);
+        dark.SetColors(colours);
+        return DarkScreens[mesh] = dark;
     }
 
     static GameObject Fragment(GameObject root, string name, Mesh mesh, Vector3 offset, Material material, BreakStyle style)
@@ -86,7 +101,11 @@ public static class Breakables
         return go;
     }
 
-    /// <summary>The mesh's triangles sorted into a grid of <paramref name="cells"/>³ boxes over its bounds, one mesh per non-empty cell.</summary>
+    /// <summary>
+    /// The mesh's solid parts (triangles joined through shared corner positions, so a box stays a closed box)
+    /// sorted by their centres into a grid of <paramref name="cells"/>³ boxes over its bounds: one mesh per
+    /// non-empty cell. A part is never split, so no fragment is an open sheet.
+    /// </summary>
     public static List<Mesh> Cut(Mesh mesh, int cells)
     {
         cells = Math.Clamp(cells, 1, 4);
@@ -97,16 +116,52 @@ public static class Breakables
         var triangles = mesh.Triangles;
         var bounds = mesh.Bounds;
         var extent = Vector3.Max(bounds.Size, new Vector3(1e-4f));
-        var groups = new Dictionary<int, List<int>>();
+
+        // join vertices that share a position, then triangles through their vertices
+        var parent = new int[vertices.Length];
+        for (int i = 0; i < parent.Length; i++) parent[i] = i;
+        int Find(int i) { while (parent[i] != i) i = parent[i] = parent[parent[i]]; return i; }
+        void Join(int a, int b) { a = Find(a); b = Find(b); if (a != b) parent[b] = a; }
+        var byPosition = new Dictionary<(int, int, int), int>();
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var key = ((int)MathF.Round(v.X * 1000), (int)MathF.Round(v.Y * 1000), (int)MathF.Round(v.Z * 1000));
+            if (byPosition.TryGetValue(key, out int first)) Join(first, i); else byPosition[key] = i;
+        }
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
-            var centre = (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]]) / 3;
-            var cell = (centre - bounds.Min) / extent * cells;
-            int cx = Math.Clamp((int)cell.X, 0, cells - 1), cy = Math.Clamp((int)cell.Y, 0, cells - 1), cz = Math.Clamp((int)cell.Z, 0, cells - 1);
-            int key = (cx * cells + cy) * cells + cz;
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
-            list.Add(t);
+            Join(triangles[t], triangles[t + 1]);
+            Join(triangles[t], triangles[t + 2]);
         }
+        var partSum = new Dictionary<int, (Vector3 Sum, int Count)>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int part = Find(triangles[t]);
+            var centre = (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]]) / 3;
+            partSum[part] = partSum.TryGetValue(part, out var p) ? (p.Sum + centre, p.Count + 1) : (centre, 1);
+        }
+
+        Dictionary<int, List<int>> Group(bool sliced)
+        {
+            var groups = new Dictionary<int, List<int>>();
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                var (sum, count) = sliced
+                    ? (vertices[triangles[t]] + vertices[triangles[t + 1]] + vertices[triangles[t + 2]], 3)
+                    : partSum[Find(triangles[t])];
+                var cell = (sum / count - bounds.Min) / extent * cells;
+                int cx = Math.Clamp((int)cell.X, 0, cells - 1), cy = Math.Clamp((int)cell.Y, 0, cells - 1), cz = Math.Clamp((int)cell.Z, 0, cells - 1);
+                int key = (cx * cells + cy) * cells + cz;
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
+                list.Add(t);
+            }
+            return groups;
+        }
+
+        // a prop whose parts all fall in one cell is sliced through instead (a thin disc still reads as pieces)
+        var groups = Group(sliced: false);
+        if (groups.Count < 2) groups = Group(sliced: true);
         var pieces = new List<Mesh>();
         foreach (var (key, list) in groups.OrderBy(g => g.Key))
         {
