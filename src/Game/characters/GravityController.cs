@@ -27,8 +27,18 @@ public class GravityController : Behaviour
         overwriteGravity = false;
         if (startingGravity is { } g) Physics.Gravity = g;
         else startingGravity = Physics.Gravity;
-        rigidbodies = new List<Rigidbody>(FindObjectsOfType<Rigidbody>());
+        CollectRigidbodies();
         StaticGravity = Starting.Y;
+    }
+
+    // A scene's bodies (the room is spawned while the scene is built) can only be found once the scene is loaded.
+    protected override void Start() => CollectRigidbodies();
+
+    /// <summary>The bodies a gravity change wakes: those of the scene and its current room copy.</summary>
+    void CollectRigidbodies()
+    {
+        rigidbodies.Clear();
+        rigidbodies.AddRange(FindObjectsOfType<Rigidbody>());
     }
 
     protected override void OnEnable()
@@ -86,6 +96,8 @@ public class GravityController : Behaviour
     public void ResetGravity()
     {
         DropDestroyed();
+        // A reset brings a fresh room copy: its bodies replace the old copy's (which go at the end of the frame).
+        CollectRigidbodies();
         Physics.Gravity = Starting;
         StaticGravity = Starting.Y;
         defaultGravity = true;
