@@ -94,7 +94,12 @@ public static class DummyRig
                     j.LowTwistLimit = new SoftJointLimit(-twist);
                     j.HighTwistLimit = new SoftJointLimit(twist);
                 });
-            go.AddComponent<CharacterComponent>(cc => { cc.damageMultiplier = multiplier; cc.SelectedForDestruction = destructible; });
+            go.AddComponent<CharacterComponent>(cc =>
+            {
+                cc.damageMultiplier = multiplier;
+                cc.SelectedForDestruction = destructible;
+                if (destructible) cc.breakSound = Audio.GameSounds.Instance.LimbPop;
+            });
             go.AddComponent<RagdollBodyPart>();
             go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
             go.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
