@@ -11,6 +11,26 @@ public static class AtomicFile
     /// readable and writable by its owner alone (0600) from the moment it exists. Throws on failure, leaving any
     /// earlier file as it was.
     /// </summary>
+    /// <summary>
+    /// Reads a stored file whole. False when there is none, or when it cannot be read: that is logged with
+    /// <paramref name="what"/> naming the contents, and the caller starts empty.
+    /// </summary>
+    public static bool TryReadAll(string path, string what, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out byte[]? bytes)
+    {
+        bytes = null;
+        try
+        {
+            if (!File.Exists(path)) return false;
+            bytes = File.ReadAllBytes(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what} could not be read from {path}: {e.Message}; starting with none.");
+            return false;
+        }
+    }
+
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool userOnly = false) => Write(path, bytes, userOnly, null);
 
     /// <summary><paramref name="beforeReplace"/> runs once the temporary file is complete, before the rename (tests throw there to act out a crash).</summary>

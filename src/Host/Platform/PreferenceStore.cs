@@ -101,17 +101,7 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Stored preferences could not be read from {FilePath}: {e.Message}; starting with none.");
-            return;
-        }
+        if (!AtomicFile.TryReadAll(FilePath, "Stored preferences", out var bytes)) return;
         try
         {
             var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");

@@ -72,17 +72,7 @@ public sealed class ProtectedKeyStore
 
     void Load()
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Protected keys could not be read from {FilePath}: {e.Message}; starting with none.");
-            return;
-        }
+        if (!AtomicFile.TryReadAll(FilePath, "Protected keys", out var bytes)) return;
         try
         {
             var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
