@@ -72,6 +72,7 @@ public static class Damage
     /// <summary>The scene's bullet-hole decal mesh and its debris controller with one burst per material family.</summary>
     public static void Install()
     {
+        Breakables.ConfigureLayers();
         var holes = new GameObject("Bullet Holes");
         holes.AddComponent<MeshFilter>();
         holes.AddComponent<MeshRenderer>(r => r.SharedMaterial = BulletHoleMaterial);

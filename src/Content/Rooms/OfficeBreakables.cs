@@ -66,6 +66,8 @@ public static class OfficeBreakables
             {
                 var breakable = Breakables.Make(go, entry.Style);
                 breakable.IsLight = entry.Light;
+                // the cooler's jug sloshes as the cooler is knocked about
+                if (go.Name == "Water Cooler") go.AddComponent<WatercoolerJug>(j => j.waterRenderer = go.GetComponent<MeshRenderer>());
             }
             else if (Materials.TryGetValue(go.Name, out var material)) Breakables.Material(go, material);
         }

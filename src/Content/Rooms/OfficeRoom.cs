@@ -107,6 +107,16 @@ public static class OfficeRoom
         Barrels.Canister(t, new Vector3(0.95f, 0, 3.3f), fireball);
         Barrels.Canister(t, new Vector3(1.0f, 0, 2.95f), fireball);
 
+        // a dartboard above the left bookcase, a desk fan, boxes to shoot apart by the fridge, breakfast on the kitchen counter
+        OfficeExtras.Dartboard(t, new Vector3(-1.9f, 2.45f, hz - 0.03f), 0);
+        OfficeExtras.DeskFan(t, new Vector3(-2.05f, Workstations.DeskHeight, 2.5f), 180);
+        OfficeExtras.Box(t, new Vector3(5.6f, 0, 3.9f), 8);
+        OfficeExtras.Box(t, new Vector3(5.65f, 0.4f, 3.9f), -14);
+        OfficeExtras.CerealBox(t, new Vector3(hx - 0.3f, 0.9f, 2.8f), 90, CerealType.Solar);
+        OfficeExtras.CerealBox(t, new Vector3(hx - 0.3f, 0.9f, 3.05f), 96, CerealType.Cupid);
+        OfficeExtras.CerealBox(t, new Vector3(hx - 0.3f, 0.9f, 3.3f), 84, CerealType.Poopy);
+        OfficeExtras.Juice(t, new Vector3(hx - 0.35f, 0.9f, 0.85f), 0);
+
         OfficeBreakables.Apply(t);
         Characters.OfficeDummies.Place(t);
         return room;
