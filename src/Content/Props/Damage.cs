@@ -14,13 +14,13 @@ public static class Damage
     static Mesh? _hole;
     static Material? _holeMaterial, _debrisMaterial;
 
-    /// <summary>A 14 cm quad facing −z (towards the shooter when its forward axis is the wall's normal).</summary>
+    /// <summary>A 14 cm quad lifted a few millimetres along its forward axis, which is turned onto the wall's normal.</summary>
     public static Mesh BulletHole
     {
         get
         {
             if (_hole is not null) return _hole;
-            const float r = 0.07f, lift = -0.004f;
+            const float r = 0.07f, lift = 0.004f;
             var mesh = new Mesh("Bullet Hole");
             mesh.SetVertices(new List<Vector3> { new(-r, -r, lift), new(-r, r, lift), new(r, r, lift), new(r, -r, lift) });
             mesh.SetUVs(0, new List<Vector2> { new(0, 0), new(0, 0.5f), new(0.5f, 0.5f), new(0.5f, 0) });
