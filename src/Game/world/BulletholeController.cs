@@ -77,14 +77,13 @@ public class BulletholeController : Behaviour
             return;
         }
 
-        positionDetector.SetPositionAndRotation(pos, rot);
-        positionDetector.Rotation = positionDetector.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Host.Rng.Range(0, 360) * MathF.PI / 180f);
+        var turned = Quaternion.Normalize(rot) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Host.Rng.Range(0, 360) * MathF.PI / 180f);
+        positionDetector.SetPositionAndRotation(pos, turned);
         var offset = new Vector2(Host.Rng.Range(0, 2) * 0.5f, Host.Rng.Range(0, 2) * 0.5f);
-        var toWorld = positionDetector.LocalToWorldMatrix;
 
         for (int i = 0; i < bulletHoleVerts.Length; i++)
         {
-            vertices.Add(Vector3.Transform(bulletHoleVerts[i], toWorld));
+            vertices.Add(pos + Vector3.Transform(bulletHoleVerts[i], turned));
             uvs.Add(bulletHoleUVs[i] + offset);
         }
         foreach (int index in bulletHoleTriangles) triangles.Add(index + vertexCount);
