@@ -132,7 +132,11 @@ public class Projectile : Weapon
             Instantiate(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
 
         if (struck.CompareTag("StaticWall"))
-            WeaponHooks.SpawnBullethole?.Invoke(contact.Point, Quaternion.FromToRotation(Vector3.UnitZ, contact.Normal));
+        {
+            // A contact reported without points still marks the wall: where the bullet is, facing back along its flight.
+            var (point, normal) = collision.ContactCount > 0 ? (contact.Point, contact.Normal) : (Transform.Position, -Transform.Forward);
+            WeaponHooks.SpawnBullethole?.Invoke(point, Quaternion.FromToRotation(Vector3.UnitZ, normal));
+        }
 
         if (struck.CompareTag("BreakableTile"))
             struck.GetComponent<IVoxelChunkTarget>()?.DamageVoxel(Transform.Position);
