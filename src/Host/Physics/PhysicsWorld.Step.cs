@@ -155,6 +155,11 @@ public sealed partial class PhysicsWorld
             }
             if (b.MotionType == MotionType.Dynamic)
             {
+                if (IsRunaway(b))
+                {
+                    Rein(rb, b);
+                    continue;
+                }
                 var w = (Vector3)b.AngularVelocity;
                 if (w.LengthSquared() > rb.MaxAngularVelocity * rb.MaxAngularVelocity) b.AngularVelocity = rb.ClampAngular(w);
             }
@@ -180,5 +185,36 @@ public sealed partial class PhysicsWorld
             foreach (var c in rb.Colliders)
                 if (ReferenceEquals(c.Transform, t)) c.SyncedVersion = t.Version;
         }
+    }
+
+    /// <summary>Faster than anything in the game moves; a body beyond it has been thrown by a solver blow-up.</summary>
+    public const float RunawaySpeed = 1500f;
+
+    static bool IsRunaway(Jitter2.Dynamics.RigidBody b)
+    {
+        var v = (Vector3)b.Velocity;
+        var p = (Vector3)b.Position;
+        var q = b.Orientation;
+        return !Rigidbody.IsFinite(v) || v.LengthSquared() > RunawaySpeed * RunawaySpeed || !Rigidbody.IsFinite(p)
+            || !float.IsFinite(q.X + q.Y + q.Z + q.W);
+    }
+
+    /// <summary>
+    /// A body the solver flung to an absurd speed (very light pieces wedged against heavy ones can do it) is stopped
+    /// where it last was, so one bad contact cannot turn into NaN poses that spread through the simulation.
+    /// </summary>
+    void Rein(Rigidbody rb, Jitter2.Dynamics.RigidBody b)
+    {
+        if (!rb.RunawayReported)
+        {
+            rb.RunawayReported = true;
+            Platform.Log.Warning($"Rigidbody {rb.Name}: the solver threw it at {((Vector3)b.Velocity).Length()} m/s; it is stopped where it was.");
+        }
+        var last = rb.Pose;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.Position = last.Position + Vector3.Transform(rb.CenterLocal, last.Rotation);
+        b.Orientation = last.Rotation;
+        rb.PreviousPose = last;
     }
 }

@@ -46,6 +46,7 @@ public sealed class Rigidbody : Component
     internal bool RotateRequested;
     internal Quaternion RotateTarget;
     internal bool KinematicMoving;
+    internal bool RunawayReported;
 
     internal float DampingDrag = -1, DampingAngularDrag = -1, DampingStep = -1;
     internal bool Fresh;                    // new to the simulation (or just made dynamic): Jitter has no gravity queued for it yet

@@ -27,6 +27,27 @@ public class StabilityTests
     }
 
     [Fact]
+    public void A_body_thrown_at_an_absurd_speed_is_stopped_where_it_was_and_logged_once()
+    {
+        using var world = PhysicsScene.Create();
+        var shard = world.Ball(new Vector3(0, 5, 0), radius: 0.05f, mass: 0.01f, name: "Shard");
+        world.Step(2);
+        var before = shard.Transform.Position;
+        shard.Velocity = new Vector3(3e8f, 0, 0);
+        world.Step();
+        Assert.Equal(Vector3.Zero, shard.Velocity);
+        Assert.True(Vector3.Distance(before, shard.Transform.Position) < 0.01f, $"moved to {shard.Transform.Position}");
+        shard.Velocity = new Vector3(0, 0, -5e7f);
+        world.Step(3);
+        Assert.Single(world.LogLines, l => l.Message.Contains("the solver threw it"));
+        // An ordinary fast body (a bullet) is left alone.
+        var bullet = world.Ball(new Vector3(0, 20, 0), radius: 0.02f, name: "Bullet");
+        bullet.Velocity = new Vector3(400, 0, 0);
+        world.Step();
+        Assert.True(bullet.Velocity.X > 390);
+    }
+
+    [Fact]
     public void Stepping_the_same_scene_twice_gives_the_same_poses()
     {
         Vector3[] Run()
