@@ -18,15 +18,7 @@ public static class PropEffects
         var go = GameObject.CreateTemplate("Shatter");
         go.AddComponent<ParticleSystem>(ps =>
         {
-            ps.SharedMaterial = Alpha;
-            ps.Looping = false;
-            ps.PlayOnAwake = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.15f;
-            ps.SimulationSpace = ParticleSimulationSpace.World;
-            ps.Bursts = [new ParticleBurst(0, 24)];
+            OneBurst(ps, radius: 0.15f, count: 24);
             ps.StartLifetime = new MinMax(0.5f, 1.1f);
             ps.StartSpeed = new MinMax(1.5f, 4.5f);
             ps.StartSize = new MinMax(0.03f, 0.07f);
@@ -40,15 +32,7 @@ public static class PropEffects
         var dust = new GameObject("Dust", go.Transform);
         dust.AddComponent<ParticleSystem>(ps =>
         {
-            ps.SharedMaterial = Alpha;
-            ps.Looping = false;
-            ps.PlayOnAwake = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.2f;
-            ps.SimulationSpace = ParticleSimulationSpace.World;
-            ps.Bursts = [new ParticleBurst(0, 6)];
+            OneBurst(ps, radius: 0.2f, count: 6);
             ps.StartLifetime = new MinMax(0.8f, 1.4f);
             ps.StartSpeed = new MinMax(0.2f, 0.6f);
             ps.StartSize = new MinMax(0.2f, 0.35f);
@@ -60,5 +44,19 @@ public static class PropEffects
         });
         Cache[(a, b)] = go;
         return go;
+    }
+
+    /// <summary>A single burst of <paramref name="count"/> particles from a small sphere, left in the world as they fly.</summary>
+    static void OneBurst(ParticleSystem ps, float radius, int count)
+    {
+        ps.SharedMaterial = Alpha;
+        ps.Looping = false;
+        ps.PlayOnAwake = false;
+        ps.Duration = 0.1f;
+        ps.EmissionRate = 0;
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = radius;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Bursts = [new ParticleBurst(0, count)];
     }
 }
