@@ -47,8 +47,8 @@ public sealed class DesktopWindow : IDisposable
 
     public static DesktopWindow? Open(World world, DesktopOptions options, out string? problem)
     {
-        problem = DisplayCheck.Problem();
-        if (problem is not null) return null;
+        using var display = DisplayCheck.Open(out problem);
+        if (display is null) return null;
         var window = new DesktopWindow(world, options);
         if (window.Failed)
         {
