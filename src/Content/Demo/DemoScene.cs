@@ -58,7 +58,7 @@ public static class DemoScene
         floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(40, 1, 40); c.Center = new Vector3(0, -0.5f, 0); });
 
         var boxMesh = PrimitiveMeshes.Box();
-        var sphereMesh = PrimitiveMeshes.Sphere(0.5f, 20, 14);
+        var sphereMesh = PrimitiveMeshes.Sphere(0.5f, 16, 10);
         var props = new Material("Props") { Smoothness = 0.35f };
         var rng = new Random(7);
         var tinted = new Dictionary<(bool Sphere, int Colour), Mesh>();

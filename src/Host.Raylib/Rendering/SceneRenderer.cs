@@ -24,7 +24,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 {
     readonly GpuMeshes _meshes = new();
     readonly GpuTextures _textures = new();
-    readonly LitShader _lit, _litInstanced;
+    readonly LitShaders _shaders = new();
     readonly InstanceBatcher _batcher = new();
     readonly DepthPass _depth = new();
     readonly ScreenTargets _targets = new();
@@ -54,11 +54,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling.");
             GlInfo.DisableMultisampling();
         }
-        _lit = new LitShader();
-        if (!_lit.IsValid) Host.Platform.Log.Error("The lighting shader did not compile; meshes are drawn with raylib's default shader.");
+        // The common build is compiled up front, so a broken shader shows in the log at start-up.
+        _shaders.Get(new LitVariant(Instanced: false, Unlit: false, SurfaceDetail.None, Fog: 0, Shadows: false, Textured: false));
         _rlMaterial = Rl.LoadMaterialDefault();
-        _rlMaterial.Shader = _lit.Shader;
-        _litInstanced = new LitShader(instanced: true);
 
         _effects = new EffectDrawer(_textures);
     }
@@ -161,7 +159,6 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
                 _shadowUnsupported = true;
                 return;
             }
-            _rlMaterial.Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = _lit.ShadowMapLocation;
         }
         var focus = cam.Transform.Position + cam.Transform.Forward * (_shadow.HalfExtent * 0.75f);
         _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask, _interpolation);
@@ -199,8 +196,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
-        _lit.SetFrame(_lighting);
-        _litInstanced.SetFrame(_lighting);
+        _shaders.SetFrame(_lighting);
         _batcher.Clear();
         _transparent.Clear();
         int mask = cam.CullingMask;
@@ -304,11 +300,14 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Rlgl.SetCullFace(0 /* front */);
         }
         bool instanced = count > 1;
-        var lit = instanced ? _litInstanced : _lit;
-        lit.SetSurface(new Vector3(emission.R, emission.G, emission.B), mat?.Shading == Shading.Unlit, mat?.Smoothness ?? 0.2f, doubleSided);
-        lit.SetDetail(mat?.Detail ?? SurfaceDetail.None, mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
+        bool unlit = mat?.Shading == Shading.Unlit;
+        var lit = _shaders.Get(new LitVariant(instanced, unlit, mat?.Detail ?? SurfaceDetail.None, _lighting.FogMode,
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null));
+        lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
+        lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         ref var material = ref _rlMaterial;
+        material.Shader = lit.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         if (instanced)
@@ -362,16 +361,18 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         {
             var light = scored[i].L;
             var p = light.Transform.Position;
-            f.LightPositions[i] = new Vector4(p, light.Range);
+            f.LightPositions[i] = new Vector4(p, 1f / light.Range);
             var c = Linear(light.Color) * light.Intensity;
-            bool spot = light.Type == LightType.Spot;
-            f.LightColors[i] = new Vector4(c, spot ? 1 : 0);
-            f.LightSpots[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f));
+            f.LightColors[i] = new Vector4(c, 0);
+            // A point light is a spot whose cone edge lies beyond any angle, so the shader needs no branch for it.
+            float edge = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
+            f.LightSpots[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), edge);
         }
         f.LightCount = n;
 
-        f.Fog = l.Fog ? new Vector4(l.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 }, l.FogStartDistance, l.FogEndDistance, l.FogDensity) : Vector4.Zero;
-        f.FogColor = new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B);
+        f.FogMode = l.Fog ? l.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 } : 0;
+        f.Fog = new Vector4(0, l.FogStartDistance, l.FogEndDistance, l.FogDensity);
+        f.FogColor = Linear(l.FogColor);
     }
 
     static Vector3 Linear(Host.Color c) => new(MathF.Pow(MathF.Max(c.R, 0), 2.2f), MathF.Pow(MathF.Max(c.G, 0), 2.2f), MathF.Pow(MathF.Max(c.B, 0), 2.2f));
@@ -449,7 +450,6 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _targets.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        _shaders.Dispose();
     }
 }
