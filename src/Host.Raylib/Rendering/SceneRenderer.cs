@@ -9,10 +9,11 @@ namespace Host.Raylib.Rendering;
 public sealed class RenderStats
 {
     public int Frames;
-    public double DrawMilliseconds, ShadowMilliseconds, EffectsMilliseconds, PresentMilliseconds, OverlayMilliseconds;
+    public double DrawMilliseconds, ShadowMilliseconds, EffectsMilliseconds, PresentMilliseconds, OverlayMilliseconds, SwapMilliseconds;
 
+    /// <summary>Draw times are the CPU's; the swap is mostly the wait for the driver to finish the frame.</summary>
     public override string ToString() => Frames == 0 ? "no frames drawn"
-        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00}, present {PresentMilliseconds / Frames:0.00}, overlays {OverlayMilliseconds / Frames:0.00})";
+        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00}, present {PresentMilliseconds / Frames:0.00}, overlays {OverlayMilliseconds / Frames:0.00}), swap {SwapMilliseconds / Frames:0.00} ms/frame";
 }
 
 /// <summary>
@@ -133,7 +134,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Stats.DrawMilliseconds += LastDrawMilliseconds;
         Stats.Frames++;
+        var swapStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        Stats.SwapMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(swapStarted).TotalMilliseconds;
         _meshes.Sweep();
         _textures.Sweep();
     }
