@@ -32,6 +32,22 @@ public sealed class DesktopWindow : IDisposable
             Failed = true;
             return;
         }
+        GlInfo.Read();
+        if (options.Msaa && GlInfo.IsSoftware)
+        {
+            // A CPU rasteriser pays for a multisampled window on every pixel of every frame, even with
+            // multisampling switched off, and only the window's creation can ask for a plain one. Nothing has been
+            // loaded into the context yet, so the window is made again without it.
+            Rl.CloseWindow();
+            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+            if (!Rl.IsWindowReady())
+            {
+                Failed = true;
+                return;
+            }
+            GlInfo.Read();
+        }
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         Input = new DesktopInput();
