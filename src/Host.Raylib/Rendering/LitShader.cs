@@ -11,14 +11,23 @@ namespace Host.Raylib.Rendering;
 /// none of them.
 /// </summary>
 /// <param name="Fog">0 off, 1 linear, 2 exponential, 3 exponential squared.</param>
-internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured)
+/// <param name="Lights">Point and spot lights the shader loops over: 0, 1, 2, 4 or 8 (see <see cref="LightSlots"/>).</param>
+internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights)
 {
+    /// <summary>
+    /// The loop length that holds <paramref name="lights"/> lights. A loop of fixed length costs a software rasteriser
+    /// a fraction of one that stops at a count given at draw time, and rounding up to the next of five lengths keeps
+    /// the builds few; the slots beyond the real lights hold lights that add nothing.
+    /// </summary>
+    public static int LightSlots(int lights) => lights <= 0 ? 0 : lights <= 2 ? lights : lights <= 4 ? 4 : LitShader.MaxPointLights;
+
     public string Defines =>
         $"#define INSTANCED {(Instanced ? 1 : 0)}\n#define UNLIT {(Unlit ? 1 : 0)}\n#define DETAIL {(int)Detail}\n" +
-        $"#define FOG {Fog}\n#define SHADOWS {(Shadows && !Unlit ? 1 : 0)}\n#define TEXTURED {(Textured || Detail == SurfaceDetail.TileAtlas ? 1 : 0)}\n";
+        $"#define FOG {Fog}\n#define SHADOWS {(Shadows && !Unlit ? 1 : 0)}\n#define TEXTURED {(Textured || Detail == SurfaceDetail.TileAtlas ? 1 : 0)}\n" +
+        $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n";
 
     public override string ToString() =>
-        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? "on" : "off")}, {(Textured ? "textured" : "untextured")}";
+        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? "on" : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots";
 }
 
 /// <summary>
@@ -100,9 +109,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
         uniform float uShadowTexel;
-        uniform int uLightCount;
-        uniform vec4 uLightPos[MAX_LIGHTS];   // xyz position, w 1 / range
-        uniform vec4 uLightColor[MAX_LIGHTS]; // rgb colour × intensity
+        uniform vec4 uLightPos[MAX_LIGHTS];   // xyz position, w 1 / range (0 for an empty slot)
+        uniform vec4 uLightColor[MAX_LIGHTS]; // rgb colour × intensity (black for an empty slot)
         uniform vec4 uLightSpot[MAX_LIGHTS];  // xyz direction, w cosine of the half angle (−2 for point lights)
         uniform vec4 uFog;                    // y start, z end, w density
         uniform vec3 uFogColor;               // linear
@@ -208,9 +216,8 @@ internal sealed unsafe class LitShader : IDisposable
           #endif
             light += uSunColor * s;
             vec3 specular = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), uGloss) * uSpecular * s);
-            for (int i = 0; i < MAX_LIGHTS; i++)
+            for (int i = 0; i < LIGHTS; i++)
             {
-                if (i >= uLightCount) break;
                 vec3 d = uLightPos[i].xyz - fragPosition;
                 float dist2 = dot(d, d);
                 vec3 ld = d * inversesqrt(max(dist2, 1e-8));
@@ -250,7 +257,7 @@ internal sealed unsafe class LitShader : IDisposable
     public LitVariant Variant { get; }
     readonly int _detailColor, _atlasTiles;
     readonly int _emission, _gloss, _specular, _double, _camera, _sky, _ground, _sunDir, _sunColor, _shadowTexel,
-        _lightCount, _lightPos, _lightColor, _lightSpot, _fog, _fogColor, _hdr, _lightViewProj, _shadowMap;
+        _lightPos, _lightColor, _lightSpot, _fog, _fogColor, _hdr, _lightViewProj, _shadowMap;
 
     public LitShader(LitVariant variant)
     {
@@ -262,7 +269,7 @@ internal sealed unsafe class LitShader : IDisposable
         _emission = Loc("uEmission"); _gloss = Loc("uGloss"); _specular = Loc("uSpecular"); _double = Loc("uDoubleSided");
         _camera = Loc("uCameraPos"); _sky = Loc("uAmbientSky"); _ground = Loc("uAmbientGround");
         _sunDir = Loc("uSunDir"); _sunColor = Loc("uSunColor"); _shadowTexel = Loc("uShadowTexel");
-        _lightCount = Loc("uLightCount"); _lightPos = Loc("uLightPos"); _lightColor = Loc("uLightColor"); _lightSpot = Loc("uLightSpot");
+        _lightPos = Loc("uLightPos"); _lightColor = Loc("uLightColor"); _lightSpot = Loc("uLightSpot");
         _fog = Loc("uFog"); _fogColor = Loc("uFogColor"); _hdr = Loc("uHdr"); _lightViewProj = Loc("uLightViewProj"); _shadowMap = Loc("uShadowMap");
         if (variant.Instanced)
             Instancing = new InstancedProgram(Shader, Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"), Loc("mvp"), Loc("colDiffuse"), Loc("texture0"), _shadowMap);
@@ -287,7 +294,6 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_sunDir, f.SunDirection);
         Set(_sunColor, f.SunColor);
         Set(_shadowTexel, f.ShadowTexel);
-        Raylib_cs.Raylib.SetShaderValue(Shader, _lightCount, f.LightCount, ShaderUniformDataType.Int);
         fixed (Vector4* p = f.LightPositions) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, MaxPointLights);
         fixed (Vector4* p = f.LightColors) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightColor, p, ShaderUniformDataType.Vec4, MaxPointLights);
         fixed (Vector4* p = f.LightSpots) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightSpot, p, ShaderUniformDataType.Vec4, MaxPointLights);
@@ -341,6 +347,7 @@ internal struct FrameLighting
     public Vector3 CameraPosition, AmbientSky, AmbientGround, SunDirection, SunColor, FogColor;
     public bool ShadowOn, Hdr;
     public float ShadowTexel;
+    /// <summary>Light slots filled (real lights first, then empty ones): a <see cref="LitVariant.LightSlots"/> length.</summary>
     public int LightCount;
     /// <summary>0 off, 1 linear, 2 exponential, 3 exponential squared.</summary>
     public int FogMode;

@@ -56,7 +56,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             GlInfo.DisableMultisampling();
         }
         // The common build is compiled up front, so a broken shader shows in the log at start-up.
-        _shaders.Get(new LitVariant(Instanced: false, Unlit: false, SurfaceDetail.None, Fog: 0, Shadows: false, Textured: false));
+        _shaders.Get(new LitVariant(Instanced: false, Unlit: false, SurfaceDetail.None, Fog: 0, Shadows: false, Textured: false, Lights: 0));
         _rlMaterial = Rl.LoadMaterialDefault();
 
         _effects = new EffectDrawer(_textures);
@@ -305,7 +305,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         bool instanced = count > 1;
         bool unlit = mat?.Shading == Shading.Unlit;
         var lit = _shaders.Get(new LitVariant(instanced, unlit, mat?.Detail ?? SurfaceDetail.None, _lighting.FogMode,
-            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null));
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount));
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -371,7 +371,15 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             float edge = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
             f.LightSpots[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), edge);
         }
-        f.LightCount = n;
+        // Empty slots up to the shader's loop length: black, with no range limit, so they light nothing.
+        int slots = LitVariant.LightSlots(n);
+        for (int i = n; i < slots; i++)
+        {
+            f.LightPositions[i] = Vector4.Zero;
+            f.LightColors[i] = Vector4.Zero;
+            f.LightSpots[i] = new Vector4(0, 0, 1, -2f);
+        }
+        f.LightCount = slots;
 
         f.FogMode = l.Fog ? l.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 } : 0;
         f.Fog = new Vector4(0, l.FogStartDistance, l.FogEndDistance, l.FogDensity);
