@@ -228,7 +228,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             }
         }
         _batcher.SortFrontToBack();
-        if (rw.Graphics.DepthPrepass)
+        // A CPU rasteriser already tests depth before shading and meets the near batches first, so there the
+        // pre-pass only repeats the vertex work; it measured slower overall on llvmpipe.
+        if (rw.Graphics.DepthPrepass && !GlInfo.IsSoftware)
         {
             // Depth first, colour off: the lit pass then shades only the surface that ends up in front.
             Rlgl.DrawRenderBatchActive();

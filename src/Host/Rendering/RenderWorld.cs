@@ -106,7 +106,10 @@ public sealed class GraphicsSettings
     /// <summary>Keeps the screen from blanking while the game runs.</summary>
     public bool PreventScreenSleep { get; set; } = true;
 
-    /// <summary>Draws opaque depth before shading, so each visible pixel is lit once (worth it where shading is dear).</summary>
+    /// <summary>
+    /// Draws opaque depth before shading, so each visible pixel is lit once (worth it where shading is dear); the
+    /// desktop backend skips it on software rasterisers, which test depth before shading anyway.
+    /// </summary>
     public bool DepthPrepass { get; set; } = true;
 
     /// <summary>Multisample anti-aliasing in the window (0 off, 4 on); read once when the window opens.</summary>
