@@ -11,23 +11,25 @@ namespace Host.Raylib.Rendering;
 /// none of them.
 /// </summary>
 /// <param name="Fog">0 off, 1 linear, 2 exponential, 3 exponential squared.</param>
-/// <param name="Lights">Point and spot lights the shader loops over: 0, 1, 2, 4 or 8 (see <see cref="LightSlots"/>).</param>
-internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights)
+/// <param name="Lights">Point and spot lights the shader loops over: 0–4, 6 or 8 (see <see cref="LightSlots"/>).</param>
+/// <param name="Spots">Whether any of them is a spot light, whose cone the shader then works out.</param>
+internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights, bool Spots = false)
 {
     /// <summary>
     /// The loop length that holds <paramref name="lights"/> lights. A loop of fixed length costs a software rasteriser
-    /// a fraction of one that stops at a count given at draw time, and rounding up to the next of five lengths keeps
-    /// the builds few; the slots beyond the real lights hold lights that add nothing.
+    /// a fraction of one that stops at a count given at draw time. Above four, counts round up to six or eight, so a
+    /// short-lived light (an explosion's flash) joining a room's lamps seldom needs a new build; the slots beyond the
+    /// real lights hold lights that add nothing.
     /// </summary>
-    public static int LightSlots(int lights) => lights <= 0 ? 0 : lights <= 2 ? lights : lights <= 4 ? 4 : LitShader.MaxPointLights;
+    public static int LightSlots(int lights) => lights <= 0 ? 0 : lights <= 4 ? lights : lights <= 6 ? 6 : LitShader.MaxPointLights;
 
     public string Defines =>
         $"#define INSTANCED {(Instanced ? 1 : 0)}\n#define UNLIT {(Unlit ? 1 : 0)}\n#define DETAIL {(int)Detail}\n" +
         $"#define FOG {Fog}\n#define SHADOWS {(Shadows && !Unlit ? 1 : 0)}\n#define TEXTURED {(Textured || Detail == SurfaceDetail.TileAtlas ? 1 : 0)}\n" +
-        $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n";
+        $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n#define SPOTS {(Spots && !Unlit ? 1 : 0)}\n";
 
     public override string ToString() =>
-        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? "on" : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots";
+        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? "on" : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots{(Spots ? " with spots" : "")}";
 }
 
 /// <summary>
@@ -225,8 +227,10 @@ internal sealed unsafe class LitShader : IDisposable
                 float t2 = dist2 * uLightPos[i].w * uLightPos[i].w;
                 float att = clamp(1.0 - t2, 0.0, 1.0);
                 att = att * att / (1.0 + 4.0 * t2);
+            #if SPOTS
                 float w = uLightSpot[i].w;
                 att *= smoothstep(w, mix(w, 1.0, 0.2), dot(-ld, uLightSpot[i].xyz));
+            #endif
                 float nl = max(dot(n, ld), 0.0) * att;
                 light += uLightColor[i].rgb * nl;
                 specular += uLightColor[i].rgb * (pow(max(dot(n, normalize(ld + v)), 0.0), uGloss) * uSpecular * nl);
@@ -349,6 +353,8 @@ internal struct FrameLighting
     public float ShadowTexel;
     /// <summary>Light slots filled (real lights first, then empty ones): a <see cref="LitVariant.LightSlots"/> length.</summary>
     public int LightCount;
+    /// <summary>Whether a spot light is among them.</summary>
+    public bool HasSpots;
     /// <summary>0 off, 1 linear, 2 exponential, 3 exponential squared.</summary>
     public int FogMode;
     public Vector4[] LightPositions, LightColors, LightSpots;

@@ -307,7 +307,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         bool instanced = count > 1;
         bool unlit = mat?.Shading == Shading.Unlit;
         var lit = _shaders.Get(new LitVariant(instanced, unlit, mat?.Detail ?? SurfaceDetail.None, _lighting.FogMode,
-            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount));
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount, Spots: _lighting.HasSpots));
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -362,6 +362,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         }
         scored.Sort((a, b) => a.Score.CompareTo(b.Score));
         int n = Math.Min(scored.Count, LitShader.MaxPointLights);
+        f.HasSpots = false;
         for (int i = 0; i < n; i++)
         {
             var light = scored[i].L;
@@ -371,6 +372,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             f.LightColors[i] = new Vector4(c, 0);
             // A point light is a spot whose cone edge lies beyond any angle, so the shader needs no branch for it.
             float edge = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
+            f.HasSpots |= light.Type == LightType.Spot;
             f.LightSpots[i] = new Vector4(Vector3.Normalize(light.Transform.Forward), edge);
         }
         // Empty slots up to the shader's loop length: black, with no range limit, so they light nothing.

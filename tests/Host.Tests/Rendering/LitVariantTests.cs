@@ -8,9 +8,11 @@ public class LitVariantTests
     [InlineData(0, 0)]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
-    [InlineData(3, 4)]
+    [InlineData(3, 3)]
     [InlineData(4, 4)]
-    [InlineData(5, 8)]
+    [InlineData(5, 6)]
+    [InlineData(6, 6)]
+    [InlineData(7, 8)]
     [InlineData(8, 8)]
     public void Every_light_gets_a_slot_and_lengths_stay_few(int lights, int slots)
     {
@@ -32,7 +34,8 @@ public class LitVariantTests
         var atlas = new LitVariant(Instanced: true, Unlit: false, SurfaceDetail.TileAtlas, Fog: 0, Shadows: true, Textured: false, Lights: 3);
         Assert.Equal("1", Define(atlas, "TEXTURED"));
         Assert.Equal("1", Define(atlas, "SHADOWS"));
-        Assert.Equal("4", Define(atlas, "LIGHTS"));
+        Assert.Equal("3", Define(atlas, "LIGHTS"));
+        Assert.Equal("0", Define(atlas, "SPOTS"));
         Assert.Equal(((int)SurfaceDetail.TileAtlas).ToString(), Define(atlas, "DETAIL"));
     }
 }
