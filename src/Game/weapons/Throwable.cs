@@ -34,6 +34,15 @@ public class Throwable : Weapon
         rb = GetComponent<Rigidbody>();
     }
 
+    /// <summary>Makes the body a falling one swept continuously, for throwables that must not pass through what they hit.</summary>
+    protected void FlyAsSweptBody()
+    {
+        if (!rb) return;
+        rb!.UseGravity = true;
+        rb.IsKinematic = false;
+        rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+    }
+
     public override void OnUseWeapon() => Throw();
 
     /// <summary>Moves to the launch point, picks a random orientation and sets off along the arc, tumbling.</summary>

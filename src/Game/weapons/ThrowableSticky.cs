@@ -6,10 +6,7 @@ public class ThrowableSticky : Throwable
     public override void OnInitialiseWeapon(RayHit hit)
     {
         base.OnInitialiseWeapon(hit);
-        if (!rb) return;
-        rb!.UseGravity = true;
-        rb.IsKinematic = false;
-        rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        FlyAsSweptBody();
     }
 
     protected override void OnCollisionEnter(Collision collision)
