@@ -16,12 +16,16 @@ public sealed class DesktopWindow : IDisposable
     int _appliedFps = int.MinValue;
     bool _closed;
 
-    DesktopWindow(World world, DesktopOptions options)
+    DesktopWindow(World world, DesktopOptions options, string? probedRenderer)
     {
         _world = world;
         var flags = ConfigFlags.HighDpiWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // A CPU rasteriser pays for a multisampled window on every pixel of every frame, even with multisampling
+        // switched off afterwards, and raylib keeps a first window's multisampling for any window made after it:
+        // so the renderer is asked for before the window, and a software one gets a plain window.
+        bool software = probedRenderer is not null && GlInfo.IsSoftwareName(probedRenderer);
+        if (options.Msaa && !software) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         RaylibLog.Install();
@@ -33,21 +37,6 @@ public sealed class DesktopWindow : IDisposable
             return;
         }
         GlInfo.Read();
-        if (options.Msaa && GlInfo.IsSoftware)
-        {
-            // A CPU rasteriser pays for a multisampled window on every pixel of every frame, even with
-            // multisampling switched off, and only the window's creation can ask for a plain one. Nothing has been
-            // loaded into the context yet, so the window is made again without it.
-            Rl.CloseWindow();
-            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-            if (!Rl.IsWindowReady())
-            {
-                Failed = true;
-                return;
-            }
-            GlInfo.Read();
-        }
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         Input = new DesktopInput();
@@ -65,7 +54,7 @@ public sealed class DesktopWindow : IDisposable
     {
         using var display = DisplayCheck.Open(out problem);
         if (display is null) return null;
-        var window = new DesktopWindow(world, options);
+        var window = new DesktopWindow(world, options, display.ReadGlRenderer());
         if (window.Failed)
         {
             problem = "The window could not be created (the display opened, but no OpenGL 3.3 context could be made). Check the graphics drivers (Mesa's libgl1-mesa-dri), or pass --headless.";

@@ -86,6 +86,19 @@ public sealed partial class DisplayCheck : IDisposable
         }
     }
 
+    /// <summary>
+    /// The OpenGL renderer a window on this display would get (GL_RENDERER), or null when it cannot be told here
+    /// (not an X display, or the probe failed).
+    /// </summary>
+    public string? ReadGlRenderer()
+    {
+        try { return GlxRendererProbe.Read(_display); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Closes the probe's connection; call once the window holds its own.</summary>
     public void Dispose()
     {

@@ -11,7 +11,13 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1")]
     private static partial void glDisable(uint capability);
 
+    [LibraryImport("libGL.so.1")]
+    private static partial void glGetIntegerv(uint name, out int value);
+
     public static string Renderer { get; private set; } = "";
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 when it is not multisampled).</summary>
+    public static int WindowSamples { get; private set; }
 
     /// <summary>Turns multisampled rasterisation off for the window (each pixel shaded and covered once).</summary>
     public static void DisableMultisampling()
@@ -24,19 +30,26 @@ internal static partial class GlInfo
     /// <summary>A CPU rasteriser (Mesa's llvmpipe or softpipe), where multisampling costs more than it is worth.</summary>
     public static bool IsSoftware { get; private set; }
 
+    /// <summary>Whether a GL_RENDERER string names a CPU rasteriser.</summary>
+    public static bool IsSoftwareName(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+
     public static void Read()
     {
         try
         {
             const uint GlRenderer = 0x1F01;
             Renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer)) ?? "";
+            const uint Samples = 0x80A9;
+            glGetIntegerv(Samples, out int samples);
+            WindowSamples = samples;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Renderer = "";
         }
-        IsSoftware = Renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || Renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || Renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+        IsSoftware = IsSoftwareName(Renderer);
     }
 }

@@ -52,7 +52,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         GlInfo.Read();
         if (GlInfo.IsSoftware)
         {
-            Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling.");
+            Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling"
+                + (GlInfo.WindowSamples > 1 ? $" (the window still holds {GlInfo.WindowSamples} samples a pixel)." : "."));
             GlInfo.DisableMultisampling();
         }
         // The common build is compiled up front, so a broken shader shows in the log at start-up.
