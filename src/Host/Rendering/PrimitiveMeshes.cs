@@ -65,8 +65,10 @@ public static class PrimitiveMeshes
             for (int x = 0; x < segments; x++)
             {
                 int a = y * row + x, b = a + row;
-                // Seen from outside, going up a ring and along theta winds clockwise.
-                tris.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+                // Seen from outside, going up a ring and along theta winds clockwise. At the poles one triangle
+                // of each quad has two corners on the pole and no area, so it is left out.
+                if (y > 0) tris.AddRange([a, b, a + 1]);
+                if (y < rings - 1) tris.AddRange([a + 1, b, b + 1]);
             }
         return Finish("Sphere", verts, normals, uvs, tris, color);
     }
