@@ -59,6 +59,9 @@ public static class DemoScene
 
         var boxMesh = PrimitiveMeshes.Box();
         var sphereMesh = PrimitiveMeshes.Sphere(0.5f, 16, 10);
+        // Coarser balls for when they are drawn small: each level keeps the outline within about a pixel of the
+        // round one (12 sides below 65 pixels tall at 720p, 8 below 32, which is also their size in the shadow map).
+        (Mesh Mesh, float ScreenHeight)[] sphereLods = [(PrimitiveMeshes.Sphere(0.5f, 12, 8), 0.09f), (PrimitiveMeshes.Sphere(0.5f, 8, 6), 0.045f)];
         var props = new Material("Props") { Smoothness = 0.35f };
         var rng = new Random(7);
         var tinted = new Dictionary<(bool Sphere, int Colour), Mesh>();
@@ -75,7 +78,10 @@ public static class DemoScene
             // Props of one colour share a mesh, as copies of one template do, so they can be drawn together.
             int colour = i % Palette.Length;
             if (!tinted.TryGetValue((sphere, colour), out var mesh))
+            {
                 tinted[(sphere, colour)] = mesh = sphere ? Tint(sphereMesh, Palette[colour], 0.0f) : Tint(boxMesh, Palette[colour], 0.12f);
+                if (sphere) mesh.SetLods([.. sphereLods.Select(l => new MeshLod(Tint(l.Mesh, Palette[colour], 0.0f), l.ScreenHeight))]);
+            }
             go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
             go.AddComponent<MeshRenderer>(r => r.SharedMaterial = props);
             if (sphere) go.AddComponent<SphereCollider>(c => c.Radius = 0.5f);

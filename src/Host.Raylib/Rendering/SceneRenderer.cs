@@ -36,7 +36,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     float _interpolation = 1f;
     Matrix4x4 _viewProjection;
     Raylib_cs.Material _rlMaterial;
-    readonly List<(Renderer R, int Sub, float Distance)> _transparent = new();
+    readonly List<(Renderer R, Mesh Mesh, int Sub, float Distance)> _transparent = new();
     readonly List<Camera> _cameras = new();
     readonly List<(Light L, float Score)> _scoredLights = new();
     readonly List<string> _screenshots = new();
@@ -214,6 +214,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             var model = RenderPose.WorldMatrix(r.Transform, _interpolation);
             var bounds = mesh.Bounds.Transformed(model);
             if (!frustum.Intersects(bounds)) continue;
+            if (mesh.Lods.Count > 0) mesh = mesh.ForScreenHeight(cam.ScreenHeightOf(bounds));
             var parts = _meshes.Get(mesh, out var valid);
             for (int s = 0; s < parts.Length; s++)
             {
@@ -222,7 +223,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
                 if (mat is not null && mat.IsTransparent)
                 {
                     float d = Vector3.Dot(bounds.Center - camPos, camForward);
-                    _transparent.Add((r, s, d));
+                    _transparent.Add((r, mesh, s, d));
                     continue;
                 }
                 _batcher.Add(mesh, s, mat, model, Vector3.Dot(bounds.Center - camPos, camForward));
@@ -263,9 +264,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         });
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (r, s, _) in _transparent)
+        foreach (var (r, mesh, s, _) in _transparent)
         {
-            var mesh = ((MeshRenderer)r).Filter!.SharedMesh!;
             var parts = _meshes.Get(mesh, out var valid);
             if (s >= parts.Length || !valid[s]) continue;
             var mat = r.MaterialAt(s)!;

@@ -109,7 +109,14 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (!r.CastShadows || r is not MeshRenderer mr || mr.Filter?.SharedMesh is not { } mesh) continue;
             if ((cullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var model = RenderPose.WorldMatrix(r.Transform, interpolation);
-            if (!frustum.Intersects(mesh.Bounds.Transformed(model))) continue;
+            var bounds = mesh.Bounds.Transformed(model);
+            if (!frustum.Intersects(bounds)) continue;
+            // Levels of detail by the share of the map's height the caster takes up.
+            if (mesh.Lods.Count > 0)
+            {
+                var e = bounds.Extents;
+                mesh = mesh.ForScreenHeight(MathF.Max(e.X, MathF.Max(e.Y, e.Z)) / HalfExtent);
+            }
             var parts = meshes.Get(mesh, out var valid);
             for (int s = 0; s < parts.Length; s++)
             {

@@ -100,6 +100,20 @@ public sealed class Camera : Behaviour
 
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
+    /// <summary>
+    /// How much of the view's height world bounds take up (1 = all of it), measured by their largest side at their
+    /// centre's distance: what levels of detail are chosen by (see <see cref="Mesh.SetLods"/>).
+    /// </summary>
+    public float ScreenHeightOf(Bounds worldBounds)
+    {
+        var e = worldBounds.Extents;
+        float size = 2 * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        if (Orthographic) return size / (2 * MathF.Max(OrthographicSize, 1e-4f));
+        float distance = Vector3.Distance(worldBounds.Center, Transform.Position);
+        if (distance < 1e-4f) return float.PositiveInfinity;
+        return size / (2 * distance * MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * Angles.Deg2Rad * 0.5f));
+    }
+
     // ---- conversions ----------------------------------------------------------------------------------------
 
     /// <summary>A ray from the camera through a screen point (pixels, bottom-left origin).</summary>

@@ -19,6 +19,7 @@ public sealed class Mesh : HostObject
     readonly List<int[]> _subMeshes = [[]];
     Bounds _bounds;
     IndexFormat _indexFormat = IndexFormat.UInt16;
+    MeshLod[] _lods = [];
 
     public Mesh() { }
 
@@ -195,6 +196,44 @@ public sealed class Mesh : HostObject
     }
 
     public int TriangleIndexCount => _subMeshes.Sum(s => s.Length);
+
+    // ---- levels of detail -----------------------------------------------------------------------------------
+
+    /// <summary>Coarser stand-ins, finest first; empty when the mesh is always drawn as it is.</summary>
+    public IReadOnlyList<MeshLod> Lods => _lods;
+
+    /// <summary>
+    /// Gives the mesh coarser stand-ins for when it is drawn small, finest first, so each level's
+    /// <see cref="MeshLod.ScreenHeight"/> must be below the one before. The stand-ins are drawn in the mesh's place
+    /// with its renderer's materials (sub-mesh by sub-mesh) and are not updated when the mesh changes; nothing of
+    /// them is kept by <see cref="Copy"/>. Physics and picking always use the mesh itself.
+    /// </summary>
+    public void SetLods(params MeshLod[] lods)
+    {
+        ArgumentNullException.ThrowIfNull(lods);
+        float previous = float.PositiveInfinity;
+        foreach (var lod in lods)
+        {
+            if (lod.Mesh is null) throw new ArgumentException($"Mesh '{Name}': a level of detail has no mesh.", nameof(lods));
+            if (ReferenceEquals(lod.Mesh, this)) throw new ArgumentException($"Mesh '{Name}' cannot be its own level of detail.", nameof(lods));
+            if (!(lod.ScreenHeight > 0) || !float.IsFinite(lod.ScreenHeight) || lod.ScreenHeight >= previous)
+                throw new ArgumentException($"Mesh '{Name}': level-of-detail screen heights must be positive and fall from level to level (got {lod.ScreenHeight} after {previous}).", nameof(lods));
+            previous = lod.ScreenHeight;
+        }
+        _lods = (MeshLod[])lods.Clone();
+    }
+
+    /// <summary>The mesh to draw when this one covers <paramref name="screenHeight"/> of the view: itself or the coarsest stand-in whose height it is under.</summary>
+    public Mesh ForScreenHeight(float screenHeight)
+    {
+        var chosen = this;
+        foreach (var lod in _lods)
+        {
+            if (!(screenHeight < lod.ScreenHeight)) break;
+            chosen = lod.Mesh;
+        }
+        return chosen;
+    }
 
     // ---- derived data ---------------------------------------------------------------------------------------
 

@@ -74,4 +74,18 @@ public class CameraTests
             Assert.Equal(depth, clip.Z / clip.W, 3);
         }
     }
+
+    [Fact]
+    public void Screen_height_of_bounds_halves_with_twice_the_distance_and_ignores_distance_when_orthographic()
+    {
+        using var world = TestWorld.Create();
+        var cam = world.Spawn("Cam").AddComponent<Camera>(c => c.FieldOfView = 90);
+        // A 1 m cube 5 m away under a 90° view: the view is 10 m tall there.
+        Assert.Equal(0.1f, cam.ScreenHeightOf(new Bounds(new Vector3(0, 0, 5), Vector3.One)), 4);
+        Assert.Equal(0.05f, cam.ScreenHeightOf(new Bounds(new Vector3(0, 0, 10), Vector3.One)), 4);
+        Assert.Equal(float.PositiveInfinity, cam.ScreenHeightOf(new Bounds(Vector3.Zero, Vector3.One)));
+        cam.Orthographic = true;
+        cam.OrthographicSize = 4;
+        Assert.Equal(0.25f, cam.ScreenHeightOf(new Bounds(new Vector3(0, 0, 50), new Vector3(2, 1, 1))), 4);
+    }
 }

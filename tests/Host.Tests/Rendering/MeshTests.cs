@@ -16,7 +16,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Every_primitive_has_outward_front_faces()
+    public void Every_primitive_has_outward_front_faces_and_no_empty_triangles()
     {
         foreach (var mesh in new[] { PrimitiveMeshes.Box(), PrimitiveMeshes.Sphere(), PrimitiveMeshes.Plane(), PrimitiveMeshes.Quad() })
         {
@@ -26,7 +26,7 @@ public class MeshTests
             for (int i = 0; i < t.Length; i += 3)
             {
                 var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-                if (face.LengthSquared() < 1e-12f) continue; // the sphere's poles
+                Assert.True(face.LengthSquared() > 1e-12f, $"{mesh.Name} triangle {i / 3} has no area");
                 var stored = normals[t[i]] + normals[t[i + 1]] + normals[t[i + 2]];
                 Assert.True(Vector3.Dot(face, stored) > 0, $"{mesh.Name} triangle {i / 3} winds against its normals");
             }
@@ -79,5 +79,36 @@ public class MeshTests
         Assert.Equal(mesh.Triangles, copy.Triangles);
         Assert.Equal(mesh.Normals, copy.Normals);
         Assert.Equal(mesh.Bounds, copy.Bounds);
+    }
+
+    [Theory]
+    [InlineData(0.5f, "full")]
+    [InlineData(0.1f, "full")]   // at a level's height the mesh is not yet below it
+    [InlineData(0.05f, "medium")]
+    [InlineData(0.01f, "coarse")]
+    [InlineData(float.NaN, "full")]
+    public void A_mesh_drawn_small_gives_way_to_the_coarsest_level_it_is_under(float screenHeight, string expected)
+    {
+        var full = new Mesh("full");
+        full.SetLods(new MeshLod(new Mesh("medium"), 0.1f), new MeshLod(new Mesh("coarse"), 0.03f));
+        Assert.Equal(expected, full.ForScreenHeight(screenHeight).Name);
+        var plain = new Mesh("plain");
+        Assert.Same(plain, plain.ForScreenHeight(0.001f));
+    }
+
+    [Fact]
+    public void Levels_of_detail_that_do_not_fall_in_height_or_point_at_the_mesh_itself_are_refused()
+    {
+        var mesh = new Mesh("m");
+        var other = new Mesh("o");
+        Assert.Throws<ArgumentException>(() => mesh.SetLods(new MeshLod(other, 0.05f), new MeshLod(new Mesh(), 0.05f)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLods(new MeshLod(other, 0.05f), new MeshLod(new Mesh(), 0.2f)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLods(new MeshLod(other, 0f)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLods(new MeshLod(other, float.NaN)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLods(new MeshLod(mesh, 0.1f)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLods(new MeshLod(null!, 0.1f)));
+        Assert.Empty(mesh.Lods);
+        mesh.SetLods(new MeshLod(other, 0.1f));
+        Assert.Empty(mesh.Copy().Lods);
     }
 }
