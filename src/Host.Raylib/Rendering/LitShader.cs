@@ -58,6 +58,7 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         uniform mat4 mvp;
         uniform mat4 uLightViewProj;
+        uniform vec4 colDiffuse;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec2 fragTexCoord2;
@@ -83,7 +84,13 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragTexCoord2 = vertexTexCoord2;
+        #if DETAIL == 1 || DETAIL == 3
+            // The vertex colour carries damage, not colour.
             fragColor = vertexColor;
+        #else
+            // Vertex colour times material colour, turned linear here once per corner rather than per pixel.
+            fragColor = vec4(pow(max(vertexColor.rgb * colDiffuse.rgb, vec3(0.0)), vec3(2.2)), vertexColor.a * colDiffuse.a);
+        #endif
             fragShadowPos = uLightViewProj * world;
         }
         """;
@@ -119,8 +126,19 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float uHdr;
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
-        vec3 toSrgb(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+        // Gamma 2.2 both ways without pow, which a software rasteriser works out slowly for every pixel: fitted
+        // curves within half an 8-bit step (to linear) and two thirds of one (to screen) over 0–1.
+        vec3 toLinear(vec3 c)
+        {
+            c = max(c, vec3(0.0));
+            return max(c * (-0.0354484 + c * (0.8507621 + c * 0.1861042)), vec3(0.0));
+        }
+        vec3 toSrgb(vec3 c)
+        {
+            c = clamp(c, vec3(0.0), vec3(1.0));
+            vec3 s1 = sqrt(c), s2 = sqrt(s1), s3 = sqrt(s2);
+            return 0.8632778 * s1 + 0.2193801 * s2 - 0.0569051 * s3 - 0.0258815 * c;
+        }
 
         #if SHADOWS
         float shadow(vec3 n)
@@ -197,10 +215,17 @@ internal sealed unsafe class LitShader : IDisposable
             float crack = max(coarse, fine * 0.8);
             base.rgb = mix(base.rgb, vec3(0.96, 0.98, 1.0), clamp(crack + frost * 0.45, 0.0, 1.0));
             base.a = clamp(base.a + crack * 0.8 + frost * 0.3, 0.0, 1.0);
-        #else
-            vec4 base = tex * colDiffuse * fragColor;
         #endif
+        #if DETAIL == 1 || DETAIL == 3
             vec3 albedo = toLinear(base.rgb);
+        #else
+          #if TEXTURED
+            vec4 base = vec4(toLinear(tex.rgb), tex.a) * fragColor;
+          #else
+            vec4 base = fragColor;
+          #endif
+            vec3 albedo = base.rgb;
+        #endif
         #if UNLIT
             vec3 color = albedo;
         #else
