@@ -103,6 +103,7 @@ using (UIOverlay.Attach(world))
     world.Scenes.LoadSceneNow(scene);
 
     var frameTimes = new List<double>();
+    var gameTimes = new List<double>();
     long last = System.Diagnostics.Stopwatch.GetTimestamp();
     for (int f = 0; frames == 0 || f < frames; f++)
     {
@@ -116,6 +117,8 @@ using (UIOverlay.Attach(world))
         last = now;
         if (f > 0) frameTimes.Add(real);
         world.Step(fixedStep ? FixedFrame : (float)real);
+        // What the step spent outside drawing and the swap: game code, physics, particles, sound.
+        if (f > 0) gameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalMilliseconds - window.Renderer.LastDrawMilliseconds - window.Renderer.LastSwapMilliseconds);
         script?.AfterFrame(world, f);
     }
 
@@ -124,7 +127,8 @@ using (UIOverlay.Attach(world))
         // The first frames compile shaders and upload meshes; the median ignores such outliers.
         frameTimes.Sort();
         double median = frameTimes[frameTimes.Count / 2];
-        Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, {window.Renderer.Stats}");
+        gameTimes.Sort();
+        Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, {window.Renderer.Stats}, game and physics median {gameTimes[gameTimes.Count / 2]:0.00} ms/frame");
     }
 
     int status = script is { Failures.Count: > 0 } ? 3 : 0;

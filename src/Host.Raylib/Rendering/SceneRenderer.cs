@@ -71,6 +71,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
     /// <summary>Time the last frame's drawing took on the CPU side, in milliseconds.</summary>
     public double LastDrawMilliseconds { get; private set; }
+    /// <summary>Time the last frame's swap took (mostly the wait for the driver to finish), in milliseconds.</summary>
+    public double LastSwapMilliseconds { get; private set; }
     /// <summary>Running totals of where drawing time went (CPU side), for --stats.</summary>
     public RenderStats Stats { get; } = new();
 
@@ -137,7 +139,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Stats.Frames++;
         var swapStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Rl.EndDrawing();
-        Stats.SwapMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(swapStarted).TotalMilliseconds;
+        LastSwapMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(swapStarted).TotalMilliseconds;
+        Stats.SwapMilliseconds += LastSwapMilliseconds;
         _meshes.Sweep();
         _textures.Sweep();
     }
