@@ -13,7 +13,8 @@ namespace Host.Raylib.Rendering;
 /// <param name="Fog">0 off, 1 linear, 2 exponential, 3 exponential squared.</param>
 /// <param name="Lights">Point and spot lights the shader loops over: 0–4, 6 or 8 (see <see cref="LightSlots"/>).</param>
 /// <param name="Spots">Whether any of them is a spot light, whose cone the shader then works out.</param>
-internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights, bool Spots = false)
+/// <param name="SoftShadows">Shadow edges blended over a few texels (four filtered taps) rather than one.</param>
+internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights, bool Spots = false, bool SoftShadows = false)
 {
     /// <summary>
     /// The loop length that holds <paramref name="lights"/> lights. A loop of fixed length costs a software rasteriser
@@ -25,11 +26,11 @@ internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDe
 
     public string Defines =>
         $"#define INSTANCED {(Instanced ? 1 : 0)}\n#define UNLIT {(Unlit ? 1 : 0)}\n#define DETAIL {(int)Detail}\n" +
-        $"#define FOG {Fog}\n#define SHADOWS {(Shadows && !Unlit ? 1 : 0)}\n#define TEXTURED {(Textured || Detail == SurfaceDetail.TileAtlas ? 1 : 0)}\n" +
+        $"#define FOG {Fog}\n#define SHADOWS {(Shadows && !Unlit ? (SoftShadows ? 2 : 1) : 0)}\n#define TEXTURED {(Textured || Detail == SurfaceDetail.TileAtlas ? 1 : 0)}\n" +
         $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n#define SPOTS {(Spots && !Unlit ? 1 : 0)}\n";
 
     public override string ToString() =>
-        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? "on" : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots{(Spots ? " with spots" : "")}";
+        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? (SoftShadows ? "soft" : "hard") : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots{(Spots ? " with spots" : "")}";
 }
 
 /// <summary>
@@ -147,14 +148,18 @@ internal sealed unsafe class LitShader : IDisposable
             float bias = max(0.002 * (1.0 - dot(n, -uSunDir)), 0.0006);
             // The sampler compares in hardware and filters the results: each tap is already a 2×2 blend.
             float z = p.z - bias;
+          #if SHADOWS == 2
             float o = uShadowTexel * 0.75;
-            float lit = texture(uShadowMap, vec3(p.xy + vec2(-o, -o), z))
+            float lit = (texture(uShadowMap, vec3(p.xy + vec2(-o, -o), z))
                       + texture(uShadowMap, vec3(p.xy + vec2(o, -o), z))
                       + texture(uShadowMap, vec3(p.xy + vec2(-o, o), z))
-                      + texture(uShadowMap, vec3(p.xy + vec2(o, o), z));
+                      + texture(uShadowMap, vec3(p.xy + vec2(o, o), z))) * 0.25;
+          #else
+            float lit = texture(uShadowMap, vec3(p.xy, z));
+          #endif
             // Outside the map (or beyond its far plane) nothing is known to shade the point.
             bool outside = p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
-            return outside ? 1.0 : lit * 0.25;
+            return outside ? 1.0 : lit;
         }
         #endif
 
@@ -374,7 +379,7 @@ internal sealed unsafe class LitShader : IDisposable
 internal struct FrameLighting
 {
     public Vector3 CameraPosition, AmbientSky, AmbientGround, SunDirection, SunColor, FogColor;
-    public bool ShadowOn, Hdr;
+    public bool ShadowOn, SoftShadows, Hdr;
     public float ShadowTexel;
     /// <summary>Light slots filled (real lights first, then empty ones): a <see cref="LitVariant.LightSlots"/> length.</summary>
     public int LightCount;

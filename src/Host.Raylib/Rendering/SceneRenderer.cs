@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     readonly EffectDrawer _effects;
     ShadowMap? _shadow;
     bool _shadowUnsupported;
-    bool _shadowThisFrame;
+    bool _shadowThisFrame, _softShadows;
     float _interpolation = 1f;
     Matrix4x4 _viewProjection;
     Raylib_cs.Material _rlMaterial;
@@ -52,7 +52,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         GlInfo.Read();
         if (GlInfo.IsSoftware)
         {
-            Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling"
+            Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling and with hard shadow edges"
                 + (GlInfo.WindowSamples > 1 ? $" (the window still holds {GlInfo.WindowSamples} samples a pixel)." : "."));
             GlInfo.DisableMultisampling();
         }
@@ -171,6 +171,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask, _interpolation);
         _rlMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
         _shadowThisFrame = true;
+        // Four filtered taps cost a CPU rasteriser about a tenth of a busy frame, so there soft shadows are drawn
+        // with the one-tap edge of hard ones.
+        _softShadows = sun.Shadows == LightShadows.Soft && !GlInfo.IsSoftware;
     }
 
     void DrawCamera(World world, RenderWorld rw, Camera cam, int width, int height, bool first)
@@ -311,7 +314,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         bool instanced = count > 1;
         bool unlit = mat?.Shading == Shading.Unlit;
         var lit = _shaders.Get(new LitVariant(instanced, unlit, mat?.Detail ?? SurfaceDetail.None, _lighting.FogMode,
-            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount, Spots: _lighting.HasSpots));
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount, Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows));
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -352,6 +355,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             f.SunColor = Vector3.Zero;
         }
         f.ShadowOn = _shadowThisFrame && _shadow is not null;
+        f.SoftShadows = f.ShadowOn && _softShadows;
         f.LightViewProjection = _shadow?.ViewProjection ?? Matrix4x4.Identity;
         f.ShadowTexel = 1f / ShadowMap.Size;
 

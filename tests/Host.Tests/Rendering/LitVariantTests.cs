@@ -37,5 +37,7 @@ public class LitVariantTests
         Assert.Equal("3", Define(atlas, "LIGHTS"));
         Assert.Equal("0", Define(atlas, "SPOTS"));
         Assert.Equal(((int)SurfaceDetail.TileAtlas).ToString(), Define(atlas, "DETAIL"));
+        Assert.Equal("2", Define(atlas with { SoftShadows = true }, "SHADOWS"));
+        Assert.Equal("0", Define(unlit with { SoftShadows = true }, "SHADOWS"));
     }
 }
