@@ -153,6 +153,10 @@ public static class DemoScene
         bulb.Transform.LocalScale = new Vector3(0.25f);
         bulb.AddComponent<MeshFilter>(f => f.SharedMesh = sphereMesh);
         bulb.AddComponent<MeshRenderer>(r => r.SharedMaterial = glow);
+
+        // Hundreds of props piling up keep the solver busy for seconds; nothing here needs the same result every
+        // run, so the physics may use the other cores.
+        PhysicsWorld.For(World.Current).MultiThreaded = true;
     }
 
     static void AddPointLight(string name, Vector3 position, Color color, float intensity, float range)
