@@ -60,8 +60,14 @@ public static class DemoScene
         var boxMesh = PrimitiveMeshes.Box();
         var sphereMesh = PrimitiveMeshes.Sphere(0.5f, 16, 10);
         // Coarser balls for when they are drawn small: each level keeps the outline within about a pixel of the
-        // round one (12 sides below 65 pixels tall at 720p, 8 below 32, which is also their size in the shadow map).
-        (Mesh Mesh, float ScreenHeight)[] sphereLods = [(PrimitiveMeshes.Sphere(0.5f, 12, 8), 0.09f), (PrimitiveMeshes.Sphere(0.5f, 8, 6), 0.045f)];
+        // round one (12 sides below 65 pixels tall at 720p, 10 below 47, 8 below 32, which is also their size in
+        // the shadow map).
+        (Mesh Mesh, float ScreenHeight)[] sphereLods =
+        [
+            (PrimitiveMeshes.Sphere(0.5f, 12, 8), 0.09f),
+            (PrimitiveMeshes.Sphere(0.5f, 10, 7), 0.065f),
+            (PrimitiveMeshes.Sphere(0.5f, 8, 6), 0.045f),
+        ];
         var props = new Material("Props") { Smoothness = 0.35f };
         var rng = new Random(7);
         var tinted = new Dictionary<(bool Sphere, int Colour), Mesh>();
