@@ -112,11 +112,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             var bounds = mesh.Bounds.Transformed(model);
             if (!frustum.Intersects(bounds)) continue;
             // Levels of detail by the share of the map's height the caster takes up.
-            if (mesh.Lods.Count > 0)
-            {
-                var e = bounds.Extents;
-                mesh = mesh.ForScreenHeight(MathF.Max(e.X, MathF.Max(e.Y, e.Z)) / HalfExtent);
-            }
+            if (mesh.Lods.Count > 0) mesh = mesh.ForScreenHeight(bounds.LargestSide / (2 * HalfExtent));
             var parts = meshes.Get(mesh, out var valid);
             for (int s = 0; s < parts.Length; s++)
             {

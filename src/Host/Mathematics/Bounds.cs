@@ -22,6 +22,9 @@ public struct Bounds : IEquatable<Bounds>
         set => Extents = value * 0.5f;
     }
 
+    /// <summary>The length of the box's longest side.</summary>
+    public readonly float LargestSide => 2 * MathF.Max(Extents.X, MathF.Max(Extents.Y, Extents.Z));
+
     public readonly Vector3 Min => Center - Extents;
     public readonly Vector3 Max => Center + Extents;
 

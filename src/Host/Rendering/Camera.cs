@@ -106,8 +106,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public float ScreenHeightOf(Bounds worldBounds)
     {
-        var e = worldBounds.Extents;
-        float size = 2 * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        float size = worldBounds.LargestSide;
         if (Orthographic) return size / (2 * MathF.Max(OrthographicSize, 1e-4f));
         float distance = Vector3.Distance(worldBounds.Center, Transform.Position);
         if (distance < 1e-4f) return float.PositiveInfinity;
