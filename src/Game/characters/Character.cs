@@ -43,7 +43,8 @@ public class Character : Behaviour, IRagdollTarget
     public ulong damageIdTracker;
     public Vector3 hitValues;
 
-    public bool IsAlive => _currentHp >= 0.00001f;
+    // Hit points left; deliberately shadows the host's static liveness check, which asks whether the object still exists.
+    public new bool IsAlive => _currentHp >= 0.00001f;
     public bool IsRagdoll => _ragdoll;
     public float CurrentHp => _currentHp;
     public Animator? Animator => _animator;

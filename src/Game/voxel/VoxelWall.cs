@@ -13,7 +13,6 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
     const int MaxSwitchOffVertices = 10;
     const int MaxGridPoints = 1 << 24;
 
-    bool _chunkDamaged;
     [Runtime] public bool changesMade;
 
     MeshRenderer? _meshRenderer;
@@ -247,7 +246,6 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
         rebuildCount++;
         ExtractSurface();
         ApplyMesh();
-        _chunkDamaged = false;
     }
 
     /// <summary>Marches every cube of the grid into the vertex, triangle and colour lists.</summary>

@@ -96,7 +96,7 @@ public class FlightTests
         Assert.InRange(prop.impacts[0], 30, 45);   // about the muzzle speed
         world.Step();
         Assert.False(shot);
-        Assert.Single(HostObject.FindObjectsOfType<Transform>().Where(t => t.Name.StartsWith("Splinters")));
+        Assert.Single(HostObject.FindObjectsOfType<Transform>(), t => t.Name.StartsWith("Splinters"));
     }
 
     [Fact]

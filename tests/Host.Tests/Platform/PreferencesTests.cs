@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text;
 using Host.Platform;
 using Host.Testing;
@@ -110,6 +111,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    [SupportedOSPlatform("linux")]   // file modes are a Unix notion; the desktop build targets Linux
     public void Protected_keys_live_in_a_user_only_file_and_are_never_logged()
     {
         var key = Enumerable.Range(0, 32).Select(i => (byte)(i * 7 + 1)).ToArray();

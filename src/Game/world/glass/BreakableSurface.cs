@@ -60,8 +60,6 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
     /// <summary>Physics steps since creation.</summary>
     [Runtime] public int age;
 
-    List<Vector2>? _clipped;
-
     MeshFilter? _filter;
     MeshRenderer? _renderer;
     MeshCollider? _collider;
