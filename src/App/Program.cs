@@ -1,6 +1,5 @@
 using App;
-using Content.Demo;
-using Content.UI;
+using Content.Scenes.Showcases;
 using Host;
 using Host.Platform;
 using Host.Raylib;
@@ -43,8 +42,7 @@ if (cl.ScriptPath is { } scriptPath)
 
 Log.OpenFile(Path.Combine(PlatformPaths.StateFolder, "kablamo.log"));
 using var world = new World(new WorldOptions { Seed = cl.Seed });
-DemoScene.Register(world);
-UIGalleryScene.Register(world);
+Showcases.Register(world);
 Content.GameContent.Register(world);
 // Every sound is synthesised up front on worker threads, so entering the game scene does not stall on them.
 Content.Audio.SoundLibrary.Warm();

@@ -18,6 +18,5 @@ public static class GameContent
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
         world.Scenes.Register(MiniGamePlaceholderScene.Name, MiniGamePlaceholderScene.Build);
-        world.Scenes.Register(GlassRangeScene.Name, GlassRangeScene.Build);
     }
 }

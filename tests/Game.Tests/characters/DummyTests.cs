@@ -2,7 +2,6 @@ using System.Numerics;
 using Content.Characters;
 using Host;
 using Host.Testing;
-using Game.Tests.Weapons;
 
 namespace Game.Tests.characters;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Host.Testing;
-using static Game.Tests.voxel.VoxelTestKit;
+using static Game.Tests.support.VoxelTestKit;
 
 namespace Game.Tests.voxel;
 

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Content.Weapons;
+using Host;
+using Host.UI;
+
+namespace Content.Hud;
+
+/// <summary>The built HUD and the two reticles the touch input aims through in the control view.</summary>
+public sealed record HudParts(GameUI Ui, RectTransform NormalReticle, RectTransform SniperReticle);
+
+/// <summary>
+/// The game scene's head-up display: on the left the six weapon-group buttons with the open group's weapon panel,
+/// on the right the menu, room, reset, slow-motion and control buttons; the ammunition counter and reload ring at
+/// the top; the detonate button; the control view with the sniper scope, the centre reticle and the drone's speed
+/// bars; and the mini-game offer window.
+/// </summary>
+public static class WeaponsHud
+{
+    static readonly Vector2 Reference = new(1920, 1080);
+    static readonly Color Panel = Color.FromHex("#1E2430").WithAlpha(0.78f);
+    static readonly Color ButtonBase = Color.FromHex("#F4EFE6");
+    static readonly Color Selected = Color.FromHex("#FFB547");
+    static readonly Color Ink = Color.FromHex("#1E2430");
+    static readonly Color Danger = Color.FromHex("#E0483B");
+
+    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomRight = new(1, 0), Left = new(0, 0.5f), Top = new(0.5f, 1);
+
+    public static HudParts Build(IEnumerable<(string Label, RoomData Room)> rooms)
+    {
+        var canvas = UIFactory.CreateCanvas("HUD", Reference, 0.5f, sortingOrder: 10);
+        var root = canvas.Transform;
+        var ui = canvas.GameObject.AddComponent<GameUI>(g =>
+        {
+            g._selectedColour = Selected;
+            g._unselectedColour = ButtonBase;
+        });
+
+        BuildWeaponSide(ui, root);
+        BuildControlSide(ui, root, rooms);
+        BuildAmmo(root);
+        var (normal, sniper) = BuildControlView(ui, root);
+        BuildRaptorOffer(ui, root);
+        return new HudParts(ui, normal, sniper);
+    }
+
+    // ---- left: groups and weapons ------------------------------------------------------------------------------
+
+    static readonly (GroupName Group, string Label)[] Groups =
+    [
+        (GroupName.Guns, "Guns"), (GroupName.Explosives, "Explosives"), (GroupName.Throwables, "Throwables"),
+        (GroupName.Advanced, "Advanced"), (GroupName.Controllables, "Controls"), (GroupName.Misc, "Misc"),
+    ];
+
+    static void BuildWeaponSide(GameUI ui, Transform root)
+    {
+        var left = UIFactory.CreateRect("Left Panel", root, new Vector2(520, 1000), new Vector2(280, 0), Left);
+        ui._leftPanel = left.GameObject;
+        var column = UIFactory.CreatePanel("Groups", left.Transform, new Vector2(190, 700), Panel, 22, new Vector2(-150, 0));
+
+        var panels = left.GameObject.AddComponent<UIWeaponsPanel>();
+        for (int i = 0; i < Groups.Length; i++)
+        {
+            var (group, label) = Groups[i];
+            var button = MakeButton(column.Transform, label + " Group", label, new Vector2(166, 96), new Vector2(0, 290 - i * 116), 26);
+            button.GameObject.AddComponent<UIButtonWeaponPrimaryGroup>(b => { b._groupName = group; b._uiBase = button.GetComponent<Image>(); });
+
+            var entries = Arsenal.InGroup(group).ToList();
+            float height = Math.Max(1, entries.Count) * 86 + 24;
+            var panel = UIFactory.CreatePanel(label + " Weapons", left.Transform, new Vector2(250, height), Panel, 22, new Vector2(90, 0));
+            for (int k = 0; k < entries.Count; k++)
+            {
+                var entry = entries[k];
+                var place = new Vector2(0, height / 2 - 49 - k * 86);
+                var wb = MakeButton(panel.Transform, entry.Label + " Button", entry.Label, new Vector2(226, 74), place, 26);
+                wb.GameObject.AddComponent<UIButtonWeapon>(b => { b.Weapon = entry.Template; b._uiBase = wb.GetComponent<Image>(); });
+                if (entry.Secret is { } secret)
+                {
+                    var spacer = UIFactory.CreatePanel(entry.Label + " Locked", panel.Transform, new Vector2(226, 74), ButtonBase.WithAlpha(0.18f), 18, place);
+                    UIFactory.CreateText("Label", spacer.Transform, "? ? ?", 26, new Vector2(200, 60), ButtonBase.WithAlpha(0.6f));
+                    wb.GameObject.AddComponent<UISecretWeapon>(b => { b.key = secret; b.spacer = spacer.GameObject; });
+                }
+            }
+            if (entries.Count == 0)
+                UIFactory.CreateText("Empty", panel.Transform, "Nothing here yet", 24, new Vector2(226, 60), ButtonBase.WithAlpha(0.7f));
+            switch (group)
+            {
+                case GroupName.Explosives: panels._explosivesWeaponsPanel = panel.GameObject; break;
+                case GroupName.Guns: panels._gunsWeaponsPanel = panel.GameObject; break;
+                case GroupName.Advanced: panels._advancedWeaponsPanel = panel.GameObject; break;
+                case GroupName.Misc: panels._miscWeaponsPanel = panel.GameObject; break;
+                case GroupName.Controllables: panels._controllableWeaponsPanel = panel.GameObject; break;
+                case GroupName.Throwables: panels._throwableWeaponsPanel = panel.GameObject; break;
+            }
+            panel.GameObject.SetActive(false);
+        }
+    }
+
+    // ---- right: menu, room, reset, slow motion, control ----------------------------------------------------------
+
+    static void BuildControlSide(GameUI ui, Transform root, IEnumerable<(string Label, RoomData Room)> rooms)
+    {
+        var right = UIFactory.CreateRect("Right Panel", root, new Vector2(200, 1000), new Vector2(-120, -520), TopRight);
+        ui._rightPanel = right.GameObject;
+        var column = UIFactory.CreatePanel("Buttons", right.Transform, new Vector2(190, 480), Panel, 22, new Vector2(0, 220));
+
+        var menu = MakeButton(column.Transform, "Menu Button", "Menu", new Vector2(166, 90), new Vector2(0, 175), 28);
+        ui._menuButton = menu.GetComponent<Image>();
+        var menuWindow = UIFactory.CreatePanel("Menu Window", root, new Vector2(420, 320), Panel, 26, new Vector2(-420, -260), TopRight);
+        UIFactory.CreateText("Title", menuWindow.Transform, "Menu", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, 110));
+        var toMenu = MakeButton(menuWindow.Transform, "Main Menu", "Main menu", new Vector2(360, 84), new Vector2(0, 20), 28);
+        toMenu.GameObject.AddComponent<UIButtonSceneLoader>(b => b.sceneName = SceneName.Menu);
+        var resume = MakeButton(menuWindow.Transform, "Resume", "Back to the room", new Vector2(360, 84), new Vector2(0, -90), 28);
+        resume.OnClick.AddListener(() => menuWindow.GameObject.SetActive(false));
+        resume.OnClick.AddListener(ui.CloseUIWindow);
+        menuWindow.GameObject.SetActive(false);
+        menu.OnClick.AddListener(() =>
+        {
+            menuWindow.GameObject.SetActive(true);
+            ui.OnButtonClickShowMenu();
+        });
+
+        var room = MakeButton(column.Transform, "Room Button", "Rooms", new Vector2(166, 90), new Vector2(0, 65), 28);
+        ui._roomButton = room.GetComponent<Image>();
+
+        var reset = MakeButton(column.Transform, "Reset Button", "Reset", new Vector2(166, 90), new Vector2(0, -45), 28);
+        reset.GameObject.AddComponent<UIResetButton>();
+
+        var slow = MakeButton(column.Transform, "Slow Motion Button", "Slow-mo", new Vector2(166, 90), new Vector2(0, -155), 28);
+        slow.OnClick.AddListener(ui.OnButtonClickSlowTime);
+        ui._slowmoButton = slow.GetComponent<Image>();
+
+        var window = UIFactory.CreatePanel("Room Window", root, new Vector2(420, 120 + 100 * rooms.Count()), Panel, 26, new Vector2(-420, -300), TopRight);
+        UIFactory.CreateText("Title", window.Transform, "Rooms", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, window.RectTransform.Size.Y / 2 - 45));
+        int i = 0;
+        foreach (var (label, data) in rooms)
+        {
+            var rb = MakeButton(window.Transform, label + " Room", label, new Vector2(360, 84), new Vector2(0, window.RectTransform.Size.Y / 2 - 130 - i++ * 100), 28);
+            rb.GameObject.AddComponent<UIRoomButton>(r => r.Room = data);
+            rb.OnClick.AddListener(() => window.GameObject.SetActive(false));
+            rb.OnClick.AddListener(ui.CloseUIWindow);
+        }
+        window.GameObject.SetActive(false);
+        room.OnClick.AddListener(() =>
+        {
+            bool open = !window.GameObject.ActiveSelf;
+            window.GameObject.SetActive(open);
+            if (open) ui.OnButtonClickShowRoom();
+            else ui.CloseUIWindow();
+        });
+
+        // Outside the side panels: it stays on screen while the control view is open, to close it again.
+        var control = MakeButton(root, "Control Button", "Aim", new Vector2(166, 90), new Vector2(-120, -600), 28, TopRight);
+        control.GameObject.AddComponent<UIButtonControl>(c => c._uiBase = control.GetComponent<Image>());
+
+        var detonate = MakeButton(root, "Detonate Button", "DETONATE", new Vector2(300, 130), new Vector2(-200, 130), 36, BottomRight, Danger);
+        detonate.GameObject.AddComponent<UIButtonDetonate>();
+        detonate.GameObject.SetActive(false);
+        ui._uiButtonDetonate = detonate.GameObject;
+    }
+
+    // ---- top: ammunition and reload ------------------------------------------------------------------------------
+
+    static void BuildAmmo(Transform root)
+    {
+        var holder = UIFactory.CreatePanel("Ammo", root, new Vector2(300, 90), Panel, 24, new Vector2(0, -70), Top);
+        var text = UIFactory.CreateText("Ammo Text", holder.Transform, "0 / ∞", 44, new Vector2(280, 80), ButtonBase);
+        holder.GameObject.AddComponent<UIAmmo>(a => a._ammoTxt = text);
+        holder.GameObject.AddComponent<UIShowWith>(w => { w.target = text.GameObject; w.backdrop = holder; });
+        text.GameObject.SetActive(false);
+        holder.Enabled = false;
+
+        var reloadPanel = UIFactory.CreateRect("Reload Panel", root, new Vector2(120, 120), new Vector2(0, -190), Top);
+        UIFactory.CreatePanel("Ring Back", reloadPanel.Transform, new Vector2(110, 110), Panel, 55);
+        var mask = UIFactory.CreateImage("Ring Fill", reloadPanel.Transform, new Vector2(96, 96), Selected);
+        mask.Type = ImageType.Filled;
+        mask.FillMethod = FillMethod.Radial360;
+        mask.FillOrigin = 2;
+        mask.FillAmount = 0;
+        UIFactory.CreateText("Reload Label", reloadPanel.Transform, "Reload", 22, new Vector2(110, 40), ButtonBase);
+        holder.GameObject.AddComponent<UIReload>(r => { r._reloadPanel = reloadPanel.GameObject; r.mask = mask; });
+        reloadPanel.GameObject.SetActive(false);
+    }
+
+    // ---- control view --------------------------------------------------------------------------------------------
+
+    static (RectTransform Normal, RectTransform Sniper) BuildControlView(GameUI ui, Transform root)
+    {
+        var view = UIFactory.CreateRect("Control View", root, Vector2.Zero);
+        view.Stretch();
+        ui._uiControls = view.GameObject;
+
+        var scope = UIFactory.CreateImage("Sniper Scope", view.Transform, Vector2.Zero, Color.White);
+        scope.RectTransform.Stretch();
+        scope.Sprite = ScopeSprite();
+        scope.PreserveAspect = false;
+        scope.RaycastTarget = false;
+        ui._uiSniperScope = scope.GameObject;
+
+        var centre = UIFactory.CreateRect("Centre Reticle", view.Transform, new Vector2(64, 64));
+        foreach (var (size, pos) in new[] { (new Vector2(4, 22), new Vector2(0, 20)), (new Vector2(4, 22), new Vector2(0, -20)), (new Vector2(22, 4), new Vector2(20, 0)), (new Vector2(22, 4), new Vector2(-20, 0)) })
+            UIFactory.CreateImage("Tick", centre.Transform, size, Color.White.WithAlpha(0.9f), pos).RaycastTarget = false;
+        UIFactory.CreatePanel("Dot", centre.Transform, new Vector2(8, 8), Danger, 4).RaycastTarget = false;
+        ui._uiControlCentre = centre.GameObject;
+
+        var speed = UIFactory.CreateRect("Drone Speed", view.Transform, new Vector2(60, 420), new Vector2(-260, 0), new Vector2(1, 0.5f));
+        UIFactory.CreatePanel("Back", speed.Transform, new Vector2(60, 420), Panel, 14);
+        ui._speedUp = Bar(speed.Transform, "Up", new Vector2(0, 105), 1);
+        ui._speedDown = Bar(speed.Transform, "Down", new Vector2(0, -105), 0);
+        speed.GameObject.SetActive(false);
+        ui._uiControlSpeed = speed.GameObject;
+
+        // The look stick: a ring with a knob the player drags.
+        var stickBase = UIFactory.CreatePanel("Look Stick", view.Transform, new Vector2(240, 240), Panel, 120, new Vector2(220, 220), Vector2.Zero);
+        stickBase.RaycastTarget = false;
+        var knob = UIFactory.CreatePanel("Look Knob", stickBase.Transform, new Vector2(120, 120), ButtonBase.WithAlpha(0.9f), 60);
+        var joystick = knob.GameObject.AddComponent<Joystick>(j => j.MovementRange = 180);
+
+        var fire = UIFactory.CreatePanel("Fire Button", view.Transform, new Vector2(200, 200), Danger.WithAlpha(0.9f), 100, new Vector2(-200, 220), BottomRight);
+        UIFactory.CreateText("Label", fire.Transform, "FIRE", 40, new Vector2(180, 80), Color.White).RaycastTarget = false;
+        fire.GameObject.AddComponent<JoystickShoot>();
+        fire.GameObject.AddComponent<UIFireButton>();
+
+        var forward = MakeButton(view.Transform, "Move Forward", "Up", new Vector2(160, 84), new Vector2(-420, 270), 26, BottomRight);
+        var backward = MakeButton(view.Transform, "Move Backwards", "Down", new Vector2(160, 84), new Vector2(-420, 170), 26, BottomRight);
+        forward.OnClick.AddListener(() => joystick.MoveY(1));
+        backward.OnClick.AddListener(() => joystick.MoveY(-1));
+        forward.GameObject.SetActive(false);
+        backward.GameObject.SetActive(false);
+        ui._moveForward = forward.GameObject;
+        ui._moveBackwards = backward.GameObject;
+
+        var sniperReticle = UIFactory.CreateRect("Sniper Reticle", view.Transform, new Vector2(8, 8));
+        view.GameObject.SetActive(false);
+        return (centre, sniperReticle);
+    }
+
+    static Image Bar(Transform parent, string name, Vector2 position, int origin)
+    {
+        var bar = UIFactory.CreateImage(name, parent, new Vector2(40, 196), Selected, position);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Vertical;
+        bar.FillOrigin = origin;
+        bar.FillAmount = 0;
+        return bar;
+    }
+
+    static Sprite? _scope;
+
+    /// <summary>A dark vignette with a clear round lens, fine cross hairs and range ticks.</summary>
+    static Sprite ScopeSprite()
+    {
+        if (_scope is not null) return _scope;
+        const int w = 512, h = 288;
+        var tex = new Texture2D(w, h, "Sniper Scope");
+        var pixels = new Color[w * h];
+        float cx = w / 2f, cy = h / 2f, r = h * 0.46f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float edge = Math.Clamp((d - r) / 2.5f, 0, 1);                 // soft lens edge
+                float vignette = Math.Clamp((d - r * 0.75f) / (r * 0.25f), 0, 1) * 0.35f;
+                float alpha = MathF.Max(edge, vignette);
+                bool hair = (MathF.Abs(dx) < 0.7f || MathF.Abs(dy) < 0.7f) && d < r;
+                bool thick = (MathF.Abs(dx) < 2f && MathF.Abs(dy) > r * 0.55f || MathF.Abs(dy) < 2f && MathF.Abs(dx) > r * 0.55f) && d < r;
+                bool tick = d < r * 0.5f && ((MathF.Abs(dx) < 0.7f && MathF.Abs(dy) % 16 < 1 && MathF.Abs(dy) > 4) || (MathF.Abs(dy) < 0.7f && MathF.Abs(dx) % 16 < 1 && MathF.Abs(dx) > 4));
+                if (hair || thick || tick) alpha = 1;
+                pixels[y * w + x] = new Color(0.02f, 0.02f, 0.03f, alpha);
+            }
+        tex.SetPixels(pixels);
+        tex.Apply();
+        return _scope = Sprite.Create(tex);
+    }
+
+    // ---- mini-game offer -----------------------------------------------------------------------------------------
+
+    static void BuildRaptorOffer(GameUI ui, Transform root)
+    {
+        var size = new Vector2(620, 320);
+        var window = UIFactory.CreatePanel("Raptor Offer", root, Vector2.Zero, Panel, 30);
+        var items = new List<Transform>
+        {
+            UIFactory.CreateText("Title", window.Transform, "Arcade unlocked!", 44, new Vector2(580, 80), Selected, position: new Vector2(0, 90)).Transform,
+            UIFactory.CreateText("Body", window.Transform, "Play the raptor game?", 30, new Vector2(580, 60), ButtonBase, position: new Vector2(0, 20)).Transform,
+        };
+        var play = MakeButton(window.Transform, "Play", "Play", new Vector2(220, 84), new Vector2(-120, -90), 30);
+        play.OnClick.AddListener(ui.OnButtonClickLoadRaptor);
+        var close = MakeButton(window.Transform, "Close", "Later", new Vector2(220, 84), new Vector2(120, -90), 30);
+        items.Add(play.Transform);
+        items.Add(close.Transform);
+        foreach (var item in items) item.GameObject.SetActive(false);
+        window.GameObject.AddComponent<ScaleTween>(s => { s.objectsToTween = items.ToArray(); s.length = 0.35f; });
+        var tween = window.GameObject.AddComponent<WindowTween>(w => { w.rectSize = size; w.tweenSpeed = 4000; });
+        close.GameObject.AddComponent<UIButtonTriggerTween>(b => { b.windowTween = tween; b.exitTween = true; });
+        ui.raptorUITween = tween;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------------------
+
+    static Button MakeButton(Transform parent, string name, string label, Vector2 size, Vector2 position, float fontSize, Vector2? anchor = null, Color? colour = null)
+    {
+        var button = UIFactory.CreateButton(name, parent, label, size, colour ?? ButtonBase, position, anchor, fontSize);
+        var text = button.GetComponentInChildren<Text>();
+        if (text is not null && colour is null) text.Color = Ink;
+        return button;
+    }
+}

@@ -1,0 +1,36 @@
+using Content.Hud;
+using Content.Weapons;
+using Host;
+
+namespace Content.Scenes;
+
+/// <summary>Puts the weapons into the game scene: the weapon controller, the customisation store, the HUD and warm effect pools.</summary>
+public static class WeaponsScene
+{
+    public static HudParts Install(IEnumerable<(string Label, RoomData Room)> rooms)
+    {
+        // Flying weapons pass through each other: a minigun's pair of bullets leaves from one point.
+        Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, Arsenal.ProjectileLayer);
+        // They are launched from the viewer's side, outside the room's boundary volume (on the ignore-raycast
+        // layer), and pooled bullets are switched off inside it: the boundary would freeze them on the way.
+        Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, 2);
+
+        var weapons = new GameObject("Weapon Controller");
+        weapons.AddComponent<WeaponController>(c => c.Colliders = new Collider[512]);
+        weapons.AddComponent<CustomisationController>();
+        WarmPools();
+        return WeaponsHud.Build(rooms);
+    }
+
+    /// <summary>Makes the pools of the effects and bullets up front (at their initial capacity) so the first bursts make no objects.</summary>
+    static void WarmPools()
+    {
+        var pools = ObjectPoolManager.instance;
+        if (pools is null) return;
+        foreach (var template in Arsenal.PooledEffects.Concat(Arsenal.Bullets))
+        {
+            if (pools.GetPool(template) is not null) continue;
+            pools.ReturnPoolable(pools.GetPoolable(template));
+        }
+    }
+}

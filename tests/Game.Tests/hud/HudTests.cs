@@ -1,0 +1,258 @@
+using Host;
+using Host.Testing;
+using Host.UI;
+using static Game.Tests.support.WeaponFixtures;
+
+namespace Game.Tests.hud;
+
+public class HudTests
+{
+    static readonly Color Selected = new(1f, 0.5f, 0f);
+    static readonly Color Unselected = new(0.9f, 0.9f, 0.9f);
+
+    static GameUI SpawnHud(TestWorld world)
+    {
+        var hud = world.Spawn("HUD");
+        var ui = hud.AddComponent<GameUI>(g =>
+        {
+            g._selectedColour = Selected;
+            g._unselectedColour = Unselected;
+        });
+        ui._leftPanel = new GameObject("Left", hud.Transform);
+        ui._rightPanel = new GameObject("Right", hud.Transform);
+        ui._uiControls = new GameObject("Controls", hud.Transform);
+        ui._uiSniperScope = new GameObject("Scope", ui._uiControls.Transform);
+        ui._uiControlCentre = new GameObject("Centre", ui._uiControls.Transform);
+        ui._uiControlSpeed = new GameObject("Speed", ui._uiControls.Transform);
+        ui._uiControls.SetActive(false);
+        ui._slowmoButton = new GameObject("Slowmo", hud.Transform).AddComponent<Image>();
+        ui._uiButtonDetonate = new GameObject("Detonate", hud.Transform);
+        ui._uiButtonDetonate.SetActive(false);
+        return ui;
+    }
+
+    static UIButtonWeaponPrimaryGroup GroupButton(GameObject parent, GroupName group)
+    {
+        var go = new GameObject(group + "Button", parent.Transform);
+        var image = go.AddComponent<Image>();
+        return go.AddComponent<UIButtonWeaponPrimaryGroup>(b => { b._groupName = group; b._uiBase = image; });
+    }
+
+    static UIButtonWeapon WeaponButton(GameObject parent, Weapon weapon)
+    {
+        var go = new GameObject(weapon.Name + "Button", parent.Transform);
+        var image = go.AddComponent<Image>();
+        return go.AddComponent<UIButtonWeapon>(b => { b.Weapon = weapon; b._uiBase = image; });
+    }
+
+    [Fact]
+    public void Group_button_opens_its_panel_closes_it_when_pressed_again_and_switches_to_another_group()
+    {
+        using var world = TestWorld.Create();
+        SpawnHud(world);
+        var root = world.Spawn("Panels");
+        var panels = root.AddComponent<UIWeaponsPanel>();
+        var all = Enum.GetValues<GroupName>().Select(g => new GameObject(g + "Panel", root.Transform)).ToArray();
+        panels._explosivesWeaponsPanel = all[0];
+        panels._gunsWeaponsPanel = all[1];
+        panels._advancedWeaponsPanel = all[2];
+        panels._miscWeaponsPanel = all[3];
+        panels._controllableWeaponsPanel = all[4];
+        panels._throwableWeaponsPanel = all[5];
+        var guns = GroupButton(root, GroupName.Guns);
+        var explosives = GroupButton(root, GroupName.Explosives);
+        world.Step();
+        panels.HideAllPanels();
+
+        string Open() => string.Join(",", all.Where(p => p.ActiveSelf).Select(p => p.Name));
+
+        guns.OnButtonPressed();
+        Assert.Equal("GunsPanel", Open());
+        Assert.Equal(Selected, guns._uiBase!.Color);
+        guns.OnButtonPressed();
+        Assert.Equal("", Open());
+        Assert.Equal(Unselected, guns._uiBase.Color);
+
+        guns.OnButtonPressed();
+        explosives.OnButtonPressed();
+        Assert.Equal("ExplosivesPanel", Open());
+        Assert.Equal(Unselected, guns._uiBase.Color);
+        Assert.Equal(Selected, explosives._uiBase!.Color);
+    }
+
+    [Fact]
+    public void Weapon_button_selects_and_deselects_one_highlight_across_panels_and_the_counter_follows()
+    {
+        using var world = TestWorld.Create();
+        SpawnHud(world);
+        var controller = SpawnController(world);
+        var counter = world.Spawn("Ammo");
+        var text = new GameObject("Text", counter.Transform).AddComponent<Text>();
+        counter.AddComponent<UIAmmo>(a => a._ammoTxt = text);
+        var pistol = Template<InstantShot>("Pistol", tune: d => { d.MaxAmmo = 12; d.MaximumInstances = -1; });
+        var rock = Template<LingeringWeapon>("Rock", tune: d => d.MaxAmmo = 0);
+        var root = world.Spawn("Buttons");
+        var pistolButton = WeaponButton(root, pistol);
+        var rockButton = WeaponButton(root, rock);
+        world.Step();
+
+        pistolButton.OnButtonPressed();
+        Assert.Same(pistol, controller.ActiveWeapon);
+        Assert.Equal("12 / ∞", text.Content);
+        Assert.True(text.GameObject.ActiveSelf);
+        for (int i = 0; i < 14; i++) controller.FireWeapon(Aim());
+        Assert.Equal("0 / ∞", text.Content);   // never below zero
+
+        rockButton.OnButtonPressed();
+        Assert.Same(rock, controller.ActiveWeapon);
+        Assert.Equal(Unselected, pistolButton._uiBase!.Color);
+        Assert.Equal(Selected, rockButton._uiBase!.Color);
+        Assert.False(text.GameObject.ActiveSelf);
+
+        rockButton.OnButtonPressed();
+        Assert.Null(controller.ActiveWeapon);
+        Assert.Equal(Unselected, rockButton._uiBase.Color);
+        Assert.False(text.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reload_indicator_fills_over_the_reload_in_scaled_time_and_then_hides()
+    {
+        using var world = TestWorld.Create(frameTime: 0.05f);
+        var root = world.Spawn("Reload");
+        var panel = new GameObject("Panel", root.Transform);
+        var mask = new GameObject("Mask", panel.Transform).AddComponent<Image>();
+        var reload = root.AddComponent<UIReload>(r => { r._reloadPanel = panel; r.mask = mask; });
+        panel.SetActive(false);
+        world.Step();
+        Time.TimeScale = 0.2f;
+        try
+        {
+            reload.ShowText(2f);
+            Assert.True(panel.ActiveSelf);
+            world.StepSeconds(5f);   // 1 s of scaled time
+            Assert.InRange(mask.FillAmount, 0.45f, 0.55f);
+            Assert.True(panel.ActiveSelf);
+            world.StepSeconds(5.1f);
+            Assert.Equal(1f, mask.FillAmount);
+            Assert.False(panel.ActiveSelf);
+            Assert.False(reload.reloading);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void Slow_motion_button_toggles_by_the_current_time_scale()
+    {
+        using var world = TestWorld.Create();
+        var ui = SpawnHud(world);
+        GameUI.SlowTimeHandler settings = slowed => Time.TimeScale = slowed ? 0.2f : 1f;
+        GameUI.onSlowTimeE += settings;
+        try
+        {
+            world.Step();
+            ui.OnButtonClickSlowTime();
+            Assert.Equal(0.2f, Time.TimeScale);
+            Assert.Equal(Selected, ui._slowmoButton!.Color);
+            ui.OnButtonClickSlowTime();
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(Unselected, ui._slowmoButton.Color);
+
+            ui.OnButtonClickSlowTime();
+            Time.TimeScale = 1f;   // a scene change puts time back to normal
+            ui.OnButtonClickSlowTime();
+            Assert.Equal(0.2f, Time.TimeScale);
+        }
+        finally
+        {
+            GameUI.onSlowTimeE -= settings;
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void Scoped_weapon_opens_the_control_view_with_the_scope_and_another_weapon_closes_it()
+    {
+        using var world = TestWorld.Create();
+        var ui = SpawnHud(world);
+        var controller = SpawnController(world);
+        var zoom = new List<bool>();
+        GameUI.WeaponZoomHandler onZoom = zoom.Add;
+        GameUI.onWeaponZoomE += onZoom;
+        try
+        {
+            world.Step();
+            var sniper = Template<InstantShot>("Sniper", configure: w => w.IsScoped = true);
+            var pistol = Template<InstantShot>("Pistol");
+            controller.SelectWeapon(sniper);
+            Assert.True(ui._uiControls!.ActiveSelf);
+            Assert.True(ui._uiSniperScope!.ActiveSelf);
+            Assert.False(ui._uiControlCentre!.ActiveSelf);
+            Assert.False(ui._leftPanel!.ActiveSelf);
+            Assert.True(zoom[^1]);
+
+            controller.SelectWeapon(pistol);
+            Assert.False(ui._uiControls.ActiveSelf);
+            Assert.True(ui._leftPanel.ActiveSelf);
+            Assert.False(zoom[^1]);
+        }
+        finally
+        {
+            GameUI.onWeaponZoomE -= onZoom;
+        }
+    }
+
+    [Fact]
+    public void A_secret_weapon_keyed_to_bullseye_appears_as_soon_as_the_key_is_stored_and_others_stay_hidden()
+    {
+        using var world = TestWorld.Create();
+        var panel = world.Spawn("Guns Panel");
+        UISecretWeapon Secret(AchievementType key)
+        {
+            var spacer = new GameObject(key + " Spacer", panel.Transform);
+            var go = new GameObject(key + " Button", panel.Transform);
+            go.AddComponent<Button>();
+            return go.AddComponent<UISecretWeapon>(b => { b.key = key; b.spacer = spacer; });
+        }
+        var bullseye = Secret(AchievementType.Bullseye);
+        var other = Secret(AchievementType.ZeroGravity);
+        world.Step();
+        Assert.False(bullseye.GameObject.ActiveSelf);
+        Assert.True(bullseye.spacer!.ActiveSelf);
+
+        // The dartboard stores the key, then the achievement completes: no need to reopen the panel.
+        Preferences.SetInt("Bullseye", 1);
+        DataAsset.Create<Achievement>("Bullseye").AchievementCompleted();
+        Assert.True(bullseye.GameObject.ActiveSelf);
+        Assert.False(bullseye.spacer.ActiveSelf);
+        Assert.True(bullseye.btn!.Interactable);
+
+        DataAsset.Create<Achievement>("Zero").AchievementCompleted();
+        Assert.False(other.GameObject.ActiveSelf);
+        Assert.True(other.spacer!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Detonate_button_shows_for_remote_bombs_and_hides_on_press_and_on_reset()
+    {
+        using var world = TestWorld.Create();
+        var ui = SpawnHud(world);
+        var controller = SpawnController(world);
+        var bomb = Template<RemoteCharge>("Remote", WeaponType.REMOTE, d => { d.MaxAmmo = 0; d.MaximumInstances = 2; });
+        var button = ui._uiButtonDetonate!.AddComponent<UIButtonDetonate>();
+        world.Step();
+        controller.SelectWeapon(bomb);
+        ui.EnableDetonation();
+        ui.EnableDetonation();
+        Assert.True(ui._uiButtonDetonate.ActiveSelf);
+        ui.OnButtonClickCloseRoom();
+        Assert.False(ui._uiButtonDetonate.ActiveSelf);
+        ui.EnableDetonation();
+        world.Step();
+        button.OnButtonPressed();
+        Assert.False(ui._uiButtonDetonate.ActiveSelf);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Host;
+using Host.Testing;
+
+namespace Game.Tests.world;
+
+public class DebrisAndHolesTests : IDisposable
+{
+    readonly TestWorld _world = TestWorld.Create();
+
+    public void Dispose() => _world.Dispose();
+
+    DebrisController Debris()
+    {
+        var ceramic = _world.Spawn("Ceramic Debris");
+        ceramic.SetActive(false);
+        return _world.Spawn("Debris").AddComponent<DebrisController>(d => d._ceramicDebris = ceramic);
+    }
+
+    static int Copies() => HostObject.FindObjectsOfType<Transform>().Count(t => t.Name.StartsWith("Ceramic Debris") && t.GameObject.ActiveSelf);
+
+    [Fact]
+    public void Ceramic_sheds_debris_only_from_hard_impacts_with_a_point()
+    {
+        Debris();
+        _world.Step();
+        var mug = _world.Spawn("Mug").AddComponent<ObjectProperties>(o => o._objectMaterial = ObjectMaterialProperty.CERAMIC);
+        mug.HandleContact(null, 30, new Vector3(1, 1, 1));
+        Assert.Equal(0, Copies());
+        mug.HandleContact(null, 50, new Vector3(1, 1, 1));
+        Assert.Equal(1, Copies());
+        var cereal = _world.Spawn("Cereal").AddComponent<ObjectProperties>(o => o._objectMaterial = ObjectMaterialProperty.CEREAL);
+        cereal.HandleContact(null, 90, new Vector3(1, 1, 1));
+        Assert.Equal(1, Copies());
+    }
+
+    [Fact]
+    public void The_twenty_first_debris_of_a_frame_is_dropped_and_the_next_frame_takes_twenty_again()
+    {
+        var debris = Debris();
+        _world.Step();
+        for (int i = 0; i < 21; i++) debris.PlayMaterialEffect(ObjectMaterialProperty.CERAMIC, 1, Vector3.One);
+        Assert.Equal(20, Copies());
+        _world.Step();
+        for (int i = 0; i < 21; i++) debris.PlayMaterialEffect(ObjectMaterialProperty.CERAMIC, 1, Vector3.One);
+        Assert.Equal(40, Copies());
+    }
+
+    [Fact]
+    public void Holes_share_one_mesh_and_a_reset_clears_them_all()
+    {
+        var template = new Mesh("Hole");
+        template.SetVertices(new List<Vector3> {new(-0.05f, -0.05f, 0), new(0.05f, -0.05f, 0), new(0.05f, 0.05f, 0), new(-0.05f, 0.05f, 0) });
+        template.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 }, 0);
+        template.SetUVs(0, new List<Vector2> {new(0, 0), new(0.5f, 0), new(0.5f, 0.5f), new(0, 0.5f) });
+        var go = _world.Spawn("Holes");
+        var filter = go.AddComponent<MeshFilter>();
+        var holes = go.AddComponent<BulletholeController>(c => { c.bulletHole = template; c.positionDetector = _world.Spawn("Detector").Transform; });
+        _world.Step();
+
+        for (int i = 0; i < 3; i++) WeaponHooks.SpawnBullethole!(new Vector3(i, 1, 4), Quaternion.Identity);
+        holes.SpawnBullethole(new Vector3(float.NaN, 0, 0), Quaternion.Identity);
+        Assert.Equal(12, holes.vertexCount);
+        Assert.Equal(18, filter.SharedMesh!.Triangles.Length);
+        Assert.Equal(11, filter.SharedMesh.Triangles.Max());
+        Assert.All(filter.SharedMesh.Vertices, v => Assert.Equal(4, v.Z, 3));
+        Assert.All(BulletholeController.uvs, uv => Assert.InRange(uv.X, 0, 1));
+
+        holes.ClearHoles();
+        Assert.Equal(0, holes.vertexCount);
+        Assert.Null(filter.SharedMesh);
+        Assert.Empty(BulletholeController.vertices);
+    }
+}
