@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld
         else _ignoredColliders.Remove(key);
     }
 
+    /// <summary>Collider pairs told to ignore each other, for diagnostics.</summary>
+    internal int IgnoredColliderPairCount => _ignoredColliders.Count;
+
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredColliders.Contains(PairKey(a.Id, b.Id));
 
     /// <summary>Counts joints between two bodies: joined bodies do not collide while at least one joint joins them.</summary>

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using Content;
+using Content.Weapons;
+using Host;
+using Host.Testing;
+
+/// <summary>
+/// The game scene with the office, stepped headless, timed frame by frame with a stopwatch and the thread's
+/// allocation counter: room resets (early and after hundreds), idle frames, held minigun fire, the five-barrel
+/// chain (worst frame over ten rounds, the first blast of the process included), one pane break. Quicker than
+/// BenchmarkDotNet and it keeps the worst frames, which a mean hides. Run with
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass]…</c>; each case
+/// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
+/// </summary>
+static class SimulationProbe
+{
+    public static int Run(IEnumerable<string> cases)
+    {
+        var list = cases.ToList();
+        if (list.Count == 0) list = ["chain", "reset", "idle", "minigun", "glass"];
+        foreach (var c in list)
+        {
+            switch (c)
+            {
+                case "chain": Chain(); break;
+                case "reset": Resets(); break;
+                case "idle": Idle(); break;
+                case "minigun": Minigun(); break;
+                case "glass": GlassBreaks(); break;
+                default: Console.Error.WriteLine($"sim: unknown case '{c}'"); return 1;
+            }
+        }
+        return 0;
+    }
+
+    static TestWorld Office()
+    {
+        var world = TestWorld.Create(frameTime: 1f / 60);
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("Kablamo");
+        // The loose props land and fall asleep, the start-up fade ends.
+        world.Step(300);
+        return world;
+    }
+
+    readonly record struct Frame(double Milliseconds, long Bytes, int Gen2);
+
+    static Frame Timed(Action step)
+    {
+        int g2 = GC.CollectionCount(2);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        step();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return new Frame(ms, GC.GetAllocatedBytesForCurrentThread() - b0, GC.CollectionCount(2) - g2);
+    }
+
+    static string Summary(List<Frame> frames)
+    {
+        var ms = frames.Select(f => f.Milliseconds).Order().ToArray();
+        double P(double q) => ms[Math.Min(ms.Length - 1, (int)(q * ms.Length))];
+        double bytes = frames.Average(f => (double)f.Bytes);
+        return $"n={ms.Length} median {P(0.5):0.000} ms, p95 {P(0.95):0.000}, p99 {P(0.99):0.000}, worst {ms[^1]:0.000} ms; " +
+               $"{bytes:0} B/frame, gen2 {frames.Sum(f => f.Gen2)}";
+    }
+
+    static void Chain()
+    {
+        using var world = Office();
+        var frames = new List<Frame>();
+        double firstBlast = 0;
+        for (int round = 0; round < 10; round++)
+        {
+            if (round > 0)
+            {
+                RoomController.instance!.ResetRoom();
+                world.Step(240);
+            }
+            var room = RoomController.instance!.SpawnedActiveRoom!;
+            var barrel = room.GetComponentsInChildren<Breakable>().First(b => b.Name.StartsWith("Explosive Barrel"));
+            var blast = Timed(() => { barrel.Break(1000f); world.Step(); });
+            if (round == 0) firstBlast = blast.Milliseconds;
+            frames.Add(blast);
+            for (int i = 0; i < 120; i++) frames.Add(Timed(() => world.Step()));
+        }
+        Console.WriteLine($"chain  office + 5-barrel chain, 10 rounds x 121 frames: first blast of the process {firstBlast:0.000} ms; {Summary(frames)}");
+    }
+
+    static void Resets()
+    {
+        using var world = Office();
+        var physics = PhysicsWorld.For(world.World);
+        var frames = new List<Frame>();
+        for (int i = 0; i < 500; i++)
+            frames.Add(Timed(() => { RoomController.instance!.ResetRoom(); world.Step(); }));
+        var idle = new List<Frame>();
+        for (int i = 0; i < 300; i++) idle.Add(Timed(() => world.Step()));
+        Console.WriteLine($"reset  resets 6-55:    {Summary(frames.GetRange(5, 50))}");
+        Console.WriteLine($"reset  resets 451-500: {Summary(frames.GetRange(450, 50))}");
+        Console.WriteLine($"reset  idle after 500 resets: {Summary(idle)}; ignored collider pairs {physics.IgnoredColliderPairCount}, bodies {physics.BodyCount}, colliders {physics.ColliderCount}");
+    }
+
+    static void Idle()
+    {
+        using var world = Office();
+        world.Step(120);
+        var frames = new List<Frame>();
+        for (int i = 0; i < 600; i++) frames.Add(Timed(() => world.Step()));
+        Console.WriteLine($"idle   idle office frames: {Summary(frames)}");
+    }
+
+    static void Minigun()
+    {
+        using var world = Office();
+        var controller = WeaponController.Instance!;
+        controller.SelectWeapon(Arsenal.Get("Minigun"));
+        var camera = Camera.main!;
+        // Sweep the aim across the room, so bullets hit walls, props, glass and dummies.
+        int frame = 0;
+        void Fire()
+        {
+            float x = MathF.Sin(frame++ * 0.02f) * 0.4f + 0.5f;
+            var ray = camera.ScreenPointToRay(new Vector2(x * camera.PixelWidth, 0.45f * camera.PixelHeight));
+            var hit = Physics.Raycast(ray, out var h, 100f) ? h : new RayHit { Point = ray.GetPoint(20) };
+            controller.FireWeapon(hit);
+            world.Step();
+        }
+        for (int i = 0; i < 600; i++) Fire();
+        var frames = new List<Frame>();
+        for (int i = 0; i < 600; i++) frames.Add(Timed(Fire));
+        controller.StopFiringWeapon();
+        Console.WriteLine($"minigun 10 s of held fire in the office after 10 s warm-up: {Summary(frames)}");
+    }
+
+    static void GlassBreaks()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        var room = world.Spawn("Room").Transform;
+        var frames = new List<Frame>();
+        for (int i = 0; i < 220; i++)
+        {
+            for (int c = room.ChildCount - 1; c >= 0; c--) HostObject.DestroyImmediate(room.GetChild(c).GameObject);
+            BreakableSurface.random = new Random(i);
+            var pane = Content.Props.Glass.BreakablePane(room, new Vector3(0, 1.5f, 0), new Vector2(2, 1.5f)).GetComponent<BreakableSurface>()!;
+            _ = pane.Collider!.Bounds;
+            var f = Timed(() =>
+            {
+                pane.Break(new Vector3(0.3f, 1.3f, 0), Vector3.Zero, 0, 0, false);
+                for (int k = 0; k < room.ChildCount; k++)
+                {
+                    var go = room.GetChild(k).GameObject;
+                    if (go.ActiveSelf && go.GetComponent<MeshCollider>() is { } collider) _ = collider.Bounds;
+                }
+            });
+            if (i >= 20) frames.Add(f);
+        }
+        Console.WriteLine($"glass  pane break (shards, meshes, hulls): {Summary(frames)}");
+    }
+}
