@@ -34,6 +34,8 @@ public abstract class Collider : Behaviour
     internal bool MovedSinceTriggers = true;  // moved or rebuilt since the trigger tracker last looked at it
     internal Vector3 BuiltPosition;        // pose relative to the attached body's object when the shapes were built
     internal Quaternion BuiltRotation = Quaternion.Identity;
+    internal PhysicsWorld? IgnoresIn;      // the physics world holding this collider's ignored pairs
+    internal List<Collider>? IgnoredPartners;
 
     /// <summary>A trigger reports what enters and leaves it and takes no part in the collision response.</summary>
     public bool IsTrigger
@@ -155,4 +157,7 @@ public abstract class Collider : Behaviour
     }
 
     protected internal override void OnDisable() => Owner?.Unregister(this);
+
+    // Ignored pairs outlive a disable (a pooled ragdoll keeps its limbs apart) but not the collider.
+    protected internal override void OnDestroy() => IgnoresIn?.ForgetIgnores(this);
 }

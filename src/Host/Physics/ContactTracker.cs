@@ -40,7 +40,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     enum Kind { Enter, Stay, Exit }
 
     // Pairs persist from step to step: resting pairs cost nothing but a look at their bodies.
-    readonly Dictionary<long, PairRecord> _pairs = new();
+    readonly Dictionary<long, PairRecord> _pairs = new(PairKeyComparer.Instance);
     readonly List<(PairRecord Pair, Kind Kind)> _events = new();
     readonly List<long> _gone = new();
     readonly List<PairRecord> _pendingExits = new();

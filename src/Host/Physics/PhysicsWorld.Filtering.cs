@@ -4,7 +4,7 @@ namespace Host;
 
 public sealed partial class PhysicsWorld
 {
-    readonly HashSet<long> _ignoredColliders = new();
+    readonly HashSet<long> _ignoredColliders = new(PairKeyComparer.Instance);
     readonly Dictionary<(ulong, ulong), int> _ignoredBodies = new();
 
     /// <summary>The layer collision matrix.</summary>
@@ -15,13 +15,44 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
+        if (a == b) return;
         long key = PairKey(a.Id, b.Id);
-        if (ignore) _ignoredColliders.Add(key);
-        else _ignoredColliders.Remove(key);
+        if (ignore)
+        {
+            if (!_ignoredColliders.Add(key)) return;
+            // Each side remembers the other, so a destroyed collider takes its pairs with it.
+            Remember(a, b);
+            Remember(b, a);
+        }
+        else if (_ignoredColliders.Remove(key))
+        {
+            a.IgnoredPartners!.Remove(b);
+            b.IgnoredPartners!.Remove(a);
+        }
+    }
+
+    void Remember(Collider c, Collider partner)
+    {
+        if (c.IgnoresIn is { } other && other != this) other.ForgetIgnores(c);
+        c.IgnoresIn = this;
+        (c.IgnoredPartners ??= new List<Collider>(4)).Add(partner);
+    }
+
+    /// <summary>A collider went away: the pairs it was part of go too.</summary>
+    internal void ForgetIgnores(Collider c)
+    {
+        if (c.IgnoredPartners is not { } partners) return;
+        foreach (var p in partners)
+        {
+            _ignoredColliders.Remove(PairKey(c.Id, p.Id));
+            p.IgnoredPartners?.Remove(c);
+        }
+        partners.Clear();
+        c.IgnoresIn = null;
     }
 
     /// <summary>Collider pairs told to ignore each other, for diagnostics.</summary>
-    internal int IgnoredColliderPairCount => _ignoredColliders.Count;
+    public int IgnoredColliderPairCount => _ignoredColliders.Count;
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredColliders.Contains(PairKey(a.Id, b.Id));
 
