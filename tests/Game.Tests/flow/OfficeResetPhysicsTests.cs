@@ -2,7 +2,7 @@ using Content;
 using Host;
 using Host.Testing;
 
-namespace Game.Tests.content;
+namespace Game.Tests.flow;
 
 public class OfficeResetPhysicsTests
 {
