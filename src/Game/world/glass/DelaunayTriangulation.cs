@@ -6,6 +6,14 @@ public class DelaunayTriangulation
     public readonly List<Vector2> Vertices = new();
     public readonly List<int> Triangles = new();
 
+    /// <summary>The corner before <paramref name="p"/> in the counter-clockwise triangle whose first index is at <paramref name="t"/>.</summary>
+    internal static int CornerBefore(List<int> tris, int t, int p) =>
+        tris[t] == p ? tris[t + 2] : tris[t + 1] == p ? tris[t] : tris[t + 1];
+
+    /// <summary>The corner after <paramref name="p"/> in the counter-clockwise triangle whose first index is at <paramref name="t"/>.</summary>
+    internal static int CornerAfter(List<int> tris, int t, int p) =>
+        tris[t] == p ? tris[t + 1] : tris[t + 1] == p ? tris[t + 2] : tris[t];
+
     public void Clear()
     {
         Vertices.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Host.Platform;
 
 /// <summary>
 /// The plane part of breaking a pane: scatter sites around the impact point, compute their Voronoi diagram and clip
@@ -16,6 +17,8 @@ public sealed class GlassFracture
     readonly List<Vector2> _sites = new(SiteCount);
     VoronoiDiagram? _diagram;
     List<Vector2>? _clipped;
+    readonly List<Vector2> _active = new(SiteCount);   // the distinct sites still in play
+    readonly List<bool> _sliver = new(SiteCount);      // per active site: its cell was too thin to keep
     readonly List<List<Vector2>> _cells = new(SiteCount);
     int _cellCount;
 
@@ -53,21 +56,120 @@ public sealed class GlassFracture
         ClipCells(outline, _sites);
     }
 
-    /// <summary>Clips the cells of <paramref name="sites"/> against <paramref name="outline"/>, keeping every cell with area.</summary>
+    /// <summary>
+    /// Clips the cells of <paramref name="sites"/> against <paramref name="outline"/>. The shards always tile the
+    /// outline: repeated sites count once, a site whose cell would be a sliver gives its area to its neighbours, and
+    /// sites with no usable triangulation (one line, fewer than three) are cut by their bisectors with every other
+    /// site. If even that leaves the outline uncovered, the whole outline is one shard. Any such fallback is logged.
+    /// </summary>
     public void ClipCells(IReadOnlyList<Vector2> outline, IList<Vector2> sites)
     {
         _cellCount = 0;
-        _calculator.CalculateDiagram(sites, ref _diagram);
-        for (int s = 0; s < sites.Count; s++)
+        double area = Outline.Area(outline);
+        if (outline.Count < 3 || !(area >= MinCellArea)) return;
+
+        _active.Clear();
+        for (int i = 0; i < sites.Count; i++)
+            if (float.IsFinite(sites[i].X) && float.IsFinite(sites[i].Y) && !_active.Contains(sites[i])) _active.Add(sites[i]);
+        int repeated = sites.Count - _active.Count, slivers = 0;
+
+        bool byDefinition = false;
+        while (true)
         {
-            _clipper.ClipSite(_diagram!, outline, s, ref _clipped);
-            Outline.RemoveDuplicates(_clipped!);
-            if (_clipped!.Count < 3 || Math.Abs(Geometry2D.SignedArea(_clipped)) < MinCellArea) continue;
+            bool byDiagram = !byDefinition && TryDiagram();
+            ClipActive(outline, byDiagram);
+            int removed = RemoveSlivers();
+            if (removed > 0) { slivers += removed; continue; }
+            // Every clip line bounds the true cell, so a missing neighbour can only make cells overlap: too much area.
+            if (byDiagram && !Covers(area, DiagramTolerance)) { byDefinition = true; continue; }
+            byDefinition |= !byDiagram;
+            break;
+        }
+
+        bool whole = !Covers(area, CoverTolerance);
+        if (whole) WholeOutline(outline);
+        if (repeated > 0 || slivers > 0 || byDefinition || whole)
+            Log.Info($"Glass break with {sites.Count} sites ({repeated} repeated, {slivers} with only a sliver of the pane" +
+                     $"{(byDefinition ? ", cut site by site" : "")}{(whole ? ", uncovered: kept whole" : "")}) gives {_cellCount} shards.");
+    }
+
+    /// <summary>Relative area error above which the diagram's cells are distrusted and rebuilt site by site.</summary>
+    const double DiagramTolerance = 1e-7;
+
+    /// <summary>Relative area error above which the shards are not trusted to tile the outline at all.</summary>
+    const double CoverTolerance = 1e-6;
+
+    bool TryDiagram()
+    {
+        if (_active.Count < 3) return false;
+        try
+        {
+            _calculator.CalculateDiagram(_active, ref _diagram);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+        // Sites on one line have no triangles; a site left out of every triangle has no cell to walk.
+        var tris = _diagram!.Triangulation.Triangles;
+        for (int s = 0; s < _active.Count; s++)
+            if (!tris.Contains(s)) return false;
+        return true;
+    }
+
+    void ClipActive(IReadOnlyList<Vector2> outline, bool byDiagram)
+    {
+        _cellCount = 0;
+        _sliver.Clear();
+        for (int s = 0; s < _active.Count; s++)
+        {
+            if (byDiagram) _clipper.ClipSite(_diagram!, outline, s, ref _clipped);
+            else _clipper.ClipToAllSites(outline, _active, s, _clipped ??= new List<Vector2>());
+            bool touched = _clipped!.Count > 0;
+            Outline.RemoveDuplicates(_clipped);
+            double cellArea = _clipped.Count < 3 ? 0 : Math.Abs(Geometry2D.SignedArea(_clipped));
+            if (cellArea < MinCellArea)
+            {
+                _sliver.Add(touched && _active.Count > 1);
+                continue;
+            }
+            _sliver.Add(false);
             if (_cellCount == _cells.Count) _cells.Add(new List<Vector2>(16));
             var cell = _cells[_cellCount++];
             cell.Clear();
             cell.AddRange(_clipped);
             if (Geometry2D.SignedArea(cell) < 0) cell.Reverse();
         }
+    }
+
+    /// <summary>Drops the sites whose cells were too thin to keep, so their neighbours take the area; returns how many.</summary>
+    int RemoveSlivers()
+    {
+        int removed = 0;
+        for (int s = _sliver.Count - 1; s >= 0; s--)
+        {
+            if (!_sliver[s]) continue;
+            _active.RemoveAt(s);
+            removed++;
+        }
+        return removed;
+    }
+
+    bool Covers(double area, double tolerance)
+    {
+        double sum = 0;
+        for (int i = 0; i < _cellCount; i++) sum += Outline.Area(_cells[i]);
+        return Math.Abs(sum - area) <= tolerance * area;
+    }
+
+    void WholeOutline(IReadOnlyList<Vector2> outline)
+    {
+        if (_cells.Count == 0) _cells.Add(new List<Vector2>(16));
+        var cell = _cells[0];
+        cell.Clear();
+        for (int i = 0; i < outline.Count; i++) cell.Add(outline[i]);
+        Outline.RemoveDuplicates(cell);
+        if (Geometry2D.SignedArea(cell) < 0) cell.Reverse();
+        _cellCount = 1;
     }
 }

@@ -124,8 +124,8 @@ public class VoronoiCalculator
         // The site is on the hull and the gap between these triangles faces outwards: the cell opens with a ray
         // along the outward normal of the hull edge a → p and closes with one along that of p → b.
         Vector2 p = sites[site];
-        Vector2 a = sites[CornerBefore(tris, pk.Triangle, site)];
-        Vector2 b = sites[CornerAfter(tris, pn.Triangle, site)];
+        Vector2 a = sites[DelaunayTriangulation.CornerBefore(tris, pk.Triangle, site)];
+        Vector2 b = sites[DelaunayTriangulation.CornerAfter(tris, pn.Triangle, site)];
         diagram.Edges.Add(new Edge(EdgeType.RayCCW, site, vk, -1, new Vector2(p.Y - a.Y, a.X - p.X)));
         diagram.Edges.Add(new Edge(EdgeType.RayCW, site, vn, -1, new Vector2(b.Y - p.Y, p.X - b.X)));
     }
@@ -140,10 +140,4 @@ public class VoronoiCalculator
         }
         return common >= 2;
     }
-
-    static int CornerBefore(List<int> tris, int t, int p) =>
-        tris[t] == p ? tris[t + 2] : tris[t + 1] == p ? tris[t] : tris[t + 1];
-
-    static int CornerAfter(List<int> tris, int t, int p) =>
-        tris[t] == p ? tris[t + 1] : tris[t + 1] == p ? tris[t + 2] : tris[t];
 }

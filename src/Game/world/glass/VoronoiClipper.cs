@@ -2,7 +2,10 @@ using System.Numerics;
 
 /// <summary>
 /// Clips one Voronoi cell against a convex outline: one Sutherland–Hodgman pass per cell edge, keeping the part of
-/// the outline to the left of the edge's directed line. Reuse one clipper: its two scratch outlines keep their capacity.
+/// the outline on the site's side of the edge. Each edge separates the site from one Delaunay neighbour, and the
+/// clip line is built from those two sites in double precision (their perpendicular bisector) rather than from the
+/// diagram's vertices and float ray directions: a circumcentre far away, paired with a rounded direction, would move
+/// the line by whole units. Reuse one clipper: its two scratch outlines keep their capacity.
 /// </summary>
 public class VoronoiClipper
 {
@@ -21,38 +24,89 @@ public class VoronoiClipper
         // A site without edges owns nothing (it repeats another site, which keeps the cell).
         if (first == end) return;
 
-        pointsIn.Clear();
-        for (int i = 0; i < polygon.Count; i++) pointsIn.Add((polygon[i].X, polygon[i].Y));
-
-        for (int e = first; e < end; e++)
+        Load(polygon);
+        var sites = diag.Sites;
+        var tris = diag.Triangulation.Triangles;
+        for (int e = first; e < end && pointsIn.Count > 0; e++)
         {
             var edge = diag.Edges[e];
-            double ox, oy, dx, dy;
             switch (edge.Type)
             {
                 case EdgeType.RayCCW:
-                    (ox, oy) = diag.PreciseVertices[edge.Vert0];
-                    (dx, dy) = ((double)edge.Direction.X, (double)edge.Direction.Y);
+                    KeepSideOf(sites[site], sites[DelaunayTriangulation.CornerBefore(tris, 3 * edge.Vert0, site)]);
                     break;
                 case EdgeType.RayCW:
-                    (ox, oy) = diag.PreciseVertices[edge.Vert0];
-                    (dx, dy) = (-(double)edge.Direction.X, -(double)edge.Direction.Y);
+                    KeepSideOf(sites[site], sites[DelaunayTriangulation.CornerAfter(tris, 3 * edge.Vert0, site)]);
                     break;
                 case EdgeType.Segment:
-                    (ox, oy) = diag.PreciseVertices[edge.Vert0];
-                    var (x1, y1) = diag.PreciseVertices[edge.Vert1];
-                    (dx, dy) = (x1 - ox, y1 - oy);
+                    // The two triangles meet along the Delaunay edge from the site to the neighbour they share.
+                    int shared = SharedCorner(tris, 3 * edge.Vert0, 3 * edge.Vert1, site);
+                    if (shared >= 0) KeepSideOf(sites[site], sites[shared]);
+                    else KeepSideOfCorners(sites, tris, site, 3 * edge.Vert0, 3 * edge.Vert1);
                     break;
                 case EdgeType.Line:
                     throw new NotSupportedException("Haven't implemented voronoi halfplanes yet");
                 default:
                     goto done;
             }
-            ClipAgainst(ox, oy, dx, dy);
-            if (pointsIn.Count == 0) break;
         }
         done:
+        Emit(clipped);
+    }
+
+    /// <summary>
+    /// The part of <paramref name="polygon"/> closer to <c>sites[site]</c> than to every other site, into
+    /// <paramref name="clipped"/>: the cell by its definition, for site sets with no usable triangulation (all on
+    /// one line, fewer than three). A site that repeats an earlier one owns nothing.
+    /// </summary>
+    public void ClipToAllSites(IReadOnlyList<Vector2> polygon, IList<Vector2> sites, int site, List<Vector2> clipped)
+    {
+        clipped.Clear();
+        Load(polygon);
+        Vector2 p = sites[site];
+        for (int i = 0; i < sites.Count && pointsIn.Count > 0; i++)
+        {
+            if (i == site) continue;
+            if (sites[i] == p)
+            {
+                if (i < site) return;
+                continue;
+            }
+            KeepSideOf(p, sites[i]);
+        }
+        Emit(clipped);
+    }
+
+    void Load(IReadOnlyList<Vector2> polygon)
+    {
+        pointsIn.Clear();
+        for (int i = 0; i < polygon.Count; i++) pointsIn.Add((polygon[i].X, polygon[i].Y));
+    }
+
+    void Emit(List<Vector2> clipped)
+    {
         for (int i = 0; i < pointsIn.Count; i++) clipped.Add(new Vector2((float)pointsIn[i].X, (float)pointsIn[i].Y));
+    }
+
+    /// <summary>Keeps the part of the working outline at least as close to <paramref name="site"/> as to <paramref name="other"/>.</summary>
+    void KeepSideOf(Vector2 site, Vector2 other)
+    {
+        // Sums and differences of two floats are exact in double, so the bisector is exact up to one rounding.
+        double nx = (double)other.X - site.X, ny = (double)other.Y - site.Y;
+        if (nx == 0 && ny == 0) return;
+        double mx = ((double)other.X + site.X) / 2, my = ((double)other.Y + site.Y) / 2;
+        // The site lies to the left of the bisector run along (−ny, nx).
+        ClipAgainst(mx, my, -ny, nx);
+    }
+
+    /// <summary>Fallback when two triangles share no corner but the site: every corner of both is a Delaunay neighbour.</summary>
+    void KeepSideOfCorners(List<Vector2> sites, List<int> tris, int site, int t0, int t1)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (tris[t0 + i] != site) KeepSideOf(sites[site], sites[tris[t0 + i]]);
+            if (tris[t1 + i] != site) KeepSideOf(sites[site], sites[tris[t1 + i]]);
+        }
     }
 
     /// <summary>
@@ -90,5 +144,15 @@ public class VoronoiClipper
     {
         double t = sp / (sp - sq);
         return (p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t);
+    }
+
+    static int SharedCorner(List<int> tris, int t0, int t1, int site)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            int v = tris[t0 + i];
+            if (v != site && (v == tris[t1] || v == tris[t1 + 1] || v == tris[t1 + 2])) return v;
+        }
+        return -1;
     }
 }
