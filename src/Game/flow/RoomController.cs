@@ -37,6 +37,8 @@ public class RoomController : Behaviour
         GetCharacters();
     }
 
+    // The camera takes its mark and scope limits from the room once every object of the scene exists.
+    protected override void Start() => CameraController.instance?.ResetCamera();
 
     protected override void OnEnable()
     {
@@ -87,6 +89,7 @@ public class RoomController : Behaviour
         GetCharacters();
         OxygenRemoved = false;
         RoomResetHooks.ResetAchievementCounters?.Invoke();
+        CameraController.instance?.ResetCamera();
     }
 
     public void SetActiveRoom(RoomData room)

@@ -28,11 +28,14 @@ public class CameraRigTests
         return rig.AddComponent<CameraController>();
     }
 
-    static RoomController MakeRoom(TestWorld world, Vector2 clamp, bool is360 = false)
+    static RoomController MakeRoom(TestWorld world, Vector2 clamp, bool is360 = false) =>
+        world.Spawn("Rooms").AddComponent<RoomController>(c => c.DefaultRoom = RegisterRoom(world, "Test", clamp, is360));
+
+    static RoomData RegisterRoom(TestWorld world, string name, Vector2 clamp, bool is360 = false)
     {
-        world.World.Resources.Register("Rooms/Test", () =>
+        world.World.Resources.Register("Rooms/" + name, () =>
         {
-            var root = GameObject.CreateTemplate("Test");
+            var root = GameObject.CreateTemplate(name);
             root.AddComponent<Room>(r =>
             {
                 r.CameraPositioning = new Vector3(0, 2, -6);
@@ -42,9 +45,42 @@ public class CameraRigTests
             });
             return root;
         });
-        var data = DataAsset.Create<RoomData>("Test");
-        data.ResourcesLocation = "Rooms/Test";
-        return world.Spawn("Rooms").AddComponent<RoomController>(c => c.DefaultRoom = data);
+        var data = DataAsset.Create<RoomData>(name);
+        data.ResourcesLocation = "Rooms/" + name;
+        return data;
+    }
+
+    [Fact]
+    public void Each_room_sets_the_scope_limits_at_start_and_after_a_room_change()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        var narrow = RegisterRoom(world, "Narrow", new Vector2(20, 30));
+        var wide = RegisterRoom(world, "Wide", new Vector2(40, 60));
+        world.Spawn("Rooms").AddComponent<RoomController>(c => c.DefaultRoom = narrow);
+        var button = world.Spawn("Wide Button").AddComponent<UIRoomButton>(b => b.Room = wide);
+        world.Step();
+
+        Vector2 Zoomed()
+        {
+            rig.CameraZoom(true);
+            var limits = rig.ClampAngle;
+            rig.CameraZoom(false);
+            return limits;
+        }
+
+        Assert.Equal(new Vector2(20, 30), rig.ClampAngle);
+        Assert.Equal(new Vector2(35, 50), Zoomed());
+
+        button.OnRoomButtonPressed();
+        world.Step(2);
+        Assert.Equal(new Vector2(40, 60), rig.ClampAngle);
+        Assert.Equal(new Vector2(55, 80), Zoomed());
+
+        // Straight after the change, before the new copy has started, the limits already belong to the new room.
+        button.Room = narrow;
+        button.OnRoomButtonPressed();
+        Assert.Equal(new Vector2(35, 50), Zoomed());
     }
 
     [Theory]
