@@ -92,12 +92,14 @@ static class SimulationProbe
         using var world = Office();
         var physics = PhysicsWorld.For(world.World);
         var frames = new List<Frame>();
+        var calls = new List<Frame>();
         for (int i = 0; i < 500; i++)
-            frames.Add(Timed(() => { RoomController.instance!.ResetRoom(); world.Step(); }));
+            frames.Add(Timed(() => { calls.Add(Timed(() => RoomController.instance!.ResetRoom())); world.Step(); }));
         var idle = new List<Frame>();
         for (int i = 0; i < 300; i++) idle.Add(Timed(() => world.Step()));
         Console.WriteLine($"reset  resets 6-55:    {Summary(frames.GetRange(5, 50))}");
         Console.WriteLine($"reset  resets 451-500: {Summary(frames.GetRange(450, 50))}");
+        Console.WriteLine($"reset  of which the reset call (copy and reset event): {Summary(calls.GetRange(450, 50))}");
         Console.WriteLine($"reset  idle after 500 resets: {Summary(idle)}; ignored collider pairs {physics.IgnoredColliderPairCount}, bodies {physics.BodyCount}, colliders {physics.ColliderCount}");
     }
 

@@ -74,6 +74,9 @@ public class RoomController : Behaviour
         {
             var old = _spawnedActiveRoom!.GetComponent<Room>();
             if (old) LastActiveRoomId = old!.RoomId;
+            // Switched off now, so its bodies leave the physics before the fresh copy's arrive and the reset
+            // frame's step simulates one room, not two; the objects themselves go at the end of the frame.
+            _spawnedActiveRoom!.SetActive(false);
             Destroy(_spawnedActiveRoom);
             _spawnedActiveRoom = null;
         }

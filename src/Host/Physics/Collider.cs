@@ -34,6 +34,7 @@ public abstract class Collider : Behaviour
     internal bool MovedSinceTriggers = true;  // moved or rebuilt since the trigger tracker last looked at it
     internal Vector3 BuiltPosition;        // pose relative to the attached body's object when the shapes were built
     internal Quaternion BuiltRotation = Quaternion.Identity;
+    internal int Slot = -1;                // index in its physics world's collider list
     internal PhysicsWorld? IgnoresIn;      // the physics world holding this collider's ignored pairs
     internal List<Collider>? IgnoredPartners;
 

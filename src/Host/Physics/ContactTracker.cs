@@ -44,6 +44,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     readonly List<(PairRecord Pair, Kind Kind)> _events = new();
     readonly List<long> _gone = new();
     readonly List<PairRecord> _pendingExits = new();
+    readonly HashSet<Collider> _removed = new(ReferenceEqualityComparer.Instance);
     long _step;
 
     public int PairCount => _pairs.Count;
@@ -52,6 +53,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         _step++;
         _events.Clear();
+        SweepRemoved();
         foreach (ref var cd in physics.Jitter.RawData.ActiveContacts) Collect(ref cd);
 
         _gone.Clear();
@@ -172,18 +174,27 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         if (rec.Count < MaxPoints) rec.Points[rec.Count++] = new Point { Position = at, NormalForA = n, Separation = distance, Impulse = 0 };
     }
 
-    /// <summary>A collider left the simulation: its contacts end, reported with the next step's notifications.</summary>
+    /// <summary>
+    /// A collider left the simulation: its contacts end, reported with the next step's notifications. Colliders
+    /// leave in crowds (a whole room on reset), so they are gathered and their pairs swept out in one pass.
+    /// </summary>
     public void ColliderRemoved(Collider c)
     {
-        if (_pairs.Count == 0) return;
+        if (_pairs.Count > 0) _removed.Add(c);
+    }
+
+    void SweepRemoved()
+    {
+        if (_removed.Count == 0) return;
         _gone.Clear();
         foreach (var (key, rec) in _pairs)
         {
-            if (rec.A != c && rec.B != c) continue;
+            if (!_removed.Contains(rec.A) && !_removed.Contains(rec.B)) continue;
             _gone.Add(key);
             _pendingExits.Add(NoPoints(rec));
         }
         foreach (var k in _gone) _pairs.Remove(k);
+        _removed.Clear();
     }
 
     public void Dispatch()

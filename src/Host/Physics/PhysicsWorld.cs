@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rb.Pose = rb.PreviousPose = rb.SyncedPose = pose;
         rb.SyncedVersion = t.Version;
         rb.ShapesDirty = true;
+        rb.Slot = _bodies.Count;
         _bodies.Add(rb);
         _attachDirty = _orderDirty = _geometryDirty = true;
         // Joints waiting for this body can now be made.
@@ -167,8 +168,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (rb.Body is { } body && !_disposed) Jitter.Remove(body);
         rb.Body = null;
         rb.Owner = null;
-        _bodies.Remove(rb);
-        _pending.Remove(rb);
+        RemoveAt(_bodies, rb.Slot, static (b, slot) => b.Slot = slot);
+        rb.Slot = -1;
+        // The last body took the leaver's place: parents may no longer come before their children.
+        _orderDirty = true;
+        if (rb.HasPending) _pending.Remove(rb);
         rb.HasPending = false;
         _attachDirty = true;
     }
@@ -178,6 +182,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (c.Owner == this) return;
         c.Owner = this;
         c.GeometryDirty = true;
+        c.Slot = _colliders.Count;
         _colliders.Add(c);
         _attachDirty = _geometryDirty = true;
     }
@@ -188,9 +193,24 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _contacts.ColliderRemoved(c);
         _triggers.ColliderRemoved(c);
         Detach(c);
-        _colliders.Remove(c);
+        RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
+        c.Slot = -1;
         _resolved.Remove(c);
         c.Owner = null;
+    }
+
+    /// <summary>Takes the item at <paramref name="slot"/> out in constant time: the last item moves into its place.</summary>
+    static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        int last = list.Count - 1;
+        if (slot < 0 || slot > last) throw new InvalidOperationException($"Physics: slot {slot} is outside the list of {list.Count}.");
+        if (slot != last)
+        {
+            var moved = list[last];
+            list[slot] = moved;
+            setSlot(moved, slot);
+        }
+        list.RemoveAt(last);
     }
 
     internal void ColliderChanged(Collider c)
@@ -530,6 +550,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         // Parents are written before their children, so a child's world pose is set last.
         _bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Slot = i;
     }
 
     public void Dispose()

@@ -34,6 +34,7 @@ public sealed class Rigidbody : Component
     internal Vector3 CenterLocal;           // centre of mass in the object's frame (the Jitter body sits there)
     internal bool ShapesDirty = true;
     internal int Depth;
+    internal int Slot = -1;                 // index in its physics world's body list
 
     // Velocity changes requested since the last step: applied together just before it.
     internal Vector3 PendingVelocity;

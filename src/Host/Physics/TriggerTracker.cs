@@ -12,14 +12,17 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
 {
     enum Kind { Enter, Stay, Exit }
 
-    Dictionary<long, (Collider Trigger, Collider Other)> _current = new();
-    Dictionary<long, (Collider Trigger, Collider Other)> _previous = new();
+    Dictionary<long, (Collider Trigger, Collider Other)> _current = new(PairKeyComparer.Instance);
+    Dictionary<long, (Collider Trigger, Collider Other)> _previous = new(PairKeyComparer.Instance);
+    readonly HashSet<Collider> _removed = new(ReferenceEqualityComparer.Instance);
+    readonly List<long> _gone = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<(Collider Trigger, Collider Other, Kind Kind)> _events = new();
     readonly List<(Collider, Collider)> _pendingExits = new();
 
     public void Update()
     {
+        SweepRemoved();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _events.Clear();
@@ -79,18 +82,24 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
     }
 
+    /// <summary>A collider left: its overlaps end with the next step's notifications (gathered, swept in one pass).</summary>
     public void ColliderRemoved(Collider c)
     {
-        if (_current.Count == 0) return;
-        List<long>? gone = null;
+        if (_current.Count > 0) _removed.Add(c);
+    }
+
+    void SweepRemoved()
+    {
+        if (_removed.Count == 0) return;
+        _gone.Clear();
         foreach (var (key, pair) in _current)
         {
-            if (pair.Trigger != c && pair.Other != c) continue;
-            (gone ??= new()).Add(key);
+            if (!_removed.Contains(pair.Trigger) && !_removed.Contains(pair.Other)) continue;
+            _gone.Add(key);
             _pendingExits.Add((pair.Trigger, pair.Other));
         }
-        if (gone is null) return;
-        foreach (var k in gone) _current.Remove(k);
+        foreach (var k in _gone) _current.Remove(k);
+        _removed.Clear();
     }
 
     public void Dispatch()
