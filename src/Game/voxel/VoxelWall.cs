@@ -342,8 +342,18 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
 
     static readonly Vector3[] CornerPositions = LookupTables.CornerTable.Select(c => (Vector3)c).ToArray();
 
-    /// <summary>Where along an edge from a value <paramref name="a"/> to <paramref name="b"/> the field crosses the iso level; the midpoint for equal values.</summary>
-    internal static float EdgeFraction(float a, float b, float iso) => b == a ? 0.5f : (iso - a) / (b - a);
+    /// <summary>
+    /// Where along an edge from a value <paramref name="a"/> to <paramref name="b"/> the field crosses the iso level;
+    /// the midpoint for equal values. A corner exactly at the iso level counts as solid, so the crossing would sit on
+    /// the corner itself, where the vertices of several edges would weld into one and collapse their triangles into
+    /// slivers that open cracks. The crossing therefore stays a hair inside the edge, which keeps every edge's vertex
+    /// its own and the surface closed.
+    /// </summary>
+    internal static float EdgeFraction(float a, float b, float iso) =>
+        b == a ? 0.5f : Math.Clamp((iso - a) / (b - a), MinEdgeFraction, 1 - MinEdgeFraction);
+
+    /// <summary>A ten-thousandth of a cell: invisible, yet far above float spacing for walls hundreds of cells wide.</summary>
+    const float MinEdgeFraction = 1e-4f;
 
     void ApplyMesh()
     {

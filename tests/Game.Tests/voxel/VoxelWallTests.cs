@@ -33,6 +33,38 @@ public class VoxelWallTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Values_exactly_at_the_iso_level_leave_no_slivers_and_no_cracks(int seed)
+    {
+        using var world = TestWorld.Create();
+        var wall = Wall(world, new Vector3(10, 9, 8), StructureType.Wall);
+        var random = new Random(seed);
+        var g = wall.gridSizeUsed;
+        for (int x = 0; x < g.X; x++)
+        for (int y = 0; y < g.Y; y++)
+        for (int z = 0; z < g.Z; z++)
+        {
+            bool rim = x == 0 || y == 0 || z == 0 || x == g.X - 1 || y == g.Y - 1 || z == g.Z - 1;
+            wall.terrainMap[wall.GetIndex(x, y, z)] = rim ? 0 : random.Next(3) switch { 0 => 0, 1 => 0.5f, _ => 1 };
+        }
+        wall.BuildMesh();
+
+        Assert.NotEmpty(wall.triangles);
+        Assert.Equal(0, CollapsedTriangles(wall.triangles));
+        Assert.Equal(0, UnpairedEdges(wall.triangles));
+    }
+
+    static int CollapsedTriangles(List<int> t)
+    {
+        int n = 0;
+        for (int i = 0; i < t.Count; i += 3)
+            if (t[i] == t[i + 1] || t[i + 1] == t[i + 2] || t[i] == t[i + 2]) n++;
+        return n;
+    }
+
+    [Theory]
     [InlineData(0.5f, false)]
     [InlineData(0.5001f, true)]
     public void A_point_exactly_at_the_iso_level_is_solid(float value, bool surface)
