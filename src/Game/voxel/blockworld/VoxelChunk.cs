@@ -112,7 +112,9 @@ public class VoxelChunk : Behaviour, IVoxelChunkTarget
         Array.Clear(blockSpawned);
 
         // Both passes walk the slots in index order (x outermost, z innermost). Types may replace blocks while their
-        // masks are taken (grass under a block); later slots see the change.
+        // masks are taken (grass under a block); later slots see the change. Every mask starts from nothing: a type
+        // that hides no faces (a prepared mesh) must not inherit the mask of the block that held the slot before.
+        Array.Clear(blockNeighbours);
         int i = 0;
         for (int x = 0; x < _size.X; x++)
         for (int y = 0; y < _size.Y; y++)

@@ -280,6 +280,38 @@ public class BlockWorldTests
     }
 
     [Fact]
+    public void An_edited_chunk_meshes_like_the_same_chunk_built_fresh()
+    {
+        using var world = TestWorld.Create();
+        var kit = new BlockWorldKit(world);
+        var tile = DataAsset.Create<BlockCeilingTile>("Ceiling");
+        tile.blockCache = DataAsset.Create<BlockCache>("Tile");
+        tile.blockCache.vertices = [new(-0.5f, 0.4f, -0.5f), new(-0.5f, 0.4f, 0.5f), new(0.5f, 0.4f, -0.5f)];
+        tile.blockCache.triangles = [0, 1, 2];
+        tile.blockCache.uvs = [new(0, 0), new(0, 1), new(1, 0)];
+        tile.cube = false;
+        var size = new Vector3Int(3, 3, 3);
+        BlockType Layout(int x, int y, int z) => (x, y, z) == (1, 1, 1) ? tile : kit.Stone;
+
+        // The centre slot is enclosed (mask 63) before the tile goes in; then a side block is opened and refilled.
+        var edited = kit.Chunk(size, (_, _, _) => kit.Stone);
+        edited.PlaceVoxel(new Vector3Int(1, 1, 1), add: true, tile);
+        world.Step();
+        var fresh = kit.Chunk(size, Layout, new Vector3(10, 0, 0));
+
+        Assert.Equal(fresh.mesh!.Vertices.ToArray(), edited.mesh!.Vertices.ToArray());
+        Assert.Equal(fresh.mesh.Triangles.ToArray(), edited.mesh.Triangles.ToArray());
+        Assert.Equal(fresh.blockNeighbours, edited.blockNeighbours);
+
+        edited.PlaceVoxel(new Vector3Int(1, 1, 0), add: false, null);
+        world.Step();
+        edited.PlaceVoxel(new Vector3Int(1, 1, 0), add: true, kit.Stone);
+        world.Step();
+        Assert.Equal(fresh.mesh.Vertices.ToArray(), edited.mesh.Vertices.ToArray());
+        Assert.Equal(fresh.blockNeighbours, edited.blockNeighbours);
+    }
+
+    [Fact]
     public void Prepared_mesh_blocks_copy_their_cache_at_the_slot()
     {
         using var world = TestWorld.Create();
