@@ -30,7 +30,8 @@ internal sealed class CommandLine
           --frames N                 run N frames, then quit (each frame advances 1/60 s, so runs repeat)
           --screenshot PATH          write a PNG of the last frame
           --screenshot-at FRAME:PATH write a PNG of frame FRAME (repeatable)
-          --script FILE              play a scenario: timed presses, releases, keys, clicks, screenshots, checks
+          --script FILE              play a scenario: timed presses, releases, keys, wheel turns, clicks, screenshots,
+                                     checks; its "scene NAME" line picks the start scene
           --seed N                   seed of the shared random source
           --headless                 no window: run the simulation only
           --render-scale X           draw the 3D scene at X (0.25 to 1) of the window's resolution

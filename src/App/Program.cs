@@ -46,7 +46,8 @@ Showcases.Register(world);
 Content.GameContent.Register(world);
 // Every sound is synthesised up front on worker threads, so entering the game scene does not stall on them.
 Content.Audio.SoundLibrary.Warm();
-string scene = cl.Scene ?? Content.GameContent.StartScene;
+// The command line's scene wins over the script's own "scene" line; a script that names none starts where the game does.
+string scene = cl.Scene ?? script?.Scene ?? Content.GameContent.StartScene;
 if (!world.Scenes.IsRegistered(scene))
 {
     Console.Error.WriteLine($"kablamo: there is no scene \"{scene}\". Scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())}");

@@ -76,7 +76,9 @@ public class InputController : Behaviour
         if (Input.GetMouseButtonUp(0))
         {
             type = ActiveType;
-            if (!ControlMethod && type is not null && !IsPointerOverUI())
+            // A click belongs to what was under the pointer when it went down: one that began on a button
+            // (or ends over one) is not a shot.
+            if (!ControlMethod && type is not null && !IsPointerOverUI() && !PressBeganOverUI())
             {
                 switch (type)
                 {
@@ -107,6 +109,9 @@ public class InputController : Behaviour
         var selected = events.CurrentSelectedGameObject;
         return selected is not null && selected.Layer == UISystem.UILayer;
     }
+
+    /// <summary>True when the primary pointer's last press began on the interface as the player saw it.</summary>
+    public static bool PressBeganOverUI() => EventSystem.CurrentOrNull?.PressBeganOverGameObject(0) ?? false;
 
     public void FireWeapon()
     {

@@ -19,6 +19,7 @@ public class Room : Behaviour
     [Design] Vector3 _cameraPositioning;
     [Design] Quaternion _cameraRotation = Quaternion.Identity;
     [Design] Vector2 _cameraClamp;
+    [Design] float _cameraFieldOfView;
     public bool is360;
 
     public int RoomId { get => _roomId; set => _roomId = value; }
@@ -34,6 +35,9 @@ public class Room : Behaviour
 
     /// <summary>Look limits in degrees: x = pitch, y = yaw.</summary>
     public Vector2 CameraClamp { get => _cameraClamp; set => _cameraClamp = value; }
+
+    /// <summary>The unzoomed vertical field of view that frames this room, in degrees; 0 leaves the camera's own.</summary>
+    public float CameraFieldOfView { get => _cameraFieldOfView; set => _cameraFieldOfView = value; }
 
     protected override void Start()
     {

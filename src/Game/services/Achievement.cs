@@ -5,9 +5,13 @@ using Host.Platform;
 public sealed class Achievement : DataAsset
 {
     public delegate void AchievementCompletedHandler();
+    public delegate void AchievementUnlockedHandler(Achievement achievement);
 
     /// <summary>Raised each time any achievement is completed.</summary>
     public static event AchievementCompletedHandler? onAchievementCompletedE;
+
+    /// <summary>Raised with the achievement each time one is completed, for those that tell the player which.</summary>
+    public static event AchievementUnlockedHandler? onAchievementUnlockedE;
 
     /// <summary>Reports an unlock to the games service; empty until the games-service controller fills it.</summary>
     public static Action<string>? ReportToGamesService;
@@ -21,6 +25,7 @@ public sealed class Achievement : DataAsset
     {
         Log.Info("Unlocked: " + achievementType);
         ReportToGamesService?.Invoke(GPGCID);
+        onAchievementUnlockedE?.Invoke(this);
         onAchievementCompletedE?.Invoke();
     }
 }

@@ -50,6 +50,16 @@ public class ScaleTween : Tween
         }
     }
 
+    /// <summary>Hides the contents at once, whatever they were doing: a window the player dismisses while it is still popping in.</summary>
+    public void CloseNow()
+    {
+        EnsureTransitionArray();
+        Array.Clear(transition);
+        scaleIn = false;
+        time = 0f;
+        GoIdle();
+    }
+
     protected override void Update()
     {
         if (currentState != CurrentState.Idle) CheckTween();

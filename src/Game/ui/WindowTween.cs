@@ -48,6 +48,20 @@ public class WindowTween : Tween
         }
     }
 
+    /// <summary>
+    /// Closes the window at once, even mid-transition (which <see cref="TriggerTransition"/> would ignore), so a
+    /// dismiss button answers from the moment it is drawn.
+    /// </summary>
+    public void CloseNow()
+    {
+        if (scaleTween is { } s && s) s.CloseNow();
+        scaleIn = false;
+        scaleY = true;
+        currentState = CurrentState.Idle;
+        currentScale = startScale;
+        if (rect) rect!.SizeDelta = currentScale;
+    }
+
     protected override void Update()
     {
         if (currentState != CurrentState.Idle) CheckTween();

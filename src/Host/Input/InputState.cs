@@ -39,6 +39,9 @@ public sealed class InputState
     public Vector2 MouseDelta { get; private set; }
     public float MouseScrollDelta { get; private set; }
     public int ScreenWidth { get; set; } = 1280;
+
+    /// <summary>The bindings behind <see cref="GetAction"/> and the other action queries.</summary>
+    public ActionMap Actions { get; } = new();
     public int ScreenHeight { get; set; } = 720;
 
     // ---- raw reports ----------------------------------------------------------------------------------------
@@ -150,6 +153,11 @@ public sealed class InputState
     public bool GetKey(Key key) => _keys.Contains(key);
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
     public bool GetKeyUp(Key key) => _keysUp.Contains(key);
+    public bool GetAction(InputAction action) => Actions.Held(action, this);
+    public bool GetActionDown(InputAction action) => Actions.Began(action, this);
+    public bool GetActionUp(InputAction action) => Actions.Ended(action, this);
+    public Vector2 GetActionAxis(InputAction action) => Actions.Axis(action, this);
+
     public bool AnyKeyDown => _keysDown.Count > 0 || _down[0] || _down[1] || _down[2];
 }
 
@@ -167,6 +175,10 @@ public static class Input
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool GetAction(InputAction action) => S.GetAction(action);
+    public static bool GetActionDown(InputAction action) => S.GetActionDown(action);
+    public static bool GetActionUp(InputAction action) => S.GetActionUp(action);
+    public static Vector2 GetActionAxis(InputAction action) => S.GetActionAxis(action);
 }
 
 /// <summary>Size of the screen (the window's drawable area) in pixels, on the current world.</summary>

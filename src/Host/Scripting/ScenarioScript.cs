@@ -1,17 +1,24 @@
 using System.Globalization;
 using System.Numerics;
 using Host.Platform;
+using Host.UI;
 
 namespace Host.Scripting;
 
 /// <summary>
-/// A scripted run: timed pointer presses and releases at screen points, key presses, clicks on objects by name,
-/// screenshots and checks, one per line as "FRAME COMMAND ARGUMENTS". Screen points are pixels from the
-/// bottom-left corner of the screen, as the host's input uses them. A press and its release on different frames
-/// reach the game as a real touch does; "click" and "key" release on the frame after they press.
+/// A scripted run: timed pointer presses and releases at screen points, key presses, wheel turns, clicks on
+/// objects by name, screenshots and checks, one per line as "FRAME COMMAND ARGUMENTS". Screen points are pixels
+/// from the bottom-left corner of the screen, as the host's input uses them. A press and its release on different
+/// frames reach the game as a real touch does; "click" and "key" release on the frame after they press. Presses
+/// and releases take the left button unless "right" or "middle" follows the point. A "scene NAME" line (no frame)
+/// names the scene the run starts in. A click fails the run when what it lands on is not the object it names
+/// (another widget in front of it, or nothing).
 /// <code>
+/// scene Kablamo
 /// # frame command ...
 /// 10 press 640 360
+/// 12 press 700 300 right
+/// 13 scroll 2
 /// 14 release 640 360
 /// 14 expect pointer up
 /// 20 key Space
@@ -22,16 +29,25 @@ namespace Host.Scripting;
 /// </summary>
 public sealed class ScenarioScript
 {
-    public enum Command { Move, Press, Release, Key, KeyDown, KeyUp, Click, Screenshot, Expect, Quit }
+    public enum Command { Move, Press, Release, Key, KeyDown, KeyUp, Click, Scroll, Screenshot, Expect, Quit }
 
-    public readonly record struct Step(int Frame, Command Command, Vector2 Point, Key Key, string Text, int Line);
+    /// <summary>One line: <paramref name="Button"/> is the mouse button of a press or release; a scroll's turn is Point.X.</summary>
+    public readonly record struct Step(int Frame, Command Command, Vector2 Point, Key Key, string Text, int Line, int Button = 0);
 
     readonly List<Step> _steps;
     readonly List<(int Frame, Action<InputState> Action)> _deferred = new();
+    readonly List<(int Frame, Step Step)> _clickChecks = new();
 
-    ScenarioScript(List<Step> steps) => _steps = steps;
+    ScenarioScript(List<Step> steps, string? scene)
+    {
+        _steps = steps;
+        Scene = scene;
+    }
 
     public IReadOnlyList<Step> Steps => _steps;
+
+    /// <summary>The scene the script says it starts in ("scene NAME"), or none.</summary>
+    public string? Scene { get; }
 
     /// <summary>Frame of the last step (the run should last at least one frame longer).</summary>
     public int LastFrame => _steps.Count == 0 ? 0 : _steps.Max(s => s.Frame) + 1;
@@ -45,6 +61,7 @@ public sealed class ScenarioScript
     {
         errors = new List<string>();
         var steps = new List<Step>();
+        string? scene = null;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -54,6 +71,13 @@ public sealed class ScenarioScript
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             int lineNo = i + 1;
+            if (parts[0].Equals("scene", StringComparison.OrdinalIgnoreCase))
+            {
+                if (parts.Length != 2) errors.Add($"line {lineNo}: \"scene\" needs one scene name");
+                else if (scene is not null) errors.Add($"line {lineNo}: the scene is already named (\"{scene}\")");
+                else scene = parts[1];
+                continue;
+            }
             if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > 10_000_000)
             {
                 errors.Add($"line {lineNo}: expected a frame number and a command, got \"{line}\"");
@@ -63,9 +87,13 @@ public sealed class ScenarioScript
             string? error = null;
             Step? step = cmd switch
             {
-                "move" or "press" or "release" => Point(parts, out error) is { } p
-                    ? new Step(frame, cmd == "move" ? Command.Move : cmd == "press" ? Command.Press : Command.Release, p, Key.None, "", lineNo)
+                "move" => Point(parts, out error, allowButton: false) is { } p
+                    ? new Step(frame, Command.Move, p.Point, Key.None, "", lineNo)
                     : null,
+                "press" or "release" => Point(parts, out error, allowButton: true) is { } pb
+                    ? new Step(frame, cmd == "press" ? Command.Press : Command.Release, pb.Point, Key.None, "", lineNo, pb.Button)
+                    : null,
+                "scroll" => Turn(parts, out error) is { } turn ? new Step(frame, Command.Scroll, new Vector2(turn, 0), Key.None, "", lineNo) : null,
                 "key" or "keydown" or "keyup" => KeyArg(parts, out error) is { } k
                     ? new Step(frame, cmd == "key" ? Command.Key : cmd == "keydown" ? Command.KeyDown : Command.KeyUp, default, k, "", lineNo)
                     : null,
@@ -84,18 +112,33 @@ public sealed class ScenarioScript
             steps.Add(step.Value);
         }
         steps.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
-        return new ScenarioScript(steps);
+        return new ScenarioScript(steps, scene);
     }
 
-    static Vector2? Point(string[] parts, out string? error)
+    static readonly string[] ButtonNames = ["left", "right", "middle"];
+
+    static (Vector2 Point, int Button)? Point(string[] parts, out string? error, bool allowButton)
     {
         error = null;
-        if (parts.Length == 4
+        int button = 0;
+        bool shapeOk = parts.Length == 4 || (allowButton && parts.Length == 5 && (button = Array.IndexOf(ButtonNames, parts[4].ToLowerInvariant())) >= 0);
+        if (shapeOk
             && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
             && float.IsFinite(x) && float.IsFinite(y))
-            return new Vector2(x, y);
-        error = $"\"{parts[1]}\" needs a screen point: X Y in pixels";
+            return (new Vector2(x, y), button);
+        error = allowButton
+            ? $"\"{parts[1]}\" needs a screen point: X Y in pixels, then optionally left, right or middle"
+            : $"\"{parts[1]}\" needs a screen point: X Y in pixels";
+        return null;
+    }
+
+    static float? Turn(string[] parts, out string? error)
+    {
+        error = null;
+        if (parts.Length == 3 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float turn) && float.IsFinite(turn) && MathF.Abs(turn) <= 100)
+            return turn;
+        error = "\"scroll\" needs the wheel's turn in notches, from -100 to 100 (positive turns away from the player)";
         return null;
     }
 
@@ -148,8 +191,9 @@ public sealed class ScenarioScript
             switch (s.Command)
             {
                 case Command.Move: input.ReportPointer(s.Point); break;
-                case Command.Press: input.ReportPointer(s.Point); input.ReportButton(0, true); break;
-                case Command.Release: input.ReportPointer(s.Point); input.ReportButton(0, false); break;
+                case Command.Press: input.ReportPointer(s.Point); input.ReportButton(s.Button, true); break;
+                case Command.Release: input.ReportPointer(s.Point); input.ReportButton(s.Button, false); break;
+                case Command.Scroll: input.ReportScroll(s.Point.X); break;
                 case Command.KeyDown: input.ReportKey(s.Key, true); break;
                 case Command.KeyUp: input.ReportKey(s.Key, false); break;
                 case Command.Key:
@@ -163,6 +207,7 @@ public sealed class ScenarioScript
                         input.ReportPointer(p);
                         input.ReportButton(0, true);
                         _deferred.Add((frame + 1, inp => { inp.ReportPointer(p); inp.ReportButton(0, false); }));
+                        _clickChecks.Add((frame, s));
                     }
                     else Fail(s, $"no active object named \"{s.Text}\" with a place on the screen to click");
                     break;
@@ -178,6 +223,7 @@ public sealed class ScenarioScript
     /// <summary>Runs the checks of frame <paramref name="frame"/> against the input state the frame saw.</summary>
     public void AfterFrame(World world, int frame)
     {
+        CheckClicks(world, frame);
         var input = world.Input;
         foreach (var s in _steps)
         {
@@ -196,6 +242,43 @@ public sealed class ScenarioScript
         }
     }
 
+    /// <summary>
+    /// A click must land on what it names: the interface element the press reached is the object or one of its
+    /// children, and a click on an object in the room is not caught by the interface in front of it and, when the
+    /// object has colliders, the ray through the point hits one of them.
+    /// </summary>
+    void CheckClicks(World world, int frame)
+    {
+        for (int i = _clickChecks.Count - 1; i >= 0; i--)
+        {
+            var (at, step) = _clickChecks[i];
+            if (at != frame) continue;
+            _clickChecks.RemoveAt(i);
+            var target = FindObject(world, step.Text);
+            var pointer = world.GetSystem<UISystem>()?.EventSystem.GetPointer(EventSystem.MousePointerId);
+            var hit = pointer?.PointerPressRaycast.GameObject;
+            if (target is null || !HostObject.IsAlive(target)) continue;
+            bool isWidget = target.GetComponent<RectTransform>() is not null;
+            if (hit is not null)
+            {
+                if (!hit.Transform.IsChildOf(target.Transform))
+                    Fail(step, $"the click on \"{step.Text}\" landed on \"{hit.Name}\"");
+                continue;
+            }
+            if (isWidget)
+            {
+                Fail(step, $"the click on \"{step.Text}\" reached no interface element");
+                continue;
+            }
+            if (target.GetComponentInChildren<Collider>() is null || Camera.Main is not { } cam) continue;
+            var ray = cam.ScreenPointToRay(world.Input.MousePosition);
+            if (!Physics.Raycast(ray, out var rayHit, float.PositiveInfinity, Physics.DefaultRaycastLayers) || rayHit.Collider is null)
+                Fail(step, $"the click on \"{step.Text}\" hit nothing in the room");
+            else if (!rayHit.Collider.Transform.IsChildOf(target.Transform))
+                Fail(step, $"the click on \"{step.Text}\" hit \"{rayHit.Collider.GameObject.Name}\"");
+        }
+    }
+
     void Fail(Step s, string message)
     {
         string line = $"Script line {s.Line} (frame {s.Frame}): {message}.";
@@ -203,11 +286,16 @@ public sealed class ScenarioScript
         Log.Error(line);
     }
 
+    static GameObject? FindObject(World world, string name)
+    {
+        foreach (var o in world.Scenes.EnumerateObjects(includeInactive: false))
+            if (o.Name == name) return o;
+        return null;
+    }
+
     static Vector2? FindScreenPoint(World world, string name)
     {
-        GameObject? go = null;
-        foreach (var o in world.Scenes.EnumerateObjects(includeInactive: false))
-            if (o.Name == name) { go = o; break; }
+        var go = FindObject(world, name);
         if (go is null) return null;
         foreach (var c in go.Components)
             if (c is IScreenTarget t && t.TryGetScreenRect(out var min, out var max))

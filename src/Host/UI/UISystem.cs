@@ -6,7 +6,8 @@ namespace Host.UI;
 /// The interface of one world: its canvases, the event system, layout and tints, and the per-frame list of
 /// graphics in drawing order that both pointer tests and drawing use. Created on first use.
 /// Frame part: canvases are fitted, layout runs and pointers are dispatched before Update; tints advance after
-/// LateUpdate; a backend asks for <see cref="BuildDrawList"/> when it draws the overlay.
+/// LateUpdate; a backend asks for <see cref="BuildDrawList"/> when it draws the overlay; at the end of the frame
+/// the interface as it was shown is kept, so a press reaches only what the player could see under the pointer.
 /// </summary>
 public sealed class UISystem : IWorldSystem
 {
@@ -23,6 +24,12 @@ public sealed class UISystem : IWorldSystem
     readonly List<Selectable> _selectableScratch = new();
 
     readonly record struct Entry(Graphic Graphic, Canvas Canvas, float Alpha, bool BlocksRaycasts, Rect? Clip);
+
+    /// <summary>A graphic drawn in the frame last shown, with where it was on the screen then.</summary>
+    readonly record struct Shown(Graphic Graphic, Matrix4x4 ScreenToLocal, Rect Rect, Rect? Clip);
+
+    readonly List<Shown> _shown = new();
+    bool _hasShown, _drawnThisFrame;
 
     UISystem(World world)
     {
@@ -53,6 +60,40 @@ public sealed class UISystem : IWorldSystem
     {
         Refresh();
         EventSystem.Process(world.Input);
+    }
+
+    void IWorldSystem.EndFrame(World world)
+    {
+        // Without a window nothing drew this frame; what would have been drawn is what the player saw.
+        if (!_drawnThisFrame) Refresh();
+        _drawnThisFrame = false;
+        _shown.Clear();
+        foreach (var e in _entries)
+        {
+            var g = e.Graphic;
+            if (e.Alpha <= 0f || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (!Matrix4x4.Invert(g.Transform.LocalToWorldMatrix, out var inverse)) continue;
+            _shown.Add(new Shown(g, inverse, g.RectTransform.Rect, e.Clip));
+        }
+        _hasShown = true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="target"/> (the element under <paramref name="screen"/> now) was drawn there in the
+    /// frame last shown, so the player could see it. Before any frame has been shown everything counts.
+    /// </summary>
+    internal bool WasShownAt(Vector2 screen, GameObject target)
+    {
+        if (!_hasShown || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return true;
+        foreach (var s in _shown)
+        {
+            if (s.Graphic.GameObject != target) continue;
+            if (s.Clip is { } clip && !clip.Contains(screen)) continue;
+            var p = Vector3.Transform(new Vector3(screen, 0), s.ScreenToLocal);
+            var local = new Vector2(p.X, p.Y);
+            if (float.IsFinite(local.X) && float.IsFinite(local.Y) && s.Rect.Contains(local) && s.Graphic.HitsLocal(local)) return true;
+        }
+        return false;
     }
 
     void IWorldSystem.AfterLateUpdate(World world)
@@ -158,6 +199,7 @@ public sealed class UISystem : IWorldSystem
     public UIDrawList BuildDrawList()
     {
         Refresh();
+        _drawnThisFrame = true;
         _drawList.Clear();
         foreach (var e in _entries)
         {

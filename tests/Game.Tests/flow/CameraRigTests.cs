@@ -168,6 +168,82 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void Right_drag_turns_the_view_within_the_limits_the_wheel_zooms_and_both_last_until_a_reset()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        var rooms = MakeRoom(world, new Vector2(30, 45));
+        world.Spawn("Input").AddComponent<Receiver>().GameObject.AddComponent<InputController>();
+        world.Step(2);
+        var input = world.World.Input;
+        var camera = Camera.Main!;
+        float roomFov = camera.FieldOfView;
+
+        void Drag(int button, Vector2 by)
+        {
+            input.ReportPointer(new Vector2(640, 360));
+            input.ReportButton(button, true);
+            world.Step();
+            input.ReportPointer(new Vector2(640, 360) + by);
+            world.Step();
+            input.ReportButton(button, false);
+            world.Step();
+        }
+        (float Pitch, float Yaw) View() => (Angles.Wrap180(rig.Transform.EulerAngles.X), Angles.Wrap180(rig.Transform.EulerAngles.Y));
+
+        Drag(1, new Vector2(100, 0));                  // right, 100 px: 15° to the right
+        Assert.Equal(15, View().Yaw, 1);
+        Drag(2, new Vector2(0, 40));                    // middle, up 40 px: 6° up from the mark's 10° down
+        Assert.Equal(4, View().Pitch, 1);
+        Drag(1, new Vector2(2000, -2000));              // far past the limits: held at them
+        Assert.Equal((30f, 45f), (MathF.Round(View().Pitch), MathF.Round(View().Yaw)));
+        Drag(0, new Vector2(-500, 0));                  // the left button fires, it does not look
+        Assert.Equal(45, View().Yaw, 1);
+
+        input.ReportScroll(2);
+        world.Step();
+        Assert.True(camera.FieldOfView < roomFov);
+        input.ReportScroll(50);
+        world.Step();
+        Assert.Equal(roomFov * 0.45f, camera.FieldOfView, 2);   // the closest zoom
+
+        // A scope zooms further and gives the wheel's view back when it closes; closing the control view keeps the turn.
+        rig.CameraZoom(true);
+        Assert.Equal(roomFov / 2.5f, camera.FieldOfView, 2);
+        rig.CameraZoom(false);
+        rig.ResetCamera(keepView: true);
+        Assert.Equal(roomFov * 0.45f, camera.FieldOfView, 2);
+        Assert.Equal(45, View().Yaw, 1);
+
+        // The reset puts the camera back on its mark at the room's field of view.
+        rooms.ResetRoom();
+        world.Step(2);
+        Assert.Equal((10f, 0f), (MathF.Round(View().Pitch), MathF.Round(View().Yaw)));
+        Assert.Equal(roomFov, camera.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void A_look_drag_that_begins_on_the_interface_does_not_turn_the_view()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        MakeRoom(world, new Vector2(30, 45));
+        world.Spawn("Input").AddComponent<Receiver>().GameObject.AddComponent<InputController>();
+        var canvas = UIFactory.CreateCanvas();
+        UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(400, 400), Color.Grey);
+        world.Step(2);
+        var input = world.World.Input;
+        input.ReportPointer(new Vector2(640, 360));
+        input.ReportButton(1, true);
+        world.Step();
+        input.ReportPointer(new Vector2(900, 360));
+        world.Step();
+        input.ReportButton(1, false);
+        world.Step();
+        Assert.Equal(0, Angles.Wrap180(rig.Transform.EulerAngles.Y), 2);
+    }
+
+    [Fact]
     public void The_view_never_rolls_and_a_reset_stops_the_shakes()
     {
         using var world = TestWorld.Create();

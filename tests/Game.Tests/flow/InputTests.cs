@@ -96,6 +96,38 @@ public class InputTests
     }
 
     [Fact]
+    public void A_click_belongs_to_what_was_under_the_pointer_when_it_went_down()
+    {
+        using var rig = new Rig();
+        // Pressed on a button and dragged off into the room: the press was for the button, not a shot.
+        rig.Hold(ButtonPoint, 2);
+        rig.World.PointerMove(Centre);
+        rig.World.Step();
+        rig.Release(Centre);
+        Assert.Empty(rig.Receiver.Fired);
+
+        // A window that pops up under the pointer on the frame of a quick click was never seen there: the click
+        // stays a click on the room for the event system (no button press) and is not a shot over the window.
+        var canvas = HudCanvas(rig);
+        var popup = UIFactory.CreateButton("Popup", canvas, "Play", new Vector2(300, 200), Color.Grey);
+        popup.GameObject.SetActive(false);
+        int plays = 0;
+        popup.OnClick.AddListener(() => plays++);
+        rig.World.Step();
+        popup.GameObject.SetActive(true);
+        rig.World.PointerDown(Centre);
+        rig.World.PointerUp(Centre);
+        rig.World.Step(2);
+        Assert.Equal(0, plays);
+
+        // Seen for a frame, it takes clicks as usual.
+        rig.World.Tap(Centre);
+        Assert.Equal(1, plays);
+    }
+
+    static Transform HudCanvas(Rig rig) => UISystem.Of(rig.World.World).Canvases[0].Transform;
+
+    [Fact]
     public void Hold_to_fire_follows_the_finger_and_stops_over_a_button_and_on_release()
     {
         using var rig = new Rig(WeaponType.HOLDTOFIRE);

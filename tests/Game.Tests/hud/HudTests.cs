@@ -236,6 +236,80 @@ public class HudTests
     }
 
     [Fact]
+    public void Every_room_is_entered_with_the_default_weapon_in_hand_unless_the_player_holds_another()
+    {
+        using var world = TestWorld.Create();
+        var ui = SpawnHud(world);
+        var controller = SpawnController(world);
+        var pistol = Template<Projectile>("Pistol");
+        var rocket = Template<Projectile>("Rocket");
+        var panel = new GameObject("Guns", ui.Transform);
+        var pistolButton = WeaponButton(panel, pistol);
+        var rocketButton = WeaponButton(panel, rocket);
+        ui._defaultWeaponButton = pistolButton;
+        world.Step();
+        Assert.Same(pistol, controller.ActiveWeapon);
+        Assert.Equal(Selected, pistolButton._uiBase!.Color);
+
+        // Put down, the pistol comes back with the next room; a weapon the player chose stays in hand.
+        pistolButton.OnButtonPressed();
+        Assert.Null(controller.ActiveWeapon);
+        ui.OnButtonClickCloseRoom();
+        Assert.Same(pistol, controller.ActiveWeapon);
+        rocketButton.OnButtonPressed();
+        ui.OnButtonClickCloseRoom();
+        Assert.Same(rocket, controller.ActiveWeapon);
+        Assert.Equal(Unselected, pistolButton._uiBase.Color);
+        Assert.Equal(Selected, rocketButton._uiBase!.Color);
+    }
+
+    [Fact]
+    public void Each_achievement_and_secret_weapon_gets_one_toast_however_often_it_completes()
+    {
+        using var world = TestWorld.Create();
+        UIToast.ForgetShown();
+        Preferences.DeleteKey("Bullseye");
+        var hud = world.Spawn("HUD");
+        var panel = new GameObject("Toast", hud.Transform);
+        var title = new GameObject("Title", panel.Transform).AddComponent<Text>();
+        var body = new GameObject("Body", panel.Transform).AddComponent<Text>();
+        var toast = hud.AddComponent<UIToast>(t => { t._toastPanel = panel; t._titleText = title; t._bodyText = body; });
+        var secretGo = new GameObject("Golden Darts Button", hud.Transform);
+        secretGo.AddComponent<Button>();
+        secretGo.AddComponent<UIButtonWeapon>(b => b.Weapon = Template<Projectile>("Golden Darts"));
+        secretGo.AddComponent<UISecretWeapon>(b => b.key = AchievementType.Bullseye);
+        world.Step();
+        Assert.False(panel.ActiveSelf);
+
+        // Three arrows in the dartboard: one achievement toast, then one for the weapon it unlocks.
+        var bullseye = DataAsset.Create<Achievement>("Bullseye");
+        bullseye.achievementType = AchievementType.Bullseye;
+        Preferences.SetInt("Bullseye", 1);
+        for (int i = 0; i < 3; i++) bullseye.AchievementCompleted();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(("Achievement unlocked", "Bullseye"), toast.Current);
+        Assert.Equal(1, toast.Queued);
+        var lights = DataAsset.Create<Achievement>("Lights");
+        lights.achievementType = AchievementType.LightsOut;
+        lights.AchievementCompleted();
+        Assert.Equal(2, toast.Queued);
+
+        world.StepSeconds(toast.showSeconds + 0.1f);
+        Assert.Equal(("Secret weapon unlocked", "Golden Darts"), toast.Current);
+        world.StepSeconds(toast.showSeconds + 0.1f);
+        Assert.Equal(("Achievement unlocked", "Lights Out"), toast.Current);
+        world.StepSeconds(toast.showSeconds + 0.1f);
+        Assert.Null(toast.Current);
+        Assert.False(panel.ActiveSelf);
+
+        // Completed again later in the run: no second toast.
+        bullseye.AchievementCompleted();
+        lights.AchievementCompleted();
+        Assert.Null(toast.Current);
+        Preferences.DeleteKey("Bullseye");
+    }
+
+    [Fact]
     public void Detonate_button_shows_for_remote_bombs_and_hides_on_press_and_on_reset()
     {
         using var world = TestWorld.Create();

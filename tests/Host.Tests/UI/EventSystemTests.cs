@@ -74,6 +74,37 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_press_reaches_only_a_widget_the_player_saw_under_the_pointer()
+    {
+        using var ui = new UIFixture();
+        var button = UIFactory.CreateButton("Play", ui.Root, "Play", new Vector2(300, 120), Color.Red);
+        var elsewhere = UIFactory.CreateButton("Later", ui.Root, "Later", new Vector2(300, 120), Color.Red, new Vector2(-600, 0));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        button.GameObject.SetActive(false);
+        ui.World.Step();
+
+        // Shown on the very frame the press comes (by a physics contact, say): the press was meant for what was there.
+        button.GameObject.SetActive(true);
+        ui.Tap(Centre);
+        Assert.Equal(0, clicks);
+        Assert.False(ui.Events.PressBeganOverGameObject(0));
+
+        // Drawn once, it is a button like any other.
+        ui.Tap(Centre);
+        Assert.Equal(1, clicks);
+        Assert.True(ui.Events.PressBeganOverGameObject(0));
+
+        // Moved under the pointer since the last frame shown: not where the player saw it.
+        elsewhere.OnClick.AddListener(() => clicks += 10);
+        ui.World.Step();
+        button.GameObject.SetActive(false);
+        elsewhere.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
+        ui.Tap(Centre);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Non_interactable_buttons_raise_nothing()
     {
         using var ui = new UIFixture();

@@ -45,6 +45,13 @@ public sealed class EventSystem
         return _pointers.TryGetValue(pointerId, out var p) && p.PointerEnter is not null;
     }
 
+    /// <summary>
+    /// True when the pointer's last press began on an interface element the player could see there (the press
+    /// belongs to the interface, whatever the pointer is over when it lifts).
+    /// </summary>
+    public bool PressBeganOverGameObject(int pointerId) =>
+        GetPointer(pointerId) is { } p && p.PointerPressRaycast.GameObject is not null;
+
     /// <summary>The pointer state for an id, if that pointer is known this frame.</summary>
     public PointerEventData? GetPointer(int pointerId) =>
         _pointers.GetValueOrDefault(pointerId == 0 ? MousePointerId : pointerId);
@@ -113,19 +120,27 @@ public sealed class EventSystem
     void Press(PointerEventData p)
     {
         var over = p.PointerCurrentRaycast.GameObject;
+        // A widget that appeared under the pointer since the last frame was shown (a window popping up as the
+        // player clicks) was never seen there: the press does not reach it.
+        var pressRaycast = p.PointerCurrentRaycast;
+        if (over is not null && !_ui.WasShownAt(p.Position, over))
+        {
+            over = null;
+            pressRaycast = default;
+        }
         p.IsPressed = true;
         p.EligibleForClick = true;
         p.Delta = Vector2.Zero;
         p.Dragging = false;
         p.UseDragThreshold = true;
         p.PressPosition = p.Position;
-        p.PointerPressRaycast = p.PointerCurrentRaycast;
+        p.PointerPressRaycast = pressRaycast;
 
         // Pressing somewhere that is not the selected widget (or nothing) clears the selection.
         var selectable = GetEventHandler<Selectable>(over);
         if (selectable != CurrentSelectedGameObject) _selected = null;
 
-        EnterExit(p, over);
+        EnterExit(p, p.PointerCurrentRaycast.GameObject);
         var pressed = ExecuteHierarchy<IPointerDownHandler>(over, p, static (h, d) => h.OnPointerDown(d))
                       ?? GetEventHandler<IPointerClickHandler>(over);
         p.PointerPress = pressed;
