@@ -18,14 +18,8 @@ public static class Breakables
 {
     static readonly Dictionary<(Mesh, int), List<Mesh>> Cuts = new();
 
-    /// <summary>
-    /// Layer of broken-version fragments. Fragments do not collide with each other: their boxes overlap where
-    /// parts nest, and pushing them apart at the moment of breaking would fling them (and whatever they hit).
-    /// </summary>
-    public const int FragmentLayer = 12;
-
     /// <summary>Sets up the fragment layer's collisions in the current world.</summary>
-    public static void ConfigureLayers() => Physics.IgnoreLayerCollision(FragmentLayer, FragmentLayer);
+    public static void ConfigureLayers() => Physics.IgnoreLayerCollision(Layers.Fragment, Layers.Fragment);
 
     /// <summary>Gives an object its material and nothing else (walls, floors, desks).</summary>
     public static ObjectProperties Material(GameObject go, ObjectMaterialProperty material) =>
@@ -99,7 +93,7 @@ public static class Breakables
 
     static GameObject Fragment(GameObject root, string name, Mesh mesh, Vector3 offset, Material material, BreakStyle style)
     {
-        var go = new GameObject(name, root.Transform) { Layer = FragmentLayer };
+        var go = new GameObject(name, root.Transform) { Layer = Layers.Fragment };
         go.Transform.LocalPosition = offset;
         go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
         go.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);

@@ -10,7 +10,7 @@ public readonly record struct WindowOpening(float CentreX, float Width);
 
 /// <summary>
 /// The box a room lives in: plank floor, plastered walls with a skirting and a lower band, a gridded ceiling and
-/// window openings in the back (+z) wall, each with a frame and a pane; the front (−z) side is open. Walls carry the "StaticWall" tag and
+/// window openings in the back (+z) wall, each with a frame and a pane; the front (−z) side is open. Walls carry the <see cref="Tags.StaticWall"/> tag and
 /// colliders; the room is centred on x and z with the floor at y = 0.
 /// </summary>
 public static class RoomShell
@@ -33,7 +33,7 @@ public static class RoomShell
             else Planks(b, size, finish);
         });
         var floorObject = Props.Props.Static(room, "Floor", floor, Vector3.Zero, 0, (new(0, -0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)));
-        floorObject.Tag = "StaticWall";
+        floorObject.Tag = Tags.StaticWall;
 
         var ceiling = MeshCache.Get($"Ceiling {size}", b =>
         {
@@ -42,7 +42,7 @@ public static class RoomShell
             for (float z = -hz + 1.2f; z < hz; z += 1.2f) b.BoxFromTo(new(-hx, h - 0.012f, z - 0.02f), new(hx, h, z + 0.02f), Palette.CeilingGrid);
         });
         var ceilingObject = Props.Props.Static(room, "Ceiling", ceiling, Vector3.Zero, 0, (new(0, h + 0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)));
-        ceilingObject.Tag = "StaticWall";
+        ceilingObject.Tag = Tags.StaticWall;
         // The shell casts no shadows: the sun lights the room as it would an open doll's house, and only the
         // furniture throws shadows on the floor.
         NoShadows(ceilingObject);
@@ -107,7 +107,7 @@ public static class RoomShell
             Strip(0.88f, 0.93f, 0.02f, Palette.Skirting);
         });
         var wall = Props.Props.Static(room, name, mesh, centreBase, 0, (new(0, size.Y / 2, 0), size));
-        wall.Tag = "StaticWall";
+        wall.Tag = Tags.StaticWall;
         NoShadows(wall);
     }
 
@@ -148,7 +148,7 @@ public static class RoomShell
         });
         var wall = Props.Props.Static(room, "Back Wall", mesh, Vector3.Zero, 0,
             pieces.Select(p => ((p.Min + p.Max) / 2, p.Max - p.Min)).ToArray());
-        wall.Tag = "StaticWall";
+        wall.Tag = Tags.StaticWall;
         NoShadows(wall);
 
         foreach (var w in windows)

@@ -10,8 +10,6 @@ namespace Content.Rooms;
 /// </summary>
 public static class RoomTemplates
 {
-    public const int IgnoreRaycastLayer = 2;
-
     /// <summary>A new room template; <paramref name="pitch"/> and <paramref name="yaw"/> set the camera's resting view.</summary>
     public static GameObject Create(string name, int id, Vector3 camera, float pitch, float yaw, Vector2 clamp, bool is360 = false)
     {
@@ -47,7 +45,7 @@ public static class RoomTemplates
     public static void Boundary(GameObject room, Vector3 size, float margin = 0.6f)
     {
         // On the ignore-raycast layer, so aiming rays from a camera outside the box pass through it.
-        var go = new GameObject("Room Boundary", room.Transform) { Layer = IgnoreRaycastLayer };
+        var go = new GameObject("Room Boundary", room.Transform) { Layer = Layers.IgnoreRaycast };
         go.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;

@@ -16,9 +16,6 @@ public static class MenuScene
 {
     public const string Name = "Menu";
 
-    /// <summary>The layer of the arcade machine's collider, which the menu's taps are cast against.</summary>
-    public const int ArcadeLayer = 16;
-
     public static void Build(Scene scene)
     {
         Environment.Apply();
@@ -38,7 +35,7 @@ public static class MenuScene
 
         BuildBackdrop();
 
-        new GameObject("Menu Input").AddComponent<MenuInputController>(m => m.arcadeMachineLayers = 1 << ArcadeLayer);
+        new GameObject("Menu Input").AddComponent<MenuInputController>(m => m.arcadeMachineLayers = Layers.Mask(Layers.Breakable));
 
         var canvas = UIFactory.CreateCanvas("Menu Canvas");
         // a soft dark card behind the title and buttons keeps them readable over the bright room
@@ -69,7 +66,7 @@ public static class MenuScene
         RoomTemplates.MainLight(root, new Vector3(40, 205, 0), 0.9f, new Color(1f, 0.95f, 0.85f));
 
         Decor.Rug(t, new Vector3(1.2f, 0, 0.8f), 3.2f, 2.4f, Palette.Rug);
-        var arcade = ArcadeCabinet.Place(t, new Vector3(1.7f, 0, 2.2f), -18, ArcadeLayer);
+        var arcade = ArcadeCabinet.Place(t, new Vector3(1.7f, 0, 2.2f), -18, Layers.Breakable);
         arcade.AddComponent<ArcadeMachine>();
         Workstations.Desk(t, new Vector3(-2.6f, 0, 2.3f), 8);
         Workstations.Chair(t, new Vector3(-2.7f, 0, 1.5f), 200, Palette.FabricTeal);

@@ -17,7 +17,7 @@ public static class BlockStructures
     public static VoxelChunk ChunkTemplate(BlockTypeLibrary types)
     {
         var template = GameObject.CreateTemplate("Block Chunk");
-        template.Tag = "BreakableTile";
+        template.Tag = Tags.BreakableTile;
         template.AddComponent<MeshFilter>();
         template.AddComponent<MeshRenderer>(r => r.SharedMaterial = VoxelMaterials.Blocks);
         template.AddComponent<MeshCollider>();

@@ -11,12 +11,10 @@ namespace Content.Voxel;
 /// </summary>
 public static class CarvableWalls
 {
-    public const int DeformableLayer = 13;
-
     public static VoxelWall Place(Transform room, string name, StructureType shape, Vector3 cells, float cellSize, Vector3 floor,
         float yaw = 0, Material? material = null)
     {
-        var go = new GameObject(name, room) { Layer = DeformableLayer };
+        var go = new GameObject(name, room) { Layer = Layers.Deformable };
         go.Transform.LocalPosition = floor + new Vector3(0, cells.Y * cellSize / 2, 0);
         go.Transform.LocalRotation = Quaternion.Euler(0, yaw, 0);
         go.Transform.LocalScale = new Vector3(cellSize);

@@ -13,9 +13,6 @@ public sealed record ArsenalEntry(string Label, GroupName Group, Weapon Template
 /// </summary>
 public static class Arsenal
 {
-    /// <summary>Layer of flying weapons: they do not collide with each other.</summary>
-    public const int ProjectileLayer = 8;
-
     static IReadOnlyList<ArsenalEntry>? _entries;
     static readonly object Gate = new();
 
@@ -69,7 +66,7 @@ public static class Arsenal
     static GameObject Body(string name, Mesh mesh, float mass, bool gravity, CollisionDetectionMode detection)
     {
         var go = GameObject.CreateTemplate(name);
-        go.Layer = ProjectileLayer;
+        go.Layer = Layers.Projectile;
         go.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
         go.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
         go.AddComponent<Rigidbody>(rb =>

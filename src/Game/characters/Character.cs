@@ -9,14 +9,14 @@ using Host.Mathematics;
 /// </summary>
 public class Character : Behaviour, IRagdollTarget
 {
-    public const string RagdollTag = "Ragdoll";
-    public const string RagdollComponentTag = "RagdollComponent";
+    public const string RagdollTag = Tags.Ragdoll;
+    public const string RagdollComponentTag = Tags.RagdollComponent;
 
     /// <summary>Names of the two get-up states on the base layer; the dummy does not flinch while one plays.</summary>
     public const string GetUpFromBackState = "stand_up_from_back_3";
     public const string GetUpFromBellyState = "standing_up_from_belly_2";
 
-    const int HitLayer = 1;
+    const int HitAnimatorLayerIndex = 1;
 
     bool _harpooned;
     public CharacterData? _data;
@@ -120,18 +120,18 @@ public class Character : Behaviour, IRagdollTarget
         {
             if (!IsGettingUp() && hit > 0)
             {
-                float weight = _animator!.GetLayerWeight(HitLayer) + 20 * dt;
-                _animator.SetLayerWeight(HitLayer, weight);
+                float weight = _animator!.GetLayerWeight(HitAnimatorLayerIndex) + 20 * dt;
+                _animator.SetLayerWeight(HitAnimatorLayerIndex, weight);
                 if (weight >= hit) hit = 0;
             }
-            float w = _animator!.GetLayerWeight(HitLayer);
+            float w = _animator!.GetLayerWeight(HitAnimatorLayerIndex);
             if (w > 0)
             {
                 float k = MathF.Min(10 * dt, 1);
                 _animator.SetFloat("XHit", Approach(_animator.GetFloat("XHit"), hitValues.X, k));
                 _animator.SetFloat("YHit", Approach(_animator.GetFloat("YHit"), hitValues.Y, k));
                 _animator.SetFloat("ZHit", Approach(_animator.GetFloat("ZHit"), hitValues.Z, k));
-                _animator.SetLayerWeight(HitLayer, Math.Clamp(w - 2 * dt, 0, 1));
+                _animator.SetLayerWeight(HitAnimatorLayerIndex, Math.Clamp(w - 2 * dt, 0, 1));
             }
         }
 
@@ -176,7 +176,7 @@ public class Character : Behaviour, IRagdollTarget
         DropHeldObjects();
         if (ragdollHelper) ragdollHelper!.ragdolled = true;
         _ragdoll = true;
-        _animator?.SetLayerWeight(HitLayer, 0);
+        _animator?.SetLayerWeight(HitAnimatorLayerIndex, 0);
         if (_rb) _rb!.IsKinematic = true;
 
         for (int i = 0; i < _ragdollRigidbodies.Count; i++)
@@ -224,7 +224,7 @@ public class Character : Behaviour, IRagdollTarget
             if (_colliders[i]) _colliders[i]!.Enabled = true;
         }
         StopAllCoroutines();
-        _animator?.SetLayerWeight(HitLayer, 0);
+        _animator?.SetLayerWeight(HitAnimatorLayerIndex, 0);
         hit = 0;
     }
 

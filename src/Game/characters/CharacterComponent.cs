@@ -5,7 +5,7 @@ using Host;
 /// One limb of a dummy: hands its contacts to the dummy, and, when struck at a relative speed of 100 or more, is
 /// blown off if it is marked for destruction.
 /// </summary>
-public class CharacterComponent : Behaviour, IRagdollTarget
+public class CharacterComponent : Behaviour, IRagdollTarget, ILimbTarget
 {
     public Character? character;
     public float damageMultiplier = 1;

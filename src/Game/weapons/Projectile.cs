@@ -24,6 +24,9 @@ public class Projectile : Weapon
 
     readonly List<TrailRenderer> _trails = new();
 
+    // One bullet strikes one thing at a time, so its impact is described in the same object each time.
+    readonly BulletHit _hit = new(Vector3.Zero, 0, Vector3.Zero);
+
     // The body's drag and gravity as the template has them. A pooled bullet that was switched off inside the room
     // boundary was frozen by it on the way out; its next shot starts from the template's state again.
     float _templateDrag;
@@ -113,32 +116,19 @@ public class Projectile : Weapon
         var contact = collision.ContactCount > 0 ? collision.GetContact(0) : default;
         float speed = collision.RelativeVelocity.Length();
 
-        if (struck.Layer == DeformableLayer)
-        {
-            var shared = PhysicsUtility.colliders;
-            int n = Physics.OverlapSphereNonAlloc(contact.Point, 0.75f, shared, 1 << DeformableLayer);
-            for (int i = 0; i < n; i++) shared[i]?.GetComponent<IVoxelWallTarget>()?.RemoveTerrain(contact.Point, 0.75f, 1f);
-        }
-        else if (struck.Layer == BreakableLayer)
-        {
-            struck.GetComponent<IBreakableTarget>()?.Break(speed);
-        }
-        else if (struck.Layer == DestroyableLayer)
-        {
-            struck.GetComponent<IDestroyableTarget>()?.ApplyDamage(contact.Point, speed);
-        }
+        _hit.Origin = contact.Point;
+        _hit.Force = speed;
+        _hit.BulletPosition = Transform.Position;
+        WorldDamage.Hit(collision.Collider, _hit);
 
         if (data.WoodImpactParticleEffect && struck.GetComponent<IMaterialSurface>() is { IsWood: true })
             Instantiate(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
 
-        if (struck.CompareTag("StaticWall"))
+        if (struck.CompareTag(Tags.StaticWall))
         {
             // A contact reported without points still marks the wall: where the bullet is, facing back along its flight.
             var (point, normal) = collision.ContactCount > 0 ? (contact.Point, contact.Normal) : (Transform.Position, -Transform.Forward);
             WeaponHooks.SpawnBullethole?.Invoke(point, Quaternion.FromToRotation(Vector3.UnitZ, normal));
         }
-
-        if (struck.CompareTag("BreakableTile"))
-            struck.GetComponent<IVoxelChunkTarget>()?.DamageVoxel(Transform.Position);
     }
 }

@@ -9,14 +9,13 @@ public class ProjectileExplosiveImpact : Projectile
     protected override void OnCollisionEnter(Collision collision)
     {
         var struck = collision.GameObject;
-        if (IgnoresGlass && struck.Layer == GlassLayer)
+        if (IgnoresGlass && struck.Layer == Layers.Glass)
         {
             // The pane shatters around it; the rocket keeps the speed the solver took from it in this contact.
             if (rb) rb!.Velocity = LaunchVelocity;
             return;
         }
-        if (struck.Layer == BreakableLayer)
-            struck.GetComponent<IBreakableTarget>()?.Break(collision.RelativeVelocity.Length() + data.Force / 5f);
+        WorldDamage.Hit(collision.Collider, new PropImpact(Transform.Position, collision.RelativeVelocity.Length() + data.Force / 5f));
         ImpactExplode();
     }
 

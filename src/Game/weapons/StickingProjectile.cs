@@ -36,14 +36,12 @@ public abstract class StickingProjectile : Projectile
         var struck = collision.GameObject;
         if (struck is null) return;
         float speed = collision.RelativeVelocity.Length();
-        if (struck.Layer == BreakableLayer)
-            struck.GetComponent<IBreakableTarget>()?.Break(speed);
-        else if (struck.Layer == DestroyableLayer)
-            struck.GetComponent<IDestroyableTarget>()?.ApplyDamage(collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position, speed);
+        var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+        WorldDamage.Hit(collision.Collider, new ImpactHit(point, speed));
 
         // Stick only to what is still there: a prop this hit broke has gone, and a joint to its body would hold
         // the projectile to nothing.
-        if (struck.ActiveInHierarchy && struck.Layer != NoStickLayer)
+        if (struck.ActiveInHierarchy && struck.Layer != Layers.NoStick)
         {
             var joint = GameObject.AddComponent<FixedJoint>();
             joint.ConnectedBody = collision.Rigidbody;

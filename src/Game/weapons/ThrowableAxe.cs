@@ -36,11 +36,11 @@ public class ThrowableAxe : Throwable
         if (collided) return;
         collided = true;
         var struck = collision.GameObject;
-        if (struck is not null && struck.Layer != GlassLayer && collision.ContactCount > 0 && head is not null
+        if (struck is not null && struck.Layer != Layers.Glass && collision.ContactCount > 0 && head is not null
             && collision.GetContact(0).ThisCollider == head)
         {
             FixedJoint? joint = null;
-            if (struck.CompareTag("StaticWall")) joint = GameObject.AddComponent<FixedJoint>();
+            if (struck.CompareTag(Tags.StaticWall)) joint = GameObject.AddComponent<FixedJoint>();
             else if (collision.Rigidbody is { } body)
             {
                 joint = GameObject.AddComponent<FixedJoint>();
@@ -52,7 +52,7 @@ public class ThrowableAxe : Throwable
                 joint.BreakTorque = JointBreakLimit;
             }
         }
-        if (struck is not null && struck.CompareTag("BreakableTile") && collision.ContactCount > 0)
+        if (struck is not null && struck.CompareTag(Tags.BreakableTile) && collision.ContactCount > 0)
             struck.GetComponent<IVoxelChunkTarget>()?.DamageVoxelRange(collision.GetContact(0).Point, 3, 1);
         StartCoroutine(CollisionTimedRemoval());
     }

@@ -11,13 +11,6 @@ using Host.Sequences;
 /// </summary>
 public abstract class Weapon : Behaviour
 {
-    public const int DeformableLayer = 13;
-    public const int BreakableLayer = 16;
-    public const int GlassLayer = 17;
-    public const int RigidGlassLayer = 20;
-    public const int NoStickLayer = 21;
-    public const int DestroyableLayer = 27;
-
     public delegate void WeaponRemovedHandler(Weapon weapon);
     public delegate void WeaponAmmoHandler(int value);
 
@@ -127,78 +120,21 @@ public abstract class Weapon : Behaviour
 
     // ---- blast-break -----------------------------------------------------------------------------------------
 
-    // Nested blasts (an explosive prop going off inside the loop) run their own queries at once; each depth walks
-    // its own copy of the results, so an inner query never changes what the outer loop visits.
-    static readonly List<Collider[]> BlastBuffers = new();
-    static int _blastDepth;
-
     IEnumerator BlastBreakSequence()
     {
-        var position = Transform.Position;
-        float radius = Radius;
-        var shared = PhysicsUtility.colliders;
-
-        int walls = Physics.OverlapSphereNonAlloc(position, radius, shared, 1 << DeformableLayer);
-        for (int i = 0; i < walls; i++)
-            shared[i]?.GetComponent<IVoxelWallTarget>()?.RemoveTerrain(position, radius, 1.5f);
-
-        int count = Physics.OverlapSphereNonAlloc(position, radius, shared, ~0);
-        var buffer = RentBlastBuffer(shared.Length);
-        Array.Copy(shared, buffer, count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-                if (buffer[i]) BreakApart(buffer[i]);
-        }
-        finally
-        {
-            Array.Clear(buffer, 0, count);
-            _blastDepth--;
-        }
+        WorldDamage.Blast(Blast());
         yield return null;
     }
 
-    static Collider[] RentBlastBuffer(int length)
-    {
-        if (_blastDepth == BlastBuffers.Count) BlastBuffers.Add(new Collider[length]);
-        return BlastBuffers[_blastDepth++];
-    }
+    /// <summary>This weapon's explosion as the damage path describes it: its position, force, radius and damage.</summary>
+    protected WeaponBlast Blast() => new(Transform.Position, Force, Radius, data.Damage);
 
     /// <summary>Blasts one collider: the first owner that matches gets the blast; anything else with a body is pushed.</summary>
-    public void BreakApart(Collider collider)
-    {
-        var go = collider.GameObject;
-        var position = Transform.Position;
-        if (go.Layer == BreakableLayer)
-        {
-            go.GetComponent<IBreakableTarget>()?.Break(Force, Radius, position);
-        }
-        else if (collider.CompareTag("Glass"))
-        {
-            go.GetComponent<IGlassSurfaceTarget>()?.Break(collider.Transform.Position, position, Force, Radius, false);
-        }
-        else if (collider.CompareTag("Ragdoll"))
-        {
-            go.GetComponent<IRagdollTarget>()?.BlastRagdoll(Force, position, Radius, data.Damage);
-        }
-        else if (collider.CompareTag("BreakableTile"))
-        {
-            go.GetComponent<IVoxelChunkTarget>()?.DamageVoxelRange(position, Radius, data.Damage);
-        }
-        else if (go.Layer == RigidGlassLayer)
-        {
-            float d = Vector3.Distance(position, collider.Transform.Position);
-            go.GetComponent<IRigidGlassTarget>()?.GlassHit(position, RigidGlassDamage(data.Damage, d, Radius));
-        }
-        else if (collider.AttachedRigidbody is { } body)
-        {
-            body.AddExplosionForce(Force, position, Radius, 0f, ForceMode.Force);
-        }
-    }
+    public void BreakApart(Collider collider) => WorldDamage.Dispatch(collider, Blast());
 
     /// <summary>Damage to rigid glass falls linearly from the full value at the centre to 0 at the radius, and below 0 beyond it.</summary>
     public static float RigidGlassDamage(float damage, float distance, float radius) =>
-        radius > 0f ? damage * (1f - distance / radius) : (distance <= 0f ? damage : 0f);
+        WeaponBlast.RigidGlassDamage(damage, distance, radius);
 
     // ---- removal and ammunition ------------------------------------------------------------------------------
 

@@ -10,7 +10,7 @@ using Host;
 public class Breakable : Behaviour, IBreakableTarget
 {
     /// <summary>Physics layer of breakable props; blasts recognise breakables by it.</summary>
-    public static int breakableObjectLayer = 16;
+    public static int breakableObjectLayer = Layers.Breakable;
 
     /// <summary>Impacts and effective blast forces below this leave a prop untouched.</summary>
     public const float MinimumForce = 10f;
@@ -35,11 +35,6 @@ public class Breakable : Behaviour, IBreakableTarget
     [Runtime] public float breakForce, breakDist;
     [Runtime] public Vector3 breakPos;
     [Runtime] public bool onlyHitByRock = true;
-
-    // Each nesting depth of a chain of blasts walks its own copy of its query's results, so an inner blast never
-    // changes which colliders an outer one goes on to visit.
-    static readonly List<Collider[]> BlastBuffers = new();
-    static int _blastDepth;
 
     protected override void Awake()
     {
@@ -175,42 +170,11 @@ public class Breakable : Behaviour, IBreakableTarget
     }
 
     /// <summary>Carves voxel walls in range, then blasts every collider in range, in query order.</summary>
-    public virtual void BlastBreakObjects()
-    {
-        var position = Transform.Position;
-        var shared = PhysicsUtility.colliders;
-        int walls = Physics.OverlapSphereNonAlloc(position, _explosiveRange, shared, 1 << 13);
-        for (int i = 0; i < walls; i++)
-            shared[i]?.GetComponent<IVoxelWallTarget>()?.RemoveTerrain(position, _explosiveRange, 1.5f);
-
-        int count = Physics.OverlapSphereNonAlloc(position, _explosiveRange, shared, ~0);
-        if (_blastDepth == BlastBuffers.Count) BlastBuffers.Add(new Collider[shared.Length]);
-        var buffer = BlastBuffers[_blastDepth++];
-        Array.Copy(shared, buffer, count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-                if (buffer[i]) BreakApart(buffer[i]);
-        }
-        finally
-        {
-            Array.Clear(buffer, 0, count);
-            _blastDepth--;
-        }
-    }
+    public virtual void BlastBreakObjects() => WorldDamage.Blast(Blast());
 
     /// <summary>Blasts one collider found in range: the first owner that matches gets it.</summary>
-    public void BreakApart(Collider collider)
-    {
-        var go = collider.GameObject;
-        var position = Transform.Position;
-        if (go.Layer == breakableObjectLayer && go.GetComponent<Breakable>() is { } other)
-            other.Break(_explosiveForce, _explosiveRange, position);
-        else if (collider.CompareTag("Glass") && go.GetComponent<IGlassSurfaceTarget>() is { } glass)
-            glass.Break(collider.Transform.Position, position, _explosiveForce, _explosiveRange, false);
-        else if (collider.CompareTag("Ragdoll") && go.GetComponent<IRagdollTarget>() is { } dummy)
-            dummy.BlastRagdoll(_explosiveForce, position, _explosiveRange, 1);
-        else if (collider.AttachedRigidbody is { } body && _rb.Count > 0)
-            body.AddExplosionForce(_explosiveForce, position, _explosiveRange);
-    }
+    public void BreakApart(Collider collider) => WorldDamage.Dispatch(collider, Blast());
+
+    // Loose bodies are pushed only by a prop that has fragments of its own to throw.
+    PropBlast Blast() => new(Transform.Position, _explosiveForce, _explosiveRange, pushesBodies: _rb.Count > 0);
 }

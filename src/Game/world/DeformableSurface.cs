@@ -5,9 +5,9 @@ using Host;
 public class DeformableSurface : Behaviour
 {
     /// <summary>Layer of carvable voxel walls and dented surfaces.</summary>
-    public static int deformableSurfaceLayer = 13;
+    public static int deformableSurfaceLayer = Layers.Deformable;
     /// <summary>A second deformable layer that the ripper does not stick into.</summary>
-    public static int deformableSurfaceLayer2 = 14;
+    public static int deformableSurfaceLayer2 = Layers.SecondDeformable;
 
     [Runtime] public Vector3[] vertices = [];
     [Runtime] public int[] triangles = [];

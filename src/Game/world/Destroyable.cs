@@ -5,7 +5,7 @@ using Host;
 public class Destroyable : Behaviour, IDestroyableTarget
 {
     /// <summary>Physics layer of destroyable props; weapons recognise them by it.</summary>
-    public static int destroyableObjectLayer = 27;
+    public static int destroyableObjectLayer = Layers.Destroyable;
 
     public float hp = 50;
     public GameObject? particles;

@@ -7,7 +7,8 @@ public static class Physics
 {
     public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
     public const int AllLayers = PhysicsWorld.AllLayers;
-    public const int IgnoreRaycastLayer = 1 << 2;
+    /// <summary>The layer number (not a mask) of the built-in "Ignore Raycast" layer.</summary>
+    public const int IgnoreRaycastLayer = PhysicsWorld.IgnoreRaycastLayer;
 
     static PhysicsWorld W => PhysicsWorld.Current;
 

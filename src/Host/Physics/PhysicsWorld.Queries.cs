@@ -7,8 +7,11 @@ namespace Host;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Layers that queries see by default: every layer but "Ignore Raycast" (2).</summary>
-    public const int DefaultRaycastLayers = ~(1 << 2);
+    /// <summary>The host's built-in "Ignore Raycast" layer: default queries pass through objects on it.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Layers that queries see by default: every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     public const int AllLayers = -1;
 

@@ -18,7 +18,7 @@ public class MenuInputTests
         world.Spawn("Scene Flow").AddComponent<MenuController>();
         world.Spawn("Main Camera").AddComponent<Camera>().Tag = "MainCamera";
         var arcade = world.Spawn("Arcade Machine", new Vector3(0, 0, 6));
-        arcade.Layer = 16;
+        arcade.Layer = Layers.Breakable;
         arcade.AddComponent<BoxCollider>();
         arcade.AddComponent<ArcadeMachine>();
         // a wall in front of it on another layer does not hide it from the menu's taps
@@ -28,7 +28,7 @@ public class MenuInputTests
             var canvas = UIFactory.CreateCanvas();
             UIFactory.CreateButton("Play", canvas.Transform, "Play", new Vector2(400, 200), Color.Grey);
         }
-        world.Spawn("Menu Input").AddComponent<MenuInputController>(m => m.arcadeMachineLayers = 1 << 16);
+        world.Spawn("Menu Input").AddComponent<MenuInputController>(m => m.arcadeMachineLayers = Layers.Mask(Layers.Breakable));
         world.Step();
         world.Tap(new Vector2(640, 360));
         world.StepSeconds(0.5f);

@@ -41,7 +41,7 @@ sealed class BlockWorldKit
     public GameObject ChunkTemplate()
     {
         var t = GameObject.CreateTemplate("Chunk");
-        t.Tag = "BreakableTile";
+        t.Tag = Tags.BreakableTile;
         t.AddComponent<MeshFilter>();
         t.AddComponent<MeshRenderer>();
         t.AddComponent<MeshCollider>();

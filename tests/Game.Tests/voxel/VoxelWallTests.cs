@@ -180,7 +180,7 @@ public class VoxelWallTests
     {
         using var world = TestWorld.Create(frameTime: 0.02f);
         var wall = Wall(world, new Vector3(8, 8, 4), StructureType.Wall);
-        wall.GameObject.Layer = 13;
+        wall.GameObject.Layer = Layers.Deformable;
         world.Step();
         Assert.True(Host.Physics.Raycast(new Vector3(0.3f, 0.2f, -10), Vector3.UnitZ, out var before, 50));
         Assert.Equal(-2f, before.Point.Z, 2);

@@ -70,14 +70,14 @@ public class BlastTests
         var controller = SpawnController(world);
         var charge = Template<Charge>("Charge", tune: d => { d.Force = 300; d.Radius = 2; d.Damage = 10; d.MaxAmmo = 0; });
 
-        Target(world, "prop", new(0.5f, 0, 0), layer: 16, tag: "Glass").AddComponent<FakeBreakable>().GameObject.AddComponent<FakeGlass>();
-        Target(world, "pane", new(0, 0.5f, 0), tag: "Glass").AddComponent<FakeGlass>().GameObject.AddComponent<FakeDummy>();
-        Target(world, "dummy", new(-0.5f, 0, 0), tag: "Ragdoll").AddComponent<FakeDummy>();
-        Target(world, "tower", new(0, -0.5f, 0), tag: "BreakableTile").AddComponent<FakeChunk>();
-        Target(world, "case", new(1, 0, 0), layer: 20).AddComponent<FakeRigidGlass>();
-        Target(world, "wall", new(0, 0, 0.5f), layer: 13).AddComponent<FakeWall>();
-        Target(world, "bare prop", new(0, 0, -0.5f), layer: 16);   // breakable layer without its component: skipped
-        Target(world, "far", new(5, 0, 0), layer: 16).AddComponent<FakeBreakable>();
+        Target(world, "prop", new(0.5f, 0, 0), layer: Layers.Breakable, tag: Tags.Glass).AddComponent<FakeBreakable>().GameObject.AddComponent<FakeGlass>();
+        Target(world, "pane", new(0, 0.5f, 0), tag: Tags.Glass).AddComponent<FakeGlass>().GameObject.AddComponent<FakeDummy>();
+        Target(world, "dummy", new(-0.5f, 0, 0), tag: Tags.Ragdoll).AddComponent<FakeDummy>();
+        Target(world, "tower", new(0, -0.5f, 0), tag: Tags.BreakableTile).AddComponent<FakeChunk>();
+        Target(world, "case", new(1, 0, 0), layer: Layers.RigidGlass).AddComponent<FakeRigidGlass>();
+        Target(world, "wall", new(0, 0, 0.5f), layer: Layers.Deformable).AddComponent<FakeWall>();
+        Target(world, "bare prop", new(0, 0, -0.5f), layer: Layers.Breakable);   // breakable layer without its component: skipped
+        Target(world, "far", new(5, 0, 0), layer: Layers.Breakable).AddComponent<FakeBreakable>();
         world.Step();
 
         Calls.Clear();
@@ -111,7 +111,7 @@ public class BlastTests
         var barrelCharge = Template<Charge>("Barrel", tune: d => { d.Radius = 0.2f; d.MaxAmmo = 0; });
         for (int i = 0; i < 5; i++)
         {
-            var prop = Target(world, $"p{i}", new(i * 0.4f, 0, 0), layer: 16).AddComponent<FakeBreakable>();
+            var prop = Target(world, $"p{i}", new(i * 0.4f, 0, 0), layer: Layers.Breakable).AddComponent<FakeBreakable>();
             if (i == 0)
                 prop.onBlast = () =>
                 {
@@ -155,7 +155,7 @@ public class BlastTests
 
         controller.SelectWeapon(bomb);
         Assert.Equal((500f, 3f), (bomb.Force, bomb.Radius));
-        Target(world, "prop", new(2.5f, 0, 0), layer: 16).AddComponent<FakeBreakable>();
+        Target(world, "prop", new(2.5f, 0, 0), layer: Layers.Breakable).AddComponent<FakeBreakable>();
         world.Step();
         Calls.Clear();
         controller.FireWeapon(Aim(0, 0, 0));

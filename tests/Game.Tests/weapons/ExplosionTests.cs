@@ -56,7 +56,7 @@ public class ExplosionTests
             d.ExplosionAudio = new AudioClip("boom", new float[64]);
         });
         var prop = world.Spawn("prop", new Vector3(1, 0, 0));
-        prop.Layer = 16;
+        prop.Layer = Layers.Breakable;
         prop.AddComponent<BoxCollider>();
         var counter = prop.AddComponent<Counter>();
         world.Step();

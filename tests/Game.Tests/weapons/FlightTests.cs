@@ -62,7 +62,7 @@ public class FlightTests
     {
         using var world = TestWorld.Create(frameTime: 0.02f);
         var controller = SpawnController(world);
-        Wall(world, "Pane", new Vector3(0, 1, 3), new Vector3(4, 4, 0.05f), layer: Weapon.GlassLayer).AddComponent<ShatteringPane>();
+        Wall(world, "Pane", new Vector3(0, 1, 3), new Vector3(4, 4, 0.05f), layer: Layers.Glass).AddComponent<ShatteringPane>();
         Wall(world, "Wall", new Vector3(0, 1, 6), new Vector3(4, 4, 0.3f));
         var rocket = Flying<ProjectileExplosiveImpact>("Rocket", WeaponType.DEFAULT, d => { d.MaxAmmo = 0; d.Speed = 15; d.Radius = 0.3f; },
             r => r.IgnoresGlass = ignoresGlass);
@@ -81,7 +81,7 @@ public class FlightTests
     {
         using var world = TestWorld.Create(frameTime: 0.02f);
         var controller = SpawnController(world);
-        var target = Wall(world, "Crate", new Vector3(0, 0, 5), new Vector3(1, 1, 1), layer: Weapon.BreakableLayer);
+        var target = Wall(world, "Crate", new Vector3(0, 0, 5), new Vector3(1, 1, 1), layer: Layers.Breakable);
         var prop = target.AddComponent<Prop>();
         var splinters = GameObject.CreateTemplate("Splinters");
         var pistol = Flying<Projectile>("Pistol", WeaponType.DEFAULT, d => { d.MaxAmmo = 12; d.Speed = 40; d.MaximumInstances = -1; d.WoodImpactParticleEffect = splinters; },

@@ -11,9 +11,9 @@ using Host.Platform;
 public class BreakableSurface : Behaviour, IGlassSurfaceTarget
 {
     /// <summary>Physics layer of glass panes and shards; weapons test it.</summary>
-    public static int glassLayer = 17;
+    public static int glassLayer = Layers.Glass;
 
-    public const string GlassTag = "Glass";
+    public const string GlassTag = Tags.Glass;
 
     /// <summary>Contacts are ignored for this many physics steps after a pane or shard is made.</summary>
     public const int ContactImmunitySteps = 5;

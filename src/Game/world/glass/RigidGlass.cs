@@ -13,7 +13,7 @@ using Host.Sequences;
 public class RigidGlass : Behaviour, IRigidGlassTarget
 {
     /// <summary>Physics layer of rigid glass; weapons and portals test it.</summary>
-    public static int RigidGlassLayer = 20;
+    public static int RigidGlassLayer = Layers.RigidGlass;
 
     /// <summary>Scratch buffer of the suction query.</summary>
     public static Collider[] rbColliders = new Collider[100];
