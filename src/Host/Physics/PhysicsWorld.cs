@@ -397,8 +397,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     internal void Teleport(Rigidbody rb, PhysicsPose pose)
     {
         if (rb.Body is not { } body) return;
-        body.Position = pose.Position + Vector3.Transform(rb.CenterLocal, pose.Rotation);
-        body.Orientation = pose.Rotation;
+        var centre = pose.Position + Vector3.Transform(rb.CenterLocal, pose.Rotation);
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            // An animated limb moves every step: the orientation is written raw and the position through Jitter,
+            // so its shapes are re-boxed and re-sorted in the broad phase once, not once for each.
+            body.Data.Orientation = pose.Rotation;
+            body.Position = centre;
+        }
+        else
+        {
+            body.Position = centre;
+            body.Orientation = pose.Rotation;
+        }
         rb.SyncedPose = rb.Pose = rb.PreviousPose = pose;
         if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
         foreach (var c in rb.Colliders) c.MovedSinceTriggers = true;

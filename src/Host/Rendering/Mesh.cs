@@ -14,6 +14,7 @@ public sealed class Mesh : HostObject
     Vector3[] _vertices = [];
     Vector3[] _normals = [];
     Color[] _colors = [];
+    bool _colorsOwned;                 // _colors was made here (not a caller's array), so it may be written in place
     Vector2[] _uv = [];
     Vector2[] _uv2 = [];
     readonly List<int[]> _subMeshes = [[]];
@@ -83,7 +84,7 @@ public sealed class Mesh : HostObject
     public Color[] Colors
     {
         get => (Color[])_colors.Clone();
-        set { _colors = CheckChannel(value, nameof(Colors)); Changed(); }
+        set { _colors = CheckChannel(value, nameof(Colors)); _colorsOwned = false; Changed(); }
     }
 
     public void SetColors(List<Color> colors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
@@ -91,7 +92,13 @@ public sealed class Mesh : HostObject
     [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<Color> colors)
     {
-        _colors = CheckLength(colors.ToArray(), nameof(Colors));
+        // A mesh recoloured every frame (damage tints) keeps its own array rather than making a new one each time.
+        if (_colorsOwned && _colors.Length == colors.Length) colors.CopyTo(_colors);
+        else
+        {
+            _colors = CheckLength(colors.ToArray(), nameof(Colors));
+            _colorsOwned = true;
+        }
         Changed();
     }
 
@@ -307,6 +314,7 @@ public sealed class Mesh : HostObject
             _vertices = (Vector3[])_vertices.Clone(),
             _normals = (Vector3[])_normals.Clone(),
             _colors = (Color[])_colors.Clone(),
+            _colorsOwned = true,
             _uv = (Vector2[])_uv.Clone(),
             _uv2 = (Vector2[])_uv2.Clone(),
             _bounds = _bounds,

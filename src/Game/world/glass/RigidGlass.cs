@@ -7,7 +7,7 @@ using Host.Sequences;
 /// <summary>
 /// Glass that does not split: it has hit points, shows its damage by tinting its own mesh's vertex colours around
 /// each hit (red: cracks near the hit, blue: how far the damage spread; the glass material draws them as cracks),
-/// and vanishes in a burst of glass when they run out. A space window also opens the room to space: the oxygen goes,
+/// and vanishes in a burst of glass when they run out. The tint of a frame's hits shows by the end of that frame. A space window also opens the room to space: the oxygen goes,
 /// gravity drops to zero and locks, and for a few seconds everything is sucked out through the hole.
 /// </summary>
 public class RigidGlass : Behaviour, IRigidGlassTarget
@@ -46,6 +46,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
     static readonly WaitForSeconds PulseWait = new(SuctionInterval);
     readonly List<Collider> _ownColliders = new();
     readonly List<FixedJoint> _joints = new();
+    readonly GlassTint _tint = new();
 
     protected override void Awake()
     {
@@ -61,6 +62,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
         var existing = mesh.Colors;
         if (existing.Length == vertices.Count) colours.AddRange(existing);
         else for (int i = 0; i < vertices.Count; i++) colours.Add(new Color(0, 0, 0, 1));
+        _tint.Build(vertices);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -83,17 +85,20 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
             ShatterGlass();
             return;
         }
-        if (meshFilter?.SharedMesh is not { } mesh || vertices.Count == 0) return;
+        if (meshFilter?.SharedMesh is null || vertices.Count == 0) return;
+        // Contacts arrive inside the physics step, many per step under fire: the tint is drawn once per frame.
+        _tint.Add(position, damage);
+    }
 
-        var toWorld = Transform.LocalToWorldMatrix;
-        for (int i = 0; i < vertices.Count; i++)
+    protected override void LateUpdate()
+    {
+        if (!_tint.HasPending) return;
+        if (broken || meshFilter?.SharedMesh is not { } mesh || colours.Count != vertices.Count)
         {
-            float d = Vector3.Distance(position, Vector3.Transform(vertices[i], toWorld));
-            var c = colours[i];
-            if (d < 0.5f) c.R = Mathx.Clamp01(c.R + 1 - 2 * d);
-            if (d < damage) c.B = Mathx.Clamp01(c.B + 1 - d / damage);
-            colours[i] = c;
+            _tint.Clear();
+            return;
         }
+        _tint.Apply(Transform, colours);
         mesh.SetColors(colours);
     }
 

@@ -64,9 +64,29 @@ public class RigidGlassTests : IDisposable
     public void A_hit_tints_blue_within_its_damage_and_red_within_half_a_metre()
     {
         var glass = Pane();
+        _world.Step();
         var hit = glass.Transform.Position + new Vector3(0.1f, 0.05f, 0);
-        glass.GlassHit(hit, 0.3f);
         var mesh = glass.meshFilter!.SharedMesh!;
+        int version = mesh.Version;
+        // Several hits of one frame (a burst of contacts in one step) recolour the mesh once, by the frame's end.
+        glass.GlassHit(hit, 0.1f);
+        glass.GlassHit(hit, 0.2f);
+        _world.Step();
+        Assert.Equal(version + 1, mesh.Version);
+        var once = mesh.Colors;
+        glass.GlassHit(hit, 0.3f);
+        _world.Step();
+        Assert.Equal(version + 2, mesh.Version);
+        Assert.NotEqual(once, mesh.Colors);
+        _world.Step();
+        Assert.Equal(version + 2, mesh.Version);   // no hits, no recolour
+
+        glass = Pane(at: new Vector3(0, 1.5f, 2));
+        _world.Step();
+        hit = glass.Transform.Position + new Vector3(0.1f, 0.05f, 0);
+        glass.GlassHit(hit, 0.3f);
+        _world.Step();
+        mesh = glass.meshFilter!.SharedMesh!;
         var colours = mesh.Colors;
         var vertices = mesh.Vertices;
         int blue = 0, red = 0;
@@ -82,6 +102,7 @@ public class RigidGlassTests : IDisposable
 
         // Tints add up and stay within 0..1; the template's mesh is untouched.
         glass.GlassHit(hit, 0.3f);
+        _world.Step();
         Assert.All(glass.meshFilter.SharedMesh!.Colors, c => Assert.InRange(c.R, 0, 1));
         var other = Pane(at: new Vector3(3, 1.5f, 0));
         Assert.All(other.meshFilter!.SharedMesh!.Colors, c => Assert.Equal(0, c.R));
