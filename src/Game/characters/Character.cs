@@ -101,7 +101,6 @@ public class Character : Behaviour, IRagdollTarget
     protected override void OnEnable()
     {
         RoomController.onResetRoomE += AssignLastGravity;
-        GlassHooks.TurnToRagdoll ??= TurnBodyToRagdoll;
     }
 
     protected override void OnDisable() => RoomController.onResetRoomE -= AssignLastGravity;

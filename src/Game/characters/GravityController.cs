@@ -8,6 +8,9 @@ using Host;
 /// </summary>
 public class GravityController : Behaviour
 {
+    /// <summary>The enabled controller of the scene; room buttons, space windows and the achievements reach it here.</summary>
+    public static GravityController? instance;
+
     /// <summary>The current vertical gravity (y component of the physics gravity).</summary>
     public static float StaticGravity;
 
@@ -44,23 +47,13 @@ public class GravityController : Behaviour
     protected override void OnEnable()
     {
         RoomController.onResetRoomE += ResetGravity;
-        RoomResetHooks.ResetGravity = ResetGravity;
-        GlassHooks.LockZeroGravity = LockZeroGravity;
-        GlassHooks.IsGravityLocked = IsLocked;
-        AchievementsController.StaticGravity = ReadGravity;
+        instance = this;
     }
-
-    static readonly Func<float> ReadGravity = static () => StaticGravity;
-
-    bool IsLocked() => overwriteGravity;
 
     protected override void OnDisable()
     {
         RoomController.onResetRoomE -= ResetGravity;
-        if (RoomResetHooks.ResetGravity == ResetGravity) RoomResetHooks.ResetGravity = null;
-        if (GlassHooks.LockZeroGravity == LockZeroGravity) GlassHooks.LockZeroGravity = null;
-        if (GlassHooks.IsGravityLocked == IsLocked) GlassHooks.IsGravityLocked = null;
-        if (AchievementsController.StaticGravity == ReadGravity) AchievementsController.StaticGravity = null;
+        if (instance == this) instance = null;
     }
 
     public void SetYGravityModfier(float modifier)
@@ -87,13 +80,13 @@ public class GravityController : Behaviour
     }
 
     /// <summary>Forces zero gravity and locks it until the next reset (the space window's suction).</summary>
-    public void LockZeroGravity()
+    public virtual void LockZeroGravity()
     {
         SetYGravityModfier(0);
         overwriteGravity = true;
     }
 
-    public void ResetGravity()
+    public virtual void ResetGravity()
     {
         DropDestroyed();
         // A reset brings a fresh room copy: its bodies replace the old copy's (which go at the end of the frame).

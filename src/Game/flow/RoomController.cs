@@ -68,7 +68,7 @@ public class RoomController : Behaviour
             for (int i = 0; i < pools.ChildCount; i++) pools.GetChild(i).GameObject.SetActive(false);
         }
 
-        RoomResetHooks.RemoveAllWeapons?.Invoke();
+        WeaponController.Instance?.RemoveAllWeapons();
 
         if (_spawnedActiveRoom)
         {
@@ -91,7 +91,7 @@ public class RoomController : Behaviour
         onResetRoomE?.Invoke();
         GetCharacters();
         OxygenRemoved = false;
-        RoomResetHooks.ResetAchievementCounters?.Invoke();
+        AchievementsController.ResetCounters();
         CameraController.instance?.ResetCamera();
     }
 

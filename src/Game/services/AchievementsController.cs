@@ -13,8 +13,6 @@ public class AchievementsController : Behaviour
 
     public static AchievementsController? controller;
 
-    /// <summary>The current vertical gravity; the gravity controller may supply its own value.</summary>
-    public static Func<float>? StaticGravity;
 
     [Runtime] public List<Achievement> achievements = new();
     [Runtime] int _strangerThingsCount;
@@ -41,16 +39,12 @@ public class AchievementsController : Behaviour
         achievements.Clear();
         achievements.AddRange(Resources.LoadAll<Achievement>(AchievementsFolder));
         _strangerThingsCount = 0;
-        RoomResetHooks.ResetAchievementCounters = ResetCounters;
-        WeaponHooks.DroneWarfareCheck = DroneWarfareCheck;
     }
 
     protected override void OnDestroy()
     {
         if (controller != this) return;
         controller = null;
-        if (RoomResetHooks.ResetAchievementCounters == ResetCounters) RoomResetHooks.ResetAchievementCounters = null;
-        if (WeaponHooks.DroneWarfareCheck == DroneWarfareCheck) WeaponHooks.DroneWarfareCheck = null;
     }
 
     // ---- static entry points: ignored while no controller exists ---------------------------------------------
@@ -76,13 +70,15 @@ public class AchievementsController : Behaviour
     }
 
     /// <summary>The reset's order: judge lights-out on what was gathered since the last reset, then clear.</summary>
-    public static void ResetCounters()
+    public static void ResetCounters() { if (Live) controller!._ResetCounters(); }
+
+    public virtual void _ResetCounters()
     {
-        strangerThingsCount = 0;
-        LightsOutCheck();
-        lightsOutCount = 0;
-        lightsOutValid = true;
-        droneWarfareValid = false;
+        _strangerThingsCount = 0;
+        _LightsOutCheck();
+        _lightsOutCount = 0;
+        _lightsOutValid = true;
+        _droneWarfareValid = false;
     }
 
     // ---- the rules -------------------------------------------------------------------------------------------
@@ -103,7 +99,8 @@ public class AchievementsController : Behaviour
 
     public void _StrangeThingsAcc()
     {
-        float gravity = StaticGravity?.Invoke() ?? Physics.Gravity.Y;
+        // The gravity controller's value while the scene has one; the physics gravity otherwise.
+        float gravity = GravityController.instance is { } g && g ? GravityController.StaticGravity : Physics.Gravity.Y;
         if (gravity != StrangerThingsGravity) return;
         _strangerThingsCount++;
         if (_strangerThingsCount > 4) _UnlockAchievement(AchievementType.StrangerThings);

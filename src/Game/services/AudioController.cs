@@ -34,14 +34,12 @@ public class AudioController : Behaviour
         Controller = this;
         SetDefaultSound();
         // A hook someone else installed (a test's recorder) stays in place.
-        GlassHooks.OpenSpaceSound ??= OpenSpaceSound;
     }
 
     protected override void OnDestroy()
     {
         if (Controller != this) return;
         Controller = null;
-        if (GlassHooks.OpenSpaceSound == (Action)OpenSpaceSound) GlassHooks.OpenSpaceSound = null;
     }
 
     protected override void OnEnable()
@@ -97,8 +95,10 @@ public class AudioController : Behaviour
     /// <summary>The muffled mix of a room open to space, over two seconds.</summary>
     public static void OpenSpaceSound()
     {
-        if (Controller is { } c && c && c.openSpace is { } s) s.TransitionTo(2f);
+        if (Controller is { } c && c) c._OpenSpaceSound();
     }
+
+    public virtual void _OpenSpaceSound() => openSpace?.TransitionTo(2f);
 
     /// <summary>The impact sound of <paramref name="material"/> at <paramref name="value"/> volume; the position is not used.</summary>
     public void PlayMaterialSound(ObjectMaterialProperty material, float value, System.Numerics.Vector3 position)

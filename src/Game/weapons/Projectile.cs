@@ -128,7 +128,7 @@ public class Projectile : Weapon
         {
             // A contact reported without points still marks the wall: where the bullet is, facing back along its flight.
             var (point, normal) = collision.ContactCount > 0 ? (contact.Point, contact.Normal) : (Transform.Position, -Transform.Forward);
-            WeaponHooks.SpawnBullethole?.Invoke(point, Quaternion.FromToRotation(Vector3.UnitZ, normal));
+            BulletholeController.Instance?.SpawnBullethole(point, Quaternion.FromToRotation(Vector3.UnitZ, normal));
         }
     }
 }

@@ -21,7 +21,7 @@ public class ThrowableRemote : Throwable
     public override void OnUseWeapon()
     {
         if (WeaponController.Instance?.InstantiatedWeapon() is { } last && last && last.GetComponent<IDroneWeapon>() is not null)
-            WeaponHooks.DroneWarfareCheck?.Invoke();
+            AchievementsController.DroneWarfareCheck();
         Explode();
     }
 }

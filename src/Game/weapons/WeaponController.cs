@@ -7,7 +7,7 @@ using Host.Sequences;
 /// reload, limits how many copies may exist, runs the four fire modes, detonates remote bombs and removes copies
 /// when they announce their removal. Copies of one weapon carry their template's name.
 /// </summary>
-public sealed class WeaponController : Behaviour, IWeaponFireReceiver
+public class WeaponController : Behaviour, IWeaponFireReceiver
 {
     public delegate void WeaponSelectedZoomHandler(bool value);
     public delegate void WeaponHasAmmoHandler(bool value);
@@ -58,7 +58,6 @@ public sealed class WeaponController : Behaviour, IWeaponFireReceiver
     protected override void Awake()
     {
         Instance = this;
-        RoomResetHooks.RemoveAllWeapons = RemoveAllWeapons;
     }
 
     protected override void OnEnable()
@@ -78,7 +77,6 @@ public sealed class WeaponController : Behaviour, IWeaponFireReceiver
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        if (RoomResetHooks.RemoveAllWeapons == RemoveAllWeapons) RoomResetHooks.RemoveAllWeapons = null;
     }
 
     public Weapon? InstantiatedWeapon() => _instantiatedWeapon;
@@ -237,7 +235,7 @@ public sealed class WeaponController : Behaviour, IWeaponFireReceiver
             Destroy(weapon.GameObject);
     }
 
-    public void RemoveAllWeapons()
+    public virtual void RemoveAllWeapons()
     {
         foreach (var w in _activeWeaponsInScene)
             if (w) Destroy(w.GameObject);

@@ -43,7 +43,6 @@ public class BulletholeController : Behaviour
             bulletHoleUVs = bulletHole.Uv.Length == bulletHoleVerts.Length ? bulletHole.Uv : new Vector2[bulletHoleVerts.Length];
         }
         meshFilter = GetComponent<MeshFilter>();
-        WeaponHooks.SpawnBullethole = SpawnBullethole;
     }
 
     protected override void OnEnable()
@@ -61,7 +60,6 @@ public class BulletholeController : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        if (WeaponHooks.SpawnBullethole == SpawnBullethole) WeaponHooks.SpawnBullethole = null;
     }
 
     void ClearHolesForRoom(RoomData room) => ClearHoles();

@@ -40,7 +40,7 @@ public class GravityTests
         c.LockZeroGravity();
         c.SetYGravityModfier(-1);
         Assert.Equal(0, Physics.Gravity.Y);
-        Assert.True(GlassHooks.IsGravityLocked!());
+        Assert.True(GravityController.instance!.overwriteGravity);
         c.ResetGravity();
         Assert.Equal(-9.81f, Physics.Gravity.Y, 4);
         Assert.Equal(-9.81f, GravityController.StaticGravity, 4);

@@ -7,6 +7,28 @@ namespace Game.Tests.flow;
 
 public class RoomResetTests
 {
+    /// <summary>A weapon controller that writes down when the reset clears the weapons.</summary>
+    sealed class RecordingWeapons : WeaponController
+    {
+        public List<string>? calls;
+        public override void RemoveAllWeapons()
+        {
+            calls?.Add("weapons");
+            base.RemoveAllWeapons();
+        }
+    }
+
+    /// <summary>An achievements controller that writes down when the reset clears its counters.</summary>
+    sealed class RecordingAchievements : AchievementsController
+    {
+        public List<string>? calls;
+        public override void _ResetCounters()
+        {
+            calls?.Add("achievements");
+            base._ResetCounters();
+        }
+    }
+
     static RoomData RegisterRoom(TestWorld world, string path, int id, Action<GameObject>? furnish = null)
     {
         world.World.Resources.Register(path, () =>
@@ -41,8 +63,8 @@ public class RoomResetTests
         var office = RegisterRoom(world, "Rooms/Office", 0);
         var build = RegisterRoom(world, "Rooms/Build", -1);
         var calls = new List<string>();
-        RoomResetHooks.RemoveAllWeapons = () => calls.Add("weapons");
-        RoomResetHooks.ResetAchievementCounters = () => calls.Add("achievements");
+        world.Spawn("Weapons").AddComponent<RecordingWeapons>(w => w.calls = calls);
+        var achievements = world.Spawn("Achievements").AddComponent<RecordingAchievements>(a => a.calls = calls);
         RoomController.ResetRoomHandler onReset = () => calls.Add("reset");
         RoomController.onResetRoomE += onReset;
         try
@@ -79,7 +101,8 @@ public class RoomResetTests
         finally
         {
             RoomController.onResetRoomE -= onReset;
-            RoomResetHooks.RemoveAllWeapons = RoomResetHooks.ResetAchievementCounters = null;
+            HostObject.DestroyImmediate(achievements.GameObject);
+            AchievementsController.controller = null;
         }
     }
 

@@ -96,7 +96,7 @@ public class AudioControllerTests
         var (controller, engine) = Build(world);
         controller.standard = new AudioMixerSnapshot("Standard");
         controller.openSpace = new AudioMixerSnapshot("Open Space", 0.8f, 900f);
-        GlassHooks.OpenSpaceSound!.Invoke();
+        AudioController.OpenSpaceSound();
         world.StepSeconds(2.1f);
         Assert.Equal(900f, engine.SnapshotCutoff, 1);
         AudioController.SetDefaultSound();

@@ -28,7 +28,5 @@ public sealed class AchievementFixture : IDisposable
         Achievement.ReportToGamesService = null;
         HostObject.DestroyImmediate(Controller.GameObject);
         AchievementsController.controller = null;
-        RoomResetHooks.ResetAchievementCounters = null;
-        WeaponHooks.DroneWarfareCheck = null;
     }
 }

@@ -7,6 +7,17 @@ namespace Game.Tests.ui;
 
 public class ButtonBaseTests
 {
+    /// <summary>A gravity controller that notes that a room button reset it.</summary>
+    sealed class RecordingGravity : GravityController
+    {
+        public bool gravityReset;
+        public override void ResetGravity()
+        {
+            gravityReset = true;
+            base.ResetGravity();
+        }
+    }
+
     sealed class QuietButton : Kablamo.UIButton
     {
         public int Presses;
@@ -107,9 +118,7 @@ public class ButtonBaseTests
         var reset = MakeButton<UIResetButton>("Reset");
         var roomButton = MakeButton<UIRoomButton>("Room A");
         roomButton.Room = data;
-        bool gravityReset = false;
-        RoomResetHooks.ResetGravity = () => gravityReset = true;
-        try
+        var gravity = world.Spawn("Gravity").AddComponent<RecordingGravity>();
         {
             var decal = world.Spawn("Decal").AddComponent<ClearOnReset>();
             world.Step();
@@ -121,16 +130,13 @@ public class ButtonBaseTests
             var other = world.Spawn("Decal").AddComponent<ClearOnReset>();
             var before = controller.GetActiveRoom();
             world.Step();
+            gravity.gravityReset = false;
             roomButton.GetComponent<Button>()!.Press();
             world.Step();
-            Assert.True(gravityReset);
+            Assert.True(gravity.gravityReset);
             Assert.False(other);
             Assert.False(before);
             Assert.NotNull(controller.GetActiveRoom());
-        }
-        finally
-        {
-            RoomResetHooks.ResetGravity = null;
         }
     }
 }

@@ -146,7 +146,7 @@ public class WeaponControllerTests
         Assert.True(copy);
 
         // A reset in the middle of a burst destroys the copy; the next burst makes a new one.
-        RoomResetHooks.RemoveAllWeapons!();
+        WeaponController.Instance!.RemoveAllWeapons();
         world.Step();
         Assert.False(copy);
         controller.FireWeapon(Aim());

@@ -58,7 +58,7 @@ public class DebrisAndHolesTests : IDisposable
         var holes = go.AddComponent<BulletholeController>(c => { c.bulletHole = template; c.positionDetector = _world.Spawn("Detector").Transform; });
         _world.Step();
 
-        for (int i = 0; i < 3; i++) WeaponHooks.SpawnBullethole!(new Vector3(i, 1, 4), Quaternion.Identity);
+        for (int i = 0; i < 3; i++) BulletholeController.Instance!.SpawnBullethole(new Vector3(i, 1, 4), Quaternion.Identity);
         holes.SpawnBullethole(new Vector3(float.NaN, 0, 0), Quaternion.Identity);
         Assert.Equal(12, holes.vertexCount);
         Assert.Equal(18, filter.SharedMesh!.Triangles.Length);

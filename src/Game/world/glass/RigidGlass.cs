@@ -36,6 +36,8 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
     /// <summary>World point the suction pulls towards (outside the window).</summary>
     public Vector3 suckPos;
     public bool IsSpaceGlass;
+    /// <summary>The scene's gravity controller, found on creation: a space window locks gravity through it.</summary>
+    public GravityController? controller;
 
     [Runtime] public bool broken;
     [Runtime] public List<Color> colours = new();
@@ -50,6 +52,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
 
     protected override void Awake()
     {
+        controller ??= FindObjectOfType<GravityController>();
         meshFilter = GetComponent<MeshFilter>();
         var mesh = meshFilter?.SharedMesh;
         if (mesh is null) return;
@@ -124,7 +127,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
             copy.GetComponent<ParticleSystem>()?.Play();
         }
 
-        bool locked = GlassHooks.IsGravityLocked?.Invoke() ?? false;
+        bool locked = controller is { } gravity && gravity && gravity.overwriteGravity;
         if (!IsSpaceGlass || locked)
         {
             // Props hanging on the pane get a nudge out of the frame.
@@ -141,10 +144,10 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
             return;
         }
 
-        GlassHooks.OpenSpaceSound?.Invoke();
+        AudioController.OpenSpaceSound();
         RoomController.OxygenRemoved = true;
         if (GetComponent<Rigidbody>() is { } body) Destroy(body);
-        GlassHooks.LockZeroGravity?.Invoke();
+        if (controller is { } lockable && lockable) lockable.LockZeroGravity();
         StartCoroutine(PullObjects());
         if (GetComponent<MeshRenderer>() is { } renderer) renderer.Enabled = false;
         GetComponents(_ownColliders);
@@ -185,7 +188,7 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
             var body = rbColliders[i].AttachedRigidbody;
             rbColliders[i] = null!;
             if (body is null || !_pulled.Add(body)) continue;
-            GlassHooks.TurnToRagdoll?.Invoke(body);
+            Character.TurnBodyToRagdoll(body);
             var toHole = suckPos - body.Position;
             if (toHole.LengthSquared() > 1e-8f) body.AddForce(Vector3.Normalize(toHole) * SuctionAcceleration, ForceMode.Acceleration);
         }

@@ -8,26 +8,34 @@ namespace Game.Tests.world.glass;
 public class RigidGlassTests : IDisposable
 {
     readonly TestWorld _world;
-    bool _locked;
-    int _locks, _openSpace;
     readonly RecordingAudio _audio;
+    readonly CountingGravity _gravity;
+
+    /// <summary>A gravity controller that counts the space windows' locks.</summary>
+    sealed class CountingGravity : GravityController
+    {
+        public int locks;
+        public override void LockZeroGravity()
+        {
+            locks++;
+            base.LockZeroGravity();
+        }
+    }
+
+    int _locks => _gravity.locks;
+    int _openSpace => _audio.OpenSpaceMixes;
 
     public RigidGlassTests()
     {
         _world = TestWorld.Create(frameTime: 0.02f);
         _world.World.Clock.FixedDeltaTime = 0.02f;
         RoomController.OxygenRemoved = false;
-        GlassHooks.IsGravityLocked = () => _locked;
-        GlassHooks.LockZeroGravity = () => { _locked = true; _locks++; };
-        GlassHooks.OpenSpaceSound = () => _openSpace++;
         _audio = _world.Spawn("Audio").AddComponent<RecordingAudio>();
+        _gravity = _world.Spawn("Gravity").AddComponent<CountingGravity>();
     }
 
     public void Dispose()
     {
-        GlassHooks.IsGravityLocked = null;
-        GlassHooks.LockZeroGravity = null;
-        GlassHooks.OpenSpaceSound = null;
         RoomController.OxygenRemoved = false;
         _world.Dispose();
     }
