@@ -39,7 +39,7 @@ internal sealed class CommandLine
           --width W --height H       window size (default 1280×720)
           --fullscreen               borderless full screen (F11 or Alt+Enter toggles)
           --uncapped                 no frame-rate cap (for measuring)
-          --stats                    print the median frame time and rate at the end
+          --stats                    print the frame time (median, p95, p99, worst) at the end
           --check-screenshots        exit with 3 if a screenshot is missing or nearly uniform
           --no-audio                 do not open the sound device
           --no-msaa                  no multisample anti-aliasing

@@ -123,11 +123,14 @@ using (UIOverlay.Attach(world))
 
     if (cl.Stats && frameTimes.Count > 0)
     {
-        // The first frames compile shaders and upload meshes; the median ignores such outliers.
+        // The first frames compile shaders and upload meshes: the median ignores such outliers, the tail shows them.
         frameTimes.Sort();
         double median = frameTimes[frameTimes.Count / 2];
         gameTimes.Sort();
-        Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, {window.Renderer.Stats}, game and physics median {gameTimes[gameTimes.Count / 2]:0.00} ms/frame");
+        double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, " +
+                          $"p95 {At(frameTimes, 0.95) * 1000:0.00} ms, p99 {At(frameTimes, 0.99) * 1000:0.00} ms, worst {frameTimes[^1] * 1000:0.00} ms, " +
+                          $"{window.Renderer.Stats}, game and physics median {At(gameTimes, 0.5):0.00} ms/frame, p99 {At(gameTimes, 0.99):0.00}, worst {gameTimes[^1]:0.00}");
     }
 
     int status = script is { Failures.Count: > 0 } ? 3 : 0;

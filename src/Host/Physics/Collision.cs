@@ -19,11 +19,16 @@ public readonly struct ContactPoint(Vector3 point, Vector3 normal, Collider this
 
 /// <summary>
 /// A contact between two colliders, delivered to the behaviours of one side. The collider, body, object and
-/// transform fields describe the other side; contact normals point towards this side.
+/// transform fields describe the other side; contact normals point towards this side. With
+/// <see cref="PhysicsWorld.ReuseCollisionCallbacks"/> one instance (and its contact array) is refilled for every
+/// notification, so a handler that keeps it past its own call must copy what it needs.
 /// </summary>
 public sealed class Collision
 {
-    internal Collision(Collider thisCollider, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity, Vector3 impulse)
+    internal Collision(Collider thisCollider, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity, Vector3 impulse) =>
+        Set(thisCollider, other, contacts, relativeVelocity, impulse);
+
+    internal void Set(Collider thisCollider, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity, Vector3 impulse)
     {
         ThisCollider = thisCollider;
         Collider = other;
@@ -33,16 +38,16 @@ public sealed class Collision
     }
 
     /// <summary>The collider on the receiving side.</summary>
-    public Collider ThisCollider { get; }
+    public Collider ThisCollider { get; private set; } = null!;
 
     /// <summary>The other side's collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
 
-    public ContactPoint[] Contacts { get; }
+    public ContactPoint[] Contacts { get; private set; } = [];
     public int ContactCount => Contacts.Length;
     public ContactPoint GetContact(int index) => Contacts[index];
 
@@ -51,8 +56,8 @@ public sealed class Collision
     /// angular velocities; on the step a contact begins it is taken before the solver separates the bodies, so its
     /// length is the impact speed.
     /// </summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
 
     /// <summary>Total impulse the solver applied to this side during the step (newton-seconds).</summary>
-    public Vector3 Impulse { get; }
+    public Vector3 Impulse { get; private set; }
 }

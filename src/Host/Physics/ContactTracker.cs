@@ -46,6 +46,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     readonly List<PairRecord> _pendingExits = new();
     readonly HashSet<Collider> _removed = new(ReferenceEqualityComparer.Instance);
     long _step;
+    // Refilled for every notification when the world reuses its callbacks: one contact array per point count.
+    readonly Collision _reused = new(null!, null!, [], Vector3.Zero, Vector3.Zero);
+    readonly ContactPoint[][] _reusedContacts = [[], new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4]];
 
     public int PairCount => _pairs.Count;
 
@@ -222,7 +225,8 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         bool bodyHears = PhysicsCallbacks.HasReceiver(bodyObject, message);
         if (!ownHears && !bodyHears) return;
 
-        var contacts = new ContactPoint[rec.Count];
+        bool reuse = physics.ReuseCollisionCallbacks;
+        var contacts = reuse ? _reusedContacts[rec.Count] : new ContactPoint[rec.Count];
         Vector3 impulse = Vector3.Zero;
         for (int i = 0; i < rec.Count; i++)
         {
@@ -234,7 +238,13 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         var at = rec.Count > 0 ? rec.Points[0].Position : self.Transform.Position;
         bool before = kind == Kind.Enter;
         var relative = PointVelocity(other, at, before) - PointVelocity(self, at, before);
-        var collision = new Collision(self, other, contacts, relative, impulse);
+        Collision collision;
+        if (reuse)
+        {
+            collision = _reused;
+            collision.Set(self, other, contacts, relative, impulse);
+        }
+        else collision = new Collision(self, other, contacts, relative, impulse);
         if (ownHears) PhysicsCallbacks.Send(world, own, message, collision);
         if (bodyHears && bodyObject is not null) PhysicsCallbacks.Send(world, bodyObject, message, collision);
     }

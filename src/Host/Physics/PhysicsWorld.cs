@@ -86,6 +86,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>Steps Jitter on its worker threads. Off by default: single-threaded steps give the same result every run.</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>
+    /// Delivers every contact notification in one refilled <see cref="Collision"/> instead of a new one each, so
+    /// sustained fire allocates nothing per contact. Off by default: a handler that keeps the collision past its
+    /// call sees it change.
+    /// </summary>
+    public bool ReuseCollisionCallbacks { get; set; }
+
     /// <summary>Whether bodies that stay still fall asleep (on by default).</summary>
     public bool AllowSleeping
     {

@@ -16,6 +16,7 @@ public sealed class RenderWorld : IWorldSystem
     public List<Light> Lights { get; } = new();
     public List<Camera> Cameras { get; } = new();
     internal List<IFrameAdvanced> Advanced { get; } = new();
+    readonly List<IFrameAdvanced> _advancing = new();
 
     public ShaderGlobals Globals { get; } = new();
 
@@ -54,8 +55,11 @@ public sealed class RenderWorld : IWorldSystem
     {
         float dt = world.Clock.FrameDeltaTime;
         float unscaled = MathF.Min(world.Clock.UnscaledDeltaTime, world.Clock.MaximumDeltaTime);
-        // Snapshot: an effect may start or stop others while it advances.
-        foreach (var a in Advanced.ToArray()) a.Advance(world, dt, unscaled);
+        // Snapshot (kept from frame to frame, so it allocates nothing): an effect may start or stop others while it advances.
+        _advancing.Clear();
+        _advancing.AddRange(Advanced);
+        foreach (var a in _advancing) a.Advance(world, dt, unscaled);
+        _advancing.Clear();
     }
 }
 
