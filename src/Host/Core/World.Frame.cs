@@ -5,7 +5,8 @@ public sealed partial class World
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds, in this order:
     /// time and input → physics steps (FixedUpdate, step, contacts) → Start for new components → Update →
-    /// resumed timed sequences → LateUpdate → draw → end-of-frame waits → destruction → scene change.
+    /// resumed timed sequences → LateUpdate → draw → end-of-frame waits → destruction → scene change →
+    /// changed preferences written.
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -33,6 +34,8 @@ public sealed partial class World
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame(this);
+        // Once a frame at most, so a preference set many times in a frame costs one write, and none on the way.
+        SaveChangedPreferences();
         Clock.EndFrame();
     }
 

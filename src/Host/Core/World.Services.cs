@@ -13,12 +13,25 @@ public sealed partial class World
     /// <summary>The shared random source, seeded by <see cref="WorldOptions.Seed"/> when given.</summary>
     public RandomSource Random { get; private set; } = null!;
 
+    // Held while the world runs: each folder's lock, whose taking cleared the temporaries a killed write left behind.
+    DurableFolder? _configFolderLock, _dataFolderLock;
+
     partial void InitialiseServices()
     {
         Random = Options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
+        _configFolderLock = DurableFolder.Open(ConfigFolder);
+        _dataFolderLock = DurableFolder.Open(DataFolder);
         Preferences = new PreferenceStore(ConfigFolder);
         ProtectedKeys = new ProtectedKeyStore(ConfigFolder);
     }
 
-    partial void DisposeServices() => Preferences?.Save();
+    /// <summary>Writes the stored preferences if a change is waiting (the end of each frame, and an orderly shutdown).</summary>
+    void SaveChangedPreferences() => Preferences.SaveIfChanged(Clock.UnscaledTimeExact);
+
+    partial void DisposeServices()
+    {
+        Preferences?.Save();
+        _configFolderLock?.Dispose();
+        _dataFolderLock?.Dispose();
+    }
 }

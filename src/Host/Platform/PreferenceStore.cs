@@ -6,8 +6,9 @@ namespace Host.Platform;
 
 /// <summary>
 /// The stored preferences: one name space of keys holding an integer, a float or a text each, kept in memory and
-/// written to a JSON file in the user's config folder by <see cref="Save"/> (and when the world shuts down).
-/// The file is replaced atomically; a damaged file is reported and read as empty, and is kept aside for inspection.
+/// written to a JSON file in the user's config folder by <see cref="Save"/>, by the world at the end of a frame in
+/// which one changed, and when the world shuts down. The file is a <see cref="DurableFile"/>: replaced atomically,
+/// a damaged one kept aside and read as empty, an unreadable one left untouched while the game runs on defaults.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,19 +18,27 @@ public sealed class PreferenceStore
 
     readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
 
+    /// <summary>After a failed write, the end-of-frame save waits this long before trying again (a full disk is not hammered).</summary>
+    public const double RetryAfterFailureSeconds = 5;
+
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    readonly DurableFile _file;
     bool _dirty;
+    double _retryAt = double.NegativeInfinity;
 
     public PreferenceStore(string folder)
     {
-        FilePath = Path.Combine(folder, FileName);
+        _file = new DurableFile(Path.Combine(folder, FileName), "Stored preferences");
         Load();
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
+
+    /// <summary>True when something changed since the last write.</summary>
+    public bool HasUnsavedChanges => _dirty;
 
     /// <summary>Runs between writing the temporary file and renaming it over the old one (tests act out a crash here).</summary>
-    internal Action<string>? BeforeReplace { get; set; }
+    internal Action<string>? BeforeReplace { get => _file.BeforeReplace; set => _file.BeforeReplace = value; }
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
@@ -86,57 +95,47 @@ public sealed class PreferenceStore
             };
         }
         var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
-        try
-        {
-            AtomicFile.Write(FilePath, bytes, userOnly: false, BeforeReplace);
-            _dirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error($"Stored preferences could not be written to {FilePath}: {e.Message}");
-            return false;
-        }
+        if (!_file.Save(bytes)) return false;
+        _dirty = false;
+        return true;
+    }
+
+    /// <summary>
+    /// The world's end-of-frame write: saves when something changed, at most once a frame; after a failed write
+    /// it tries again only <see cref="RetryAfterFailureSeconds"/> later, and never over a file it could not read.
+    /// </summary>
+    public void SaveIfChanged(double realTime)
+    {
+        if (!_dirty || !_file.CanWrite || realTime < _retryAt) return;
+        if (!Save()) _retryAt = realTime + RetryAfterFailureSeconds;
     }
 
     void Load()
     {
-        if (!AtomicFile.TryReadAll(FilePath, "Stored preferences", out var bytes)) return;
-        try
+        if (_file.LoadJsonObject() is not { } root) return;
+        foreach (var (key, node) in root)
         {
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
+            if (node is not JsonObject value || value.Count != 1)
             {
-                if (node is not JsonObject value || value.Count != 1)
-                {
-                    Log.Warning($"Stored preference '{key}' has an unknown form and was skipped.");
-                    continue;
-                }
-                var (kind, v) = value.First();
-                switch (kind)
-                {
-                    case "int" when v is JsonValue n && n.TryGetValue(out long i) && i is >= int.MinValue and <= int.MaxValue:
-                        _entries[key] = new Entry(Kind.Int, i, 0, null);
-                        break;
-                    case "float" when v is JsonValue f && ReadFloat(f) is { } x:
-                        _entries[key] = new Entry(Kind.Float, 0, x, null);
-                        break;
-                    case "string" when v is JsonValue s && s.TryGetValue(out string? text):
-                        _entries[key] = new Entry(Kind.String, 0, 0, text);
-                        break;
-                    default:
-                        Log.Warning($"Stored preference '{key}' has an unknown form and was skipped.");
-                        break;
-                }
+                Log.Warning($"Stored preference '{key}' has an unknown form and was skipped.");
+                continue;
             }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            _entries.Clear();
-            string aside = FilePath + ".damaged";
-            Log.Error($"Stored preferences in {FilePath} are damaged ({e.Message}); they are ignored and the file is kept as {aside}.");
-            try { File.Copy(FilePath, aside, overwrite: true); }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { }
+            var (kind, v) = value.First();
+            switch (kind)
+            {
+                case "int" when v is JsonValue n && n.TryGetValue(out long i) && i is >= int.MinValue and <= int.MaxValue:
+                    _entries[key] = new Entry(Kind.Int, i, 0, null);
+                    break;
+                case "float" when v is JsonValue f && ReadFloat(f) is { } x:
+                    _entries[key] = new Entry(Kind.Float, 0, x, null);
+                    break;
+                case "string" when v is JsonValue s && s.TryGetValue(out string? text):
+                    _entries[key] = new Entry(Kind.String, 0, 0, text);
+                    break;
+                default:
+                    Log.Warning($"Stored preference '{key}' has an unknown form and was skipped.");
+                    break;
+            }
         }
     }
 

@@ -6,21 +6,26 @@ namespace Host.Platform;
 /// <summary>
 /// Secret keys by name (the save file's encryption key), in a file of their own beside the preferences that only
 /// the user may read or write (0600), away from the save folder, so a copy of the saves alone cannot be decrypted.
-/// Every change is written through at once. Key bytes never appear in the log, only their names.
+/// Every change is written through at once, as a <see cref="DurableFile"/>: a damaged file is kept aside (0600) before
+/// anything replaces it, and an unreadable one is never written over. Key bytes never appear in the log, only their names.
 /// </summary>
 public sealed class ProtectedKeyStore
 {
     public const string FileName = "protected-keys.json";
 
     readonly Dictionary<string, byte[]> _keys = new(StringComparer.Ordinal);
+    readonly DurableFile _file;
 
     public ProtectedKeyStore(string folder)
     {
-        FilePath = Path.Combine(folder, FileName);
+        _file = new DurableFile(Path.Combine(folder, FileName), "Protected keys", secret: true);
         Load();
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
+
+    /// <summary>False when the file exists but could not be read: keys then live in memory only and the file is kept.</summary>
+    public bool CanWrite => _file.CanWrite;
 
     public bool Has(string name) => _keys.ContainsKey(name);
 
@@ -58,36 +63,21 @@ public sealed class ProtectedKeyStore
     {
         var root = new JsonObject();
         foreach (var (name, key) in _keys.OrderBy(p => p.Key, StringComparer.Ordinal)) root[name] = Convert.ToBase64String(key);
-        try
-        {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root), userOnly: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Protected keys could not be written to {FilePath}: {e.Message}");
-            return false;
-        }
+        return _file.Save(JsonSerializer.SerializeToUtf8Bytes(root));
     }
 
     void Load()
     {
-        if (!AtomicFile.TryReadAll(FilePath, "Protected keys", out var bytes)) return;
-        try
+        var root = _file.LoadJsonObject();
+        if (root is not null)
         {
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
             foreach (var (name, node) in root)
             {
                 if (node is JsonValue v && v.TryGetValue(out string? text) && TryDecode(text, out var key)) _keys[name] = key;
                 else Log.Warning($"Protected key '{name}' is unreadable and was skipped.");
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            _keys.Clear();
-            Log.Error($"Protected keys in {FilePath} are damaged; they are ignored.");
-        }
-        if (!OperatingSystem.IsWindows())
+        if (_file.State is DurableFileState.Loaded or DurableFileState.Damaged && !OperatingSystem.IsWindows())
         {
             // A file made loose by hand (or by a copy) is closed again to its owner.
             try

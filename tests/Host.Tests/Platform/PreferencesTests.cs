@@ -5,6 +5,7 @@ using Host.Testing;
 
 namespace Host.Tests.Platform;
 
+[SupportedOSPlatform("linux")]   // file modes are a Unix notion; the desktop build targets Linux
 public class PreferencesTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "kablamo-tests", "prefs-" + Guid.NewGuid().ToString("N"));
@@ -50,22 +51,118 @@ public class PreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"TimesLoaded\": {\"int\": 3}} trailing")]
-    public void A_damaged_file_is_logged_and_read_as_empty(string content)
+    [InlineData("{\"Resolution\": {\"int\": 1}, \"Resolution\": {\"int\": 3}}")]   // a key twice
+    [InlineData("{\"Resolution\": {\"int\": 1, \"int\": 3}}")]                      // a kind twice
+    public void A_damaged_file_is_logged_kept_aside_and_read_as_empty(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
         File.WriteAllText(PreferencesFile, content);
         using (var world = TestWorld.Create(dataFolder: _folder))
         {
             Assert.Empty(world.World.Preferences.Keys);
-            Assert.Contains(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("damaged"));
-            Assert.True(File.Exists(PreferencesFile + ".damaged"));
+            Assert.Contains(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("damaged") && l.Message.Contains("kept as"));
+            string copy = Assert.Single(DamagedCopies(PreferencesFile));
+            Assert.Equal(content, File.ReadAllText(copy));
             Preferences.SetInt("TimesLoaded", 1);
         }
         using (var world = TestWorld.Create(dataFolder: _folder))
         {
             Assert.Equal(1, Preferences.GetInt("TimesLoaded"));
             Assert.DoesNotContain(world.LogLines, l => l.Level >= LogLevel.Warning);
+            Assert.Single(DamagedCopies(PreferencesFile));
         }
+    }
+
+    static string[] DamagedCopies(string file) =>
+        Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".damaged-*").Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllBytes(PreferencesFile, [0xEF, 0xBB, 0xBF, .. "{\"Resolution\": {\"int\": 2}}"u8]);
+        using var world = TestWorld.Create(dataFolder: _folder);
+        Assert.Equal(2, Preferences.GetInt("Resolution"));
+        Assert.DoesNotContain(world.LogLines, l => l.Level >= LogLevel.Warning);
+        Assert.Empty(DamagedCopies(PreferencesFile));
+    }
+
+    [Fact]
+    public void Each_damage_keeps_its_own_copy_and_only_the_last_three_stay()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        for (int i = 1; i <= 5; i++)
+        {
+            File.WriteAllText(PreferencesFile, "damaged " + i);
+            using var world = TestWorld.Create(dataFolder: _folder);
+        }
+        Assert.Equal(new[] { "damaged 3", "damaged 4", "damaged 5" }, DamagedCopies(PreferencesFile).Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void A_copy_that_cannot_be_kept_aside_is_logged_as_lost()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PreferencesFile)!);
+        File.WriteAllText(PreferencesFile, "{ damaged");
+        // A folder where the copy's name would go makes the copy fail, whoever runs the test.
+        var stamp = DateTime.UtcNow;
+        foreach (var t in new[] { stamp, stamp.AddSeconds(1), stamp.AddSeconds(2) })
+            Directory.CreateDirectory(PreferencesFile + ".damaged-" + t.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-01");
+        using var world = TestWorld.Create(dataFolder: _folder);
+        Assert.Contains(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be copied"));
+        Assert.DoesNotContain(world.LogLines, l => l.Message.Contains("kept as"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_written_over()
+    {
+        string config = Path.GetDirectoryName(PreferencesFile)!;
+        Directory.CreateDirectory(config);
+        bool root = Environment.UserName == "root";
+        // As root, mode 000 still reads: a link to a file that fails every read stands in for it.
+        if (root) File.CreateSymbolicLink(PreferencesFile, "/proc/self/mem");
+        else
+        {
+            File.WriteAllText(PreferencesFile, "{\"RaptorUnlocked\": {\"int\": 1}}");
+            File.SetUnixFileMode(PreferencesFile, UnixFileMode.None);
+        }
+        using (var world = TestWorld.Create(dataFolder: _folder))
+        {
+            Assert.Equal(0, Preferences.GetInt("RaptorUnlocked"));
+            Preferences.SetInt("Resolution", 2);
+            Assert.Equal(2, Preferences.GetInt("Resolution"));   // runs on in memory
+            world.Step(3);
+            Assert.False(Preferences.Save());
+            Assert.Single(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be read"));
+            Assert.True(world.LogLines.Count(l => l.Message.Contains("not saved")) <= 1);
+        }
+        if (root) Assert.Equal("/proc/self/mem", new FileInfo(PreferencesFile).LinkTarget);
+        else
+        {
+            Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(PreferencesFile));
+            File.SetUnixFileMode(PreferencesFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Contains("RaptorUnlocked", File.ReadAllText(PreferencesFile));
+        }
+        Assert.Empty(DamagedCopies(PreferencesFile));
+        Assert.Empty(Directory.GetFiles(config, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_change_is_written_at_the_end_of_its_frame_once()
+    {
+        using var world = TestWorld.Create(dataFolder: _folder);
+        world.Step();
+        Assert.False(File.Exists(PreferencesFile));   // nothing changed, nothing written
+        int writes = 0;
+        world.World.Preferences.BeforeReplace = _ => writes++;
+        for (int i = 0; i < 10; i++) Preferences.SetInt("TimesLoaded", i);
+        Preferences.SetInt("RaptorUnlocked", 1);
+        Assert.False(File.Exists(PreferencesFile));   // not on the way
+        world.Step();
+        Assert.Equal(1, writes);
+        Assert.Contains("RaptorUnlocked", File.ReadAllText(PreferencesFile));
+        world.Step(3);
+        Assert.Equal(1, writes);
     }
 
     [Fact]
@@ -111,7 +208,48 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    [SupportedOSPlatform("linux")]   // file modes are a Unix notion; the desktop build targets Linux
+    public void Temporaries_are_owner_only_and_left_overs_of_a_kill_go_on_the_next_start()
+    {
+        string config = Path.Combine(_folder, "config");
+        using (var world = TestWorld.Create(dataFolder: _folder))
+        {
+            world.World.Preferences.BeforeReplace = temp =>
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(temp));
+            Preferences.SetInt("TimesLoaded", 1);
+            Assert.True(Preferences.Save());
+        }
+        var old = DateTime.UtcNow.AddMinutes(-5);
+        string Leftover(string name, DateTime at)
+        {
+            string path = Path.Combine(config, name);
+            File.WriteAllText(path, "x");
+            File.SetLastWriteTimeUtc(path, at);
+            return path;
+        }
+        string hex = new('a', 32);
+        var killed = new[] { Leftover($".preferences.json.4242.{hex}.tmp", old), Leftover($".protected-keys.json.77.{hex}.tmp", old) };
+        var others = new[]
+        {
+            Leftover(".preferences.json.1.x.tmp", old),                 // not our pattern
+            Leftover("notes.tmp", old),
+            Leftover($".preferences.json.4243.{hex}.tmp", DateTime.UtcNow.AddMinutes(5)),   // newer than the lock
+        };
+
+        // While another game holds the folder, nothing of its may be touched.
+        using (var other = new FileStream(Path.Combine(config, DurableFolder.LockFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        using (var world = TestWorld.Create(dataFolder: _folder))
+            Assert.All(killed, f => Assert.True(File.Exists(f)));
+
+        using (var world = TestWorld.Create(dataFolder: _folder))
+        {
+            Assert.All(killed, f => Assert.False(File.Exists(f)));
+            Assert.All(others, f => Assert.True(File.Exists(f)));
+            Assert.Equal(1, Preferences.GetInt("TimesLoaded"));
+            Assert.DoesNotContain(world.LogLines, l => l.Level >= LogLevel.Warning);
+        }
+    }
+
+    [Fact]
     public void Protected_keys_live_in_a_user_only_file_and_are_never_logged()
     {
         var key = Enumerable.Range(0, 32).Select(i => (byte)(i * 7 + 1)).ToArray();
@@ -134,16 +272,28 @@ public class PreferencesTests : IDisposable
                 Assert.True(ProtectedKeys.Delete("persistedEncryptionKey"));
                 Assert.False(ProtectedKeys.Delete("persistedEncryptionKey"));
             }
-            File.WriteAllText(keyFile, "{\"persistedEncryptionKey\": \"" + Convert.ToBase64String(key)[..20]);
-            using (var world = TestWorld.Create(dataFolder: _folder))
+            foreach (var damaged in new[]
             {
+                "{\"persistedEncryptionKey\": \"" + Convert.ToBase64String(key)[..20],
+                "{\"persistedEncryptionKey\": \"" + Base64(key) + "\", \"persistedEncryptionKey\": \"AAAA\"}",
+            })
+            {
+                File.WriteAllText(keyFile, damaged);
+                using var world = TestWorld.Create(dataFolder: _folder);
                 Assert.False(ProtectedKeys.Has("persistedEncryptionKey"));
                 Assert.True(world.Logged("damaged"));
+                // The damaged file is kept, owner-only, before the next key replaces it.
+                Assert.True(ProtectedKeys.Set("persistedEncryptionKey", key));
+                string copy = DamagedCopies(keyFile)[^1];
+                Assert.Equal(damaged, File.ReadAllText(copy));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(copy));
             }
         }
-        string b64 = Convert.ToBase64String(key);
+        string b64 = Base64(key);
         Assert.DoesNotContain(lines, l => l.Contains(b64[..16]) || l.Contains(Encoding.Latin1.GetString(key)));
     }
+
+    static string Base64(byte[] key) => Convert.ToBase64String(key);
 
     [Fact]
     public void The_persistent_data_folder_is_the_worlds_and_exists_once_asked_for()
