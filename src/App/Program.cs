@@ -42,6 +42,8 @@ if (cl.ScriptPath is { } scriptPath)
 
 Log.OpenFile(Path.Combine(PlatformPaths.StateFolder, "kablamo.log"));
 using var world = new World(new WorldOptions { Seed = cl.Seed });
+// A signal to stop ends the frame loop below instead of the process, so everything after it still runs.
+using var signals = ShutdownSignals.Listen(world);
 Showcases.Register(world);
 Content.GameContent.Register(world);
 // Every sound is synthesised up front on worker threads, so entering the game scene does not stall on them.
@@ -81,7 +83,8 @@ if (cl.Headless)
         world.Step(FixedFrame);
         script?.AfterFrame(world, f);
     }
-    return script is { Failures.Count: > 0 } ? 3 : 0;
+    world.Preferences.Save();
+    return signals.ExitCode(script is { Failures.Count: > 0 } ? 3 : 0);
 }
 
 var window = DesktopWindow.Open(world, new DesktopOptions
@@ -120,6 +123,8 @@ using (UIOverlay.Attach(world))
         if (f > 0) gameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalMilliseconds - window.Renderer.LastDrawMilliseconds - window.Renderer.LastSwapMilliseconds);
         script?.AfterFrame(world, f);
     }
+    // Saved before the window and the sound close: a shutdown signal may come with the display going away.
+    world.Preferences.Save();
 
     if (cl.Stats && frameTimes.Count > 0)
     {
@@ -151,5 +156,5 @@ using (UIOverlay.Attach(world))
             }
         }
     }
-    return status;
+    return signals.ExitCode(status);
 }

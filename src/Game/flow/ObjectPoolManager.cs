@@ -59,6 +59,13 @@ public class ObjectPoolManager : Singleton<ObjectPoolManager>
         poolable.pool.Return(poolable);
     }
 
+    /// <summary>Hands every busy member of every pool back (a room reset); the members are switched off, never destroyed.</summary>
+    public void ReturnAllPoolables()
+    {
+        if (m_Pools is null) return;
+        foreach (var pool in m_Pools.Values) pool.ReturnAll();
+    }
+
     /// <summary>The pool of <paramref name="template"/>, if one has been made.</summary>
     public AutoComponentTemplatePool<Poolable>? GetPool(Poolable template) =>
         m_Pools is not null && m_Pools.TryGetValue(template, out var p) ? p : null;

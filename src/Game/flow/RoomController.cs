@@ -61,12 +61,9 @@ public class RoomController : Behaviour
     {
         AudioController.SetDefaultSound();
 
-        // Pooled effects and bullets in flight vanish with the room; they stay booked as busy in their pools.
-        if (ObjectPoolManager.instanceExists)
-        {
-            var pools = ObjectPoolManager.instance!.Transform;
-            for (int i = 0; i < pools.ChildCount; i++) pools.GetChild(i).GameObject.SetActive(false);
-        }
+        // Pooled effects and bullets in flight vanish with the room and go back to their pools, free for the next
+        // use: switched off but still booked as busy, each reset would make every pool grow by what was in flight.
+        if (ObjectPoolManager.instanceExists) ObjectPoolManager.instance!.ReturnAllPoolables();
 
         WeaponController.Instance?.RemoveAllWeapons();
 

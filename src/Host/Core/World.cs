@@ -52,8 +52,9 @@ public sealed partial class World : IDisposable
     public SequenceRunner Sequences { get; }
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Set by <see cref="Platform.Application.Quit"/>; the run loop stops after the frame.</summary>
-    public bool QuitRequested { get; set; }
+    /// <summary>Set by <see cref="Platform.Application.Quit"/> (or a shutdown signal, from another thread); the run loop stops after the frame.</summary>
+    public bool QuitRequested { get => _quitRequested; set => _quitRequested = value; }
+    volatile bool _quitRequested;
 
     /// <summary>When true (tests), an exception thrown by a component propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowComponentExceptions { get; set; }
