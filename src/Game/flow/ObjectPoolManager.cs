@@ -62,8 +62,10 @@ public class ObjectPoolManager : Singleton<ObjectPoolManager>
     /// <summary>Hands every busy member of every pool back (a room reset); the members are switched off, never destroyed.</summary>
     public void ReturnAllPoolables()
     {
-        if (m_Pools is null) return;
-        foreach (var pool in m_Pools.Values) pool.ReturnAll();
+        if (m_Pools is not null)
+            foreach (var pool in m_Pools.Values) pool.ReturnAll();
+        // Whatever else hangs under the registry (placed there by hand, not by a pool) is switched off as well.
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(false);
     }
 
     /// <summary>The pool of <paramref name="template"/>, if one has been made.</summary>

@@ -121,6 +121,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     public float InterpolationFactor => (float)Math.Clamp(_world.Clock.Accumulator / _world.Clock.FixedDeltaTime, 0, 1);
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Every simulated body (read-only; changes as bodies come and go, so walk it by index outside the step).</summary>
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
     public int ColliderCount => _colliders.Count;
 
     // ---- registration -------------------------------------------------------------------------------------

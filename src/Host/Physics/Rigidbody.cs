@@ -272,7 +272,9 @@ public sealed class Rigidbody : Component
     /// <paramref name="explosionForce"/> × (1 − d / <paramref name="explosionRadius"/>), d being the distance from the
     /// centre to the body's centre of mass; nothing beyond the radius, the full force at the centre and, with a
     /// radius of 0, at any distance. <paramref name="upwardsModifier"/> lowers the centre by that much for the
-    /// direction only, so the push lifts.
+    /// direction only, so the push lifts. However strong the blast, it leaves the body no faster than
+    /// <see cref="MaximumBlastSpeed"/> (or than it already moved): a light fragment beside a big charge would
+    /// otherwise leave at thousands of metres a second, tunnel through everything and leave the room.
     /// </summary>
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
@@ -289,7 +291,22 @@ public sealed class Rigidbody : Component
         var dir = centre - from;
         float len = dir.Length();
         dir = len > 1e-6f ? dir / len : Vector3.UnitY;
-        AddForce(dir * (explosionForce * falloff), mode);
+        var force = dir * (explosionForce * falloff);
+        if (!Accepts(force)) return;
+        PendingVelocity += LimitBlastSpeed(ToVelocityChange(force, mode));
+        MarkPending();
+    }
+
+    /// <summary>The fastest a blast sends a body flying, in m/s: across the largest room in a quarter of a second.</summary>
+    public const float MaximumBlastSpeed = 40f;
+
+    Vector3 LimitBlastSpeed(Vector3 change)
+    {
+        var before = Velocity + PendingVelocity;
+        var after = before + change;
+        float limit = MathF.Max(MaximumBlastSpeed, before.Length());
+        float speed = after.Length();
+        return speed > limit ? after * (limit / speed) - before : change;
     }
 
     // ---- sleep ---------------------------------------------------------------------------------------------

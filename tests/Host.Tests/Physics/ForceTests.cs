@@ -13,12 +13,33 @@ public class ForceTests
     {
         using var world = PhysicsScene.Create();
         Host.Physics.Gravity = Vector3.Zero;
-        var body = world.Ball(new Vector3(distance, 0, 0), radius: 0.1f, mass: 2);
+        var body = world.Ball(new Vector3(distance, 0, 0), radius: 0.1f, mass: 4);
         body.AddExplosionForce(100, Vector3.Zero, 4, 0, ForceMode.Impulse);
         world.Step();
-        var expected = 100 * fraction / 2;
+        var expected = 100 * fraction / 4;
         Assert.Equal(expected, body.Velocity.Length(), 3);
         if (distance > 0 && fraction > 0) Assert.True(body.Velocity.X > 0);
+    }
+
+    [Fact]
+    public void A_blast_sends_nothing_faster_than_the_blast_speed_limit_but_keeps_what_was_faster()
+    {
+        using var world = PhysicsScene.Create();
+        Host.Physics.Gravity = Vector3.Zero;
+        // A 50 g splinter beside a barrel: unclamped, this leaves at 20 000 m/s.
+        var splinter = world.Ball(new Vector3(0.5f, 0, 0), radius: 0.02f, mass: 0.05f);
+        splinter.AddExplosionForce(2000, Vector3.Zero, 5, 0, ForceMode.Impulse);
+        splinter.AddExplosionForce(2000, new Vector3(0, -0.5f, 0), 5, 0, ForceMode.Impulse);   // a second charge adds nothing past the limit
+        var fast = world.Ball(new Vector3(0, 5, 0), radius: 0.05f, mass: 1);
+        fast.Velocity = new Vector3(0, 0, 60);
+        fast.AddExplosionForce(2000, new Vector3(0, 4.5f, 0), 5, 0, ForceMode.Impulse);
+        var heavy = world.Ball(new Vector3(0, -5, 0), radius: 0.2f, mass: 100);
+        heavy.AddExplosionForce(1000, new Vector3(0, -6, 0), 5, 0, ForceMode.Impulse);
+        world.Step();
+        Assert.InRange(splinter.Velocity.Length(), Rigidbody.MaximumBlastSpeed - 0.01f, Rigidbody.MaximumBlastSpeed + 0.01f);
+        Assert.InRange(fast.Velocity.Length(), 59.9f, 60.1f);
+        Assert.True(fast.Velocity.Y > 1, "the blast still turns it");
+        Assert.Equal(8, heavy.Velocity.Length(), 2);   // below the limit: untouched
     }
 
     [Fact]
