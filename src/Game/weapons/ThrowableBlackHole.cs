@@ -39,6 +39,7 @@ public class ThrowableBlackHole : Throwable
         }
     }
 
+    // 3.6 counted down by 0.1 in 32-bit arithmetic stays above zero once more than the decimal count: 37 pulses.
     IEnumerator PullSequence()
     {
         yield return new WaitForSeconds(throwableData.TimeToRemove);
@@ -53,15 +54,6 @@ public class ThrowableBlackHole : Throwable
             CameraShaker.Instance?.ShakeOnce(data.Force / 400f, 10f, 0.5f, 0.5f);
         } while (remaining > 0);
         OnExitWeapon();
-    }
-
-    /// <summary>Number of pulses the pull runs (37 in 32-bit arithmetic: 3.6 counted down by 0.1 stays above 0 once more).</summary>
-    public static int PulseCount()
-    {
-        int pulses = 0;
-        float remaining = PullTime;
-        do { pulses++; remaining -= PulseInterval; } while (remaining > 0);
-        return pulses;
     }
 
     /// <summary>Pulls every body within the radius towards the black hole, mass-independently; dummies go limp first.</summary>

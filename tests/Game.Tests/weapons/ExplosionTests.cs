@@ -187,10 +187,4 @@ public class ExplosionTests
         Assert.False(copy);
         Assert.Empty(controller.ActiveWeaponsInScene);
     }
-
-    [Fact]
-    public void Black_hole_pulls_in_thirty_seven_pulses()
-    {
-        Assert.Equal(37, ThrowableBlackHole.PulseCount());
-    }
 }

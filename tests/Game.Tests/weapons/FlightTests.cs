@@ -210,6 +210,52 @@ public class FlightTests
         }
     }
 
+    [Fact]
+    public void Black_hole_hangs_where_it_touches_then_pulls_in_thirty_seven_pulses_and_goes()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        Physics.Gravity = Vector3.Zero;
+        try
+        {
+            var controller = SpawnController(world);
+            Rig(world, Vector3.Zero);
+            var hole = Template<ThrowableBlackHole>("Black Hole", tune: d => { d.MaxAmmo = 0; d.Force = 1; d.Radius = 20; d.Speed = 10; },
+                configure: w => w.throwableData = ThrowData(1));
+            hole.GameObject.AddComponent<Rigidbody>(rb => rb.Mass = 1);
+            hole.GameObject.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+            Wall(world, "Wall", new Vector3(0, 0, 3), new Vector3(6, 6, 0.2f));
+            world.Step();
+
+            controller.SelectWeapon(hole);
+            controller.FireWeapon(Aim(0, 0, 2.9f));
+            var copy = (ThrowableBlackHole)Assert.Single(controller.ActiveWeaponsInScene);
+            world.StepSeconds(0.5f);
+            Assert.True(copy.rb!.IsKinematic, "the black hole hangs where it touched the wall");
+            var hangsAt = copy.Transform.Position;
+            Assert.InRange(hangsAt.Z, 2.5f, 2.9f);
+
+            // On the line through the hole, so that every pulse pulls the same way.
+            var pulled = world.Spawn("Pulled", hangsAt - new Vector3(0, 0, 10));
+            pulled.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+            var body = pulled.AddComponent<Rigidbody>(rb => rb.Mass = 3);
+
+            // Nothing pulls before the delay; then every 0.1 s one pulse adds Force × step to the speed towards the hole.
+            world.StepSeconds(0.4f);
+            Assert.Equal(Vector3.Zero, body.Velocity);
+            world.StepSeconds(4.6f);
+            Assert.True(copy, "the black hole is still pulling");
+            world.StepSeconds(0.6f);
+            Assert.False(copy, "the black hole is gone after its pulses");
+            Assert.Empty(controller.ActiveWeaponsInScene);
+            Assert.Equal(37 * 1 * world.World.Clock.FixedDeltaTime, body.Velocity.Z, 4);
+            Assert.Equal(0, body.Velocity.X, 4);
+        }
+        finally
+        {
+            Physics.Gravity = new Vector3(0, -9.81f, 0);
+        }
+    }
+
     static ThrowableData ThrowData(float timeToRemove)
     {
         var d = DataAsset.Create<ThrowableData>("Throw");

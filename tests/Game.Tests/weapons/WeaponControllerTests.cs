@@ -112,6 +112,31 @@ public class WeaponControllerTests
     }
 
     [Fact]
+    public void Slow_motion_lengthens_a_reload()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        var controller = SpawnController(world);
+        var rifle = Template<InstantShot>("Rifle", tune: d => { d.MaxAmmo = 1; d.ReloadTime = 1; d.MaximumInstances = -1; });
+        controller.SelectWeapon(rifle);
+        Time.TimeScale = 0.25f;
+        try
+        {
+            controller.FireWeapon(Aim());
+            Assert.True(controller.IsReloading);
+            world.StepSeconds(3.8f);   // 0.95 s of game time
+            Assert.True(controller.IsReloading);
+            Assert.Equal(0, controller.SelectedWeaponCurrentAmmo);
+            world.StepSeconds(0.4f);
+            Assert.False(controller.IsReloading);
+            Assert.Equal(1, controller.SelectedWeaponCurrentAmmo);
+        }
+        finally
+        {
+            Time.TimeScale = 1;
+        }
+    }
+
+    [Fact]
     public void Every_fire_request_counts_towards_the_damage_id_even_one_that_fires_nothing()
     {
         using var world = TestWorld.Create();
