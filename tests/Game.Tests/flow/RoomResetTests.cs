@@ -172,6 +172,38 @@ public class RoomResetTests
     }
 
     [Fact]
+    public void The_reset_button_restores_the_oxygen_clears_leftovers_and_judges_the_lights_out_count()
+    {
+        using var world = TestWorld.Create();
+        var unlocked = new List<AchievementType>();
+        using var achievements = AchievementFixture.Create(world, unlocked);
+        var office = RegisterRoom(world, "Rooms/Office", 0);
+        var controller = SpawnController(world, office, sceneRoomId: 0);
+        var button = world.Spawn("Reset").AddComponent<UIResetButton>();
+        var cleared = world.Spawn("Spent shell").AddComponent<ClearOnReset>();
+        world.Step();
+        var first = controller.GetActiveRoom();
+
+        for (int i = 0; i < 3; i++) world.Spawn("Ceiling light").AddComponent<Breakable>(b => b.IsLight = true).Break(50);
+        RoomController.OxygenRemoved = true;
+        Assert.Empty(unlocked);
+
+        button.OnButtonPressed();
+        Assert.False(RoomController.OxygenRemoved);
+        Assert.Equal([AchievementType.LightsOut], unlocked);
+        Assert.Equal((0, true), (AchievementsController.lightsOutCount, AchievementsController.lightsOutValid));
+        world.Step();
+        Assert.False(cleared);
+        Assert.False(first);
+        Assert.NotNull(controller.GetActiveRoom());
+
+        // The count starts again in the fresh room: one light is not enough at the next reset.
+        world.Spawn("Desk lamp").AddComponent<Breakable>(b => b.IsLight = true).Break(50);
+        button.OnButtonPressed();
+        Assert.Single(unlocked);
+    }
+
+    [Fact]
     public void Reset_clear_objects_vanish_with_the_reset()
     {
         using var world = TestWorld.Create();
