@@ -77,12 +77,58 @@ public class JoystickTests
         }
     }
 
-    [Fact]
-    public void Drone_speeds_follow_the_pad_and_snap_to_rest()
+    sealed class Flight : IDroneFlight
     {
-        Assert.Equal(0.1f, SwipeControl.Follow(0, 1, 0.1f), 4);
+        public float verticalVelocity { get; set; }
+        public float horizontalVelocity { get; set; }
+    }
+
+    [Fact]
+    public void Drone_speeds_follow_the_drag_pad_every_physics_step_and_snap_to_rest()
+    {
+        // Two physics steps per frame: the speeds move by 10 × step time per step, never by the frame time.
+        using var world = TestWorld.Create(frameTime: 0.04f);
+        world.World.Input.ScreenWidth = 1000;
+        world.World.Input.ScreenHeight = 600;
+        var canvas = UIFactory.CreateCanvas(referenceResolution: new Vector2(1000, 600));
+        var pad = UIFactory.CreateImage("Pad", canvas.Transform, new Vector2(400, 400), Color.White).GameObject
+            .AddComponent<SwipeControl>(s => { s.UseX = true; s.UseY = true; s.MovementRange = 100; });
+        var flight = new Flight();
+        SwipeControl.drone = flight;
+        try
+        {
+            world.Step();
+            var start = new Vector2(500, 300);
+            world.PointerDown(start);
+            world.Step();
+            Assert.Equal((0f, 0f), (flight.verticalVelocity, flight.horizontalVelocity));
+            world.PointerMove(start + new Vector2(60.9f, 30));   // whole pixels: 60 across and 30 up, of a range of 100
+            world.Step();
+            Assert.Equal((0.3f, 0.6f), (pad.NewSpeed, pad.NewSpeedX));
+            float vertical = flight.verticalVelocity, horizontal = flight.horizontalVelocity;
+            world.Step();
+            // Each step closes a fifth of the gap (10 × 0.02 s), so one frame of two steps leaves 0.8² of it.
+            Assert.Equal((0.3f - vertical) * 0.64f, 0.3f - flight.verticalVelocity, 4);
+            Assert.Equal((0.6f - horizontal) * 0.64f, 0.6f - flight.horizontalVelocity, 4);
+            Assert.True(flight.horizontalVelocity > 0.2f, "the pad moves the drone at once");
+            world.StepSeconds(2);
+            Assert.Equal(pad.NewSpeedX, flight.horizontalVelocity, 3);
+            Assert.Equal(pad.NewSpeed, flight.verticalVelocity, 3);
+
+            world.PointerUp(start + new Vector2(60, 30));
+            world.StepSeconds(1);
+            Assert.Equal((0f, 0f), (flight.verticalVelocity, flight.horizontalVelocity));   // exactly zero, not a tail
+        }
+        finally
+        {
+            SwipeControl.drone = null;
+        }
+    }
+
+    [Fact]
+    public void A_speed_coasting_to_rest_snaps_to_zero_but_a_small_target_is_kept()
+    {
         Assert.Equal(0, SwipeControl.Follow(0.011f, 0, 0.2f));
-        Assert.Equal(0.009f, SwipeControl.Follow(0.011f, 0.001f, 0.2f), 4);   // a non-zero target never snaps
-        Assert.Equal(0, SwipeControl.Follow(0, 0, 0.5f));
+        Assert.Equal(0.009f, SwipeControl.Follow(0.011f, 0.001f, 0.2f), 4);
     }
 }
