@@ -310,23 +310,39 @@ public class HudTests
     }
 
     [Fact]
-    public void Detonate_button_shows_for_remote_bombs_and_hides_on_press_and_on_reset()
+    public void Detonate_button_shows_for_thrown_remote_bombs_sets_them_all_off_and_hides_on_press_and_on_reset()
     {
-        using var world = TestWorld.Create();
+        using var world = TestWorld.Create(frameTime: 0.02f);
         var ui = SpawnHud(world);
         var controller = SpawnController(world);
-        var bomb = Template<RemoteCharge>("Remote", WeaponType.REMOTE, d => { d.MaxAmmo = 0; d.MaximumInstances = 2; });
+        var rooms = world.Spawn("Rooms").AddComponent<RoomController>();
+        var bomb = Template<ThrowableRemote>("Remote", WeaponType.REMOTE, d => { d.MaxAmmo = 0; d.MaximumInstances = 2; d.Speed = 8; });
+        bomb.GameObject.AddComponent<Rigidbody>();
+        bomb.GameObject.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
         var button = ui._uiButtonDetonate!.AddComponent<UIButtonDetonate>();
         world.Step();
+
         controller.SelectWeapon(bomb);
-        ui.EnableDetonation();
-        ui.EnableDetonation();
+        controller.FireWeapon(Aim(-1, 0, 4));
+        controller.FireWeapon(Aim(1, 0, 4));
+        var thrown = controller.ActiveWeaponsInScene.Cast<ThrowableRemote>().ToList();
+        Assert.Equal(2, thrown.Count);
         Assert.True(ui._uiButtonDetonate.ActiveSelf);
-        ui.OnButtonClickCloseRoom();
-        Assert.False(ui._uiButtonDetonate.ActiveSelf);
-        ui.EnableDetonation();
-        world.Step();
+        world.StepSeconds(0.3f);
+        Assert.All(thrown, b => Assert.False(b.HasExploded));
+
         button.OnButtonPressed();
         Assert.False(ui._uiButtonDetonate.ActiveSelf);
+        world.Step();
+        Assert.All(thrown, b => Assert.True(b.HasExploded));   // both in the same frame
+        world.Step(2);
+        Assert.Empty(controller.ActiveWeaponsInScene);
+
+        // The next throw shows the button again; a room reset hides it and takes the bomb with it.
+        controller.FireWeapon(Aim(0, 0, 4));
+        Assert.True(ui._uiButtonDetonate.ActiveSelf);
+        rooms.ResetRoom();
+        Assert.False(ui._uiButtonDetonate.ActiveSelf);
+        Assert.Empty(controller.ActiveWeaponsInScene);
     }
 }
