@@ -40,7 +40,8 @@ public static class ArcadeCabinet
     /// <summary>A cabinet whose screen faces −z of its frame; <paramref name="layer"/> lets taps find it.</summary>
     public static GameObject Place(Transform parent, Vector3 position, float yaw = 0, int layer = 0)
     {
-        var cabinet = Props.Static(parent, "Arcade Machine", CabinetMesh, position, yaw, (new(0, 0.925f, 0), new(0.72f, 1.85f, 0.75f)));
+        var cabinet = Props.Static(parent, "Arcade Machine", CabinetMesh, position, yaw, (new(0, 0.925f, 0), new(0.72f, 1.85f, 0.75f)))
+            .BreaksAs(new(ObjectMaterialProperty.PLASTIC, 40, PropSounds.Instance.MetalCrunch, Palette.Hex("#6A2FA0"), Palette.Yellow, 2, 4f));
         cabinet.Layer = layer;
         Props.Visual(cabinet.Transform, "Arcade Screen", ScreenMesh, Vector3.Zero, 0, Materials.Screen);
         return cabinet;

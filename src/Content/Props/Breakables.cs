@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Content.Geometry;
 using Host;
 
@@ -17,6 +18,51 @@ public sealed record BreakStyle(ObjectMaterialProperty Material, float Strength,
 public static class Breakables
 {
     static readonly Dictionary<(Mesh, int), List<Mesh>> Cuts = new();
+
+    // What each prop builder declared about its object, waiting until a room that breaks its props is finished.
+    // Keyed by the object itself (not its name), so a renamed prop still breaks; entries go with their objects.
+    static readonly ConditionalWeakTable<GameObject, Declaration> Declared = new();
+
+    sealed record Declaration(ObjectMaterialProperty Material, BreakStyle? Style, bool Light, Action<GameObject>? Then);
+
+    /// <summary>
+    /// Declares, where a prop is built, how it breaks: rooms whose props break turn the declaration into a breakable
+    /// with <see cref="MakeDeclared"/> once furnished (the menu's props stay whole). <paramref name="light"/> marks
+    /// a lamp for the lights-out count; <paramref name="then"/> adds what the prop needs beside its breakable.
+    /// </summary>
+    public static GameObject BreaksAs(this GameObject prop, BreakStyle style, bool light = false, Action<GameObject>? then = null)
+    {
+        Declared.AddOrUpdate(prop, new Declaration(style.Material, style, light, then));
+        return prop;
+    }
+
+    /// <summary>Declares an object's material for contact sounds and debris, without making it breakable.</summary>
+    public static GameObject MadeOf(this GameObject go, ObjectMaterialProperty material)
+    {
+        Declared.AddOrUpdate(go, new Declaration(material, null, false, null));
+        return go;
+    }
+
+    /// <summary>
+    /// Gives the room's direct children what their builders declared: materials, and breakables with their strength,
+    /// sound, burst and broken version. Objects already on a layer of their own or without a collider are left alone.
+    /// </summary>
+    public static void MakeDeclared(Transform room)
+    {
+        var children = new List<GameObject>();
+        for (int i = 0; i < room.ChildCount; i++) children.Add(room.GetChild(i).GameObject);
+        foreach (var go in children)
+        {
+            if (go.Layer != 0 || go.GetComponent<Collider>() is null || go.GetComponent<Breakable>() is not null) continue;
+            if (!Declared.TryGetValue(go, out var declared)) continue;
+            if (declared.Style is { } style)
+            {
+                Make(go, style).IsLight = declared.Light;
+                declared.Then?.Invoke(go);
+            }
+            else Material(go, declared.Material);
+        }
+    }
 
     /// <summary>Sets up the fragment layer's collisions in the current world.</summary>
     public static void ConfigureLayers() => Physics.IgnoreLayerCollision(Layers.Fragment, Layers.Fragment);

@@ -96,36 +96,46 @@ public static class Decor
 
     public static GameObject FloorPlant(Transform room, Vector3 position) =>
         Props.Loose(room, "Floor Plant", FloorPlantMesh, position, 0, 8,
-            (new(0, 0.22f, 0), new(0.44f, 0.44f, 0.44f)), (new(0, 1.0f, 0), new(0.6f, 0.7f, 0.6f)));
+            (new(0, 0.22f, 0), new(0.44f, 0.44f, 0.44f)), (new(0, 1.0f, 0), new(0.6f, 0.7f, 0.6f)))
+            .BreaksAs(new(ObjectMaterialProperty.CERAMIC, 20, PropSounds.Instance.CeramicSmash, Palette.Terracotta, Palette.LeafDark, 2, 1f));
 
     public static GameObject DeskPlant(Transform room, Vector3 position) =>
-        Props.Loose(room, "Desk Plant", DeskPlantMesh, position, 0, 0.6f, (new(0, 0.1f, 0), new(0.14f, 0.2f, 0.14f)));
+        Props.Loose(room, "Desk Plant", DeskPlantMesh, position, 0, 0.6f, (new(0, 0.1f, 0), new(0.14f, 0.2f, 0.14f)))
+            .BreaksAs(new(ObjectMaterialProperty.CERAMIC, 8, PropSounds.Instance.CeramicSmash, Palette.Terracotta, Palette.Leaf, 2, 0.15f));
 
     public static GameObject WaterCooler(Transform room, Vector3 position, float yaw = 0) =>
         Props.Loose(room, "Water Cooler", WaterCoolerMesh, position, yaw, 18,
-            (new(0, 0.475f, 0), new(0.34f, 0.95f, 0.34f)), (new(0, 1.23f, 0), new(0.3f, 0.56f, 0.3f)));
+            (new(0, 0.475f, 0), new(0.34f, 0.95f, 0.34f)), (new(0, 1.23f, 0), new(0.3f, 0.56f, 0.3f)))
+            .BreaksAs(new(ObjectMaterialProperty.PLASTIC, 25, PropSounds.Instance.PlasticCrack, Palette.WaterBlue, Palette.White, 2, 2f),
+            // the cooler's jug sloshes as the cooler is knocked about
+            then: cooler => cooler.AddComponent<WatercoolerJug>(j => j.waterRenderer = cooler.GetComponent<MeshRenderer>()));
 
     /// <summary>A whiteboard hung on a wall; its writing faces −z of its own frame.</summary>
     public static GameObject Whiteboard(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Static(room, "Whiteboard", WhiteboardMesh, position, yaw, (new(0, 0.55f, 0.02f), new(2f, 1.1f, 0.04f)));
+        Props.Static(room, "Whiteboard", WhiteboardMesh, position, yaw, (new(0, 0.55f, 0.02f), new(2f, 1.1f, 0.04f)))
+            .MadeOf(ObjectMaterialProperty.PLASTIC);
 
     public static GameObject Rug(Transform room, Vector3 position, float width, float depth, Color color) =>
         Props.Visual(room, "Rug", RugMesh(width, depth, color), position);
 
     public static GameObject Picture(Transform room, Vector3 position, float yaw, Color art) =>
-        Props.Static(room, "Picture", PictureMesh(art), position, yaw, (new(0, 0.275f, 0.015f), new(0.8f, 0.55f, 0.03f)));
+        Props.Static(room, "Picture", PictureMesh(art), position, yaw, (new(0, 0.275f, 0.015f), new(0.8f, 0.55f, 0.03f)))
+            .BreaksAs(new(ObjectMaterialProperty.WOOD, 8, PropSounds.Instance.WoodSplit, Palette.Walnut, Palette.Green, 2, 0.3f));
 
     /// <summary>A wall clock; its face looks along −z of its frame (the mesh is built facing up and stood on edge).</summary>
     public static GameObject Clock(Transform room, Vector3 position, float yaw)
     {
-        var clock = Props.Static(room, "Wall Clock", ClockMesh, position, yaw, (new(0, 0.02f, 0), new(0.4f, 0.04f, 0.4f)));
+        var clock = Props.Static(room, "Wall Clock", ClockMesh, position, yaw, (new(0, 0.02f, 0), new(0.4f, 0.04f, 0.4f)))
+            .BreaksAs(new(ObjectMaterialProperty.PLASTIC, 6, PropSounds.Instance.PlasticCrack, Palette.White, Palette.Plastic, 2, 0.2f));
         clock.Transform.LocalRotation = Quaternion.Euler(-90, yaw, 0);
         return clock;
     }
 
     public static GameObject Mug(Transform room, Vector3 position, Color color) =>
-        Props.Loose(room, "Mug", MugMesh(color), position, 0, 0.3f, (new(0.01f, 0.05f, 0), new(0.1f, 0.1f, 0.08f)));
+        Props.Loose(room, "Mug", MugMesh(color), position, 0, 0.3f, (new(0.01f, 0.05f, 0), new(0.1f, 0.1f, 0.08f)))
+            .BreaksAs(new(ObjectMaterialProperty.CERAMIC, 4, PropSounds.Instance.CeramicSmash, Palette.White, Palette.Red, 2, 0.05f));
 
     public static GameObject PaperStack(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Loose(room, "Paper Stack", PaperStackMesh, position, yaw, 1.5f, (new(0, 0.035f, 0), new(0.3f, 0.07f, 0.22f)));
+        Props.Loose(room, "Paper Stack", PaperStackMesh, position, yaw, 1.5f, (new(0, 0.035f, 0), new(0.3f, 0.07f, 0.22f)))
+            .MadeOf(ObjectMaterialProperty.CARD);
 }

@@ -74,17 +74,22 @@ public static class Kitchen
 
     /// <summary>A base-cupboard counter of <paramref name="length"/> m; its doors face −z of its frame.</summary>
     public static GameObject Counter(Transform room, Vector3 position, float yaw, float length) =>
-        Props.Static(room, "Kitchen Counter", CounterMesh(length), position, yaw, (new(0, 0.45f, 0), new(length, 0.9f, 0.62f)));
+        Props.Static(room, "Kitchen Counter", CounterMesh(length), position, yaw, (new(0, 0.45f, 0), new(length, 0.9f, 0.62f)))
+            .MadeOf(ObjectMaterialProperty.WOOD);
 
     public static GameObject WallCupboard(Transform room, Vector3 position, float yaw, float length) =>
-        Props.Static(room, "Wall Cupboard", WallCupboardMesh(length), position, yaw, (new(0, 0.35f, 0), new(length, 0.7f, 0.35f)));
+        Props.Static(room, "Wall Cupboard", WallCupboardMesh(length), position, yaw, (new(0, 0.35f, 0), new(length, 0.7f, 0.35f)))
+            .MadeOf(ObjectMaterialProperty.WOOD);
 
     public static GameObject Fridge(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Static(room, "Fridge", FridgeMesh, position, yaw, (new(0, 0.925f, 0), new(0.7f, 1.85f, 0.66f)));
+        Props.Static(room, "Fridge", FridgeMesh, position, yaw, (new(0, 0.925f, 0), new(0.7f, 1.85f, 0.66f)))
+            .MadeOf(ObjectMaterialProperty.METAL);
 
     public static GameObject CoffeeMachine(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Loose(room, "Coffee Machine", CoffeeMachineMesh, position, yaw, 4, (new(0, 0.21f, 0), new(0.28f, 0.42f, 0.32f)));
+        Props.Loose(room, "Coffee Machine", CoffeeMachineMesh, position, yaw, 4, (new(0, 0.21f, 0), new(0.28f, 0.42f, 0.32f)))
+            .BreaksAs(new(ObjectMaterialProperty.METAL, 25, PropSounds.Instance.MetalCrunch, Palette.Metal, Palette.MetalLight, 2, 1f));
 
     public static GameObject Microwave(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Loose(room, "Microwave", MicrowaveMesh, position, yaw, 12, (new(0, 0.14f, 0), new(0.5f, 0.28f, 0.36f)));
+        Props.Loose(room, "Microwave", MicrowaveMesh, position, yaw, 12, (new(0, 0.14f, 0), new(0.5f, 0.28f, 0.36f)))
+            .BreaksAs(new(ObjectMaterialProperty.METAL, 25, PropSounds.Instance.MetalCrunch, Palette.White, Palette.Metal, 2, 1f));
 }

@@ -21,7 +21,8 @@ public static class Lamps
     public static GameObject Ceiling(Transform room, Vector3 ceiling, float drop = 0.5f, float intensity = 0.9f, float range = 6f)
     {
         var lamp = Props.Static(room, "Ceiling Lamp", LampMesh(-drop), ceiling, 0,
-            (new(0, -drop + 0.035f, 0), new(1.3f, 0.07f, 0.32f)));
+            (new(0, -drop + 0.035f, 0), new(1.3f, 0.07f, 0.32f)))
+            .BreaksAs(new(ObjectMaterialProperty.LIGHTMETAL, 6, PropSounds.Instance.LampPop, Palette.LampGlow, Palette.Metal, 2, 0.4f), light: true);
         Props.Visual(lamp.Transform, "Lamp Panel", LampPanelMesh(-drop), Vector3.Zero, 0, Materials.Glow);
         var glow = new GameObject("Lamp Light", lamp.Transform);
         glow.Transform.LocalPosition = new Vector3(0, -drop - 0.25f, 0);

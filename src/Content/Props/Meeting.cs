@@ -40,10 +40,12 @@ public static class Meeting
         Props.Static(room, "Meeting Table", TableMesh, position, yaw,
             (new(0, 0.725f, 0), new(2.2f, 0.05f, 1.0f)),
             (new(-0.85f, 0.36f, 0), new(0.1f, 0.72f, 0.76f)),
-            (new(0.85f, 0.36f, 0), new(0.1f, 0.72f, 0.76f)));
+            (new(0.85f, 0.36f, 0), new(0.1f, 0.72f, 0.76f)))
+            .MadeOf(ObjectMaterialProperty.WOOD);
 
     /// <summary>A sofa whose seat faces −z of its frame.</summary>
     public static GameObject Sofa(Transform room, Vector3 position, float yaw = 0) =>
         Props.Static(room, "Sofa", SofaMesh, position, yaw,
-            (new(0, 0.25f, 0), new(1.9f, 0.5f, 0.85f)), (new(0, 0.64f, 0.315f), new(1.9f, 0.44f, 0.22f)));
+            (new(0, 0.25f, 0), new(1.9f, 0.5f, 0.85f)), (new(0, 0.64f, 0.315f), new(1.9f, 0.44f, 0.22f)))
+            .MadeOf(ObjectMaterialProperty.FABRIC);
 }

@@ -60,12 +60,15 @@ public static class Storage
     });
 
     public static GameObject Printer(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Static(room, "Printer", PrinterMesh, position, yaw, (new(0, 0.5f, 0), new(0.8f, 1.0f, 0.6f)));
+        Props.Static(room, "Printer", PrinterMesh, position, yaw, (new(0, 0.5f, 0), new(0.8f, 1.0f, 0.6f)))
+            .BreaksAs(new(ObjectMaterialProperty.PLASTIC, 35, PropSounds.Instance.PlasticCrack, Palette.MetalLight, Palette.White, 2, 3f));
 
     /// <summary>A bookcase with its open side towards −z of its own frame.</summary>
     public static GameObject Bookcase(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Static(room, "Bookcase", BookcaseMesh, position, yaw, (new(0, 0.95f, 0), new(0.95f, 1.9f, 0.36f)));
+        Props.Static(room, "Bookcase", BookcaseMesh, position, yaw, (new(0, 0.95f, 0), new(0.95f, 1.9f, 0.36f)))
+            .MadeOf(ObjectMaterialProperty.WOOD);
 
     public static GameObject FilingCabinet(Transform room, Vector3 position, float yaw = 0) =>
-        Props.Static(room, "Filing Cabinet", FilingCabinetMesh, position, yaw, (new(0, 0.525f, 0), new(0.46f, 1.05f, 0.6f)));
+        Props.Static(room, "Filing Cabinet", FilingCabinetMesh, position, yaw, (new(0, 0.525f, 0), new(0.46f, 1.05f, 0.6f)))
+            .MadeOf(ObjectMaterialProperty.LIGHTMETAL);
 }

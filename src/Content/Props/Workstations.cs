@@ -79,7 +79,8 @@ public static class Workstations
         var desk = Props.Static(room, "Desk", DeskMesh, position, yaw,
             (new(0, DeskHeight - 0.02f, 0), new(1.5f, 0.04f, 0.75f)),
             (new(-0.7f, (DeskHeight - 0.04f) / 2, 0), new(0.06f, DeskHeight - 0.04f, 0.65f)),
-            (new(0.45f, (DeskHeight - 0.04f) / 2, -0.03f), new(0.5f, DeskHeight - 0.06f, 0.57f)));
+            (new(0.45f, (DeskHeight - 0.04f) / 2, -0.03f), new(0.5f, DeskHeight - 0.06f, 0.57f)))
+            .MadeOf(ObjectMaterialProperty.WOOD);
         Vector3 Local(float x, float y, float z) => Placement.Offset(position, yaw, new Vector3(x, y, z));
         Monitor(room, Local(-0.1f, DeskHeight, 0.18f), yaw);
         Keyboard(room, Local(-0.1f, DeskHeight, -0.12f), yaw);
@@ -90,19 +91,22 @@ public static class Workstations
     {
         var monitor = Props.Loose(room, "Monitor", MonitorMesh, position, yaw, 5,
             (new(0, 0.3f, 0.01f), new(0.6f, 0.36f, 0.04f)),
-            (new(0, 0.06f, 0), new(0.24f, 0.12f, 0.18f)));
+            (new(0, 0.06f, 0), new(0.24f, 0.12f, 0.18f)))
+            .BreaksAs(new(ObjectMaterialProperty.PLASTIC, 14, PropSounds.Instance.PlasticCrack, Palette.Plastic, Palette.ScreenDark, 2, 0.8f));
         Props.Visual(monitor.Transform, "Screen", ScreenMesh, Vector3.Zero, 0, Materials.Screen);
         return monitor;
     }
 
     public static GameObject Keyboard(Transform room, Vector3 position, float yaw = 0) =>
         Props.Loose(room, "Keyboard", KeyboardMesh, position, yaw, 1,
-            (new(0.05f, 0.013f, 0), new(0.55f, 0.026f, 0.14f)));
+            (new(0.05f, 0.013f, 0), new(0.55f, 0.026f, 0.14f)))
+            .BreaksAs(new(ObjectMaterialProperty.LIGHTPLASTIC, 6, PropSounds.Instance.PlasticCrack, Palette.KeyboardGrey, Palette.Plastic, 2, 0.2f));
 
     public static GameObject Chair(Transform room, Vector3 position, float yaw = 0, Color? fabric = null) =>
         Props.Loose(room, "Office Chair", ChairMesh(fabric ?? Palette.FabricTeal), position, yaw, 9,
             (new(0, 0.07f, 0), new(0.6f, 0.14f, 0.6f)),
             (new(0, 0.3f, 0), new(0.1f, 0.3f, 0.1f)),
             (new(0, 0.46f, 0), new(0.5f, 0.08f, 0.48f)),
-            (new(0, 0.78f, 0.235f), new(0.46f, 0.47f, 0.07f)));
+            (new(0, 0.78f, 0.235f), new(0.46f, 0.47f, 0.07f)))
+            .BreaksAs(new(ObjectMaterialProperty.FABRIC, 30, PropSounds.Instance.PlasticCrack, Palette.FabricTeal, Palette.Metal, 2, 1.5f));
 }

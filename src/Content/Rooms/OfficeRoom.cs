@@ -117,7 +117,7 @@ public static class OfficeRoom
         OfficeExtras.CerealBox(t, new Vector3(hx - 0.3f, 0.9f, 3.3f), 84, CerealType.Poopy);
         OfficeExtras.Juice(t, new Vector3(hx - 0.35f, 0.9f, 0.85f), 0);
 
-        OfficeBreakables.Apply(t);
+        Breakables.MakeDeclared(t);
         Characters.OfficeDummies.Place(t);
         return room;
     }

@@ -32,7 +32,8 @@ public static class RoomShell
             if (finish.Tiles) Tiles(b, size, finish);
             else Planks(b, size, finish);
         });
-        var floorObject = Props.Props.Static(room, "Floor", floor, Vector3.Zero, 0, (new(0, -0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)));
+        var floorObject = Props.Props.Static(room, "Floor", floor, Vector3.Zero, 0, (new(0, -0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)))
+            .MadeOf(ObjectMaterialProperty.WOODFLOOR);
         floorObject.Tag = Tags.StaticWall;
 
         var ceiling = MeshCache.Get($"Ceiling {size}", b =>
@@ -41,7 +42,8 @@ public static class RoomShell
             for (float x = -hx + 1.2f; x < hx; x += 1.2f) b.BoxFromTo(new(x - 0.02f, h - 0.012f, -hz), new(x + 0.02f, h, hz), Palette.CeilingGrid);
             for (float z = -hz + 1.2f; z < hz; z += 1.2f) b.BoxFromTo(new(-hx, h - 0.012f, z - 0.02f), new(hx, h, z + 0.02f), Palette.CeilingGrid);
         });
-        var ceilingObject = Props.Props.Static(room, "Ceiling", ceiling, Vector3.Zero, 0, (new(0, h + 0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)));
+        var ceilingObject = Props.Props.Static(room, "Ceiling", ceiling, Vector3.Zero, 0, (new(0, h + 0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)))
+            .MadeOf(ObjectMaterialProperty.WALL);
         ceilingObject.Tag = Tags.StaticWall;
         // The shell casts no shadows: the sun lights the room as it would an open doll's house, and only the
         // furniture throws shadows on the floor.
@@ -106,7 +108,8 @@ public static class RoomShell
             Strip(0, 0.12f, 0.02f, Palette.Skirting);
             Strip(0.88f, 0.93f, 0.02f, Palette.Skirting);
         });
-        var wall = Props.Props.Static(room, name, mesh, centreBase, 0, (new(0, size.Y / 2, 0), size));
+        var wall = Props.Props.Static(room, name, mesh, centreBase, 0, (new(0, size.Y / 2, 0), size))
+            .MadeOf(ObjectMaterialProperty.WALL);
         wall.Tag = Tags.StaticWall;
         NoShadows(wall);
     }
@@ -147,7 +150,8 @@ public static class RoomShell
             }
         });
         var wall = Props.Props.Static(room, "Back Wall", mesh, Vector3.Zero, 0,
-            pieces.Select(p => ((p.Min + p.Max) / 2, p.Max - p.Min)).ToArray());
+            pieces.Select(p => ((p.Min + p.Max) / 2, p.Max - p.Min)).ToArray())
+            .MadeOf(ObjectMaterialProperty.WALL);
         wall.Tag = Tags.StaticWall;
         NoShadows(wall);
 

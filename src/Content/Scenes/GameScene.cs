@@ -37,9 +37,9 @@ public static class GameScene
         new GameObject("Terrain Jobs").AddComponent<TerrainJobsController>();
         Props.Glass.GlobalShatter();
         Props.Damage.Install();
-        new GameObject("Room Controller").AddComponent<RoomController>(c => c.DefaultRoom = RoomCatalogue.Office);
+        new GameObject("Room Controller").AddComponent<RoomController>(c => c.DefaultRoom = RoomCatalogue.Default);
 
-        var hud = WeaponsScene.Install(RoomCatalogue.All.Select(r => (r.Label, r.Room)));
+        var hud = WeaponsScene.Install(RoomCatalogue.All);
         Settings.SettingsObjects.Add();
         Settings.SettingsPanel.Install(hud.Ui);
         Characters.GravityPanel.Install(hud.Ui);
