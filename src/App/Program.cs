@@ -111,7 +111,7 @@ using (UIOverlay.Attach(world))
     {
         if (window.CloseRequested || world.QuitRequested || (script?.QuitRequested ?? false)) break;
         window.BeginFrame();
-        script?.BeforeFrame(world, f, window.Renderer.RequestScreenshot);
+        script?.BeforeFrame(world, f, window.Renderer.RequestScreenshot, window.Renderer.RequestCoverage);
         foreach (var (at, path) in cl.Screenshots)
             if (at == f || (at is null && f == frames - 1)) window.Renderer.RequestScreenshot(path);
         long now = System.Diagnostics.Stopwatch.GetTimestamp();

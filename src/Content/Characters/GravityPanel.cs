@@ -20,8 +20,9 @@ public static class GravityPanel
         var controller = new GameObject("Gravity Controller").AddComponent<GravityController>();
         var root = hud.Transform;
 
-        var toggle = Button(root, "Gravity Button", "Gravity", new Vector2(166, 90), new Vector2(-120, -710), TopRight);
-        var window = UIFactory.CreatePanel("Gravity Window", root, new Vector2(440, 330), Panel, 26, new Vector2(-440, -700), TopRight);
+        var toggle = Button(root, "Gravity Button", "Gravity", new Vector2(Hud.WeaponsHud.ColumnButtonWidth, Hud.WeaponsHud.RowHeight), Hud.WeaponsHud.RightSingle(1), TopRight);
+        var windowSize = new Vector2(440, 330);
+        var window = UIFactory.CreatePanel("Gravity Window", root, windowSize, Panel, 26, Hud.WeaponsHud.SideWindow(windowSize, Hud.WeaponsHud.RightSingleTop), TopRight);
         UIFactory.CreateText("Title", window.Transform, "Gravity", 32, new Vector2(400, 50), ButtonBase, position: new Vector2(0, 130));
 
         var panel = toggle.GameObject.AddComponent<UIGravity>(g => { g.gravityController = controller; g.gameUI = hud; g.panel = window.GameObject; });
@@ -62,6 +63,8 @@ public static class GravityPanel
             slider.SetValueWithoutNotify(modifier);
             value.Content = modifier.ToString(System.Globalization.CultureInfo.CurrentCulture);
         });
+        // Opening another side window closes this one and takes the highlight off its toggle.
+        window.GameObject.AddComponent<UIExclusiveWindow>(w => w.onClosedByOther.AddListener(() => toggleImage.Color = hud._unselectedColour));
         window.GameObject.SetActive(false);
     }
 

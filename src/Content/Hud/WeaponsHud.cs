@@ -9,10 +9,13 @@ namespace Content.Hud;
 public sealed record HudParts(GameUI Ui, RectTransform NormalReticle, RectTransform SniperReticle);
 
 /// <summary>
-/// The game scene's head-up display: on the left the six weapon-group buttons with the open group's weapon panel,
-/// on the right the menu, room, reset, slow-motion and control buttons; the ammunition counter and reload ring at
-/// the top; the detonate button; the control view with the sniper scope, the centre reticle and the drone's speed
-/// bars; and the mini-game offer window.
+/// The game scene's head-up display, laid out for a desktop screen so the room stays uncovered: on the left a
+/// narrow column of the six weapon-group buttons, with the open group's list beside it (folded to the chosen
+/// weapon's button after a pick); on the right a narrow column of menu, room, reset and slow-motion buttons with
+/// Aim, gravity and Hide under it, their windows opening to its left one at a time; the ammunition counter and
+/// reload ring at the top; toasts under them; the detonate button in the bottom-right corner; the control view
+/// with the sniper scope, the centre reticle and the drone's speed bars; and the mini-game offer as a card under
+/// the right column. Sizes are in the canvas's 1920×1080 reference units.
 /// </summary>
 public static class WeaponsHud
 {
@@ -23,7 +26,22 @@ public static class WeaponsHud
     static readonly Color Ink = Color.FromHex("#1E2430");
     static readonly Color Danger = Color.FromHex("#E0483B");
 
-    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomRight = new(1, 0), Left = new(0, 0.5f), Top = new(0.5f, 1);
+    static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomRight = new(1, 0), Top = new(0.5f, 1);
+
+    /// <summary>Gap to the screen's edges and between the HUD's blocks.</summary>
+    public const float Margin = 16;
+    /// <summary>Width of the left and right button columns, and of their buttons.</summary>
+    public const float ColumnWidth = 176, ColumnButtonWidth = 160;
+    /// <summary>Height of a column button and the distance from one to the next.</summary>
+    public const float RowHeight = 62, RowStep = 72;
+    /// <summary>Top of the right column's single buttons (Aim, Gravity, Hide) under its panel of four.</summary>
+    public const float RightSingleTop = Margin + 4 * RowStep + 2 * 8 + 12;
+
+    /// <summary>Where the right column's <paramref name="row"/>-th single button (0 = Aim) sits, from the top-right corner.</summary>
+    public static Vector2 RightSingle(int row) => new(-(Margin + ColumnWidth / 2), -(RightSingleTop + row * RowStep + RowHeight / 2));
+
+    /// <summary>A side window's place: its right edge just left of the right column, its top at <paramref name="top"/>.</summary>
+    public static Vector2 SideWindow(Vector2 size, float top) => new(-(Margin + ColumnWidth + 12 + size.X / 2), -(top + size.Y / 2));
 
     public static HudParts Build(IEnumerable<(string Label, RoomData Room)> rooms)
     {
@@ -38,7 +56,10 @@ public static class WeaponsHud
         BuildWeaponSide(ui, root);
         BuildControlSide(ui, root, rooms);
         BuildAmmo(root);
+        BuildToast(root);
         var (normal, sniper) = BuildControlView(ui, root);
+        // After the control view, so it draws over the scope's vignette: it is the way out of the scope.
+        BuildAimButton(root);
         BuildRaptorOffer(ui, root);
         return new HudParts(ui, normal, sniper);
     }
@@ -51,37 +72,45 @@ public static class WeaponsHud
         (GroupName.Advanced, "Advanced"), (GroupName.Controllables, "Controls"), (GroupName.Misc, "Misc"),
     ];
 
+    const float LeftTop = 110;
+    const float ListWidth = 232, ListButtonWidth = 214, ListRowHeight = 58, ListRowStep = 66;
+
     static void BuildWeaponSide(GameUI ui, Transform root)
     {
-        var left = UIFactory.CreateRect("Left Panel", root, new Vector2(520, 1000), new Vector2(280, 0), Left);
+        var left = UIFactory.CreateRect("Left Panel", root, new Vector2(480, 1080), new Vector2(240, 0), new Vector2(0, 0.5f));
         ui._leftPanel = left.GameObject;
-        var column = UIFactory.CreatePanel("Groups", left.Transform, new Vector2(190, 700), Panel, 22, new Vector2(-150, 0));
+        float columnHeight = Groups.Length * RowStep + 16;
+        var column = UIFactory.CreatePanel("Groups", left.Transform, new Vector2(ColumnWidth, columnHeight), Panel, 20,
+            new Vector2(Margin + ColumnWidth / 2, -(LeftTop + columnHeight / 2)), TopLeft);
 
         var panels = left.GameObject.AddComponent<UIWeaponsPanel>();
         for (int i = 0; i < Groups.Length; i++)
         {
             var (group, label) = Groups[i];
-            var button = MakeButton(column.Transform, label + " Group", label, new Vector2(166, 96), new Vector2(0, 290 - i * 116), 26);
+            var button = MakeButton(column.Transform, label + " Group", label, new Vector2(ColumnButtonWidth, RowHeight),
+                new Vector2(0, columnHeight / 2 - 8 - RowHeight / 2 - i * RowStep), 24);
             button.GameObject.AddComponent<UIButtonWeaponPrimaryGroup>(b => { b._groupName = group; b._uiBase = button.GetComponent<Image>(); });
 
             var entries = Arsenal.InGroup(group).ToList();
-            float height = Math.Max(1, entries.Count) * 86 + 24;
-            var panel = UIFactory.CreatePanel(label + " Weapons", left.Transform, new Vector2(250, height), Panel, 22, new Vector2(90, 0));
+            float height = Math.Max(1, entries.Count) * ListRowStep + 12;
+            var panel = UIFactory.CreatePanel(label + " Weapons", left.Transform, new Vector2(ListWidth, height), Panel, 20,
+                new Vector2(Margin + ColumnWidth + 10 + ListWidth / 2, -(LeftTop + height / 2)), TopLeft);
             for (int k = 0; k < entries.Count; k++)
             {
                 var entry = entries[k];
-                var place = new Vector2(0, height / 2 - 49 - k * 86);
-                var wb = MakeButton(panel.Transform, entry.Label + " Button", entry.Label, new Vector2(226, 74), place, 26);
-                wb.GameObject.AddComponent<UIButtonWeapon>(b => { b.Weapon = entry.Template; b._uiBase = wb.GetComponent<Image>(); });
+                var place = new Vector2(0, height / 2 - 6 - ListRowHeight / 2 - k * ListRowStep);
+                var wb = MakeButton(panel.Transform, entry.Label + " Button", entry.Label, new Vector2(ListButtonWidth, ListRowHeight), place, 24);
+                var weaponButton = wb.GameObject.AddComponent<UIButtonWeapon>(b => { b.Weapon = entry.Template; b._uiBase = wb.GetComponent<Image>(); });
+                if (entry.Label == Arsenal.DefaultWeapon) ui._defaultWeaponButton = weaponButton;
                 if (entry.Secret is { } secret)
                 {
-                    var spacer = UIFactory.CreatePanel(entry.Label + " Locked", panel.Transform, new Vector2(226, 74), ButtonBase.WithAlpha(0.18f), 18, place);
-                    UIFactory.CreateText("Label", spacer.Transform, "? ? ?", 26, new Vector2(200, 60), ButtonBase.WithAlpha(0.6f));
+                    var spacer = UIFactory.CreatePanel(entry.Label + " Locked", panel.Transform, new Vector2(ListButtonWidth, ListRowHeight), ButtonBase.WithAlpha(0.18f), 18, place);
+                    UIFactory.CreateText("Label", spacer.Transform, "? ? ?", 24, new Vector2(200, 50), ButtonBase.WithAlpha(0.6f));
                     wb.GameObject.AddComponent<UISecretWeapon>(b => { b.key = secret; b.spacer = spacer.GameObject; });
                 }
             }
             if (entries.Count == 0)
-                UIFactory.CreateText("Empty", panel.Transform, "Nothing here yet", 24, new Vector2(226, 60), ButtonBase.WithAlpha(0.7f));
+                UIFactory.CreateText("Empty", panel.Transform, "Nothing here yet", 22, new Vector2(ListButtonWidth, 50), ButtonBase.WithAlpha(0.7f));
             switch (group)
             {
                 case GroupName.Explosives: panels._explosivesWeaponsPanel = panel.GameObject; break;
@@ -95,50 +124,60 @@ public static class WeaponsHud
         }
     }
 
-    // ---- right: menu, room, reset, slow motion, control ----------------------------------------------------------
+    // ---- right: menu, room, reset, slow motion; their windows ------------------------------------------------------
 
     static void BuildControlSide(GameUI ui, Transform root, IEnumerable<(string Label, RoomData Room)> rooms)
     {
-        var right = UIFactory.CreateRect("Right Panel", root, new Vector2(200, 1000), new Vector2(-120, -520), TopRight);
+        var right = UIFactory.CreateRect("Right Panel", root, new Vector2(240, 1080), new Vector2(-120, 0), new Vector2(1, 0.5f));
         ui._rightPanel = right.GameObject;
-        var column = UIFactory.CreatePanel("Buttons", right.Transform, new Vector2(190, 480), Panel, 22, new Vector2(0, 220));
+        float columnHeight = 4 * RowStep + 16;
+        var column = UIFactory.CreatePanel("Buttons", right.Transform, new Vector2(ColumnWidth, columnHeight), Panel, 20,
+            new Vector2(-(Margin + ColumnWidth / 2), -(Margin + columnHeight / 2)), TopRight);
+        Vector2 Row(int i) => new(0, columnHeight / 2 - 8 - RowHeight / 2 - i * RowStep);
+        var buttonSize = new Vector2(ColumnButtonWidth, RowHeight);
 
-        var menu = MakeButton(column.Transform, "Menu Button", "Menu", new Vector2(166, 90), new Vector2(0, 175), 28);
+        var menu = MakeButton(column.Transform, "Menu Button", "Menu", buttonSize, Row(0), 26);
         ui._menuButton = menu.GetComponent<Image>();
-        var menuWindow = UIFactory.CreatePanel("Menu Window", root, new Vector2(420, 320), Panel, 26, new Vector2(-420, -260), TopRight);
+        var menuSize = new Vector2(420, 320);
+        var menuWindow = UIFactory.CreatePanel("Menu Window", root, menuSize, Panel, 26, SideWindow(menuSize, Margin), TopRight);
         UIFactory.CreateText("Title", menuWindow.Transform, "Menu", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, 110));
         var toMenu = MakeButton(menuWindow.Transform, "Main Menu", "Main menu", new Vector2(360, 84), new Vector2(0, 20), 28);
         toMenu.GameObject.AddComponent<UIButtonSceneLoader>(b => b.sceneName = SceneName.Menu);
         var resume = MakeButton(menuWindow.Transform, "Resume", "Back to the room", new Vector2(360, 84), new Vector2(0, -90), 28);
         resume.OnClick.AddListener(() => menuWindow.GameObject.SetActive(false));
         resume.OnClick.AddListener(ui.CloseUIWindow);
+        menuWindow.GameObject.AddComponent<UIExclusiveWindow>(w => w.onClosedByOther.AddListener(ui.CloseUIWindow));
         menuWindow.GameObject.SetActive(false);
         menu.OnClick.AddListener(() =>
         {
-            menuWindow.GameObject.SetActive(true);
-            ui.OnButtonClickShowMenu();
+            bool open = !menuWindow.GameObject.ActiveSelf;
+            menuWindow.GameObject.SetActive(open);
+            if (open) ui.OnButtonClickShowMenu();
+            else ui.CloseUIWindow();
         });
 
-        var room = MakeButton(column.Transform, "Room Button", "Rooms", new Vector2(166, 90), new Vector2(0, 65), 28);
+        var room = MakeButton(column.Transform, "Room Button", "Rooms", buttonSize, Row(1), 26);
         ui._roomButton = room.GetComponent<Image>();
 
-        var reset = MakeButton(column.Transform, "Reset Button", "Reset", new Vector2(166, 90), new Vector2(0, -45), 28);
+        var reset = MakeButton(column.Transform, "Reset Button", "Reset", buttonSize, Row(2), 26);
         reset.GameObject.AddComponent<UIResetButton>();
 
-        var slow = MakeButton(column.Transform, "Slow Motion Button", "Slow-mo", new Vector2(166, 90), new Vector2(0, -155), 28);
+        var slow = MakeButton(column.Transform, "Slow Motion Button", "Slow-mo", buttonSize, Row(3), 26);
         slow.OnClick.AddListener(ui.OnButtonClickSlowTime);
         ui._slowmoButton = slow.GetComponent<Image>();
 
-        var window = UIFactory.CreatePanel("Room Window", root, new Vector2(420, 120 + 100 * rooms.Count()), Panel, 26, new Vector2(-420, -300), TopRight);
-        UIFactory.CreateText("Title", window.Transform, "Rooms", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, window.RectTransform.Size.Y / 2 - 45));
+        var windowSize = new Vector2(420, 120 + 100 * rooms.Count());
+        var window = UIFactory.CreatePanel("Room Window", root, windowSize, Panel, 26, SideWindow(windowSize, Margin), TopRight);
+        UIFactory.CreateText("Title", window.Transform, "Rooms", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, windowSize.Y / 2 - 45));
         int i = 0;
         foreach (var (label, data) in rooms)
         {
-            var rb = MakeButton(window.Transform, label + " Room", label, new Vector2(360, 84), new Vector2(0, window.RectTransform.Size.Y / 2 - 130 - i++ * 100), 28);
+            var rb = MakeButton(window.Transform, label + " Room", label, new Vector2(360, 84), new Vector2(0, windowSize.Y / 2 - 130 - i++ * 100), 28);
             rb.GameObject.AddComponent<UIRoomButton>(r => r.Room = data);
             rb.OnClick.AddListener(() => window.GameObject.SetActive(false));
             rb.OnClick.AddListener(ui.CloseUIWindow);
         }
+        window.GameObject.AddComponent<UIExclusiveWindow>(w => w.onClosedByOther.AddListener(ui.CloseUIWindow));
         window.GameObject.SetActive(false);
         room.OnClick.AddListener(() =>
         {
@@ -148,37 +187,55 @@ public static class WeaponsHud
             else ui.CloseUIWindow();
         });
 
-        // Outside the side panels: it stays on screen while the control view is open, to close it again.
-        var control = MakeButton(root, "Control Button", "Aim", new Vector2(166, 90), new Vector2(-120, -600), 28, TopRight);
-        control.GameObject.AddComponent<UIButtonControl>(c => c._uiBase = control.GetComponent<Image>());
-
-        var detonate = MakeButton(root, "Detonate Button", "DETONATE", new Vector2(300, 130), new Vector2(-200, 130), 36, BottomRight, Danger);
+        // In the bottom-right corner, clear of every other button.
+        var detonate = MakeButton(root, "Detonate Button", "DETONATE", new Vector2(280, 110), new Vector2(-(Margin + 140), Margin + 55), 34, BottomRight, Danger);
         detonate.GameObject.AddComponent<UIButtonDetonate>();
         detonate.GameObject.SetActive(false);
         ui._uiButtonDetonate = detonate.GameObject;
     }
 
-    // ---- top: ammunition and reload ------------------------------------------------------------------------------
+    /// <summary>Outside the side panels: it stays on screen while the control view is open, to close it again.</summary>
+    static void BuildAimButton(Transform root)
+    {
+        var control = MakeButton(root, "Control Button", "Aim", new Vector2(ColumnButtonWidth, RowHeight), RightSingle(0), 26, TopRight);
+        control.GameObject.AddComponent<UIButtonControl>(c => c._uiBase = control.GetComponent<Image>());
+    }
+
+    // ---- top: ammunition, reload and toasts ----------------------------------------------------------------------
 
     static void BuildAmmo(Transform root)
     {
-        var holder = UIFactory.CreatePanel("Ammo", root, new Vector2(300, 90), Panel, 24, new Vector2(0, -70), Top);
-        var text = UIFactory.CreateText("Ammo Text", holder.Transform, "0 / ∞", 44, new Vector2(280, 80), ButtonBase);
+        var holder = UIFactory.CreatePanel("Ammo", root, new Vector2(240, 72), Panel, 22, new Vector2(0, -(Margin + 36)), Top);
+        var text = UIFactory.CreateText("Ammo Text", holder.Transform, "0 / ∞", 38, new Vector2(220, 64), ButtonBase);
         holder.GameObject.AddComponent<UIAmmo>(a => a._ammoTxt = text);
         holder.GameObject.AddComponent<UIShowWith>(w => { w.target = text.GameObject; w.backdrop = holder; });
         text.GameObject.SetActive(false);
         holder.Enabled = false;
 
-        var reloadPanel = UIFactory.CreateRect("Reload Panel", root, new Vector2(120, 120), new Vector2(0, -190), Top);
-        UIFactory.CreatePanel("Ring Back", reloadPanel.Transform, new Vector2(110, 110), Panel, 55);
-        var mask = UIFactory.CreateImage("Ring Fill", reloadPanel.Transform, new Vector2(96, 96), Selected);
+        // A ring beside the counter that fills clockwise over the reload.
+        var reloadPanel = UIFactory.CreateRect("Reload Panel", root, new Vector2(84, 84), new Vector2(120 + 12 + 42, -(Margin + 36)), Top);
+        var back = UIFactory.CreateImage("Ring Back", reloadPanel.Transform, new Vector2(84, 84), Panel);
+        back.Sprite = RingSprite();
+        back.RaycastTarget = false;
+        var mask = UIFactory.CreateImage("Ring Fill", reloadPanel.Transform, new Vector2(76, 76), Selected);
+        mask.Sprite = RingSprite();
         mask.Type = ImageType.Filled;
         mask.FillMethod = FillMethod.Radial360;
         mask.FillOrigin = 2;
         mask.FillAmount = 0;
-        UIFactory.CreateText("Reload Label", reloadPanel.Transform, "Reload", 22, new Vector2(110, 40), ButtonBase);
+        mask.RaycastTarget = false;
         holder.GameObject.AddComponent<UIReload>(r => { r._reloadPanel = reloadPanel.GameObject; r.mask = mask; });
         reloadPanel.GameObject.SetActive(false);
+    }
+
+    static void BuildToast(Transform root)
+    {
+        var panel = UIFactory.CreatePanel("Toast", root, new Vector2(620, 104), Panel.WithAlpha(0.9f), 24, new Vector2(0, -(Margin + 72 + 16 + 52)), Top);
+        panel.RaycastTarget = false;
+        var title = UIFactory.CreateText("Toast Title", panel.Transform, "", 26, new Vector2(580, 40), Selected, position: new Vector2(0, 22));
+        var body = UIFactory.CreateText("Toast Body", panel.Transform, "", 32, new Vector2(580, 48), ButtonBase, position: new Vector2(0, -20));
+        root.GameObject.AddComponent<UIToast>(t => { t._toastPanel = panel.GameObject; t._titleText = title; t._bodyText = body; });
+        panel.GameObject.SetActive(false);
     }
 
     // ---- control view --------------------------------------------------------------------------------------------
@@ -275,25 +332,54 @@ public static class WeaponsHud
 
     // ---- mini-game offer -----------------------------------------------------------------------------------------
 
+    /// <summary>Top of the mini-game offer card: under the right column's last single button (Hide).</summary>
+    public const float OfferTop = RightSingleTop + 3 * RowStep + 12;
+
+    /// <summary>
+    /// A card under the right column, clear of the aim area. It opens within a couple of frames, and both buttons
+    /// answer from the first frame they are drawn: "Later" closes it at once, whatever it is doing.
+    /// </summary>
     static void BuildRaptorOffer(GameUI ui, Transform root)
     {
-        var size = new Vector2(620, 320);
-        var window = UIFactory.CreatePanel("Raptor Offer", root, Vector2.Zero, Panel, 30);
+        var size = new Vector2(360, 230);
+        var card = UIFactory.CreatePanel("Raptor Offer", root, Vector2.Zero, Panel, 24, new Vector2(-(Margin + size.X / 2), -(OfferTop + size.Y / 2)), TopRight);
         var items = new List<Transform>
         {
-            UIFactory.CreateText("Title", window.Transform, "Arcade unlocked!", 44, new Vector2(580, 80), Selected, position: new Vector2(0, 90)).Transform,
-            UIFactory.CreateText("Body", window.Transform, "Play the raptor game?", 30, new Vector2(580, 60), ButtonBase, position: new Vector2(0, 20)).Transform,
+            UIFactory.CreateText("Title", card.Transform, "Arcade unlocked!", 34, new Vector2(330, 50), Selected, position: new Vector2(0, 74)).Transform,
+            UIFactory.CreateText("Body", card.Transform, "Play the raptor game?", 26, new Vector2(330, 40), ButtonBase, position: new Vector2(0, 26)).Transform,
         };
-        var play = MakeButton(window.Transform, "Play", "Play", new Vector2(220, 84), new Vector2(-120, -90), 30);
+        var play = MakeButton(card.Transform, "Play", "Play", new Vector2(150, 64), new Vector2(-84, -60), 28);
         play.OnClick.AddListener(ui.OnButtonClickLoadRaptor);
-        var close = MakeButton(window.Transform, "Close", "Later", new Vector2(220, 84), new Vector2(120, -90), 30);
+        var close = MakeButton(card.Transform, "Close", "Later", new Vector2(150, 64), new Vector2(84, -60), 28);
+        close.OnClick.AddListener(ui.CloseRaptor);
+        close.OnClick.AddListener(ui.DeselectUI);
         items.Add(play.Transform);
         items.Add(close.Transform);
         foreach (var item in items) item.GameObject.SetActive(false);
-        window.GameObject.AddComponent<ScaleTween>(s => { s.objectsToTween = items.ToArray(); s.length = 0.35f; });
-        var tween = window.GameObject.AddComponent<WindowTween>(w => { w.rectSize = size; w.tweenSpeed = 4000; });
-        close.GameObject.AddComponent<UIButtonTriggerTween>(b => { b.windowTween = tween; b.exitTween = true; });
-        ui.raptorUITween = tween;
+        card.GameObject.AddComponent<ScaleTween>(s => { s.objectsToTween = items.ToArray(); s.length = 0; });
+        ui.raptorUITween = card.GameObject.AddComponent<WindowTween>(w => { w.rectSize = size; w.tweenSpeed = 60000; });
+    }
+
+    static Sprite? _ring;
+
+    /// <summary>A soft-edged ring, for the reload indicator's back and its radial fill.</summary>
+    static Sprite RingSprite()
+    {
+        if (_ring is not null) return _ring;
+        const int n = 128;
+        var tex = new Texture2D(n, n, "Reload Ring");
+        var pixels = new Color[n * n];
+        float c = n / 2f, outer = n / 2f - 1, inner = outer * 0.66f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+                float alpha = Math.Clamp(outer - d, 0, 1) * Math.Clamp(d - inner, 0, 1);
+                pixels[y * n + x] = new Color(1, 1, 1, alpha);
+            }
+        tex.SetPixels(pixels);
+        tex.Apply();
+        return _ring = Sprite.Create(tex);
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------------

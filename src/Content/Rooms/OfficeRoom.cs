@@ -20,7 +20,8 @@ public static class OfficeRoom
 
     public static GameObject Build()
     {
-        var room = RoomTemplates.Create("Office", Id, camera: new Vector3(0, 2.3f, -7.2f), pitch: 12, yaw: 0, clamp: new Vector2(30, 45));
+        var room = RoomTemplates.Create("Office", Id, camera: new Vector3(0, 2.6f, -7.7f), pitch: 15, yaw: 0, clamp: new Vector2(30, 45),
+            fieldOfView: 46);
         var t = room.Transform;
         float hx = Size.X / 2, hz = Size.Z / 2;
 

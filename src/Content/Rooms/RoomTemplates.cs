@@ -10,8 +10,11 @@ namespace Content.Rooms;
 /// </summary>
 public static class RoomTemplates
 {
-    /// <summary>A new room template; <paramref name="pitch"/> and <paramref name="yaw"/> set the camera's resting view.</summary>
-    public static GameObject Create(string name, int id, Vector3 camera, float pitch, float yaw, Vector2 clamp, bool is360 = false)
+    /// <summary>
+    /// A new room template; <paramref name="pitch"/> and <paramref name="yaw"/> set the camera's resting view and
+    /// <paramref name="fieldOfView"/> (vertical, degrees; 0 keeps the camera's) how much of the room it takes in.
+    /// </summary>
+    public static GameObject Create(string name, int id, Vector3 camera, float pitch, float yaw, Vector2 clamp, bool is360 = false, float fieldOfView = 0)
     {
         var root = GameObject.CreateTemplate(name);
         root.AddComponent<Room>(r =>
@@ -21,6 +24,7 @@ public static class RoomTemplates
             r.CameraRotation = Quaternion.Euler(pitch, yaw, 0);
             r.CameraClamp = clamp;
             r.is360 = is360;
+            r.CameraFieldOfView = fieldOfView;
         });
         return root;
     }

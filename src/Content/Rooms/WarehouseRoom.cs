@@ -24,7 +24,8 @@ public static class WarehouseRoom
 
     public static GameObject Build()
     {
-        var room = RoomTemplates.Create("Warehouse", Id, camera: new Vector3(0, 3.0f, -12.5f), pitch: 8, yaw: 0, clamp: new Vector2(30, 45));
+        var room = RoomTemplates.Create("Warehouse", Id, camera: new Vector3(0, 3.4f, -8.8f), pitch: 13, yaw: 0, clamp: new Vector2(30, 45),
+            fieldOfView: 50);
         var t = room.Transform;
         float hz = Size.Z / 2;
 
@@ -40,12 +41,14 @@ public static class WarehouseRoom
         foreach (float x in new[] { -5f, -1.5f, 2f })
             BackLight(t, new Vector3(x, 2.2f, hz - 1.2f));
 
-        CarvableWalls.Place(t, "Carvable Column", StructureType.Beam, new Vector3(6, 16, 6), 0.3125f, new Vector3(1.8f, 0, -0.8f));
-        CarvableWalls.Place(t, "Carvable Box", StructureType.WallEdged, new Vector3(4, 4, 4), 0.35f, new Vector3(-1.0f, 0, -2.2f), yaw: 20,
+        CarvableWalls.Place(t, "Carvable Column", StructureType.Beam, new Vector3(6, 16, 6), 0.3125f, new Vector3(1.4f, 0, 0.4f));
+        // Eight cells a side, so the carved surface keeps the box's corners instead of rounding it to a blob.
+        CarvableWalls.Place(t, "Carvable Box", StructureType.WallEdged, new Vector3(8, 8, 8), 0.175f, new Vector3(-0.6f, 0, -2.6f), yaw: 20,
             material: VoxelMaterials.PaintedBlock);
 
-        BlockStructures.Place(t, "Brick Tower", 0.3f, new Vector3(4.2f, 0, 0.0f), BlockStructures.Tower);
-        BlockStructures.Place(t, "Block House", 0.3f, new Vector3(-7.4f, 0, -3.6f), BlockStructures.House);
+        // Both block structures stand where the resting view takes them in whole, either side of the column.
+        BlockStructures.Place(t, "Brick Tower", 0.3f, new Vector3(4.0f, 0, -0.4f), BlockStructures.Tower);
+        BlockStructures.Place(t, "Block House", 0.3f, new Vector3(-5.6f, 0, -1.0f), BlockStructures.House);
 
         foreach (float x in new[] { -5f, 0f, 5f })
             Lamps.Ceiling(t, new Vector3(x, Size.Y, -2.0f), drop: 0.8f, intensity: 1.0f, range: 8);

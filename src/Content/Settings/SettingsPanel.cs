@@ -7,7 +7,7 @@ namespace Content.Settings;
 /// <summary>
 /// The settings window of the game scene, reached from the HUD's menu window: sound on/off, the graphics level
 /// with four pips, and a frame-rate display. It opens with a window tween (height, then width) and pops its
-/// contents in one after another; the hide-HUD button sits under the right-hand column.
+/// contents in one after another, to the left of the right-hand column, and closes any other side window.
 /// </summary>
 public static class SettingsPanel
 {
@@ -29,12 +29,11 @@ public static class SettingsPanel
         var window = BuildWindow(root);
         AddSettingsButton(menuWindow, window);
         BuildFpsCounter(root, window);
-        BuildHideButton(hud, root);
     }
 
     static WindowTween BuildWindow(Transform root)
     {
-        var panel = UIFactory.CreatePanel("Settings Window", root, Vector2.Zero, Panel, 26, new Vector2(-900, -330), new Vector2(1, 1));
+        var panel = UIFactory.CreatePanel("Settings Window", root, Vector2.Zero, Panel, 26, Hud.WeaponsHud.SideWindow(Open, Hud.WeaponsHud.Margin), new Vector2(1, 1));
         var t = panel.Transform;
         var items = new List<Transform>();
 
@@ -66,6 +65,7 @@ public static class SettingsPanel
         panel.GameObject.AddComponent<ScaleTween>(s => { s.objectsToTween = items.ToArray(); s.length = 0.35f; });
         var tween = panel.GameObject.AddComponent<WindowTween>(w => { w.rectSize = Open; w.tweenSpeed = 4000; });
         close.GameObject.AddComponent<UIButtonTriggerTween>(b => { b.windowTween = tween; b.exitTween = true; });
+        panel.GameObject.AddComponent<UIExclusiveWindow>(w => w.windowTween = tween);
         return tween;
     }
 
@@ -92,23 +92,6 @@ public static class SettingsPanel
         text.GameObject.SetActive(false);
         var fps = window.Transform.Find("FPS Button")?.GameObject.GetComponent<Button>();
         fps?.OnClick.AddListener(() => text.GameObject.SetActive(!text.GameObject.ActiveSelf));
-    }
-
-    /// <summary>The hide-HUD button under the right-hand column, and the hider fading every other HUD part.</summary>
-    static void BuildHideButton(GameUI hud, Transform root)
-    {
-        var button = UIFactory.CreateButton("Hide HUD Button", root, "Hide", new Vector2(166, 70), ButtonBase, new Vector2(-120, -1010), new Vector2(1, 1), 26);
-        button.GetComponentInChildren<Text>(true)!.Color = Ink;
-        var ownGroup = button.GameObject.AddComponent<CanvasGroup>();
-        var faded = new List<CanvasGroup?>();
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            var child = root.GetChild(i).GameObject;
-            if (child == button.GameObject || child.Name is "Settings Window" or "FPS") continue;
-            faded.Add(child.GetComponent<CanvasGroup>() ?? child.AddComponent<CanvasGroup>());
-        }
-        var hider = hud.GameObject.AddComponent<UIHideElements>(h => { h._objectsToFade = faded.ToArray(); h._uiHideButton = ownGroup; });
-        button.GameObject.AddComponent<UIButtonHideElements>(b => b._uiHideElements = hider);
     }
 
     static Button Button(Transform parent, string name, string label, Vector2 position)

@@ -24,6 +24,9 @@ public static class Arsenal
         }
     }
 
+    /// <summary>The weapon in hand when a room is entered with nothing selected: the first click in the room fires it.</summary>
+    public const string DefaultWeapon = "Pistol";
+
     public static Weapon Get(string label) => Entries.First(e => e.Label == label).Template;
 
     public static IEnumerable<ArsenalEntry> InGroup(GroupName group) => Entries.Where(e => e.Group == group);

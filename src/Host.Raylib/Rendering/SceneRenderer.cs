@@ -82,6 +82,18 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
 
+    readonly List<string> _coverage = new();
+
+    /// <summary>Share of the screen the overlays covered in each coverage measurement, by path.</summary>
+    public Dictionary<string, double> CoverageShare { get; } = new();
+
+    /// <summary>
+    /// Asks for the next drawn frame to be written to <paramref name="path"/> twice, with and without the overlays
+    /// (the second beside it with "-scene" before the extension), and for the share of the screen the overlays
+    /// cover to be measured from the two and logged.
+    /// </summary>
+    public void RequestCoverage(string path) => _coverage.Add(path);
+
     void IWorldSystem.Render(World world)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -124,6 +136,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        Image? sceneOnly = _coverage.Count > 0 ? Rl.LoadImageFromScreen() : null;
         var overlayContext = new OverlayContext(width, height, world.Clock.UnscaledDeltaTime);
         var overlaysStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var overlay in Overlays.Snapshot())
@@ -134,6 +147,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Stats.OverlayMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(overlaysStarted).TotalMilliseconds;
 
         WriteScreenshots();
+        if (sceneOnly is { } before) WriteCoverage(before);
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Stats.DrawMilliseconds += LastDrawMilliseconds;
         Stats.Frames++;
@@ -430,6 +444,52 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         {
             Rl.UnloadImage(image);
             _screenshots.Clear();
+        }
+    }
+
+    unsafe void WriteCoverage(Image sceneOnly)
+    {
+        var full = Rl.LoadImageFromScreen();
+        try
+        {
+            var a = Rl.LoadImageColors(sceneOnly);
+            var b = Rl.LoadImageColors(full);
+            double share;
+            try
+            {
+                int bytes = sceneOnly.Width * sceneOnly.Height * 4;
+                share = sceneOnly.Width == full.Width && sceneOnly.Height == full.Height
+                    ? OverlayCoverage.CoveredShare(new ReadOnlySpan<byte>(a, bytes), new ReadOnlySpan<byte>(b, bytes))
+                    : double.NaN;
+            }
+            finally
+            {
+                Rl.UnloadImageColors(a);
+                Rl.UnloadImageColors(b);
+            }
+            foreach (var path in _coverage)
+            {
+                string scenePath = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-scene" + Path.GetExtension(path));
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    Rl.ExportImage(full, path);
+                    Rl.ExportImage(sceneOnly, scenePath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Host.Platform.Log.Error($"Coverage pictures {path} could not be written: {e.Message}");
+                }
+                CoverageShare[path] = share;
+                Host.Platform.Log.Info($"Overlay coverage of {path}: {share * 100:0.0} % of the {full.Width}×{full.Height} screen.");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(full);
+            Rl.UnloadImage(sceneOnly);
+            _coverage.Clear();
         }
     }
 

@@ -19,6 +19,7 @@ namespace Host.Scripting;
 /// 10 press 640 360
 /// 12 press 700 300 right
 /// 13 scroll 2
+/// 40 coverage out/hud.png   (the frame with and without the interface, and the share it covers, logged)
 /// 14 release 640 360
 /// 14 expect pointer up
 /// 20 key Space
@@ -29,7 +30,7 @@ namespace Host.Scripting;
 /// </summary>
 public sealed class ScenarioScript
 {
-    public enum Command { Move, Press, Release, Key, KeyDown, KeyUp, Click, Scroll, Screenshot, Expect, Quit }
+    public enum Command { Move, Press, Release, Key, KeyDown, KeyUp, Click, Scroll, Screenshot, Coverage, Expect, Quit }
 
     /// <summary>One line: <paramref name="Button"/> is the mouse button of a press or release; a scroll's turn is Point.X.</summary>
     public readonly record struct Step(int Frame, Command Command, Vector2 Point, Key Key, string Text, int Line, int Button = 0);
@@ -97,8 +98,8 @@ public sealed class ScenarioScript
                 "key" or "keydown" or "keyup" => KeyArg(parts, out error) is { } k
                     ? new Step(frame, cmd == "key" ? Command.Key : cmd == "keydown" ? Command.KeyDown : Command.KeyUp, default, k, "", lineNo)
                     : null,
-                "click" or "screenshot" => Rest(parts, out error) is { } rest
-                    ? new Step(frame, cmd == "click" ? Command.Click : Command.Screenshot, default, Key.None, rest, lineNo)
+                "click" or "screenshot" or "coverage" => Rest(parts, out error) is { } rest
+                    ? new Step(frame, cmd == "click" ? Command.Click : cmd == "screenshot" ? Command.Screenshot : Command.Coverage, default, Key.None, rest, lineNo)
                     : null,
                 "expect" => ExpectArg(parts, out error) is { } what ? new Step(frame, Command.Expect, default, Key.None, what, lineNo) : null,
                 "quit" => new Step(frame, Command.Quit, default, Key.None, "", lineNo),
@@ -176,7 +177,7 @@ public sealed class ScenarioScript
     /// Feeds the input of frame <paramref name="frame"/> into <paramref name="world"/> before the frame runs and asks
     /// for its screenshots through <paramref name="screenshot"/>.
     /// </summary>
-    public void BeforeFrame(World world, int frame, Action<string>? screenshot)
+    public void BeforeFrame(World world, int frame, Action<string>? screenshot, Action<string>? coverage = null)
     {
         var input = world.Input;
         for (int i = _deferred.Count - 1; i >= 0; i--)
@@ -214,6 +215,10 @@ public sealed class ScenarioScript
                 case Command.Screenshot:
                     if (screenshot is null) Log.Warning($"Script line {s.Line}: screenshots need a window; skipped in a headless run.");
                     else screenshot(s.Text);
+                    break;
+                case Command.Coverage:
+                    if (coverage is null) Log.Warning($"Script line {s.Line}: coverage needs a window; skipped in a headless run.");
+                    else coverage(s.Text);
                     break;
                 case Command.Quit: QuitRequested = true; break;
             }
