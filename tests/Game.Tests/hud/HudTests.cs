@@ -264,6 +264,41 @@ public class HudTests
     }
 
     [Fact]
+    public void A_pick_folds_the_list_to_the_chosen_button_and_its_group_opens_it_again()
+    {
+        using var world = TestWorld.Create();
+        var hud = world.Spawn("HUD");
+        var panels = hud.AddComponent<UIWeaponsPanel>();
+        var guns = new GameObject("Guns Weapons", hud.Transform);
+        guns.AddComponent<Image>();
+        panels._gunsWeaponsPanel = guns;
+        SpawnController(world);
+        var buttons = new[] { "Pistol", "Sniper", "Bow" }.Select((name, i) =>
+        {
+            var b = WeaponButton(guns, Template<InstantShot>(name));
+            b._uiBase!.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, 100 - i * 60);
+            return b;
+        }).ToArray();
+        var group = GroupButton(hud, GroupName.Guns);
+        world.Step();
+
+        group.OnButtonPressed();
+        Assert.True(guns.ActiveSelf);
+        buttons[2].OnButtonPressed();                   // the bow, third in the list
+        Assert.Same(guns, panels.FoldedPanel);
+        Assert.False(guns.GetComponent<Image>()!.Enabled);
+        Assert.Equal([false, false, true], buttons.Select(b => b.GameObject.ActiveSelf));
+        Assert.Equal(100, buttons[2].GetComponent<RectTransform>()!.AnchoredPosition.Y);   // in the first place
+
+        group.OnButtonPressed();                        // the full list again, in its own order
+        Assert.Null(panels.FoldedPanel);
+        Assert.Equal([true, true, true], buttons.Select(b => b.GameObject.ActiveSelf));
+        Assert.Equal(-20, buttons[2].GetComponent<RectTransform>()!.AnchoredPosition.Y);
+        group.OnButtonPressed();                        // closed again without a new pick: folds back
+        Assert.Same(guns, panels.FoldedPanel);
+    }
+
+    [Fact]
     public void Each_achievement_and_secret_weapon_gets_one_toast_however_often_it_completes()
     {
         using var world = TestWorld.Create();

@@ -75,11 +75,52 @@ public class ScenarioScriptTests
     [InlineData("3 jump", "unknown command")]
     [InlineData("3 screenshot", "file path")]
     [InlineData("3 expect pointer sideways", "expect")]
+    [InlineData("3 press 1 2 sideways", "left, right or middle")]
+    [InlineData("3 scroll lots", "scroll")]
+    [InlineData("scene", "scene")]
     public void Malformed_lines_are_reported_with_their_number(string line, string reason)
     {
         ScenarioScript.Parse("# header\n" + line, out var errors);
         var error = Assert.Single(errors);
         Assert.StartsWith("line 2:", error);
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void A_script_names_its_scene_and_drives_other_buttons_and_the_wheel()
+    {
+        var script = ScenarioScript.Parse("# a look around\nscene Kablamo\n1 press 10 20 right\n2 release 10 20 right\n2 scroll -2", out var errors);
+        Assert.Empty(errors);
+        Assert.Equal("Kablamo", script.Scene);
+        using var world = TestWorld.Create();
+        script.BeforeFrame(world.World, 1, null);
+        world.Step();
+        Assert.True(Input.GetMouseButtonDown(1));
+        Assert.False(Input.GetMouseButton(0));
+        script.BeforeFrame(world.World, 2, null);
+        world.Step();
+        Assert.True(Input.GetMouseButtonUp(1));
+        Assert.Equal(-2, Input.MouseScrollDelta);
+        Assert.Null(ScenarioScript.Parse("1 quit", out _).Scene);
+    }
+
+    [Fact]
+    public void A_click_that_lands_on_another_widget_fails_the_run()
+    {
+        using var world = TestWorld.Create();
+        var canvas = Host.UI.UIFactory.CreateCanvas();
+        Host.UI.UIFactory.CreateButton("Play", canvas.Transform, "Play", new Vector2(300, 120), Color.Grey);
+        Host.UI.UIFactory.CreateButton("Cover", canvas.Transform, "Cover", new Vector2(300, 120), Color.Grey);
+        Host.UI.UIFactory.CreateButton("Alone", canvas.Transform, "Alone", new Vector2(300, 120), Color.Grey, new Vector2(-600, 0));
+        world.Step();
+        var script = ScenarioScript.Parse("1 click Play\n4 click Alone", out _);
+        for (int f = 0; f < 6; f++)
+        {
+            script.BeforeFrame(world.World, f, null);
+            world.Step();
+            script.AfterFrame(world.World, f);
+        }
+        var failure = Assert.Single(script.Failures);
+        Assert.Contains("landed on \"Cover\"", failure);
     }
 }
