@@ -61,8 +61,9 @@ static class SimulationProbe
         var ms = frames.Select(f => f.Milliseconds).Order().ToArray();
         double P(double q) => ms[Math.Min(ms.Length - 1, (int)(q * ms.Length))];
         double bytes = frames.Average(f => (double)f.Bytes);
+        int allocating = frames.Count(f => f.Bytes > 0);
         return $"n={ms.Length} median {P(0.5):0.000} ms, p95 {P(0.95):0.000}, p99 {P(0.99):0.000}, worst {ms[^1]:0.000} ms; " +
-               $"{bytes:0} B/frame, gen2 {frames.Sum(f => f.Gen2)}";
+               $"{bytes:0} B/frame ({allocating} frames allocated, largest {frames.Max(f => f.Bytes)} B), gen2 {frames.Sum(f => f.Gen2)}";
     }
 
     static void Chain()
@@ -70,7 +71,8 @@ static class SimulationProbe
         using var world = Office();
         var frames = new List<Frame>();
         double firstBlast = 0;
-        for (int round = 0; round < 10; round++)
+        int rounds = int.TryParse(Environment.GetEnvironmentVariable("SIM_ROUNDS"), out int r) ? r : 10;
+        for (int round = 0; round < rounds; round++)
         {
             if (round > 0)
             {
@@ -82,7 +84,15 @@ static class SimulationProbe
             var blast = Timed(() => { barrel.Break(1000f); world.Step(); });
             if (round == 0) firstBlast = blast.Milliseconds;
             frames.Add(blast);
-            for (int i = 0; i < 120; i++) frames.Add(Timed(() => world.Step()));
+            var worst = (Ms: 0.0, At: 0);
+            for (int i = 0; i < 120; i++)
+            {
+                var f = Timed(() => world.Step());
+                frames.Add(f);
+                if (f.Milliseconds > worst.Ms) worst = (f.Milliseconds, i + 1);
+            }
+            if (Environment.GetEnvironmentVariable("SIM_VERBOSE") is not null)
+                Console.WriteLine($"chain  round {round}: blast {blast.Milliseconds:0.00} ms, worst after it {worst.Ms:0.00} ms at frame {worst.At}");
         }
         Console.WriteLine($"chain  office + 5-barrel chain, 10 rounds x 121 frames: first blast of the process {firstBlast:0.000} ms; {Summary(frames)}");
     }
@@ -108,7 +118,8 @@ static class SimulationProbe
         using var world = Office();
         world.Step(120);
         var frames = new List<Frame>();
-        for (int i = 0; i < 600; i++) frames.Add(Timed(() => world.Step()));
+        int count = int.TryParse(Environment.GetEnvironmentVariable("SIM_FRAMES"), out int n) ? n : 600;
+        for (int i = 0; i < count; i++) frames.Add(Timed(() => world.Step()));
         Console.WriteLine($"idle   idle office frames: {Summary(frames)}");
     }
 

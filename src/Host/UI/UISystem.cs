@@ -216,18 +216,17 @@ public sealed class UISystem : IWorldSystem
         return _drawList;
     }
 
-    // Comparers as objects: sorting with a lambda wraps it in a new comparer on every call.
-    sealed class CanvasOrder : IComparer<(Canvas Canvas, int Index)>
+    // Cached delegates: List.Sort with a Comparison allocates nothing, while an IComparer of a tuple type is
+    // turned into a new delegate on every call.
+    static class CanvasOrder
     {
-        public static readonly CanvasOrder Instance = new();
-        public int Compare((Canvas Canvas, int Index) a, (Canvas Canvas, int Index) b) =>
+        public static readonly Comparison<(Canvas Canvas, int Index)> Instance = static (a, b) =>
             a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index);
     }
 
-    sealed class LayoutOrder : IComparer<(LayoutGroup Group, int Depth, int Index)>
+    static class LayoutOrder
     {
-        public static readonly LayoutOrder Instance = new();
-        public int Compare((LayoutGroup Group, int Depth, int Index) a, (LayoutGroup Group, int Depth, int Index) b) =>
+        public static readonly Comparison<(LayoutGroup Group, int Depth, int Index)> Instance = static (a, b) =>
             a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index);
     }
 }
