@@ -8,6 +8,11 @@ using Host.Platform;
 /// room is reset or another room is chosen. The mesh uses 32-bit indices and stops taking holes at
 /// <see cref="MaxVertices"/>, so it stays valid however long the player shoots one room.
 /// </summary>
+/// <remarks>
+/// A hole is written into buffers sized for many holes (doubled when full; the unused end is degenerate triangles
+/// at one point), and the mesh is refilled from them once per frame, in place: sustained fire neither allocates nor
+/// rebuilds the whole mesh per shot.
+/// </remarks>
 public class BulletholeController : Behaviour
 {
     public const int MaxVertices = 400_000;
@@ -28,6 +33,15 @@ public class BulletholeController : Behaviour
     [Runtime] public int vertexCount;
     [Runtime] bool _fullLogged;
 
+    const int InitialHoles = 2048;
+    Vector3[] _bulletHoleNormals = [];
+    Vector3[] _vertexBuffer = [], _normalBuffer = [];
+    Vector2[] _uvBuffer = [];
+    int[] _indexBuffer = [];
+    int _indexCount;
+    Vector3 _min, _max;
+    bool _dirty;
+
     protected override void Start()
     {
         vertices.Clear();
@@ -41,6 +55,10 @@ public class BulletholeController : Behaviour
             bulletHoleVerts = bulletHole.Vertices;
             bulletHoleTriangles = bulletHole.Triangles;
             bulletHoleUVs = bulletHole.Uv.Length == bulletHoleVerts.Length ? bulletHole.Uv : new Vector2[bulletHoleVerts.Length];
+            var lit = bulletHole.Copy();
+            lit.RecalculateNormals();
+            _bulletHoleNormals = lit.Normals.Length == bulletHoleVerts.Length ? lit.Normals : new Vector3[bulletHoleVerts.Length];
+            Reserve(InitialHoles);
         }
         meshFilter = GetComponent<MeshFilter>();
     }
@@ -79,20 +97,56 @@ public class BulletholeController : Behaviour
         positionDetector.SetPositionAndRotation(pos, turned);
         var offset = new Vector2(Host.Rng.Range(0, 2) * 0.5f, Host.Rng.Range(0, 2) * 0.5f);
 
-        for (int i = 0; i < bulletHoleVerts.Length; i++)
+        int holeVertices = bulletHoleVerts.Length;
+        if (vertexCount + holeVertices > _vertexBuffer.Length) Reserve(Math.Max(InitialHoles, 2 * _vertexBuffer.Length / holeVertices));
+        if (vertexCount == 0) _min = _max = pos;
+        for (int i = 0; i < holeVertices; i++)
         {
-            vertices.Add(pos + Vector3.Transform(bulletHoleVerts[i], turned));
-            uvs.Add(bulletHoleUVs[i] + offset);
+            var v = pos + Vector3.Transform(bulletHoleVerts[i], turned);
+            var uv = bulletHoleUVs[i] + offset;
+            vertices.Add(v);
+            uvs.Add(uv);
+            _vertexBuffer[vertexCount + i] = v;
+            _normalBuffer[vertexCount + i] = Vector3.Transform(_bulletHoleNormals[i], turned);
+            _uvBuffer[vertexCount + i] = uv;
+            _min = Vector3.Min(_min, v);
+            _max = Vector3.Max(_max, v);
         }
-        foreach (int index in bulletHoleTriangles) triangles.Add(index + vertexCount);
+        foreach (int index in bulletHoleTriangles)
+        {
+            triangles.Add(index + vertexCount);
+            _indexBuffer[_indexCount++] = index + vertexCount;
+        }
         vertexCount = vertices.Count;
+        _dirty = true;
+    }
 
-        mesh.SetVertices(vertices);
-        mesh.SetTriangles(triangles, 0);
-        mesh.SetUVs(0, uvs);
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        if (meshFilter is not null) meshFilter.SharedMesh = mesh;
+    /// <summary>Room for <paramref name="holes"/> holes in the buffers, the holes so far kept.</summary>
+    void Reserve(int holes)
+    {
+        int v = Math.Min(MaxVertices, holes * bulletHoleVerts.Length);
+        int t = v / Math.Max(1, bulletHoleVerts.Length) * bulletHoleTriangles.Length;
+        Array.Resize(ref _vertexBuffer, v);
+        Array.Resize(ref _normalBuffer, v);
+        Array.Resize(ref _uvBuffer, v);
+        Array.Resize(ref _indexBuffer, t);
+        if (vertices.Capacity < v) vertices.Capacity = v;
+        if (uvs.Capacity < v) uvs.Capacity = v;
+        if (triangles.Capacity < t) triangles.Capacity = t;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_dirty || mesh is null) return;
+        _dirty = false;
+        // The unused end of the buffers stays at zero: triangles of index 0 only, which draw nothing.
+        mesh.SetVertices(_vertexBuffer);
+        mesh.SetNormals(_normalBuffer);
+        mesh.SetUVs(0, (ReadOnlySpan<Vector2>)_uvBuffer);
+        mesh.SetTriangles((ReadOnlySpan<int>)_indexBuffer, 0);
+        // The unused vertices sit at the origin; the bounds are those of the holes.
+        mesh.Bounds = Bounds.FromMinMax(_min, _max);
+        if (meshFilter is not null && meshFilter.SharedMesh != mesh) meshFilter.SharedMesh = mesh;
     }
 
     public void ClearHoles()
@@ -102,6 +156,12 @@ public class BulletholeController : Behaviour
         triangles.Clear();
         uvs.Clear();
         vertexCount = 0;
+        _indexCount = 0;
+        _dirty = false;
+        Array.Clear(_vertexBuffer);
+        Array.Clear(_normalBuffer);
+        Array.Clear(_uvBuffer);
+        Array.Clear(_indexBuffer);
         _fullLogged = false;
         if (meshFilter is not null) meshFilter.SharedMesh = null;
     }

@@ -14,7 +14,6 @@ public sealed class Mesh : HostObject
     Vector3[] _vertices = [];
     Vector3[] _normals = [];
     Color[] _colors = [];
-    bool _colorsOwned;                 // _colors was made here (not a caller's array), so it may be written in place
     Vector2[] _uv = [];
     Vector2[] _uv2 = [];
     readonly List<int[]> _subMeshes = [[]];
@@ -57,7 +56,9 @@ public sealed class Mesh : HostObject
     {
         if (_indexFormat == IndexFormat.UInt16 && vertices.Length > 65536)
             throw new InvalidOperationException($"Mesh '{Name}' would have {vertices.Length} vertices; set IndexFormat to UInt32 for more than 65536.");
-        _vertices = vertices.ToArray();
+        // Same length: written into the mesh's own array (a mesh refilled every frame allocates nothing).
+        if (vertices.Length == _vertices.Length && vertices.Length > 0) vertices.CopyTo(_vertices);
+        else _vertices = vertices.ToArray();
         RecalculateBounds();
         Changed();
     }
@@ -76,7 +77,8 @@ public sealed class Mesh : HostObject
     [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public void SetNormals(ReadOnlySpan<Vector3> normals)
     {
-        _normals = CheckLength(normals.ToArray(), nameof(Normals));
+        if (normals.Length == _normals.Length && normals.Length > 0) normals.CopyTo(_normals);
+        else _normals = CheckLength(normals.ToArray(), nameof(Normals));
         Changed();
     }
 
@@ -84,7 +86,7 @@ public sealed class Mesh : HostObject
     public Color[] Colors
     {
         get => (Color[])_colors.Clone();
-        set { _colors = CheckChannel(value, nameof(Colors)); _colorsOwned = false; Changed(); }
+        set { _colors = CheckChannel(value, nameof(Colors)); Changed(); }
     }
 
     public void SetColors(List<Color> colors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
@@ -93,12 +95,8 @@ public sealed class Mesh : HostObject
     public void SetColors(ReadOnlySpan<Color> colors)
     {
         // A mesh recoloured every frame (damage tints) keeps its own array rather than making a new one each time.
-        if (_colorsOwned && _colors.Length == colors.Length) colors.CopyTo(_colors);
-        else
-        {
-            _colors = CheckLength(colors.ToArray(), nameof(Colors));
-            _colorsOwned = true;
-        }
+        if (colors.Length == _colors.Length && colors.Length > 0) colors.CopyTo(_colors);
+        else _colors = CheckLength(colors.ToArray(), nameof(Colors));
         Changed();
     }
 
@@ -118,6 +116,16 @@ public sealed class Mesh : HostObject
     {
         get => (Vector2[])_uv2.Clone();
         set { _uv2 = CheckChannel(value, nameof(Uv2)); Changed(); }
+    }
+
+    /// <summary>UVs copied from a caller's buffer; of the same length as before, into the mesh's own array.</summary>
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> uvs)
+    {
+        if (channel is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(channel), channel, "Meshes carry UV channels 0 and 1.");
+        ref var target = ref channel == 0 ? ref _uv : ref _uv2;
+        if (uvs.Length == target.Length && uvs.Length > 0) uvs.CopyTo(target);
+        else target = CheckLength(uvs.ToArray(), channel == 0 ? nameof(Uv) : nameof(Uv2));
+        Changed();
     }
 
     public void SetUVs(int channel, List<Vector2> uvs)
@@ -180,9 +188,19 @@ public sealed class Mesh : HostObject
     {
         if ((uint)subMesh >= (uint)_subMeshes.Count)
             throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{Name}' has {_subMeshes.Count} sub-meshes.");
-        var owned = triangles.ToArray();
-        CheckIndices(owned);
-        _subMeshes[subMesh] = owned;
+        var current = _subMeshes[subMesh];
+        if (triangles.Length == current.Length && triangles.Length > 0)
+        {
+            // Checked before it is written, so a bad index leaves the old triangles standing.
+            CheckIndices(triangles);
+            triangles.CopyTo(current);
+        }
+        else
+        {
+            var owned = triangles.ToArray();
+            CheckIndices(owned);
+            _subMeshes[subMesh] = owned;
+        }
         Changed();
     }
 
@@ -193,7 +211,7 @@ public sealed class Mesh : HostObject
         return (int[])tris.Clone();
     }
 
-    void CheckIndices(int[] tris)
+    void CheckIndices(ReadOnlySpan<int> tris)
     {
         if (tris.Length % 3 != 0)
             throw new ArgumentException($"Mesh '{Name}': {tris.Length} triangle indices is not a multiple of 3.");
@@ -314,7 +332,6 @@ public sealed class Mesh : HostObject
             _vertices = (Vector3[])_vertices.Clone(),
             _normals = (Vector3[])_normals.Clone(),
             _colors = (Color[])_colors.Clone(),
-            _colorsOwned = true,
             _uv = (Vector2[])_uv.Clone(),
             _uv2 = (Vector2[])_uv2.Clone(),
             _bounds = _bounds,

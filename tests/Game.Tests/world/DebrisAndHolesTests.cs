@@ -61,10 +61,33 @@ public class DebrisAndHolesTests : IDisposable
         for (int i = 0; i < 3; i++) BulletholeController.Instance!.SpawnBullethole(new Vector3(i, 1, 4), Quaternion.Identity);
         holes.SpawnBullethole(new Vector3(float.NaN, 0, 0), Quaternion.Identity);
         Assert.Equal(12, holes.vertexCount);
-        Assert.Equal(18, filter.SharedMesh!.Triangles.Length);
-        Assert.Equal(11, filter.SharedMesh.Triangles.Max());
-        Assert.All(filter.SharedMesh.Vertices, v => Assert.Equal(4, v.Z, 3));
+        Assert.Equal(18, BulletholeController.triangles.Count);
+        Assert.Equal(11, BulletholeController.triangles.Max());
         Assert.All(BulletholeController.uvs, uv => Assert.InRange(uv.X, 0, 1));
+
+        // The mesh takes the frame's holes by the end of the frame, into room for many more: the first 18 indices
+        // are the holes' triangles, the rest degenerate (all at vertex 0), and the bounds hold the holes only.
+        _world.Step();
+        var mesh = filter.SharedMesh!;
+        int version = mesh.Version;
+        var tris = mesh.Triangles;
+        Assert.Equal(BulletholeController.triangles, tris[..18]);
+        Assert.All(tris[18..], i => Assert.Equal(0, i));
+        var vertices = mesh.Vertices;
+        Assert.All(vertices[..12], v => Assert.Equal(4, v.Z, 3));
+        Assert.All(mesh.Normals[..12], n => Assert.Equal(1, MathF.Abs(n.Z), 3));
+        Assert.InRange(mesh.Bounds.Min.X, -0.1f, 0f);
+        Assert.InRange(mesh.Bounds.Max.X, 2f, 2.1f);
+        Assert.InRange(mesh.Bounds.Min.Z, 3.99f, 4.01f);
+        _world.Step();
+        Assert.Equal(version, mesh.Version);   // no new holes, no refill
+
+        // Far more holes than the first room: the buffers grow and keep the earlier holes.
+        for (int i = 0; i < 600; i++) holes.SpawnBullethole(new Vector3(i * 0.01f, 2, 4), Quaternion.Identity);
+        _world.Step();
+        Assert.Equal(603 * 4, holes.vertexCount);
+        Assert.Equal(BulletholeController.triangles, mesh.Triangles[..(603 * 6)]);
+        Assert.Equal(4, mesh.Vertices[5].Z, 3);
 
         holes.ClearHoles();
         Assert.Equal(0, holes.vertexCount);

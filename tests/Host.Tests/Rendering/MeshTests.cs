@@ -5,6 +5,41 @@ namespace Host.Tests.Rendering;
 public class MeshTests
 {
     [Fact]
+    public void A_refill_of_the_same_length_changes_this_mesh_only_and_a_bad_one_changes_nothing()
+    {
+        var red = new Color(1, 0, 0);
+        var blue = new Color(0, 0, 1);
+        var mesh = new Mesh();
+        Vector3[] caller = [new(0, 1, 0), new(1, 0, 0), new(-1, 0, 0)];
+        mesh.SetVertices((ReadOnlySpan<Vector3>)caller);
+        mesh.SetTriangles((ReadOnlySpan<int>)[0, 1, 2], 0);
+        mesh.SetColors((ReadOnlySpan<Color>)[red, red, red]);
+        mesh.SetUVs(0, (ReadOnlySpan<Vector2>)[Vector2.Zero, Vector2.One, Vector2.UnitX]);
+        var copy = mesh.Copy();
+        int version = mesh.Version;
+
+        mesh.SetVertices((ReadOnlySpan<Vector3>)[new(0, 2, 0), new(2, 0, 0), new(-2, 0, 0)]);
+        mesh.SetTriangles((ReadOnlySpan<int>)[2, 1, 0], 0);
+        mesh.SetColors((ReadOnlySpan<Color>)[blue, blue, blue]);
+        mesh.SetUVs(0, (ReadOnlySpan<Vector2>)[Vector2.One, Vector2.One, Vector2.One]);
+        Assert.True(mesh.Version > version);
+        Assert.Equal(new Vector3(0, 2, 0), mesh.Vertices[0]);
+        Assert.Equal(2, mesh.Bounds.Max.Y, 4);
+        Assert.Equal([2, 1, 0], mesh.Triangles);
+        Assert.Equal(blue, mesh.Colors[0]);
+        Assert.Equal(Vector2.One, mesh.Uv[0]);
+        // Neither the copy nor the caller's first array saw the refill.
+        Assert.Equal(new Vector3(0, 1, 0), copy.Vertices[0]);
+        Assert.Equal([0, 1, 2], copy.Triangles);
+        Assert.Equal(red, copy.Colors[0]);
+        Assert.Equal(Vector2.Zero, copy.Uv[0]);
+        Assert.Equal(new Vector3(0, 1, 0), caller[0]);
+
+        Assert.Throws<ArgumentException>(() => mesh.SetTriangles((ReadOnlySpan<int>)[0, 1, 7], 0));
+        Assert.Equal([2, 1, 0], mesh.Triangles);
+    }
+
+    [Fact]
     public void Recalculated_normals_face_the_viewer_for_clockwise_triangles()
     {
         // Seen from negative z (the viewer), this triangle winds clockwise: its front faces the viewer.
