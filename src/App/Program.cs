@@ -47,7 +47,7 @@ using var signals = ShutdownSignals.Listen(world);
 Showcases.Register(world);
 Content.GameContent.Register(world);
 // Every sound is synthesised up front on worker threads, so entering the game scene does not stall on them.
-Content.Audio.SoundLibrary.Warm();
+Content.Audio.SoundSets.Warm();
 // The command line's scene wins over the script's own "scene" line; a script that names none starts where the game does.
 string scene = cl.Scene ?? script?.Scene ?? Content.GameContent.StartScene;
 if (!world.Scenes.IsRegistered(scene))

@@ -11,7 +11,7 @@ static class SoundExport
         {
             Directory.CreateDirectory(folder);
             int count = 0;
-            foreach (var clip in Content.Audio.SoundLibrary.All())
+            foreach (var clip in Content.Audio.SoundSets.All())
             {
                 WavFile.Write(clip, Path.Combine(folder, WavFile.FileName(clip)));
                 count++;

@@ -6,5 +6,5 @@ using Content.Audio;
 public class SoundSetBenchmark
 {
     [Benchmark]
-    public int SynthesiseWholeSet() => SoundLibrary.SynthesiseAll();
+    public int SynthesiseWholeSet() => SoundSets.SynthesiseAll();
 }

@@ -8,19 +8,8 @@ namespace Content.Audio;
 /// with the partials' spread and decay telling hard from soft and metal from wood. Loops are cross-faded at
 /// their seam.
 /// </summary>
-public sealed class GameSounds
+public sealed class GameSounds : SoundSet<GameSounds>
 {
-    static GameSounds? _instance;
-    static readonly object Gate = new();
-
-    /// <summary>A fresh synthesis of the whole set (the shared <see cref="Instance"/> is made once); for measuring.</summary>
-    public static GameSounds Synthesise() => new();
-
-    public static GameSounds Instance
-    {
-        get { lock (Gate) return _instance ??= new GameSounds(); }
-    }
-
     /// <summary>One impact clip per material, indexed by the material's number.</summary>
     public AudioClip[] Materials { get; }
     public AudioClip UiClick { get; }
@@ -33,7 +22,7 @@ public sealed class GameSounds
     public AudioClip LaserHum { get; }
     public AudioClip DroneMotor { get; }
 
-    public IEnumerable<AudioClip> All =>
+    public override IEnumerable<AudioClip> All =>
         [.. Materials, UiClick, OpenSpaceHiss, LimbPop, PropBreak, PortalWhoosh, TornadoWind, EarthquakeRumble, LaserHum, DroneMotor];
 
     public AudioClip Material(ObjectMaterialProperty m) => Materials[(int)m];

@@ -1,3 +1,4 @@
+using Content.Audio;
 using Host;
 
 namespace Content.Props;
@@ -7,26 +8,15 @@ namespace Content.Props;
 /// shower of short high pings (the pieces) falling over it, longer and lower for big panes; a knock is one
 /// glassy ping with a tick on top; rigid glass giving way is a crunch with a heavier shower.
 /// </summary>
-public sealed class GlassSounds
+public sealed class GlassSounds : SoundSet<GlassSounds>
 {
-    static GlassSounds? _instance;
-    static readonly object Gate = new();
-
-    /// <summary>A fresh synthesis of the whole set (the shared <see cref="Instance"/> is made once); for measuring.</summary>
-    public static GlassSounds Synthesise() => new();
-
-    public static GlassSounds Instance
-    {
-        get { lock (Gate) return _instance ??= new GlassSounds(); }
-    }
-
     public AudioClip SmashLarge { get; }
     public AudioClip SmashMedium { get; }
     public AudioClip SmashSmall { get; }
     public AudioClip[] Knocks { get; }
     public AudioClip RigidBreak { get; }
 
-    public IEnumerable<AudioClip> All => [SmashLarge, SmashMedium, SmashSmall, .. Knocks, RigidBreak];
+    public override IEnumerable<AudioClip> All => [SmashLarge, SmashMedium, SmashSmall, .. Knocks, RigidBreak];
 
     GlassSounds()
     {

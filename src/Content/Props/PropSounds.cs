@@ -1,3 +1,4 @@
+using Content.Audio;
 using Host;
 
 namespace Content.Props;
@@ -6,21 +7,15 @@ namespace Content.Props;
 /// Break sounds of props, synthesised once from fixed seeds: plastic cracks dry and short, metal crunches with a
 /// ringing tail, ceramic bursts into bright chips, wood splits with a low knock, a lamp pops and tinkles.
 /// </summary>
-public sealed class PropSounds
+public sealed class PropSounds : SoundSet<PropSounds>
 {
-    static PropSounds? _instance;
-    static readonly object Gate = new();
-
-    public static PropSounds Instance
-    {
-        get { lock (Gate) return _instance ??= new PropSounds(); }
-    }
-
     public AudioClip PlasticCrack { get; }
     public AudioClip MetalCrunch { get; }
     public AudioClip CeramicSmash { get; }
     public AudioClip WoodSplit { get; }
     public AudioClip LampPop { get; }
+
+    public override IEnumerable<AudioClip> All => [PlasticCrack, MetalCrunch, CeramicSmash, WoodSplit, LampPop];
 
     PropSounds()
     {

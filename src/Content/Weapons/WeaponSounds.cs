@@ -1,3 +1,4 @@
+using Content.Audio;
 using Host;
 
 namespace Content.Weapons;
@@ -7,20 +8,9 @@ namespace Content.Weapons;
 /// the explosion a falling sub-bass boom under a rumbling noise tail, the bow a plucked string, throws a hump of
 /// band-limited noise, reloads a pair of mechanical clicks.
 /// </summary>
-public sealed class WeaponSounds
+public sealed class WeaponSounds : SoundSet<WeaponSounds>
 {
     const int Rate = 22050;
-
-    static WeaponSounds? _instance;
-    static readonly object Gate = new();
-
-    /// <summary>A fresh synthesis of the whole set (the shared <see cref="Instance"/> is made once); for measuring.</summary>
-    public static WeaponSounds Synthesise() => new();
-
-    public static WeaponSounds Instance
-    {
-        get { lock (Gate) return _instance ??= new WeaponSounds(); }
-    }
 
     public AudioClip Pistol { get; }
     public AudioClip Sniper { get; }
@@ -38,7 +28,7 @@ public sealed class WeaponSounds
     public AudioClip AxeWhoosh { get; }
 
     /// <summary>Every clip, for export and inspection.</summary>
-    public IEnumerable<AudioClip> All => [Pistol, Sniper, MachineGun, Minigun, MinigunSpinDown, Shotgun, Bow, Dart, RocketLaunch, Explosion, BlackHole, Reload, Throw, AxeWhoosh];
+    public override IEnumerable<AudioClip> All => [Pistol, Sniper, MachineGun, Minigun, MinigunSpinDown, Shotgun, Bow, Dart, RocketLaunch, Explosion, BlackHole, Reload, Throw, AxeWhoosh];
 
     WeaponSounds()
     {
