@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Content.Props;
+using Content.Effects;
 using Host;
 using Host.Testing;
 
@@ -23,11 +24,11 @@ public class BarrelChainBenchmark
         _world?.Dispose();
         _world = TestWorld.Create(frameTime: 1f / 60);
         _world.Spawn("Pools").AddComponent<ObjectPoolManager>();
-        Breakables.ConfigureLayers();
+        CollisionTable.Apply();
         var floor = _world.Spawn("Floor", new Vector3(0, -0.5f, 0));
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
         var room = _world.Spawn("Room").Transform;
-        _fireball ??= Content.Weapons.WeaponEffects.Explosion("Barrel Explosion", 1.3f, capacity: 5);
+        _fireball ??= Content.Effects.WeaponEffects.Explosion("Barrel Explosion", 1.3f, capacity: 5);
         for (int i = 0; i < 5; i++)
         {
             var barrel = Barrels.Barrel(room, new Vector3(-3 + i * 1.5f, 0, 0), 0, _fireball);

@@ -24,7 +24,7 @@ public class WeaponFireBenchmark
     public void Setup()
     {
         _world = TestWorld.Create(frameTime: 1f / 60);
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
+        CollisionTable.Apply();
         _pools = _world.Spawn("Pools").AddComponent<ObjectPoolManager>();
         _controller = _world.Spawn("Weapons").AddComponent<WeaponController>();
         var rig = _world.Spawn("Camera Rig", new Vector3(0, 2, -4));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Geometry;
+using Content.Effects;
 using Host;
 
 namespace Content.Characters;
@@ -33,7 +34,7 @@ public static class DummyRig
                 Name = "Crash Test Dummy",
                 _defaultHp = 100,
                 _colour = Color.FromHex("#F5C518"),
-                _headexplode = HeadExplode(),
+                _headexplode = DummyEffects.PartBurst(Mark),
             };
         }
     }
@@ -194,30 +195,4 @@ public static class DummyRig
         b.Cylinder(new(0, -0.41f, 0), 0.045f, 0.03f, Mark, 8);               // ankle
         b.Box(new(0, -0.425f, 0.05f), new(0.1f, 0.05f, 0.26f), Body, bottom: Mark);  // foot
     });
-
-    static GameObject HeadExplode()
-    {
-        var go = GameObject.CreateTemplate("Dummy Part Burst");
-        var material = new Material("Dummy Burst") { Color = Color.White, Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
-        go.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.SharedMaterial = material;
-            ps.Looping = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.08f;
-            ps.Bursts = [new ParticleBurst(0, 40)];
-            ps.StartLifetime = new MinMax(0.5f, 1.1f);
-            ps.StartSpeed = new MinMax(2f, 6f);
-            ps.StartSize = new MinMax(0.03f, 0.08f);
-            ps.EndSize = 0.6f;
-            ps.StartColor = Color.FromHex("#F5C518");
-            ps.StartColor2 = Mark;
-            ps.EndColor = Color.FromHex("#F5C518").WithAlpha(0);
-            ps.GravityModifier = 1;
-            ps.StopAction = ParticleStopAction.Destroy;
-        });
-        return go;
-    }
 }

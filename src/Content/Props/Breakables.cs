@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Content.Geometry;
+using Content.Effects;
 using Host;
 
 namespace Content.Props;
@@ -63,9 +64,6 @@ public static class Breakables
             else Material(go, declared.Material);
         }
     }
-
-    /// <summary>Sets up the fragment layer's collisions in the current world.</summary>
-    public static void ConfigureLayers() => Physics.IgnoreLayerCollision(Layers.Fragment, Layers.Fragment);
 
     /// <summary>Gives an object its material and nothing else (walls, floors, desks).</summary>
     public static ObjectProperties Material(GameObject go, ObjectMaterialProperty material) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Effects;
 using Host;
 
 namespace Content.Props;
@@ -12,7 +13,7 @@ public static class Damage
     const int AtlasSize = 128;
 
     static Mesh? _hole;
-    static Material? _holeMaterial, _debrisMaterial;
+    static Material? _holeMaterial;
 
     /// <summary>A 14 cm quad lifted a few millimetres along its forward axis, which is turned onto the wall's normal.</summary>
     public static Mesh BulletHole
@@ -72,7 +73,6 @@ public static class Damage
     /// <summary>The scene's bullet-hole decal mesh and its debris controller with one burst per material family.</summary>
     public static void Install()
     {
-        Breakables.ConfigureLayers();
         var holes = new GameObject("Bullet Holes");
         holes.AddComponent<MeshFilter>();
         holes.AddComponent<MeshRenderer>(r => r.SharedMaterial = BulletHoleMaterial);
@@ -82,42 +82,14 @@ public static class Damage
         static Color C(string hex) => Color.FromHex(hex);
         new GameObject("Debris").AddComponent<DebrisController>(d =>
         {
-            d._rockDebris = Debris("Rock Debris", C("#8A8680"), C("#5E5A55"));
-            d._woodDebris = Debris("Wood Debris", C("#C89B63"), C("#8E6236"));
-            d._glassDebris = Debris("Glass Debris", new Color(0.85f, 0.95f, 1f, 0.8f), new Color(1f, 1f, 1f, 0.6f));
-            d._metalDebris = Debris("Metal Debris", C("#FFE9A8"), C("#9AA0A8"));
-            d._plasticDebris = Debris("Plastic Debris", C("#2B2D33"), C("#D4D6DA"));
-            d._wallDebris = Debris("Wall Debris", C("#EFE3CC"), C("#CFC2A8"), 14);
-            d._ceramicDebris = Debris("Ceramic Debris", C("#F6F4EF"), C("#C8673E"));
+            d._rockDebris = DebrisEffects.Chips("Rock Debris", C("#8A8680"), C("#5E5A55"));
+            d._woodDebris = DebrisEffects.Chips("Wood Debris", C("#C89B63"), C("#8E6236"));
+            d._glassDebris = DebrisEffects.Chips("Glass Debris", new Color(0.85f, 0.95f, 1f, 0.8f), new Color(1f, 1f, 1f, 0.6f));
+            d._metalDebris = DebrisEffects.Chips("Metal Debris", C("#FFE9A8"), C("#9AA0A8"));
+            d._plasticDebris = DebrisEffects.Chips("Plastic Debris", C("#2B2D33"), C("#D4D6DA"));
+            d._wallDebris = DebrisEffects.Chips("Wall Debris", C("#EFE3CC"), C("#CFC2A8"), 14);
+            d._ceramicDebris = DebrisEffects.Chips("Ceramic Debris", C("#F6F4EF"), C("#C8673E"));
         });
     }
 
-    static Material DebrisMaterial => _debrisMaterial ??= new Material("Debris") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
-
-    /// <summary>A short spray of chips of two colours that falls, fades and removes itself.</summary>
-    public static GameObject Debris(string name, Color a, Color b, int count = 10)
-    {
-        var go = GameObject.CreateTemplate(name);
-        go.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.SharedMaterial = DebrisMaterial;
-            ps.Looping = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.05f;
-            ps.SimulationSpace = ParticleSimulationSpace.World;
-            ps.Bursts = [new ParticleBurst(0, count)];
-            ps.StartLifetime = new MinMax(0.4f, 0.9f);
-            ps.StartSpeed = new MinMax(1f, 3f);
-            ps.StartSize = new MinMax(0.02f, 0.05f);
-            ps.EndSize = 0.7f;
-            ps.StartColor = a;
-            ps.StartColor2 = b;
-            ps.EndColor = b.WithAlpha(0f);
-            ps.GravityModifier = 1.2f;
-            ps.StopAction = ParticleStopAction.Destroy;
-        });
-        return go;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Geometry;
+using Content.Effects;
 using Host;
 using Host.Mathematics;
 

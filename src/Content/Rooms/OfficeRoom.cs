@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Geometry;
 using Content.Props;
+using Content.Effects;
 using Host;
 
 namespace Content.Rooms;
@@ -16,7 +17,7 @@ public static class OfficeRoom
     public static readonly Vector3 Size = new(14, 3.2f, 9);
 
     static Poolable? _fireball;
-    static Poolable Fireball => _fireball ??= Content.Weapons.WeaponEffects.Explosion("Barrel Explosion", 1.3f, capacity: 1);
+    static Poolable Fireball => _fireball ??= WeaponEffects.Explosion("Barrel Explosion", 1.3f, capacity: 1);
 
     public static GameObject Build()
     {

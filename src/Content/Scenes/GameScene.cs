@@ -33,6 +33,7 @@ public static class GameScene
         camera.AddComponent<CameraShaker>();
         rig.AddComponent<CameraController>();
 
+        CollisionTable.Apply();
         // Carvable walls read the terrain-jobs switch as they are created, so it exists before any room.
         new GameObject("Terrain Jobs").AddComponent<TerrainJobsController>();
         Props.Glass.GlobalShatter();

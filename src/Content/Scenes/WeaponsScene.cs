@@ -9,12 +9,6 @@ public static class WeaponsScene
 {
     public static HudParts Install(IEnumerable<(string Label, RoomData Room)> rooms)
     {
-        // Flying weapons pass through each other: a minigun's pair of bullets leaves from one point.
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
-        // They are launched from the viewer's side, outside the room's boundary volume (on the ignore-raycast
-        // layer), and pooled bullets are switched off inside it: the boundary would freeze them on the way.
-        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.IgnoreRaycast);
-
         var weapons = new GameObject("Weapon Controller");
         weapons.AddComponent<WeaponController>(c => c.Colliders = new Collider[512]);
         weapons.AddComponent<CustomisationController>();

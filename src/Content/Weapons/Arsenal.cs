@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Effects;
 using Host;
 using Host.Mathematics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Host;
 
-namespace Content.Weapons;
+namespace Content.Effects;
 
 /// <summary>
 /// The weapons' pooled effects: explosions (fireball, smoke, sparks, a light burst), the colder vacuum burst of a

@@ -1,6 +1,6 @@
 using Host;
 
-namespace Content.Props;
+namespace Content.Effects;
 
 /// <summary>
 /// The burst of bits a prop throws out as it breaks, one template per colour pair (shared by every prop of a
@@ -49,14 +49,8 @@ public static class PropEffects
     /// <summary>A single burst of <paramref name="count"/> particles from a small sphere, left in the world as they fly.</summary>
     static void OneBurst(ParticleSystem ps, float radius, int count)
     {
-        ps.SharedMaterial = Alpha;
-        ps.Looping = false;
+        Bursts.OneShot(ps, Alpha, radius, count);
         ps.PlayOnAwake = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = radius;
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Bursts = [new ParticleBurst(0, count)];
     }
 }

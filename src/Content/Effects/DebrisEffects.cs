@@ -1,0 +1,31 @@
+using Host;
+
+namespace Content.Effects;
+
+/// <summary>What hard impacts shed: one spray of chips per material family, picked by the debris controller.</summary>
+public static class DebrisEffects
+{
+    static Material? _material;
+    static Material DebrisMaterial => _material ??= new Material("Debris") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
+
+    /// <summary>A short spray of chips of two colours that falls, fades and removes itself.</summary>
+    public static GameObject Chips(string name, Color a, Color b, int count = 10)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            Bursts.OneShot(ps, DebrisMaterial, radius: 0.05f, count);
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.StartLifetime = new MinMax(0.4f, 0.9f);
+            ps.StartSpeed = new MinMax(1f, 3f);
+            ps.StartSize = new MinMax(0.02f, 0.05f);
+            ps.EndSize = 0.7f;
+            ps.StartColor = a;
+            ps.StartColor2 = b;
+            ps.EndColor = b.WithAlpha(0f);
+            ps.GravityModifier = 1.2f;
+            ps.StopAction = ParticleStopAction.Destroy;
+        });
+        return go;
+    }
+}
