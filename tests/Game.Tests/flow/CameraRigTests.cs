@@ -128,7 +128,7 @@ public class CameraRigTests
         Assert.Equal((45f, -65f), Round(Look(-1, -1, 4)));
         Assert.Equal(0, rig.Transform.EulerAngles.Z, 3);
 
-        // the control view's closing snaps an ordinary room back to its mark
+        // the camera reset (a room reset) snaps an ordinary room back to its mark; the control view's closing keeps the view (ResetCamera(keepView: true))
         rig.CameraZoom(false);
         rig.ResetCamera();
         Assert.Equal(10, rig.Transform.EulerAngles.X, 2);
