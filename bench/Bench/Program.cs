@@ -3,6 +3,8 @@ using BenchmarkDotNet.Running;
 // The HUD frame probe times thread CPU against wall time, which BenchmarkDotNet does not: see HudFrameProbe.
 // The simulation probe keeps every frame (worst frames, allocation per frame): see SimulationProbe.
 if (args.Length > 0 && args[0] == "--sim") return SimulationProbe.Run(args.Skip(1));
+if (args.Length > 0 && args[0] == "--soak") return SoakProbe.Run(args.Skip(1));
+if (args.Length > 0 && args[0] == "--stress") return StressProbe.Run(args.Skip(1));
 if (args.Length > 0 && args[0] == "--hud-frame") return HudFrameProbe.Run(msaa: args.Contains("--msaa"));
 
 // Every benchmark class in this assembly; pick with --filter, e.g. `dotnet run -c Release --project bench/Bench -- --filter '*Frame*'`.

@@ -56,8 +56,9 @@ public class RoomBoundary : Behaviour
             // Under the room's floor or over its ceiling: it went through, and goes back in.
             if (MathF.Abs(local.X) < footprint.X && MathF.Abs(local.Z) < footprint.Y)
             {
+                // Props stand on their base, lamps hang from theirs: only a pivot well past the surface counts.
                 float y = local.Y + centre.Y;
-                if (y <= floor || y >= ceiling) LiftBackInside(body, t, y, floor, ceiling);
+                if (y < floor - FloorTolerance || y > ceiling + FloorTolerance) LiftBackInside(body, t, y, floor, ceiling);
                 continue;
             }
             if (body.IsSleeping()) continue;

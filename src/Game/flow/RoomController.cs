@@ -66,6 +66,7 @@ public class RoomController : Behaviour
         if (ObjectPoolManager.instanceExists) ObjectPoolManager.instance!.ReturnAllPoolables();
 
         WeaponController.Instance?.RemoveAllWeapons();
+        LiveDebris.Clear();
 
         if (_spawnedActiveRoom)
         {

@@ -147,6 +147,7 @@ public class Breakable : Behaviour, IBreakableTarget
             if (!body) continue;
             body.Velocity = velocity;
             body.AddExplosionForce(breakForce, breakPos, breakDist);
+            LiveDebris.Add(body);
         }
     }
 

@@ -43,6 +43,7 @@ public class DebrisController : Behaviour
         var room = RoomController.instance?.GetActiveRoom()?.Transform;
         var debris = Instantiate(template, position, Quaternion.Identity, room);
         debris.SetActive(true);
+        LiveDebris.Add(debris.GetComponentInChildren<Rigidbody>());
         _debrisCreatedOnCurrentFrame++;
     }
 }

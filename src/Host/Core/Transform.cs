@@ -23,6 +23,12 @@ public sealed class Transform : Component
     /// <summary>Increases whenever this transform's world pose may have changed (its own change or an ancestor's).</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Changes to any transform on this thread (a world and its transforms live on one thread): physics skips its
+    /// walk over every body for moved transforms when nothing has changed since the last one.
+    /// </summary>
+    [ThreadStatic] internal static long ChangeCount;
+
     public Transform? Parent
     {
         get => _parent;
@@ -319,6 +325,7 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         Version++;
+        ChangeCount++;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirty();
     }

@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps counted since the world began (the physics clock).</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Wall time of the last step, and of Jitter's part of it, in milliseconds (for the benchmarks).</summary>
+    public double LastStepMilliseconds { get; private set; }
+    public double LastSolverMilliseconds { get; private set; }
+
     void IWorldSystem.FixedStep(World world, float dt) => Step(dt);
 
     /// <summary>
@@ -21,6 +25,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (_disposed) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         ApplySprings(dt);
         ApplyPending();
@@ -28,7 +33,9 @@ public sealed partial class PhysicsWorld
         AdvanceFastBodies(dt);
         RecordPreStep(dt);
 
+        long solving = System.Diagnostics.Stopwatch.GetTimestamp();
         Jitter.Step(dt, MultiThreaded);
+        LastSolverMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(solving).TotalMilliseconds;
         StepCount++;
 
         WriteBack(dt);
@@ -38,6 +45,7 @@ public sealed partial class PhysicsWorld
         _contacts.Dispatch();
         _triggers.Dispatch();
         DispatchJointBreaks();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     void ApplyPending()
@@ -211,6 +219,9 @@ public sealed partial class PhysicsWorld
             Platform.Log.Warning($"Rigidbody {rb.Name}: the solver threw it at {((Vector3)b.Velocity).Length()} m/s; it is stopped where it was.");
         }
         var last = rb.Pose;
+        // Its contacts' stored impulses are as wild as it was (NaN, often): kept, they throw it, and every body it
+        // touches, again on the next step, and a whole room goes down in a spreading cascade of NaN poses.
+        b.ClearContactCache();
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         b.Position = last.Position + Vector3.Transform(rb.CenterLocal, last.Rotation);

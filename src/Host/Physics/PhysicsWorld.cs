@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         body.Orientation = t.Rotation;
         rb.Body = body;
         rb.CenterLocal = Vector3.Zero;
+        rb.ApplySleepRule();
         ApplyMotionType(rb);
         body.SetMassInertia(rb.Mass);
         if (!rb.IsKinematic)
@@ -280,7 +281,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _flushing = true;
         try
         {
-            if (_attachDirty) ResolveAttachments();
+            if (_attachDirty)
+            {
+                ResolveAttachments();
+                _syncedTransformChanges = -1;   // bodies new to the list are placed by the walk
+            }
             SyncMovedTransforms();
             if (_geometryDirty) RebuildDirty();
             if (_orderDirty) SortBodies();
@@ -350,7 +355,20 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         foreach (var s in c.Shapes) ShapesById.Remove(s.ShapeId);
     }
 
+    long _syncedTransformChanges = -1;
+
     void SyncMovedTransforms()
+    {
+        // Every query and every force read flushes: without this, a blast reaching hundreds of bodies walked all
+        // of them once per body it pushed.
+        long changes = Transform.ChangeCount;
+        if (changes == _syncedTransformChanges) return;
+        SyncMovedBodiesAndColliders();
+        // A change made by the walk itself (a pose put back) is seen by the next one.
+        _syncedTransformChanges = changes;
+    }
+
+    void SyncMovedBodiesAndColliders()
     {
         foreach (var rb in _bodies)
         {

@@ -100,6 +100,41 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// How long, in seconds, the body must move slower than <see cref="SleepSpeed"/> before it may rest (its whole
+    /// group of touching bodies rests once each of them may). Debris rests sooner than the 1 s of other bodies.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = float.IsFinite(value) ? MathF.Max(0, value) : DefaultSleepDelay;
+            ApplySleepRule();
+        }
+    }
+
+    /// <summary>Below this speed (in m/s, and rad/s for turning) the body counts as at rest for <see cref="SleepDelay"/>.</summary>
+    public float SleepSpeed
+    {
+        get => _sleepSpeed;
+        set
+        {
+            _sleepSpeed = float.IsFinite(value) ? MathF.Max(0, value) : DefaultSleepSpeed;
+            ApplySleepRule();
+        }
+    }
+
+    public const float DefaultSleepDelay = 1f, DefaultSleepSpeed = 0.316f;
+    float _sleepDelay = DefaultSleepDelay, _sleepSpeed = DefaultSleepSpeed;
+
+    internal void ApplySleepRule()
+    {
+        if (Body is not { } b) return;
+        b.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        b.DeactivationThreshold = (_sleepSpeed, _sleepSpeed);
+    }
+
     public bool UseGravity
     {
         get => _useGravity;

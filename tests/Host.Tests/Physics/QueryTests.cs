@@ -139,4 +139,22 @@ public class QueryTests
         for (int i = 0; i < 20; i++) Query();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_body_moved_between_queries_of_one_frame_is_found_where_it_went()
+    {
+        using var world = PhysicsScene.Create();
+        var a = world.Ball(new Vector3(0, 0, 0), radius: 0.2f);
+        var b = world.Ball(new Vector3(10, 0, 0), radius: 0.2f);
+        world.Step();
+        var buffer = new Collider[8];
+        // Queries in a row with nothing moved between them skip the walk for moved objects; a move must still count.
+        Assert.Equal(1, Host.Physics.OverlapSphereNonAlloc(new Vector3(10, 0, 0), 0.5f, buffer));
+        Assert.Equal(1, Host.Physics.OverlapSphereNonAlloc(new Vector3(10, 0, 0), 0.5f, buffer));
+        a.Transform.Position = new Vector3(10, 0.1f, 0);
+        Assert.Equal(2, Host.Physics.OverlapSphereNonAlloc(new Vector3(10, 0, 0), 0.5f, buffer));
+        b.Transform.Position = new Vector3(-5, 0, 0);
+        Assert.Equal(1, Host.Physics.OverlapSphereNonAlloc(new Vector3(10, 0, 0), 0.5f, buffer));
+        Assert.Equal(1, Host.Physics.OverlapSphereNonAlloc(new Vector3(-5, 0, 0), 0.5f, buffer));
+    }
 }

@@ -221,9 +221,11 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
             surface.Polygon.AddRange(Fracture.Cell(i));
             surface.Thickness = Thickness;
             // A pane held still in its frame makes shards that fly.
-            if (shard.GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+            var body = shard.GetComponent<Rigidbody>();
+            if (body is not null) body.IsKinematic = false;
             shard.SetActive(true);
             surface.Reload(impactPosition, force, distance);
+            LiveDebris.Add(body);
         }
     }
 

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Content;
+using Content.Rooms;
+using Content.Weapons;
+using Host;
+using Host.Platform;
+using Host.Testing;
+
+/// <summary>
+/// Random play, headless, for a given time: every weapon of the arsenal fired at random points of the view (held
+/// fire held, remote charges detonated), resets, room changes, gravity normal, zero and reversed, slow motion on
+/// and off, the graphics and mute settings. Every 30 s of real time it prints the resident memory, the managed
+/// heap and the worst frame of the period; every warning and error is printed as it comes. Ends with a summary and
+/// exit code 1 if anything was logged as an error, a component threw, or the managed heap after the first two
+/// minutes grew by more than 5 % (runs that long only). Run with
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --soak SECONDS [SEED]</c>.
+/// </summary>
+static class SoakProbe
+{
+    const double ReportEverySeconds = 30;
+
+    // What the player did last, for the warning lines.
+    static string _lastAction = "start";
+    static long _frame;
+    const double SettleSeconds = 120;
+
+    public static int Run(IEnumerable<string> args)
+    {
+        var list = args.ToList();
+        double seconds = list.Count > 0 && double.TryParse(list[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 60;
+        int seed = list.Count > 1 && int.TryParse(list[1], out var n) ? n : 1;
+        var random = new Random(seed);
+
+        int warnings = 0, errors = 0;
+        var seen = new Dictionary<string, int>();
+        using var world = TestWorld.Create(frameTime: 1f / 60, seed: seed);
+        world.World.RethrowComponentExceptions = false;
+        using var listener = Log.Listen((level, message) =>
+        {
+            if (level == LogLevel.Information) return;
+            lock (seen)
+            {
+                if (level == LogLevel.Warning) warnings++; else errors++;
+                // Each distinct line is printed the first few times, then counted.
+                string key = message.Length > 120 ? message[..120] : message;
+                seen[key] = seen.GetValueOrDefault(key) + 1;
+                if (seen[key] <= 3) Console.WriteLine($"soak   [{level}] frame {_frame} after {_lastAction}: {message}");
+            }
+        });
+
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("Kablamo");
+        world.Step(120);
+
+        var clock = Stopwatch.StartNew();
+        double nextReport = ReportEverySeconds, worstPeriod = 0, worstAll = 0;
+        long frames = 0, actions = 0;
+        long? settledHeap = null;
+        long lastHeap = 0;
+        var weapons = Arsenal.Entries;
+        Console.WriteLine($"soak   {seconds:0} s of random play, seed {seed}, {weapons.Count} weapons, {RoomCatalogue.All.Count} rooms");
+        Report(0, 0, 0);
+
+        int holdFrames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (holdFrames > 0)
+            {
+                if (--holdFrames == 0) WeaponController.Instance?.StopFiringWeapon();
+                else Fire(random);
+            }
+            else if (random.NextDouble() < 0.25) { holdFrames = Act(random, weapons); actions++; }
+
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frames++;
+            _frame = frames;
+            worstPeriod = Math.Max(worstPeriod, ms);
+            worstAll = Math.Max(worstAll, ms);
+
+            double now = clock.Elapsed.TotalSeconds;
+            if (now >= nextReport)
+            {
+                lastHeap = Report(now, frames, worstPeriod);
+                if (now >= SettleSeconds && settledHeap is null) settledHeap = lastHeap;
+                worstPeriod = 0;
+                nextReport += ReportEverySeconds;
+            }
+        }
+        WeaponController.Instance?.StopFiringWeapon();
+        lastHeap = Report(clock.Elapsed.TotalSeconds, frames, worstPeriod);
+
+        double growth = settledHeap is { } h && h > 0 ? (lastHeap - h) * 100.0 / h : 0;
+        int exceptions = world.World.ExceptionCount;
+        Console.WriteLine($"soak   done: {frames} frames, {actions} actions, worst frame {worstAll:0.0} ms, warnings {warnings}, errors {errors}, " +
+                          $"component exceptions {exceptions}" + (settledHeap is null ? "" : $", managed heap {growth:+0.0;-0.0} % since {SettleSeconds:0} s"));
+        return errors > 0 || exceptions > 0 || growth > 5 ? 1 : 0;
+    }
+
+    static long Report(double at, long frames, double worst)
+    {
+        // A full collection first, so the heap figure is what is live, not what is waiting to be collected.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        using var self = Process.GetCurrentProcess();
+        var physics = PhysicsWorld.For(World.Current);
+        Console.WriteLine($"soak   {at,6:0} s  frames {frames,7}  RSS {self.WorkingSet64 / 1048576.0,7:0.0} MB  managed heap {heap / 1048576.0,6:0.0} MB  " +
+                          $"worst frame {worst,6:0.0} ms  bodies {physics.BodyCount}  objects {World.Current.Scenes.EnumerateObjects(includeInactive: true).Count()}");
+        return heap;
+    }
+
+    /// <summary>One random player action; returns how many frames a held weapon is to be held.</summary>
+    static int Act(Random random, IReadOnlyList<ArsenalEntry> weapons)
+    {
+        var controller = WeaponController.Instance;
+        double roll = random.NextDouble();
+        if (roll < 0.03) { _lastAction = "reset"; RoomController.instance?.ResetRoom(); }
+        else if (roll < 0.045)
+        {
+            var (room, label) = RoomCatalogue.All[random.Next(RoomCatalogue.All.Count)];
+            _lastAction = "room " + label;
+            RoomController.instance?.SetActiveRoom(room);
+        }
+        else if (roll < 0.06)
+        {
+            float g = new[] { 1f, 0f, -1f }[random.Next(3)];
+            _lastAction = $"gravity {g}";
+            Find<GravityController>()?.SetYGravityModfier(g);
+        }
+        else if (roll < 0.07) { _lastAction = "slow motion"; GameUI.instance?.OnButtonClickSlowTime(); }
+        else if (roll < 0.075) { _lastAction = "graphics"; Find<GraphicsController>()?.GraphicsModified(); }
+        else if (roll < 0.08) { _lastAction = "mute"; AudioController.Controller?.ToggleMute(); }
+        else if (controller is not null)
+        {
+            var entry = weapons[random.Next(weapons.Count)];
+            _lastAction = entry.Label;
+            controller.unlimited = true;
+            controller.SelectWeapon(entry.Template);
+            switch (entry.Template.weaponType)
+            {
+                case WeaponType.HOLDTOFIRE:
+                    Fire(random);
+                    return random.Next(10, 90);
+                case WeaponType.REMOTE:
+                    Fire(random);
+                    if (random.NextDouble() < 0.5) controller.DetonateRemoteWeapon();
+                    break;
+                default:
+                    Fire(random);
+                    break;
+            }
+        }
+        return 0;
+    }
+
+    static void Fire(Random random)
+    {
+        if (WeaponController.Instance is not { } controller || Camera.main is not { } camera) return;
+        var ray = camera.ScreenPointToRay(new Vector2((0.1f + 0.8f * random.NextSingle()) * camera.PixelWidth, (0.15f + 0.7f * random.NextSingle()) * camera.PixelHeight));
+        var hit = Physics.Raycast(ray, out var h, 100f) ? h : new RayHit { Point = ray.GetPoint(20) };
+        controller.FireWeapon(hit);
+    }
+
+    static T? Find<T>() where T : Component =>
+        World.Current.Scenes.EnumerateObjects(includeInactive: false).Select(g => g.GetComponent<T>()).FirstOrDefault(c => c is not null);
+}

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Numerics;
+using Content;
+using Content.Weapons;
+using Host;
+using Host.Testing;
+
+/// <summary>
+/// The two heaviest scenes players make, stepped headless in the office and timed frame by frame: "combined"
+/// (gravity reversed, 30 explosive barrels in one spot, ten each of five explosives) and "blackhole" (a black hole
+/// among 30 barrels). Prints the median and worst frame (the frame holds the physics steps, which dominate it) and
+/// the most bodies alive at once; STRESS_DETAIL=1 lists the worst frames. Run with
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --stress [combined|blackhole] [rounds]</c>.
+/// </summary>
+static class StressProbe
+{
+    public static int Run(IEnumerable<string> args)
+    {
+        var list = args.ToList();
+        int rounds = list.Select(a => int.TryParse(a, out int n) ? n : 0).FirstOrDefault(n => n > 0, 3);
+        var cases = list.Where(a => !int.TryParse(a, out _)).ToList();
+        if (cases.Count == 0) cases = ["combined", "blackhole"];
+        foreach (var c in cases)
+        {
+            switch (c)
+            {
+                case "combined": Report("combined  reversed gravity, 30 barrels, 10 x 5 explosives", rounds, Combined); break;
+                case "blackhole": Report("blackhole black hole among 30 barrels", rounds, BlackHole); break;
+                default: Console.Error.WriteLine($"stress: unknown case '{c}'"); return 1;
+            }
+        }
+        return 0;
+    }
+
+    const int FramesPerRound = 600;
+
+    static void Report(string title, int rounds, Action<TestWorld, Action> scene)
+    {
+        using var world = TestWorld.Create(frameTime: 1f / 60);
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("Kablamo");
+        world.Step(300);
+        var physics = PhysicsWorld.For(world.World);
+        var frames = new List<double>();
+        var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver)>();
+        var steps = new List<double>();
+        int mostBodies = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            if (round > 0)
+            {
+                RoomController.instance!.ResetRoom();
+                world.Step(240);
+            }
+            int frame = 0;
+            void Step()
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                long before = physics.StepCount;
+                world.Step();
+                frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                double step = physics.StepCount > before ? physics.LastStepMilliseconds : 0;
+                if (physics.StepCount > before) steps.Add(step);
+                detail.Add((frames[^1], round, frame, physics.BodyCount, step, physics.LastSolverMilliseconds));
+                mostBodies = Math.Max(mostBodies, physics.BodyCount);
+                frame++;
+            }
+            scene(world, Step);
+            while (frame < FramesPerRound) Step();
+        }
+        foreach (var (line, count) in world.LogLines.Where(l => l.Level >= Host.Platform.LogLevel.Warning)
+                     .GroupBy(l => System.Text.RegularExpressions.Regex.Replace(l.Message, "[0-9.]+", "#")).Select(g => (g.Key, g.Count())).OrderByDescending(p => p.Item2).Take(5))
+            Console.WriteLine($"stress   {count} x {line}");
+        if (Environment.GetEnvironmentVariable("STRESS_DETAIL") is not null)
+            foreach (var d in detail.OrderByDescending(d => d.Ms).Take(12))
+                Console.WriteLine($"stress   worst: {d.Ms:0.0} ms in round {d.Round} frame {d.Frame}, {d.Bodies} bodies, last physics step {d.Step:0.0} ms (solver {d.Solver:0.0})");
+        var ms = frames.Order().ToArray();
+        var st = steps.Order().ToArray();
+        // The first round also pays for compiling every blast and break path once.
+        string later = rounds > 1 ? $" (rounds after the first: worst frame {detail.Where(d => d.Round > 0).Max(d => d.Ms):0.00} ms, worst step {detail.Where(d => d.Round > 0).Max(d => d.Step):0.00} ms)" : "";
+        Console.WriteLine($"stress {title}: {rounds} rounds x {FramesPerRound} frames, median frame {ms[ms.Length / 2]:0.00} ms, " +
+                          $"p99 {ms[(int)(ms.Length * 0.99)]:0.00} ms, worst {ms[^1]:0.00} ms; physics step median {st[st.Length / 2]:0.00} ms, worst {st[^1]:0.00} ms; " +
+                          $"most bodies at once {mostBodies}{later}; " +
+                          $"warnings {world.LogLines.Count(l => l.Level == Host.Platform.LogLevel.Warning)}, errors {world.LogLines.Count(l => l.Level >= Host.Platform.LogLevel.Error)}");
+    }
+
+    /// <summary>Thirty copies of the office's explosive barrel, packed round <paramref name="at"/>.</summary>
+    static List<Breakable> Barrels(Vector3 at)
+    {
+        var room = RoomController.instance!.SpawnedActiveRoom!;
+        var barrel = room.GetComponentsInChildren<Breakable>().First(b => b.Name.StartsWith("Explosive Barrel"));
+        var list = new List<Breakable> { barrel };
+        for (int i = 1; i < 30; i++)
+        {
+            var p = at + new Vector3(i % 6 * 0.65f - 1.6f, i / 18 * 1.0f, i / 6 % 3 * 0.65f - 0.65f);
+            list.Add(HostObject.Instantiate(barrel.GameObject, p, barrel.Transform.Rotation, room.Transform).GetComponent<Breakable>()!);
+        }
+        barrel.Transform.Position = at + new Vector3(-1.6f, 0, -0.65f);
+        return list;
+    }
+
+    static RayHit Aim(Vector3 point) => new() { Point = point, Normal = Vector3.UnitY };
+
+    static void Combined(TestWorld world, Action step)
+    {
+        var centre = new Vector3(0, 0.1f, 1.2f);
+        var barrels = Barrels(centre);
+        step();
+        var gravity = world.World.Scenes.EnumerateObjects(includeInactive: false).Select(g => g.GetComponent<GravityController>()).FirstOrDefault(g => g is not null);
+        if (gravity is not null) gravity.SetYGravityModfier(-1);
+        else Physics.Gravity = new Vector3(0, 9.81f, 0);
+        var controller = WeaponController.Instance!;
+        controller.unlimited = true;
+        foreach (var label in new[] { "Rocket", "Grenade", "Timed Bomb", "Sticky Bomb", "Remote Bomb" })
+        {
+            controller.SelectWeapon(Arsenal.Get(label));
+            for (int i = 0; i < 10; i++)
+            {
+                controller.FireWeapon(Aim(centre + new Vector3(i % 5 * 0.8f - 1.6f, 0.5f + i / 5 * 0.6f, 0)));
+                step();
+            }
+        }
+        controller.DetonateRemoteWeapon();
+        barrels[0].Break(1000f);
+    }
+
+    static void BlackHole(TestWorld world, Action step)
+    {
+        var centre = new Vector3(0, 0.1f, 1.2f);
+        var barrels = Barrels(centre);
+        step();
+        var controller = WeaponController.Instance!;
+        controller.unlimited = true;
+        controller.SelectWeapon(Arsenal.Get("Black Hole"));
+        controller.FireWeapon(Aim(centre + new Vector3(0, 1.2f, 0)));
+        // Once the hole pulls, the barrels go off in a chain and it gathers their fragments.
+        for (int i = 0; i < 90; i++) step();
+        barrels[0].Break(1000f);
+    }
+}

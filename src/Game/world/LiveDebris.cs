@@ -1,0 +1,53 @@
+using System.Numerics;
+using Host;
+
+/// <summary>
+/// The loose pieces a room has made (fragments of broken props, glass shards, chips), oldest first. Past
+/// <see cref="MaximumPieces"/> the oldest small ones fade away, so chains of blasts cannot bury the physics under
+/// thousands of bodies; heavy pieces stay. Pieces also rest sooner than other bodies once they lie still.
+/// </summary>
+public static class LiveDebris
+{
+    /// <summary>Most loose pieces alive in a room at once.</summary>
+    public const int MaximumPieces = 240;
+
+    /// <summary>Pieces up to this mass (kg) may fade to make room; heavier ones are part of the wreck.</summary>
+    public const float SmallPieceMass = 5f;
+
+    /// <summary>A piece rests after this long below <see cref="RestSpeed"/> (others wait a second).</summary>
+    public const float RestDelay = 0.3f, RestSpeed = 0.45f;
+
+    static readonly LinkedList<Rigidbody> Pieces = new();
+
+    public static int Count => Pieces.Count;
+
+    /// <summary>Counts <paramref name="piece"/> in; the oldest small pieces fade if that makes too many.</summary>
+    public static void Add(Rigidbody? piece)
+    {
+        if (piece is null || !piece) return;
+        piece.SleepDelay = RestDelay;
+        piece.SleepSpeed = RestSpeed;
+        Pieces.AddLast(piece);
+        if (Pieces.Count > MaximumPieces) MakeRoom();
+    }
+
+    /// <summary>Forgets every piece (a fresh room copy has none; the old copy's go with it).</summary>
+    public static void Clear() => Pieces.Clear();
+
+    static void MakeRoom()
+    {
+        var node = Pieces.First;
+        while (node is not null && Pieces.Count > MaximumPieces)
+        {
+            var next = node.Next;
+            var piece = node.Value;
+            if (!piece || !piece.GameObject.ActiveInHierarchy) Pieces.Remove(node);
+            else if (piece.Mass <= SmallPieceMass)
+            {
+                Pieces.Remove(node);
+                piece.GameObject.AddComponent<DebrisFade>();
+            }
+            node = next;
+        }
+    }
+}

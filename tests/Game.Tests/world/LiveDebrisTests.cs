@@ -1,0 +1,59 @@
+using System.Numerics;
+using Host;
+using Host.Testing;
+
+namespace Game.Tests.world;
+
+public class LiveDebrisTests
+{
+    static Rigidbody Piece(TestWorld world, Vector3 at, float mass)
+    {
+        var go = world.Spawn("Piece", at);
+        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f));
+        return go.AddComponent<Rigidbody>(b => b.Mass = mass);
+    }
+
+    [Fact]
+    public void Past_the_cap_the_oldest_small_pieces_fade_away_and_heavy_ones_stay()
+    {
+        using var world = TestWorld.Create();
+        LiveDebris.Clear();
+        var floor = world.Spawn("Floor", new Vector3(0, -0.5f, 0));
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(40, 1, 40));
+        var heavy = Piece(world, new Vector3(-10, 0.1f, -10), mass: 40);
+        LiveDebris.Add(heavy);
+        var pieces = new List<Rigidbody>();
+        for (int i = 0; i < LiveDebris.MaximumPieces + 60; i++)
+        {
+            var p = Piece(world, new Vector3(i % 20 - 10, 0.1f + i / 20 * 0.12f, 5), mass: 0.2f);
+            LiveDebris.Add(p);
+            pieces.Add(p);
+        }
+        Assert.Equal(LiveDebris.MaximumPieces, LiveDebris.Count);
+        world.StepSeconds(DebrisFade.FadeSeconds + 0.1f);
+        // The first sixty-one small ones made room (the heavy one is kept and counted); the rest are untouched.
+        Assert.True(heavy);
+        Assert.All(pieces.Take(61), p => Assert.False(p));
+        Assert.All(pieces.Skip(61), p => Assert.True(p));
+        Assert.Equal(LiveDebris.MaximumPieces, PhysicsWorld.For(world.World).BodyCount);
+        LiveDebris.Clear();
+    }
+
+    [Fact]
+    public void A_piece_at_rest_sleeps_sooner_than_other_bodies()
+    {
+        using var world = TestWorld.Create();
+        LiveDebris.Clear();
+        var floor = world.Spawn("Floor", new Vector3(0, -0.5f, 0));
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+        var piece = Piece(world, new Vector3(-2, 0.05f, 0), mass: 0.2f);
+        var other = Piece(world, new Vector3(2, 0.05f, 0), mass: 0.2f);
+        LiveDebris.Add(piece);
+        world.StepSeconds(0.6f);
+        Assert.True(piece.IsSleeping());
+        Assert.False(other.IsSleeping());
+        world.StepSeconds(1f);
+        Assert.True(other.IsSleeping());
+        LiveDebris.Clear();
+    }
+}
