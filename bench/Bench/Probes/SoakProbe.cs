@@ -59,7 +59,7 @@ static class SoakProbe
         long? settledHeap = null;
         long lastHeap = 0;
         var weapons = Arsenal.Entries;
-        Console.WriteLine($"soak   {seconds:0} s of random play, seed {seed}, {weapons.Count} weapons, {RoomCatalogue.All.Count} rooms");
+        Console.WriteLine($"soak   {seconds:0} s of random play, seed {seed}, {weapons.Count} weapons, {RoomCatalogue.All.Count()} rooms");
         Report(0, 0, 0);
 
         int holdFrames = 0;
@@ -120,7 +120,8 @@ static class SoakProbe
         if (roll < 0.03) { _lastAction = "reset"; RoomController.instance?.ResetRoom(); }
         else if (roll < 0.045)
         {
-            var (room, label) = RoomCatalogue.All[random.Next(RoomCatalogue.All.Count)];
+            var rooms = RoomCatalogue.All.ToList();
+            var (label, room) = rooms[random.Next(rooms.Count)];
             _lastAction = "room " + label;
             RoomController.instance?.SetActiveRoom(room);
         }
