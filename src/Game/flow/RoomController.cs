@@ -25,7 +25,6 @@ public class RoomController : Behaviour
     GameObject? _spawnedActiveRoom;
 
     public RoomData? DefaultRoom { get => _defaultRoom; set => _defaultRoom = value; }
-    public RoomData? ActiveRoom => _activeRoom;
 
     protected override void Awake()
     {

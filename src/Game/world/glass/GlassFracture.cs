@@ -23,7 +23,6 @@ public sealed class GlassFracture
     int _cellCount;
 
     public IReadOnlyList<Vector2> Sites => _sites;
-    public VoronoiDiagram? Diagram => _diagram;
 
     /// <summary>Number of shard outlines the last <see cref="Fracture"/> produced.</summary>
     public int CellCount => _cellCount;

@@ -89,7 +89,6 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     int _nextBurst;
     bool _playing, _emitting, _paused, _stopNotified = true;
     Random? _random;
-    Vector3 _lastPosition;
     RenderWorld? _rw;
 
     /// <summary>Raised once when the system stops and its last particle has gone.</summary>
@@ -111,7 +110,6 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     {
         _rw = renderWorld;
         renderWorld.Advanced.Add(this);
-        _lastPosition = Transform.Position;
         if (PlayOnAwake && !_playing && _stopNotified) Play(false);
     }
 
