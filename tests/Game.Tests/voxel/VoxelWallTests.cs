@@ -6,6 +6,25 @@ namespace Game.Tests.voxel;
 
 public class VoxelWallTests
 {
+    /// <summary>
+    /// A closed box wall whose inner points take <paramref name="value"/>: a solid rim keeps every pocket inside the
+    /// grid, so the whole surface must close on itself.
+    /// </summary>
+    static VoxelWall ClosedField(TestWorld world, Func<float> value)
+    {
+        var wall = Wall(world, new Vector3(10, 9, 8), StructureType.Wall);
+        var g = wall.gridSizeUsed;
+        for (int x = 0; x < g.X; x++)
+        for (int y = 0; y < g.Y; y++)
+        for (int z = 0; z < g.Z; z++)
+        {
+            bool rim = x == 0 || y == 0 || z == 0 || x == g.X - 1 || y == g.Y - 1 || z == g.Z - 1;
+            wall.terrainMap[wall.GetIndex(x, y, z)] = rim ? 0 : value();
+        }
+        wall.BuildMesh();
+        return wall;
+    }
+
     [Theory]
     [InlineData(1, 0.2f)]
     [InlineData(2, 0.5f)]
@@ -14,18 +33,8 @@ public class VoxelWallTests
     public void Random_fields_give_closed_consistently_wound_surfaces(int seed, float emptiness)
     {
         using var world = TestWorld.Create();
-        var wall = Wall(world, new Vector3(10, 9, 8), StructureType.Wall);
         var random = new Random(seed);
-        var g = wall.gridSizeUsed;
-        // A solid rim keeps every pocket inside the grid, so the whole surface must close on itself.
-        for (int x = 0; x < g.X; x++)
-        for (int y = 0; y < g.Y; y++)
-        for (int z = 0; z < g.Z; z++)
-        {
-            bool rim = x == 0 || y == 0 || z == 0 || x == g.X - 1 || y == g.Y - 1 || z == g.Z - 1;
-            wall.terrainMap[wall.GetIndex(x, y, z)] = rim ? 0 : random.NextSingle() < emptiness ? 0.5f + random.NextSingle() * 0.5f : random.NextSingle() * 0.5f;
-        }
-        wall.BuildMesh();
+        var wall = ClosedField(world, () => random.NextSingle() < emptiness ? 0.5f + random.NextSingle() * 0.5f : random.NextSingle() * 0.5f);
 
         Assert.NotEmpty(wall.triangles);
         Assert.Equal(0, UnpairedEdges(wall.triangles));
@@ -39,17 +48,8 @@ public class VoxelWallTests
     public void Values_exactly_at_the_iso_level_leave_no_slivers_and_no_cracks(int seed)
     {
         using var world = TestWorld.Create();
-        var wall = Wall(world, new Vector3(10, 9, 8), StructureType.Wall);
         var random = new Random(seed);
-        var g = wall.gridSizeUsed;
-        for (int x = 0; x < g.X; x++)
-        for (int y = 0; y < g.Y; y++)
-        for (int z = 0; z < g.Z; z++)
-        {
-            bool rim = x == 0 || y == 0 || z == 0 || x == g.X - 1 || y == g.Y - 1 || z == g.Z - 1;
-            wall.terrainMap[wall.GetIndex(x, y, z)] = rim ? 0 : random.Next(3) switch { 0 => 0, 1 => 0.5f, _ => 1 };
-        }
-        wall.BuildMesh();
+        var wall = ClosedField(world, () => random.Next(3) switch { 0 => 0, 1 => 0.5f, _ => 1 });
 
         Assert.NotEmpty(wall.triangles);
         Assert.Equal(0, CollapsedTriangles(wall.triangles));
