@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<Collider> _colliders = new();
     readonly List<Rigidbody> _pending = new();
     readonly HashSet<Collider> _resolved = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Collider> _unresolved = new(ReferenceEqualityComparer.Instance);   // may have changed body
+    readonly HashSet<Transform> _regrouped = new(ReferenceEqualityComparer.Instance);   // branches whose colliders may have changed body
+    readonly List<Collider> _resolving = new();
     internal readonly Dictionary<ulong, RigidBodyShape> ShapesById = new();
     readonly CollisionFilter _filter;
     readonly Action<GameObject> _onLayerChanged;
@@ -157,6 +160,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rb.ShapesDirty = true;
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
+        // Colliders below the new body may now belong to it.
+        _regrouped.Add(t);
         _attachDirty = _orderDirty = _geometryDirty = true;
         // Joints waiting for this body can now be made.
         foreach (var j in _joints)
@@ -174,6 +179,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             ForgetShapes(c);
             c.Attached = null;
             _resolved.Remove(c);
+            _unresolved.Add(c);
         }
         rb.Colliders.Clear();
         if (rb.Body is { } body && !_disposed) Jitter.Remove(body);
@@ -195,6 +201,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         c.GeometryDirty = true;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        _unresolved.Add(c);
         _attachDirty = _geometryDirty = true;
     }
 
@@ -207,6 +214,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.Slot = -1;
         _resolved.Remove(c);
+        _unresolved.Remove(c);
         c.Owner = null;
     }
 
@@ -266,6 +274,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     void OnHierarchyChanged(Transform t)
     {
         if (t.GameObject.World != _world) return;
+        _regrouped.Add(t);
         _attachDirty = _orderDirty = true;
     }
 
@@ -297,11 +306,25 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Attaches the colliders that may have changed body: new ones, those of a body that left, and those under a
+    /// new body or a moved branch of the hierarchy. A blast that spawns fragments between explosion forces flushes
+    /// many times; each flush looks at what changed, not at every collider in the room.
+    /// </summary>
     void ResolveAttachments()
     {
         _attachDirty = false;
-        foreach (var c in _colliders)
+        foreach (var t in _regrouped)
+            if (t && !t.IsDestroyed) GatherColliders(t);
+        _regrouped.Clear();
+        // Resolved in collider-list order, as a full pass over the list would.
+        _resolving.Clear();
+        foreach (var c in _unresolved) _resolving.Add(c);
+        _unresolved.Clear();
+        _resolving.Sort(static (a, b) => a.Slot.CompareTo(b.Slot));
+        foreach (var c in _resolving)
         {
+            if (c.Owner != this) continue;
             var rb = FindBody(c);
             if (_resolved.Contains(c) && rb == c.Attached) continue;
             Detach(c);
@@ -316,6 +339,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             else c.GeometryDirty = true;
             _geometryDirty = true;
         }
+    }
+
+    void GatherColliders(Transform t)
+    {
+        foreach (var comp in t.GameObject._components)
+            if (comp is Collider c && c.Owner == this) _unresolved.Add(c);
+        for (int i = 0; i < t.ChildCount; i++) GatherColliders(t.GetChild(i));
     }
 
     Rigidbody? FindBody(Collider c)
