@@ -22,6 +22,11 @@ if (cl.Help)
 
 if (cl.ExportSoundsFolder is { } soundFolder) return SoundExport.Run(soundFolder);
 
+// Compiles the simulation ahead of use while the window opens and the menu loads (see App.csproj). The backend is
+// left out: it runs from the first frame anyway, and compiling it may touch graphics state off the render thread.
+_ = Host.Runtime.JitWarmup.Start(typeof(Breakable).Assembly, typeof(Content.GameContent).Assembly, typeof(World).Assembly,
+    typeof(Jitter2.World).Assembly);
+
 ScenarioScript? script = null;
 if (cl.ScriptPath is { } scriptPath)
 {

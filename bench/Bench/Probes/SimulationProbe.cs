@@ -18,6 +18,12 @@ static class SimulationProbe
     public static int Run(IEnumerable<string> cases)
     {
         var list = cases.ToList();
+        if (list.Remove("--warm"))
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Host.Runtime.JitWarmup.Start(typeof(Breakable).Assembly, typeof(GameContent).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly).Wait();
+            Console.WriteLine($"warm   compiled ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        }
         if (list.Count == 0) list = ["chain", "reset", "idle", "minigun", "glass"];
         foreach (var c in list)
         {
@@ -81,7 +87,14 @@ static class SimulationProbe
             }
             var room = RoomController.instance!.SpawnedActiveRoom!;
             var barrel = room.GetComponentsInChildren<Breakable>().First(b => b.Name.StartsWith("Explosive Barrel"));
-            var blast = Timed(() => { barrel.Break(1000f); world.Step(); });
+            double breakMs = 0;
+            var blast = Timed(() =>
+            {
+                long b0 = Stopwatch.GetTimestamp();
+                barrel.Break(1000f);
+                breakMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
+                world.Step();
+            });
             if (round == 0) firstBlast = blast.Milliseconds;
             frames.Add(blast);
             var worst = (Ms: 0.0, At: 0);
@@ -92,7 +105,7 @@ static class SimulationProbe
                 if (f.Milliseconds > worst.Ms) worst = (f.Milliseconds, i + 1);
             }
             if (Environment.GetEnvironmentVariable("SIM_VERBOSE") is not null)
-                Console.WriteLine($"chain  round {round}: blast {blast.Milliseconds:0.00} ms, worst after it {worst.Ms:0.00} ms at frame {worst.At}");
+                Console.WriteLine($"chain  round {round}: blast {blast.Milliseconds:0.00} ms (the break call {breakMs:0.00}), worst after it {worst.Ms:0.00} ms at frame {worst.At}");
         }
         Console.WriteLine($"chain  office + 5-barrel chain, 10 rounds x 121 frames: first blast of the process {firstBlast:0.000} ms; {Summary(frames)}");
     }
