@@ -61,7 +61,11 @@ public sealed partial class World : IDisposable
 
     public int ExceptionCount { get; private set; }
 
-    internal void ReportException(Exception e)
+    /// <summary>
+    /// Reports an exception thrown by game code that the host or a backend called (a component's hook, a draw
+    /// callback): it is counted and logged and the frame goes on, or rethrown in tests.
+    /// </summary>
+    public void ReportException(Exception e)
     {
         ExceptionCount++;
         if (RethrowComponentExceptions) throw new ComponentException(e);

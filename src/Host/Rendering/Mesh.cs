@@ -312,13 +312,21 @@ public sealed class Mesh : HostObject
         Changed();
     }
 
-    // Zero-copy views for the backend and for code that reads a mesh every frame.
-    internal ReadOnlySpan<Vector3> VertexSpan => _vertices;
-    internal ReadOnlySpan<Vector3> NormalSpan => _normals;
-    internal ReadOnlySpan<Color> ColorSpan => _colors;
-    internal ReadOnlySpan<Vector2> UvSpan => _uv;
-    internal ReadOnlySpan<Vector2> Uv2Span => _uv2;
-    internal ReadOnlySpan<int> SubMeshSpan(int i) => _subMeshes[i];
+    // Zero-copy views for a drawing backend and for code that reads a mesh every frame. They stay valid until the
+    // mesh is next changed; a backend compares Version to know when to upload again.
+
+    /// <summary>The vertex positions, without copying.</summary>
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    /// <summary>The normals (one per vertex, or none), without copying.</summary>
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+    /// <summary>The vertex colours (one per vertex, or none), without copying.</summary>
+    public ReadOnlySpan<Color> ColorSpan => _colors;
+    /// <summary>The first texture-coordinate channel (one per vertex, or none), without copying.</summary>
+    public ReadOnlySpan<Vector2> UvSpan => _uv;
+    /// <summary>The second texture-coordinate channel (one per vertex, or none), without copying.</summary>
+    public ReadOnlySpan<Vector2> Uv2Span => _uv2;
+    /// <summary>The triangle indices of sub-mesh <paramref name="i"/>, without copying.</summary>
+    public ReadOnlySpan<int> SubMeshSpan(int i) => _subMeshes[i];
 
     /// <summary>Read-only views of the channels without copying.</summary>
     public ReadOnlySpan<Vector3> ReadVertices() => _vertices;
@@ -344,6 +352,6 @@ public sealed class Mesh : HostObject
 
     void Changed() => Version++;
 
-    /// <summary>Backend data attached to this mesh (the uploaded GPU buffers).</summary>
-    internal object? BackendData;
+    /// <summary>What a drawing backend keeps for this mesh (its uploaded GPU buffers); the host never reads it.</summary>
+    public object? BackendData { get; set; }
 }

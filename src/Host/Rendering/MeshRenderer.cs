@@ -5,7 +5,8 @@ public sealed class MeshRenderer : Renderer
 {
     MeshFilter? _filter;
 
-    internal MeshFilter? Filter
+    /// <summary>The object's mesh filter, looked up once and again only after it is destroyed; what a backend draws.</summary>
+    public MeshFilter? Filter
     {
         get
         {

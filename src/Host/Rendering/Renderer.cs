@@ -74,7 +74,9 @@ public abstract class Renderer : Component
     bool IsInstanced(int i) => i < _instanced.Length && _instanced[i];
 
     internal int MaterialCount => _shared.Length;
-    internal Material? MaterialAt(int i) => i < _shared.Length ? _shared[i] : _shared[^1];
+
+    /// <summary>The material of sub-mesh <paramref name="i"/>: sub-meshes past the last material reuse the last one.</summary>
+    public Material? MaterialAt(int i) => i < _shared.Length ? _shared[i] : _shared[^1];
 
     [field: Design] public bool CastShadows { get; set; } = true;
     [field: Design] public bool ReceiveShadows { get; set; } = true;

@@ -60,8 +60,9 @@ public sealed class Texture2D : HostObject
 
     public void Apply() => Version++;
 
-    internal ReadOnlySpan<Color32> PixelSpan => _pixels;
+    /// <summary>The pixels, row by row (pixel x, y at y × Width + x), without copying; valid until the texture is next changed.</summary>
+    public ReadOnlySpan<Color32> PixelSpan => _pixels;
 
-    /// <summary>Backend data attached to this texture (the uploaded GPU texture).</summary>
-    internal object? BackendData;
+    /// <summary>What a drawing backend keeps for this texture (its uploaded GPU texture); the host never reads it.</summary>
+    public object? BackendData { get; set; }
 }
