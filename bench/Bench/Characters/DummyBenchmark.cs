@@ -24,7 +24,7 @@ public class DummyBenchmark
     public void Setup()
     {
         _world = TestWorld.Create(frameTime: 1f / 60);
-        _physics = PhysicsWorld.For(_world.World);
+        _physics = PhysicsWorld.Of(_world.World);
         _physics.AllowSleeping = false;
         PhysicsRigs.Floor(size: 60);
         for (int i = 0; i < 10; i++)

@@ -24,7 +24,7 @@ public class PhysicsStepBenchmark
     public void Setup()
     {
         _world = TestWorld.Create(frameTime: 0.02f);
-        _physics = PhysicsWorld.For(_world.World);
+        _physics = PhysicsWorld.Of(_world.World);
         _physics.MultiThreaded = MultiThreaded;
         _physics.AllowSleeping = Scene == "Boxes1000Asleep";
         PhysicsRigs.Floor(size: 120);

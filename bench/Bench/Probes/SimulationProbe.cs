@@ -113,7 +113,7 @@ static class SimulationProbe
     static void Resets()
     {
         using var world = Office();
-        var physics = PhysicsWorld.For(world.World);
+        var physics = PhysicsWorld.Of(world.World);
         var frames = new List<Frame>();
         var calls = new List<Frame>();
         for (int i = 0; i < 500; i++)

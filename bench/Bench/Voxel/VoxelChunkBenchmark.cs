@@ -63,7 +63,7 @@ public class VoxelChunkBenchmark
         }
         _ruins = Chunk(false);
         _ruins.Initialise(generator, blocks);
-        _physics = PhysicsWorld.For(_world.World);
+        _physics = PhysicsWorld.Of(_world.World);
     }
 
     [GlobalCleanup]

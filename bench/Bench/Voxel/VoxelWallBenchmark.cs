@@ -34,7 +34,7 @@ public class VoxelWallRebuildBenchmark
         _wall.RemoveTerrain(_wall.Transform.TransformPoint(new Vector3(-10, 5, -4)), 1.5f, 1.5f);
         _world.Step();
         _carved = _wall.terrainMap.ToArray();
-        _physics = PhysicsWorld.For(_world.World);
+        _physics = PhysicsWorld.Of(_world.World);
     }
 
     [GlobalCleanup]

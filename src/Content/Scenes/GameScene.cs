@@ -19,7 +19,7 @@ public static class GameScene
         Environment.Apply();
         PersistentObjects.Ensure();
         // The game's contact handlers read their collision during the call and keep nothing of it.
-        PhysicsWorld.For(World.Current).ReuseCollisionCallbacks = true;
+        PhysicsWorld.Of(World.Current).ReuseCollisionCallbacks = true;
 
         var rig = new GameObject("Camera Rig");
         var camera = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };

@@ -67,7 +67,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     internal GpuTextures Textures => _textures;
 
     /// <summary>Drawn last among the systems of a frame.</summary>
-    public int Order => 1000;
+    public int Order => SystemOrder.Backend;
 
     /// <summary>Time the last frame's drawing took on the CPU side, in milliseconds.</summary>
     public double LastDrawMilliseconds { get; private set; }

@@ -12,7 +12,10 @@ public sealed class AudioEngine : IWorldSystem
 {
     public const int MaxVoices = 64;
 
-    public static AudioEngine Of(World world) => world.GetSystem<AudioEngine>() ?? world.AddSystem(new AudioEngine());
+    /// <summary>The sound of <paramref name="world"/>.</summary>
+    public static AudioEngine Of(World world) => world.System<AudioEngine>();
+
+    public int Order => SystemOrder.Audio;
 
     internal sealed class Voice
     {

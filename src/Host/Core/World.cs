@@ -27,6 +27,19 @@ public sealed partial class World : IDisposable
         MakeCurrent();
         Scenes = new SceneRegistry(this);
         InitialiseServices();
+        CreateSystems();
+    }
+
+    // The host's own systems, all made here with the world: made lazily, the first one created inside another
+    // system's pass (a sound played from a particle system's stop notification) would change the list being walked.
+    void CreateSystems()
+    {
+        AddSystem(new PhysicsWorld(this));
+        AddSystem(new Physics2DWorld(this));
+        AddSystem(new UI.UISystem(this));
+        AddSystem(new AudioEngine());
+        AddSystem(new RenderWorld());
+        SortSystems();
     }
 
     partial void InitialiseServices();
@@ -87,6 +100,10 @@ public sealed partial class World : IDisposable
             if (s is T t) return t;
         return null;
     }
+
+    /// <summary>One of the host's own systems, which every world has from its creation.</summary>
+    internal T System<T>() where T : class, IWorldSystem =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}: host systems are made with the world.");
 
     public IReadOnlyList<IWorldSystem> Systems => _systems;
 

@@ -154,7 +154,7 @@ public abstract class Collider : Behaviour
     {
         FilterTrigger = _isTrigger;
         FilterLayer = GameObject.Layer;
-        PhysicsWorld.For(GameObject.World ?? World.Current).Register(this);
+        PhysicsWorld.Of(GameObject.World ?? World.Current).Register(this);
     }
 
     protected internal override void OnDisable() => Owner?.Unregister(this);

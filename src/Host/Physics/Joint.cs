@@ -156,7 +156,7 @@ public abstract class Joint : Component
     /// <summary>The world point of the connected anchor.</summary>
     internal Vector3 ConnectedWorldAnchor => _connectedBody is { } cb && cb ? cb.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World ?? World.Current).Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(GameObject.World ?? World.Current).Register(this);
 
     protected internal override void OnDisable() => Owner?.Unregister(this);
 }

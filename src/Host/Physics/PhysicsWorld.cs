@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         };
     }
 
-    PhysicsWorld(World world)
+    internal PhysicsWorld(World world)
     {
         _world = world;
         Jitter = new JWorld();
@@ -65,13 +65,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Transform.HierarchyChanged += _onHierarchyChanged;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, created on first use.</summary>
-    public static PhysicsWorld For(World world) => world.GetSystem<PhysicsWorld>() ?? world.AddSystem(new PhysicsWorld(world));
+    /// <summary>The physics of <paramref name="world"/>.</summary>
+    public static PhysicsWorld Of(World world) => world.System<PhysicsWorld>();
 
     /// <summary>The physics of the current thread's world.</summary>
-    public static PhysicsWorld Current => For(World.Current);
+    public static PhysicsWorld Current => Of(World.Current);
 
-    public int Order => -100;
+    public int Order => SystemOrder.Physics;
 
     internal World HostWorld => _world;
 

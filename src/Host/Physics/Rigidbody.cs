@@ -437,7 +437,7 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnable() => PhysicsWorld.For(GameObject.World ?? World.Current).Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(GameObject.World ?? World.Current).Register(this);
 
     protected internal override void OnDisable()
     {

@@ -67,7 +67,7 @@ public abstract class Collider2D : Behaviour
 
     internal static AVector2 A(System.Numerics.Vector2 v) => new(v.X, v.Y);
 
-    protected internal override void OnEnable() => Physics2DWorld.For(GameObject.World ?? World.Current).Register(this);
+    protected internal override void OnEnable() => Physics2DWorld.Of(GameObject.World ?? World.Current).Register(this);
 
     protected internal override void OnDisable() => Owner?.Unregister(this);
 }

@@ -29,7 +29,7 @@ public sealed class Physics2DWorld : IWorldSystem, IDisposable
     bool _attachDirty, _geometryDirty, _flushing;
     Vector2 _gravity = new(0, -9.81f);
 
-    Physics2DWorld(World world)
+    internal Physics2DWorld(World world)
     {
         _world = world;
         Aether = new AWorld(new AVector2(0, -9.81f));
@@ -45,10 +45,11 @@ public sealed class Physics2DWorld : IWorldSystem, IDisposable
         Transform.HierarchyChanged -= _onHierarchyChanged;
     }
 
-    public static Physics2DWorld For(World world) => world.GetSystem<Physics2DWorld>() ?? world.AddSystem(new Physics2DWorld(world));
-    public static Physics2DWorld Current => For(World.Current);
+    /// <summary>The 2D physics of <paramref name="world"/>.</summary>
+    public static Physics2DWorld Of(World world) => world.System<Physics2DWorld>();
+    public static Physics2DWorld Current => Of(World.Current);
 
-    public int Order => -99;
+    public int Order => SystemOrder.Physics2D;
 
     public Vector2 Gravity
     {

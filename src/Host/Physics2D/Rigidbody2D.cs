@@ -190,7 +190,7 @@ public sealed class Rigidbody2D : Component
     internal Vector2 StoredVelocity => _velocity;
     internal float StoredAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnable() => Physics2DWorld.For(GameObject.World ?? World.Current).Register(this);
+    protected internal override void OnEnable() => Physics2DWorld.Of(GameObject.World ?? World.Current).Register(this);
 
     protected internal override void OnDisable()
     {

@@ -7,10 +7,10 @@ namespace Host;
 /// </summary>
 public sealed class RenderWorld : IWorldSystem
 {
-    public static RenderWorld Of(World world) => world.GetSystem<RenderWorld>() ?? world.AddSystem(new RenderWorld());
+    /// <summary>The render model of <paramref name="world"/>.</summary>
+    public static RenderWorld Of(World world) => world.System<RenderWorld>();
 
-    /// <summary>After animation and effects that other systems may run in the same hook.</summary>
-    public int Order => 100;
+    public int Order => SystemOrder.Render;
 
     public List<Renderer> Renderers { get; } = new();
     public List<Light> Lights { get; } = new();

@@ -31,13 +31,14 @@ public sealed class UISystem : IWorldSystem
     readonly List<Shown> _shown = new();
     bool _hasShown, _drawnThisFrame;
 
-    UISystem(World world)
+    internal UISystem(World world)
     {
         World = world;
         EventSystem = new EventSystem(this);
     }
 
-    public static UISystem Of(World world) => world.GetSystem<UISystem>() ?? world.AddSystem(new UISystem(world));
+    /// <summary>The interface of <paramref name="world"/>.</summary>
+    public static UISystem Of(World world) => world.System<UISystem>();
 
     public World World { get; }
     public EventSystem EventSystem { get; }
@@ -45,7 +46,7 @@ public sealed class UISystem : IWorldSystem
     /// <summary>Measures text for layout and drawing; the drawing backend installs its shaping engine here.</summary>
     public ITextEngine TextEngine { get; set; } = ApproximateTextEngine.Instance;
 
-    public int Order => -100;
+    public int Order => SystemOrder.UI;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

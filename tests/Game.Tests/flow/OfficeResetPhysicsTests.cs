@@ -13,7 +13,7 @@ public class OfficeResetPhysicsTests
         GameContent.Register(world.World);
         world.World.Scenes.LoadSceneNow("Kablamo");
         world.Step(5);
-        var physics = PhysicsWorld.For(world.World);
+        var physics = PhysicsWorld.Of(world.World);
         (int, int, int) Size() => (physics.BodyCount, physics.ColliderCount, physics.IgnoredColliderPairCount);
 
         RoomController.instance!.ResetRoom();

@@ -111,7 +111,7 @@ public class ContactTests
         floor.GameObject.Layer = 8;
         var ball = world.Ball(new Vector3(0, 1, 0));
         ball.GameObject.Layer = 9;
-        PhysicsWorld.For(world.World).Layers.Ignore(8, 9);
+        PhysicsWorld.Of(world.World).Layers.Ignore(8, 9);
         world.Step(50);
         Assert.True(ball.Transform.Position.Y < -2);
 

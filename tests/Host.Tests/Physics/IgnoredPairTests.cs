@@ -10,7 +10,7 @@ public class IgnoredPairTests
     {
         using var world = PhysicsScene.Create();
         world.Floor();
-        var physics = PhysicsWorld.For(world.World);
+        var physics = PhysicsWorld.Of(world.World);
         int perRagdoll = 0;
         for (int round = 0; round < 30; round++)
         {
@@ -36,20 +36,20 @@ public class IgnoredPairTests
         var b = upper.GetComponent<Collider>()!;
         Host.Physics.IgnoreCollision(a, b);
         Host.Physics.IgnoreCollision(a, b);   // a second call adds nothing
-        Assert.Equal(1, PhysicsWorld.For(world.World).IgnoredColliderPairCount);
+        Assert.Equal(1, PhysicsWorld.Of(world.World).IgnoredColliderPairCount);
 
         upper.GameObject.SetActive(false);
         world.Step();
         upper.GameObject.SetActive(true);
         world.Step(60);
         // Still ignored: the upper ball fell through the lower one onto the floor.
-        Assert.True(PhysicsWorld.For(world.World).GetIgnoreCollision(a, b));
+        Assert.True(PhysicsWorld.Of(world.World).GetIgnoreCollision(a, b));
         Assert.InRange(upper.Transform.Position.Y, 0.45f, 0.55f);
 
         HostObject.Destroy(lower.GameObject);
         world.Step();
-        Assert.False(PhysicsWorld.For(world.World).GetIgnoreCollision(a, b));
-        Assert.Equal(0, PhysicsWorld.For(world.World).IgnoredColliderPairCount);
+        Assert.False(PhysicsWorld.Of(world.World).GetIgnoreCollision(a, b));
+        Assert.Equal(0, PhysicsWorld.Of(world.World).IgnoredColliderPairCount);
         Assert.Empty(b.IgnoredPartners!);
     }
 }

@@ -20,7 +20,7 @@ public class ReusedCollisionTests
     public void Reused_callbacks_refill_one_collision_that_reads_right_during_each_call()
     {
         using var world = PhysicsScene.Create();
-        PhysicsWorld.For(world.World).ReuseCollisionCallbacks = true;
+        PhysicsWorld.Of(world.World).ReuseCollisionCallbacks = true;
         var floor = world.Floor();
         var reader = world.Spawn("Probe").AddComponent<ImpactReader>();
         var first = world.Ball(new Vector3(-2, 1, 0), name: "First");

@@ -67,7 +67,7 @@ public class StabilityTests
     public void A_scene_at_rest_steps_without_allocating()
     {
         using var world = PhysicsScene.Create();
-        var physics = PhysicsWorld.For(world.World);
+        var physics = PhysicsWorld.Of(world.World);
         PhysicsRigs.Floor();
         for (int i = 0; i < 50; i++) PhysicsRigs.Box(new Vector3(i % 10 - 5, 0.25f + i / 10 * 0.5f, 0), new Vector3(0.5f), 1);
         var listener = PhysicsRigs.Box(new Vector3(8, 0.25f, 0), new Vector3(0.5f), 1).GameObject.AddComponent<ContactLog>();

@@ -162,7 +162,7 @@ public static class DemoScene
 
         // Hundreds of props piling up keep the solver busy for seconds; nothing here needs the same result every
         // run, so the physics may use the other cores.
-        PhysicsWorld.For(World.Current).MultiThreaded = true;
+        PhysicsWorld.Of(World.Current).MultiThreaded = true;
     }
 
     static void AddPointLight(string name, Vector3 position, Color color, float intensity, float range)
