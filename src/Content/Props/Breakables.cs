@@ -91,7 +91,7 @@ public static class Breakables
         breakable._explosive = true;
         breakable._explosiveForce = force;
         breakable._explosiveRange = range;
-        if (fireball) breakable._shatterParticles.Add(fireball!.GameObject);
+        if (fireball) breakable._shatterParticles.Add(fireball.GameObject);
         return breakable;
     }
 

@@ -84,7 +84,7 @@ public class Character : Behaviour, IRagdollTarget
 
         if (_idleAni > 0 && _animator)
         {
-            _animator!.SetInteger("DummyIdle", _idleAni);
+            _animator.SetInteger("DummyIdle", _idleAni);
             _animator.SetFloat("Offset", Rng.Range(0f, 0.99f));
         }
         _gotHitTime.Clear();
@@ -94,7 +94,7 @@ public class Character : Behaviour, IRagdollTarget
     bool IsHeld(Transform t)
     {
         foreach (var held in _heldObjectTransform)
-            if (held && t.IsChildOf(held!)) return true;
+            if (held && t.IsChildOf(held)) return true;
         return false;
     }
 
@@ -134,7 +134,7 @@ public class Character : Behaviour, IRagdollTarget
             }
         }
 
-        if (_rb && _rb!.AngularVelocity.Length() > 0.2f)
+        if (_rb && _rb.AngularVelocity.Length() > 0.2f)
         {
             TurnToRagdoll(0, Vector3.Zero, 0, false, false);
             return;
@@ -162,7 +162,7 @@ public class Character : Behaviour, IRagdollTarget
         var l = lastGravity;
         if ((g.Y <= -0.0001f && l.Y >= -0.0001f) || (g.Y >= 0.0001f && l.Y <= 0.0001f) || (g.Y >= -0.0001f && g.Y <= 0.0001f))
             TurnToRagdoll();
-        if (ragdollHelper && ragdollHelper!.isAnimated && _ragdoll) RevertRagdoll();
+        if (ragdollHelper && ragdollHelper.isAnimated && _ragdoll) RevertRagdoll();
         lastGravity = g;
     }
 
@@ -173,10 +173,10 @@ public class Character : Behaviour, IRagdollTarget
     public void TurnToRagdoll(float force, Vector3 position, float distance, bool explosiveForce, bool breakJointOnHit)
     {
         DropHeldObjects();
-        if (ragdollHelper) ragdollHelper!.ragdolled = true;
+        if (ragdollHelper) ragdollHelper.ragdolled = true;
         _ragdoll = true;
         _animator?.SetLayerWeight(HitAnimatorLayerIndex, 0);
-        if (_rb) _rb!.IsKinematic = true;
+        if (_rb) _rb.IsKinematic = true;
 
         for (int i = 0; i < _ragdollRigidbodies.Count; i++)
         {
@@ -185,12 +185,12 @@ public class Character : Behaviour, IRagdollTarget
             var collider = _colliders[i];
             if (body.GameObject == GameObject)
             {
-                if (collider) collider!.Enabled = false;
-                if (_animator) _animator!.Enabled = false;
+                if (collider) collider.Enabled = false;
+                if (_animator) _animator.Enabled = false;
                 continue;
             }
             body.IsKinematic = false;
-            if (collider) collider!.Enabled = true;
+            if (collider) collider.Enabled = true;
             if (MathF.Abs(force) > 0.001f && explosiveForce && body.GetComponent<CharacterJoint>() is not null)
                 body.AddExplosionForce(force, position, distance);
         }
@@ -206,8 +206,8 @@ public class Character : Behaviour, IRagdollTarget
         {
             var t = _heldObjectTransform[i];
             var body = _heldObjectRigidbody[i];
-            if (t) t!.SetParent(Transform.Parent, true);
-            if (body) body!.IsKinematic = false;
+            if (t) t.SetParent(Transform.Parent, true);
+            if (body) body.IsKinematic = false;
         }
         _heldObjectRigidbody.Clear();
         _heldObjectTransform.Clear();
@@ -216,7 +216,7 @@ public class Character : Behaviour, IRagdollTarget
     public void RevertRagdoll()
     {
         _ragdoll = false;
-        if (_rb) _rb!.IsKinematic = true;
+        if (_rb) _rb.IsKinematic = true;
         for (int i = 0; i < _ragdollRigidbodies.Count; i++)
         {
             if (_ragdollRigidbodies[i]) _ragdollRigidbodies[i].IsKinematic = true;
@@ -239,7 +239,7 @@ public class Character : Behaviour, IRagdollTarget
             }
             break;
         }
-        if (_currentHp >= 0.001f && ragdollHelper) ragdollHelper!.ragdolled = false;
+        if (_currentHp >= 0.001f && ragdollHelper) ragdollHelper.ragdolled = false;
     }
 
     bool AnyLimbMoving()
@@ -259,7 +259,7 @@ public class Character : Behaviour, IRagdollTarget
         bool explosive;
         if (weapon)
         {
-            damage = weapon!.data.Damage;
+            damage = weapon.data.Damage;
             force = weapon.data.Force;
             distance = weapon.data.Radius;
             explosive = weapon.data.ExplosiveForce;
@@ -341,7 +341,7 @@ public class Character : Behaviour, IRagdollTarget
 
     public void SetEarthQuakeAnimation(bool value)
     {
-        if (_animator) _animator!.SetBool("Earthquake", value);
+        if (_animator) _animator.SetBool("Earthquake", value);
     }
 
     public void EarthquakeCheck()

@@ -19,7 +19,7 @@ public class CharacterComponent : Behaviour, IRagdollTarget, ILimbTarget
     {
         if (!character) return;
         var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
-        character!.CollisionCheck(collision.Collider, point, collision.RelativeVelocity, damageMultiplier);
+        character.CollisionCheck(collision.Collider, point, collision.RelativeVelocity, damageMultiplier);
         if (collision.RelativeVelocity.Length() >= 100) DestroyLimb();
     }
 
@@ -33,7 +33,7 @@ public class CharacterComponent : Behaviour, IRagdollTarget, ILimbTarget
         GameObject.SetActive(false);
         if (character)
         {
-            character!.SetHealthZero();
+            character.SetHealthZero();
             character.TurnToRagdoll();
         }
         AchievementsController.StrangeThingsAcc();
@@ -47,11 +47,11 @@ public class CharacterComponent : Behaviour, IRagdollTarget, ILimbTarget
     public void LaserImpact(float force, Vector3 position, float distance, float damage)
     {
         if (!character) return;
-        character!.BlastRagdoll(force, position, distance, damage);
+        character.BlastRagdoll(force, position, distance, damage);
         if (character.IsAlive) character.BlastRagdoll(force, position, distance, damage);
         else if (joint)
         {
-            joint!.BreakForce = 0;
+            joint.BreakForce = 0;
             joint.BreakTorque = 0;
         }
     }

@@ -68,7 +68,7 @@ public class RagdollHelper : Behaviour
         setKinematic(false);
         // The root body stays kinematic: it only carries the animated skeleton.
         if (GetComponent<Rigidbody>() is { } root) root.IsKinematic = true;
-        if (anim) anim!.Enabled = false;
+        if (anim) anim.Enabled = false;
         state = RagdollState.ragdolled;
     }
 
@@ -81,7 +81,7 @@ public class RagdollHelper : Behaviour
         }
         setKinematic(true);
         ragdollingEndTime = Time.SinceStart;
-        if (anim) anim!.Enabled = true;
+        if (anim) anim.Enabled = true;
         state = RagdollState.blendToAnim;
         gravityPullingDown = Physics.Gravity.Y < -0.00000001f;
         var hips = _hipsBone ?? Transform;

@@ -16,15 +16,15 @@ public class UIGravity : Behaviour
 
     public GameUI? gameUI;
 
-    Color Selected => gameUI ? gameUI!._selectedColour : new Color(1f, 0.78f, 0.2f);
-    Color Unselected => gameUI ? gameUI!._unselectedColour : Color.White;
+    Color Selected => gameUI ? gameUI._selectedColour : new Color(1f, 0.78f, 0.2f);
+    Color Unselected => gameUI ? gameUI._unselectedColour : Color.White;
 
     protected override void OnEnable() => RoomController.onResetRoomE += OnResetRoom;
     protected override void OnDisable() => RoomController.onResetRoomE -= OnResetRoom;
 
     void OnResetRoom()
     {
-        if (defaultSelectedButton) SetButtonSelected(defaultSelectedButton!);
+        if (defaultSelectedButton) SetButtonSelected(defaultSelectedButton);
     }
 
     GravityController? Controller
@@ -45,16 +45,16 @@ public class UIGravity : Behaviour
     public void SetButtonSelected(Image button)
     {
         var previous = currentSelectedButton ? currentSelectedButton : defaultSelectedButton;
-        if (previous) previous!.Color = Unselected;
+        if (previous) previous.Color = Unselected;
         if (button) button.Color = Selected;
         currentSelectedButton = button;
     }
 
     public void ToggleButton(Image button)
     {
-        if (Controller is { defaultGravity: true } && defaultSelectedButton) SetButtonSelected(defaultSelectedButton!);
+        if (Controller is { defaultGravity: true } && defaultSelectedButton) SetButtonSelected(defaultSelectedButton);
         if (!panel) return;
-        if (panel!.ActiveSelf)
+        if (panel.ActiveSelf)
         {
             if (button) button.Color = Unselected;
             panel.SetActive(false);

@@ -27,7 +27,7 @@ public class UISliderGravity : Behaviour
     public void SliderChanged(float value)
     {
         Controller?.SetYGravityModfier(value);
-        if (textValue) textValue!.Content = value.ToString(CultureInfo.CurrentCulture);
+        if (textValue) textValue.Content = value.ToString(CultureInfo.CurrentCulture);
     }
 
     public void SetZeroGravity() => SetValue(0);

@@ -56,7 +56,7 @@ public class CameraController : Behaviour
         if (Screen.Height > 0 && (float)Screen.Width / Screen.Height < 1.5f) _narrowScreenExtra = 10;
         _cameraFov = _defaultFov;
         _defaultFov += _narrowScreenExtra;
-        if (_camera) _camera!.FieldOfView = _defaultFov;
+        if (_camera) _camera.FieldOfView = _defaultFov;
         _clampAngle = _defaultClamp;
     }
 
@@ -108,7 +108,7 @@ public class CameraController : Behaviour
         float fov = room is not null && room.CameraFieldOfView > 0 ? room.CameraFieldOfView : _cameraFov;
         _defaultFov = fov + _narrowScreenExtra;
         _wheelZoom = 0;
-        if (_camera && !_scoped) _camera!.FieldOfView = _defaultFov;
+        if (_camera && !_scoped) _camera.FieldOfView = _defaultFov;
     }
 
     public void CameraZoom(bool value)
@@ -177,7 +177,7 @@ public class CameraController : Behaviour
         var delta = Input.GetActionAxis(InputAction.Look);
         if (delta == Vector2.Zero) return;
         // A narrower view turns slower, so the room moves under the pointer at the same pace when zoomed.
-        float speed = _dragLookSpeed * (_camera ? _camera!.FieldOfView / MathF.Max(1, _defaultFov) : 1);
+        float speed = _dragLookSpeed * (_camera ? _camera.FieldOfView / MathF.Max(1, _defaultFov) : 1);
         Turn(delta.Y * speed, delta.X * speed, _clampAngle);
     }
 

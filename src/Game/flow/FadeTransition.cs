@@ -67,6 +67,6 @@ public class FadeTransition : Behaviour
     {
         if (_fade <= 0) return;
         _fade = Math.Clamp(_fade - 4 * Time.DeltaTime, 0, 1);
-        if (_black) _black!.Color = new Color(0, 0, 0, _fadeIn ? _fade : 1 - _fade);
+        if (_black) _black.Color = new Color(0, 0, 0, _fadeIn ? _fade : 1 - _fade);
     }
 }

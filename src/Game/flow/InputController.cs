@@ -125,7 +125,7 @@ public class InputController : Behaviour
     public RayHit GetControlRaycastPoint()
     {
         reticle = _weaponController?.ActiveWeaponIsScoped == true ? SniperReticle : NormalReticle;
-        var screen = reticle ? ScreenPointOf(reticle!) : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var screen = reticle ? ScreenPointOf(reticle) : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         return CastThrough(Camera.Main, screen);
     }
 

@@ -73,7 +73,7 @@ public class MenuController : Behaviour
         _loadingScene = true;
         var fader = FadeTransition.Instance;
         fader?.StartFade();
-        while (fader && fader!.CheckFade()) yield return _sceneWait;
+        while (fader && fader.CheckFade()) yield return _sceneWait;
         // With no fader the change still waits one frame, as it does behind a fade.
         if (!fader) yield return _sceneWait;
         _loadingScene = false;

@@ -62,15 +62,15 @@ public class RoomController : Behaviour
 
         // Pooled effects and bullets in flight vanish with the room and go back to their pools, free for the next
         // use: switched off but still booked as busy, each reset would make every pool grow by what was in flight.
-        if (ObjectPoolManager.instanceExists) ObjectPoolManager.instance!.ReturnAllPoolables();
+        if (ObjectPoolManager.instanceExists) ObjectPoolManager.instance.ReturnAllPoolables();
 
         WeaponController.Instance?.RemoveAllWeapons();
         LiveDebris.Clear();
 
         if (_spawnedActiveRoom)
         {
-            var old = _spawnedActiveRoom!.GetComponent<Room>();
-            if (old) LastActiveRoomId = old!.RoomId;
+            var old = _spawnedActiveRoom.GetComponent<Room>();
+            if (old) LastActiveRoomId = old.RoomId;
             // Switched off now, so its bodies leave the physics before the fresh copy's arrive and the reset
             // frame's step simulates one room, not two; the objects themselves go at the end of the frame.
             _spawnedActiveRoom!.SetActive(false);
@@ -82,7 +82,7 @@ public class RoomController : Behaviour
         if (fresh)
         {
             _spawnedActiveRoom = fresh;
-            if (fresh!.GetComponent<Room>() is { } room) ActiveRoomId = room.RoomId;
+            if (fresh.GetComponent<Room>() is { } room) ActiveRoomId = room.RoomId;
         }
 
         onResetRoomE?.Invoke();
@@ -100,7 +100,7 @@ public class RoomController : Behaviour
     }
 
     /// <summary>The <see cref="Room"/> of the current room copy, if there is one.</summary>
-    public Room? GetActiveRoom() => _spawnedActiveRoom ? _spawnedActiveRoom!.GetComponent<Room>() : null;
+    public Room? GetActiveRoom() => _spawnedActiveRoom ? _spawnedActiveRoom.GetComponent<Room>() : null;
 
     /// <summary>The current room copy's root object.</summary>
     public GameObject? SpawnedActiveRoom => _spawnedActiveRoom ? _spawnedActiveRoom : null;

@@ -23,7 +23,7 @@ public class SceneLight : Behaviour
     public static void ChangeLightIntensity(float amt)
     {
         if (!_light) return;
-        var light = _light!;
+        var light = _light;
         // A directional light lights the whole room, so its flash is kept within a sane range.
         light.Intensity = light.Type == LightType.Directional
             ? Math.Clamp(light.Intensity + amt, 0, 2)
@@ -33,7 +33,7 @@ public class SceneLight : Behaviour
     protected override void Update()
     {
         if (!_light) return;
-        var light = _light!;
+        var light = _light;
         if (light.Intensity == _intensity) return;
         light.Intensity += (_intensity - light.Intensity) * Math.Clamp(15 * Time.DeltaTime, 0, 1);
     }

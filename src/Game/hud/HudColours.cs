@@ -11,7 +11,7 @@ public static class HudColours
 
     public static void Tint(Image? image, Color colour)
     {
-        if (image) image!.Color = colour;
+        if (image) image.Color = colour;
     }
 
     public static bool IsSelected(Image? image) => image is not null && image && GameUI.SameColour(image.Color, Selected);

@@ -24,11 +24,11 @@ public sealed class UIAmmo : Behaviour
 
     public void SetAmmoText(int ammo)
     {
-        if (_ammoTxt) _ammoTxt!.Content = string.Format("{0} / {1}", ammo, "∞");
+        if (_ammoTxt) _ammoTxt.Content = string.Format("{0} / {1}", ammo, "∞");
     }
 
     public void AmmoTextVisibility(bool value)
     {
-        if (_ammoTxt) _ammoTxt!.GameObject.SetActive(value);
+        if (_ammoTxt) _ammoTxt.GameObject.SetActive(value);
     }
 }

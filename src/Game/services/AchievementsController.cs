@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Host;
 using Host.Platform;
 
@@ -20,12 +21,13 @@ public class AchievementsController : Behaviour
     [Runtime] bool _lightsOutValid = true;
     [Runtime] bool _droneWarfareValid;
 
+    [MemberNotNullWhen(true, nameof(controller))]
     static bool Live => controller is not null && controller;
 
-    public static int strangerThingsCount { get => Live ? controller!._strangerThingsCount : 0; set { if (Live) controller!._strangerThingsCount = value; } }
-    public static int lightsOutCount { get => Live ? controller!._lightsOutCount : 0; set { if (Live) controller!._lightsOutCount = value; } }
-    public static bool lightsOutValid { get => Live && controller!._lightsOutValid; set { if (Live) controller!._lightsOutValid = value; } }
-    public static bool droneWarfareValid { get => Live && controller!._droneWarfareValid; set { if (Live) controller!._droneWarfareValid = value; } }
+    public static int strangerThingsCount { get => Live ? controller._strangerThingsCount : 0; set { if (Live) controller._strangerThingsCount = value; } }
+    public static int lightsOutCount { get => Live ? controller._lightsOutCount : 0; set { if (Live) controller._lightsOutCount = value; } }
+    public static bool lightsOutValid { get => Live && controller._lightsOutValid; set { if (Live) controller._lightsOutValid = value; } }
+    public static bool droneWarfareValid { get => Live && controller._droneWarfareValid; set { if (Live) controller._droneWarfareValid = value; } }
 
     protected override void Awake()
     {
@@ -49,12 +51,12 @@ public class AchievementsController : Behaviour
 
     // ---- static entry points: ignored while no controller exists ---------------------------------------------
 
-    public static void UnlockAchievement(AchievementType achievementType) { if (Live) controller!._UnlockAchievement(achievementType); }
-    public static void StrangeThingsAcc() { if (Live) controller!._StrangeThingsAcc(); }
-    public static void LightsOutAcc() { if (Live) controller!._LightsOutAcc(); }
-    public static void LightsOutInvalidate() { if (Live) controller!._LightsOutInvalidate(); }
-    public static void LightsOutCheck() { if (Live) controller!._LightsOutCheck(); }
-    public static void DroneWarfareCheck() { if (Live) controller!._DroneWarfareCheck(); }
+    public static void UnlockAchievement(AchievementType achievementType) { if (Live) controller._UnlockAchievement(achievementType); }
+    public static void StrangeThingsAcc() { if (Live) controller._StrangeThingsAcc(); }
+    public static void LightsOutAcc() { if (Live) controller._LightsOutAcc(); }
+    public static void LightsOutInvalidate() { if (Live) controller._LightsOutInvalidate(); }
+    public static void LightsOutCheck() { if (Live) controller._LightsOutCheck(); }
+    public static void DroneWarfareCheck() { if (Live) controller._DroneWarfareCheck(); }
 
     /// <summary>Completes the floor achievements a run reached, lowest first, stopping at the first one missed.</summary>
     public static void RaptorFloors(int floors)
@@ -70,7 +72,7 @@ public class AchievementsController : Behaviour
     }
 
     /// <summary>The reset's order: judge lights-out on what was gathered since the last reset, then clear.</summary>
-    public static void ResetCounters() { if (Live) controller!._ResetCounters(); }
+    public static void ResetCounters() { if (Live) controller._ResetCounters(); }
 
     public virtual void _ResetCounters()
     {

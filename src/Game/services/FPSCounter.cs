@@ -13,7 +13,7 @@ public class FPSCounter : Behaviour
         if (Time.UnscaledSinceStart <= _timer) return;
         float dt = Time.UnscaledDeltaTime;
         int fps = dt > 0f ? (int)(1f / dt) : 0;
-        if (_fpsText) _fpsText!.Content = "FPS: " + fps;
+        if (_fpsText) _fpsText.Content = "FPS: " + fps;
         _timer = Time.UnscaledSinceStart + _hudRefreshRate;
     }
 }

@@ -28,7 +28,7 @@ public class UIButtonAudio : UIButton
     public void Refresh()
     {
         bool on = AudioListener.Volume != 0f;
-        if (_audioIcon) _audioIcon!.Sprite = on ? _audioOn : _audioOff;
+        if (_audioIcon) _audioIcon.Sprite = on ? _audioOn : _audioOff;
         _audioTextOn?.SetActive(on);
         _audioTextOff?.SetActive(!on);
         // The "off" label's localised text updates itself when it is shown again.

@@ -30,6 +30,6 @@ public class UIButton : Behaviour
 
     public virtual void OnButtonInteractable(bool value)
     {
-        if (btn) btn!.Interactable = value;
+        if (btn) btn.Interactable = value;
     }
 }

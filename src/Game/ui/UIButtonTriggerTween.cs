@@ -12,6 +12,6 @@ public class UIButtonTriggerTween : UIButton
     {
         if (exitTween) onExitTweenE?.Invoke();
         base.OnButtonPressed();
-        if (windowTween) windowTween!.TriggerTransition(exitTween);
+        if (windowTween) windowTween.TriggerTransition(exitTween);
     }
 }

@@ -17,7 +17,7 @@ public sealed class UIExclusiveWindow : Behaviour
 
     [Runtime] bool _wasOpen;
 
-    public bool IsOpen => windowTween ? windowTween!.IsOpen : GameObject.ActiveInHierarchy;
+    public bool IsOpen => windowTween ? windowTween.IsOpen : GameObject.ActiveInHierarchy;
 
     protected override void Awake()
     {
@@ -34,7 +34,7 @@ public sealed class UIExclusiveWindow : Behaviour
     protected override void Update()
     {
         if (!windowTween) return;
-        bool open = windowTween!.IsOpen;
+        bool open = windowTween.IsOpen;
         if (open && !_wasOpen) Opened();
         _wasOpen = open;
     }
@@ -48,7 +48,7 @@ public sealed class UIExclusiveWindow : Behaviour
 
     void CloseByOther()
     {
-        if (windowTween) windowTween!.CloseNow();
+        if (windowTween) windowTween.CloseNow();
         else GameObject.SetActive(false);
         _wasOpen = false;
         onClosedByOther.Invoke();

@@ -37,9 +37,9 @@ public class UIHideElements : Behaviour
         if (layoutIndex != 0) return;
         _targetLayout = _currentLayout == UILayout.Default ? UILayout.Hide : UILayout.Default;
         var hud = GameUI.instance;
-        Color selected = hud ? hud!.SelectedColour : _selectedColour;
-        Color unselected = hud ? hud!.UnselectedColour : _unselectedColour;
-        if (_uiHideButton && _uiHideButton!.GetComponent<Image>() is { } image)
+        Color selected = hud ? hud.SelectedColour : _selectedColour;
+        Color unselected = hud ? hud.UnselectedColour : _unselectedColour;
+        if (_uiHideButton && _uiHideButton.GetComponent<Image>() is { } image)
             image.Color = _targetLayout == UILayout.Hide ? selected : unselected;
     }
 
@@ -64,12 +64,12 @@ public class UIHideElements : Behaviour
         {
             foreach (var g in _objectsToFade)
                 if (g is not null && g) g.Alpha = _transition;
-            if (_uiHideButton && _uiHideButton!.Alpha < 1f) _uiHideButton.Alpha = _transition;
+            if (_uiHideButton && _uiHideButton.Alpha < 1f) _uiHideButton.Alpha = _transition;
             if (_transition >= 1f)
             {
                 foreach (var g in _objectsToFade)
                     if (g is not null && g) { g.BlocksRaycasts = true; g.Interactable = true; }
-                if (_uiHideButton) { _uiHideButton!.BlocksRaycasts = true; _uiHideButton.Interactable = true; }
+                if (_uiHideButton) { _uiHideButton.BlocksRaycasts = true; _uiHideButton.Interactable = true; }
                 _transition = 0f;
                 _currentLayout = UILayout.Default;
             }

@@ -59,7 +59,7 @@ public class WindowTween : Tween
         scaleY = true;
         currentState = CurrentState.Idle;
         currentScale = startScale;
-        if (rect) rect!.SizeDelta = currentScale;
+        if (rect) rect.SizeDelta = currentScale;
     }
 
     protected override void Update()
@@ -103,6 +103,6 @@ public class WindowTween : Tween
             }
             if (Vector2.DistanceSquared(currentScale, startScale) < 1e-10f) currentState = CurrentState.Idle;
         }
-        if (rect) rect!.SizeDelta = currentScale;
+        if (rect) rect.SizeDelta = currentScale;
     }
 }

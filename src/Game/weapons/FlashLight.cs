@@ -17,7 +17,7 @@ public sealed class FlashLight : Behaviour
     protected override void OnEnable()
     {
         _age = 0;
-        if (_light) _light!.Intensity = peakIntensity;
+        if (_light) _light.Intensity = peakIntensity;
     }
 
     protected override void Update()
@@ -25,6 +25,6 @@ public sealed class FlashLight : Behaviour
         if (!_light) return;
         _age += Time.DeltaTime;
         float t = duration > 0 ? Math.Clamp(1 - _age / duration, 0, 1) : 0;
-        _light!.Intensity = peakIntensity * t * t;
+        _light.Intensity = peakIntensity * t * t;
     }
 }

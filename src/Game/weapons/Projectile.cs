@@ -40,7 +40,7 @@ public class Projectile : Weapon
         if (_bodyStateTaken) return;
         if (!rb) rb = GetComponent<Rigidbody>();
         if (!rb) return;
-        _templateDrag = rb!.Drag;
+        _templateDrag = rb.Drag;
         _templateGravity = rb.UseGravity;
         _bodyStateTaken = true;
     }
@@ -54,7 +54,7 @@ public class Projectile : Weapon
         TakeBodyState();
         if (rb)
         {
-            rb!.AngularVelocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
             rb.Drag = _templateDrag;
             rb.UseGravity = _templateGravity;
         }
@@ -67,7 +67,7 @@ public class Projectile : Weapon
         SceneLight.ChangeLightIntensity(lightIntensity);
         FaceTarget();
         if (_removesFromAmmo) RemoveAmmo(null, false);
-        if (data.ShootAudio) AudioController.PlaySound(data.ShootAudio!, 2, 1, false);
+        if (data.ShootAudio) AudioController.PlaySound(data.ShootAudio, 2, 1, false);
         if (rb)
         {
             var to = Target - Transform.Position;
@@ -103,7 +103,7 @@ public class Projectile : Weapon
     {
         if (!alive) return;
         alive = false;
-        if (rb) rb!.Velocity = Vector3.Zero;
+        if (rb) rb.Velocity = Vector3.Zero;
         HitSurface(collision);
         if (weaponType != WeaponType.HOLDTOFIRE) RemoveWeapon();
     }
@@ -122,7 +122,7 @@ public class Projectile : Weapon
         WorldDamage.Hit(collision.Collider, _hit);
 
         if (data.WoodImpactParticleEffect && struck.GetComponent<IMaterialSurface>() is { IsWood: true })
-            Instantiate(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
+            Instantiate(data.WoodImpactParticleEffect, Transform.Position, Transform.Rotation);
 
         if (struck.CompareTag(Tags.StaticWall))
         {

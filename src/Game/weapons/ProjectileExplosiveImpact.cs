@@ -12,7 +12,7 @@ public class ProjectileExplosiveImpact : Projectile
         if (IgnoresGlass && struck.Layer == Layers.Glass)
         {
             // The pane shatters around it; the rocket keeps the speed the solver took from it in this contact.
-            if (rb) rb!.Velocity = LaunchVelocity;
+            if (rb) rb.Velocity = LaunchVelocity;
             return;
         }
         WorldDamage.Hit(collision.Collider, new PropImpact(Transform.Position, collision.RelativeVelocity.Length() + data.Force / 5f));
@@ -39,7 +39,7 @@ public class ProjectileExplosiveImpact : Projectile
     {
         if (!data.ExplosionParticleEffect || HasExploded) return;
         if (projectileType == ProjectileType.Rocket && data.ExplosionAudio)
-            AudioController.PlaySound(data.ExplosionAudio!, 2, 1, false);
-        PlacePooledEffect(data.ExplosionParticleEffect!, Transform.Position);
+            AudioController.PlaySound(data.ExplosionAudio, 2, 1, false);
+        PlacePooledEffect(data.ExplosionParticleEffect, Transform.Position);
     }
 }

@@ -42,7 +42,7 @@ public class ProjectileMultishot : Projectile
     public override void OnExitWeapon()
     {
         if (multishotType == MultishotType.Minigun && _minigunCooldown)
-            AudioController.PlaySound(_minigunCooldown!, 1, 1, false);
+            AudioController.PlaySound(_minigunCooldown, 1, 1, false);
         timer = 0;
         RemoveWeapon();
     }
@@ -81,7 +81,7 @@ public class ProjectileMultishot : Projectile
 
     void PlayShot()
     {
-        if (data.ShootAudio) AudioController.PlaySound(data.ShootAudio!, 2, 1, false);
+        if (data.ShootAudio) AudioController.PlaySound(data.ShootAudio, 2, 1, false);
     }
 
     /// <summary>
@@ -103,7 +103,7 @@ public class ProjectileMultishot : Projectile
         if (!_bulletObj) return;
         var manager = ObjectPoolManager.instance;
         if (manager is null) return;
-        var pooled = manager.GetPoolable(_bulletObj!);
+        var pooled = manager.GetPoolable(_bulletObj);
         var bullet = pooled.GetComponent<ProjectileMultishotBullet>();
         if (bullet is null) return;
         bullet.IsDeviated = true;

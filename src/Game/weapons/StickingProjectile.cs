@@ -31,7 +31,7 @@ public abstract class StickingProjectile : Projectile
         }
         if (impact) return;
         impact = true;
-        if (rb) rb!.UseGravity = true;
+        if (rb) rb.UseGravity = true;
 
         var struck = collision.GameObject;
         if (struck is null) return;

@@ -29,7 +29,7 @@ public class Throwable : Weapon
 
     public override void OnInitialiseWeapon(RayHit hit)
     {
-        if (throwableData.ThrowAudio) AudioController.PlaySound(throwableData.ThrowAudio!, 2, 1, false);
+        if (throwableData.ThrowAudio) AudioController.PlaySound(throwableData.ThrowAudio, 2, 1, false);
         Target = hit.Point;
         rb = GetComponent<Rigidbody>();
     }
@@ -38,7 +38,7 @@ public class Throwable : Weapon
     protected void FlyAsSweptBody()
     {
         if (!rb) return;
-        rb!.UseGravity = true;
+        rb.UseGravity = true;
         rb.IsKinematic = false;
         rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
     }
@@ -51,7 +51,7 @@ public class Throwable : Weapon
         Transform.Position = SetSpawnPos();
         Transform.Rotation = RandomRotation(Tumble);
         if (!rb) return;
-        rb!.Velocity = GetVelocityToTarget(Target, Transform.Position);
+        rb.Velocity = GetVelocityToTarget(Target, Transform.Position);
         rb.AddTorque(Transform.Right * throwableData.RotationTorque * throwableData.Rotation, ForceMode.Force);
     }
 

@@ -24,7 +24,7 @@ public class ThrowableAxe : Throwable
         if (to.LengthSquared() > 1e-10f) Transform.Rotation = Quaternion.LookRotation(to);
         if (!rb) return;
         var v = GetVelocityToTarget(Target, Transform.Position);
-        rb!.Velocity = v;
+        rb.Velocity = v;
         rb.MaxAngularVelocity = 30;
         float distance = Vector3.Distance(Transform.Position, Target);
         // About seven radians of forward spin over the flight.

@@ -28,14 +28,14 @@ public class ThrowableBlackHole : Throwable
         StartCoroutine(PullSequence());
         if (rb)
         {
-            rb!.IsKinematic = true;
+            rb.IsKinematic = true;
             rb.UseGravity = false;
             rb.DetectCollisions = false;
         }
         if (data.ExplosionParticleEffect)
         {
-            if (data.ExplosionAudio) AudioController.PlaySound(data.ExplosionAudio!, 2, 1, true);
-            PlacePooledEffect(data.ExplosionParticleEffect!, Transform.Position);
+            if (data.ExplosionAudio) AudioController.PlaySound(data.ExplosionAudio, 2, 1, true);
+            PlacePooledEffect(data.ExplosionParticleEffect, Transform.Position);
         }
     }
 

@@ -10,8 +10,8 @@ public class ThrowableImpact : Throwable
     {
         if (particles)
         {
-            if (RoomController.OxygenRemoved) particles!.Stop();
-            else particles!.Play();
+            if (RoomController.OxygenRemoved) particles.Stop();
+            else particles.Play();
         }
         base.OnInitialiseWeapon(hit);
     }

@@ -23,7 +23,7 @@ public class ThrowableSticky : Throwable
         }
         else if (rb)
         {
-            rb!.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
             rb.IsKinematic = true;
             rb.UseGravity = false;
         }

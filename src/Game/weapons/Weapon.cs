@@ -89,8 +89,8 @@ public abstract class Weapon : Behaviour
         if (HasExploded) return;
         bool airless = IsAirless;
         var effect = airless ? data.NoOxygenExplosionParticleEffect : data.ExplosionParticleEffect;
-        if (effect) PlacePooledEffect(effect!, Transform.Position);
-        if (data.ExplosionAudio) AudioController.PlaySound(data.ExplosionAudio!, 2, 1, false);
+        if (effect) PlacePooledEffect(effect, Transform.Position);
+        if (data.ExplosionAudio) AudioController.PlaySound(data.ExplosionAudio, 2, 1, false);
         HasExploded = true;
         StartCoroutine(ExplosionSequence());
     }
@@ -156,7 +156,7 @@ public abstract class Weapon : Behaviour
         int left = controller.SelectedWeaponCurrentAmmo;
         onWeaponAmmoE?.Invoke(Math.Clamp(left, 0, Math.Max(0, data.MaxAmmo)));
         if (left > 0) return;
-        if (cooldown && clip) AudioController.PlaySound(clip!, 2, 1, true);
+        if (cooldown && clip) AudioController.PlaySound(clip, 2, 1, true);
         controller._Reload();
     }
 

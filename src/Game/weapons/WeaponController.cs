@@ -158,7 +158,7 @@ public class WeaponController : Behaviour, IWeaponFireReceiver
         // Re-aimed every frame of the hold; the copy's own fire rate decides whether a shot leaves.
         if (_instantiatedWeapon)
         {
-            _instantiatedWeapon!.OnInitialiseWeapon(hit);
+            _instantiatedWeapon.OnInitialiseWeapon(hit);
             _instantiatedWeapon.OnUseWeapon();
         }
     }
@@ -213,7 +213,7 @@ public class WeaponController : Behaviour, IWeaponFireReceiver
     public void StopFiringWeapon()
     {
         if (ActiveWeapon is not null && _isFiring && _instantiatedWeapon)
-            _instantiatedWeapon!.OnExitWeapon();
+            _instantiatedWeapon.OnExitWeapon();
     }
 
     // ---- removal -----------------------------------------------------------------------------------------------

@@ -40,7 +40,7 @@ public class Breakable : Behaviour, IBreakableTarget
     {
         machine = GetComponent<ArcadeMachine>();
         _rb.Clear();
-        if (_brokenVersion) _rb.AddRange(_brokenVersion!.GetComponentsInChildren<Rigidbody>(includeInactive: true));
+        if (_brokenVersion) _rb.AddRange(_brokenVersion.GetComponentsInChildren<Rigidbody>(includeInactive: true));
         _shatterParticlesInstances.Clear();
         var parent = RoomController.instance?.GetActiveRoom()?.Transform ?? Transform.Parent;
         foreach (var template in _shatterParticles)
@@ -105,7 +105,7 @@ public class Breakable : Behaviour, IBreakableTarget
         broken = true;
 
         if (_breakSound.Count > 0) AudioController.PlaySound(_breakSound[Rng.Range(0, _breakSound.Count)], 1, 1, false);
-        if (machine) machine!.ArcadeInteraction();
+        if (machine) machine.ArcadeInteraction();
         if (_explosive) Explode();
 
         if (_window)
@@ -125,8 +125,8 @@ public class Breakable : Behaviour, IBreakableTarget
             }
         }
 
-        if (breakRigidGlass) breakRigidGlass!.ShatterGlass();
-        if (powerConnect && powerConnect!.GetComponent<Renderer>() is { } screen)
+        if (breakRigidGlass) breakRigidGlass.ShatterGlass();
+        if (powerConnect && powerConnect.GetComponent<Renderer>() is { } screen)
             screen.Material?.SetFloat("_Emission_Intensity", 0);
 
         if (IsLight) AchievementsController.LightsOutAcc();
@@ -140,7 +140,7 @@ public class Breakable : Behaviour, IBreakableTarget
     {
         if (!_brokenVersion) return;
         var velocity = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-        _brokenVersion!.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        _brokenVersion.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         _brokenVersion.SetActive(true);
         foreach (var body in _rb)
         {

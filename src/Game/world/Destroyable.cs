@@ -18,14 +18,14 @@ public class Destroyable : Behaviour, IDestroyableTarget
         if (!float.IsFinite(force) || _gone) return;
         hp -= force;
         if (hp <= 0) DestroyDestroyable();
-        else if (particles) Activate(Instantiate(particles!, position, Quaternion.Identity));
+        else if (particles) Activate(Instantiate(particles, position, Quaternion.Identity));
     }
 
     public void DestroyDestroyable()
     {
         if (_gone) return;
         _gone = true;
-        if (deathParticles) Activate(Instantiate(deathParticles!, Transform.Position, Transform.Rotation));
+        if (deathParticles) Activate(Instantiate(deathParticles, Transform.Position, Transform.Rotation));
         Destroy(GameObject);
     }
 

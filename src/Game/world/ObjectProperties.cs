@@ -46,14 +46,14 @@ public class ObjectProperties : Behaviour, IMaterialSurface
     {
         if (ignited) return;
         ignited = true;
-        if (_fireEffect) fireEffect = Instantiate(_fireEffect!, Transform.Position, Transform.Rotation);
+        if (_fireEffect) fireEffect = Instantiate(_fireEffect, Transform.Position, Transform.Rotation);
     }
 
     protected override void LateUpdate()
     {
         if (!fireEffect) return;
         var own = Transform.Position;
-        var fire = fireEffect!.Transform.Position;
+        var fire = fireEffect.Transform.Position;
         var offset = fire - own;
         float distance = offset.Length();
         if (distance > FireLeash) fireEffect.Transform.Position = own + offset / distance * FireLeash;
@@ -61,6 +61,6 @@ public class ObjectProperties : Behaviour, IMaterialSurface
 
     protected override void OnDestroy()
     {
-        if (fireEffect) Destroy(fireEffect!);
+        if (fireEffect) Destroy(fireEffect);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Host;
@@ -18,10 +19,14 @@ public abstract class HostObject
     /// <summary>True once the object has been destroyed (at the end of the frame in which Destroy was called).</summary>
     public bool IsDestroyed => _destroyed;
 
-    /// <summary>A live object: not null and not destroyed.</summary>
-    public static implicit operator bool(HostObject? o) => o is not null && !o._destroyed;
+    /// <summary>
+    /// A live object: not null and not destroyed. Marked for nullable analysis, so after <c>if (x)</c> the compiler
+    /// knows <c>x</c> is not null and no <c>!</c> is needed.
+    /// </summary>
+    public static implicit operator bool([NotNullWhen(true)] HostObject? o) => o is not null && !o._destroyed;
 
-    public static bool IsAlive(HostObject? o) => o is not null && !o._destroyed;
+    /// <summary>The same liveness test as a call.</summary>
+    public static bool IsAlive([NotNullWhen(true)] HostObject? o) => o is not null && !o._destroyed;
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 

@@ -34,6 +34,6 @@ public class GlobalGlassShatter : Behaviour
 
     void ClearParticles()
     {
-        if (glassShatter) glassShatter!.Clear();
+        if (glassShatter) glassShatter.Clear();
     }
 }

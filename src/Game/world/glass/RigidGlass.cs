@@ -116,13 +116,13 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
         {
             if (glassShatter)
             {
-                glassShatter!.Transform.SetParent(Transform.Parent, worldPositionStays: true);
+                glassShatter.Transform.SetParent(Transform.Parent, worldPositionStays: true);
                 glassShatter.Play();
             }
         }
         else if (glassShatter)
         {
-            var copy = Instantiate(glassShatter!.GameObject, Transform.Position, Transform.Rotation, Transform.Parent);
+            var copy = Instantiate(glassShatter.GameObject, Transform.Position, Transform.Rotation, Transform.Parent);
             copy.SetActive(true);
             copy.GetComponent<ParticleSystem>()?.Play();
         }

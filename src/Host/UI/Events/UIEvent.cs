@@ -26,7 +26,7 @@ public sealed class UIEvent
     public void Invoke()
     {
         foreach (var p in _persistent.ToArray())
-            if (HostObject.IsAlive(p.Target)) p.Thunk!.Call(p.Target!, null);
+            if (HostObject.IsAlive(p.Target)) p.Thunk!.Call(p.Target, null);
         foreach (var l in _listeners.ToArray()) l();
     }
 }
@@ -50,7 +50,7 @@ public sealed class UIEvent<TValue>
     public void Invoke(TValue value)
     {
         foreach (var p in _persistent.ToArray())
-            if (HostObject.IsAlive(p.Target)) p.Thunk!.Call(p.Target!, value);
+            if (HostObject.IsAlive(p.Target)) p.Thunk!.Call(p.Target, value);
         foreach (var l in _listeners.ToArray()) l(value);
     }
 }

@@ -73,7 +73,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         (GameObject.World ?? World.CurrentOrNull)?.GetSystem<UISystem>()?.Unregister(this);
         _pointerDown = _pointerInside = false;
-        if (_targetGraphic) _targetGraphic!.TintColor = Color.White;
+        if (_targetGraphic) _targetGraphic.TintColor = Color.White;
     }
 
     /// <summary>Moves the target graphic's tint towards the current state's colour; run by the UI system each frame.</summary>

@@ -141,7 +141,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         base.OnPointerDown(eventData);
         _grabOffset = Vector2.Zero;
         // A press on the handle keeps the handle under the finger instead of jumping its centre there.
-        if (_handleRect && _handleRect!.ContainsScreenPoint(eventData.Position) &&
+        if (_handleRect && _handleRect.ContainsScreenPoint(eventData.Position) &&
             _handleRect.ScreenPointToLocal(eventData.Position, out var onHandle))
         {
             var centre = _handleRect.Rect.Center;

@@ -44,7 +44,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     void ShowGraphic()
     {
-        if (_graphic) _graphic!.Enabled = _isOn;
+        if (_graphic) _graphic.Enabled = _isOn;
     }
 
     protected internal override void OnEnable()
