@@ -106,7 +106,7 @@ static class SoakProbe
         GC.WaitForPendingFinalizers();
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         using var self = Process.GetCurrentProcess();
-        var physics = PhysicsWorld.For(World.Current);
+        var physics = PhysicsWorld.Of(World.Current);
         Console.WriteLine($"soak   {at,6:0} s  frames {frames,7}  RSS {self.WorkingSet64 / 1048576.0,7:0.0} MB  managed heap {heap / 1048576.0,6:0.0} MB  " +
                           $"worst frame {worst,6:0.0} ms  bodies {physics.BodyCount}  objects {World.Current.Scenes.EnumerateObjects(includeInactive: true).Count()}");
         return heap;

@@ -40,7 +40,7 @@ static class StressProbe
         GameContent.Register(world.World);
         world.World.Scenes.LoadSceneNow("Kablamo");
         world.Step(300);
-        var physics = PhysicsWorld.For(world.World);
+        var physics = PhysicsWorld.Of(world.World);
         var frames = new List<double>();
         var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver)>();
         var steps = new List<double>();

@@ -35,7 +35,7 @@ public class LiveDebrisTests
         Assert.True(heavy);
         Assert.All(pieces.Take(61), p => Assert.False(p));
         Assert.All(pieces.Skip(61), p => Assert.True(p));
-        Assert.Equal(LiveDebris.MaximumPieces, PhysicsWorld.For(world.World).BodyCount);
+        Assert.Equal(LiveDebris.MaximumPieces, PhysicsWorld.Of(world.World).BodyCount);
         LiveDebris.Clear();
     }
 
