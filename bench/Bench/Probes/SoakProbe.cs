@@ -10,8 +10,9 @@ using Host.Testing;
 /// <summary>
 /// Random play, headless, for a given time: every weapon of the arsenal fired at random points of the view (held
 /// fire held, remote charges detonated), resets, room changes, gravity normal, zero and reversed, slow motion on
-/// and off, the graphics and mute settings. Every 30 s of real time it prints the resident memory, the managed
-/// heap and the worst frame of the period; every warning and error is printed as it comes. Ends with a summary and
+/// and off, the graphics and mute settings. Every 30 s of real time it loads a fresh office and prints the resident
+/// memory, the managed heap and the worst frame of the period; warnings and errors are printed as they come (each
+/// distinct line three times at most, all of them counted). Ends with a summary and
 /// exit code 1 if anything was logged as an error, a component threw, or the managed heap after the first two
 /// minutes grew by more than 5 % (runs that long only). Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --soak SECONDS [SEED]</c>.
@@ -83,14 +84,13 @@ static class SoakProbe
             double now = clock.Elapsed.TotalSeconds;
             if (now >= nextReport)
             {
-                lastHeap = Report(now, frames, worstPeriod);
+                lastHeap = Measured(world, now, frames, worstPeriod);
                 if (now >= SettleSeconds && settledHeap is null) settledHeap = lastHeap;
                 worstPeriod = 0;
                 nextReport += ReportEverySeconds;
             }
         }
-        WeaponController.Instance?.StopFiringWeapon();
-        lastHeap = Report(clock.Elapsed.TotalSeconds, frames, worstPeriod);
+        lastHeap = Measured(world, clock.Elapsed.TotalSeconds, frames, worstPeriod);
 
         double growth = settledHeap is { } h && h > 0 ? (lastHeap - h) * 100.0 / h : 0;
         int exceptions = world.World.ExceptionCount;
@@ -99,8 +99,36 @@ static class SoakProbe
         return errors > 0 || exceptions > 0 || growth > 5 ? 1 : 0;
     }
 
+    /// <summary>
+    /// The figures in a like-for-like state: play stops, the office is loaded fresh (as the room button does) and
+    /// settles for half a second, so what the heap holds is the office plus whatever earlier play leaked.
+    /// </summary>
+    static long Measured(TestWorld world, double at, long frames, double worst)
+    {
+        WeaponController.Instance?.StopFiringWeapon();
+        RoomController.instance?.SetActiveRoom(RoomCatalogue.Default);
+        world.Step(30);
+        return Report(at, frames, worst);
+    }
+
+    static Dictionary<string, int>? _lastCensus;
+
+    // SOAK_CENSUS=1: which objects there are more (or fewer) of than at the last report, to find what piles up.
+    static void Census()
+    {
+        if (Environment.GetEnvironmentVariable("SOAK_CENSUS") is null) return;
+        var now = World.Current.Scenes.EnumerateObjects(includeInactive: true)
+            .GroupBy(g => (g.Transform.Parent?.GameObject.Name ?? "(root)") + "/" + g.Name).ToDictionary(g => g.Key, g => g.Count());
+        if (_lastCensus is not null)
+            foreach (var (name, change) in now.Keys.Union(_lastCensus.Keys).Select(k => (k, now.GetValueOrDefault(k) - _lastCensus.GetValueOrDefault(k)))
+                         .Where(p => p.Item2 != 0).OrderByDescending(p => Math.Abs(p.Item2)).Take(12))
+                Console.WriteLine($"soak     census {change:+0;-0} {name}");
+        _lastCensus = now;
+    }
+
     static long Report(double at, long frames, double worst)
     {
+        Census();
         // A full collection first, so the heap figure is what is live, not what is waiting to be collected.
         GC.Collect();
         GC.WaitForPendingFinalizers();

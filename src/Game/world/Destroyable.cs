@@ -29,9 +29,16 @@ public class Destroyable : Behaviour, IDestroyableTarget
         Destroy(GameObject);
     }
 
+    /// <summary>A one-shot burst is gone after this long, whether or not it destroys itself when it stops.</summary>
+    public const float BurstSeconds = 3f;
+
+    // Bursts belong to the room (a reset takes them) and go once played: left at the scene's root, every hit and
+    // every box burst stayed for the rest of the session.
     static void Activate(GameObject effect)
     {
+        if (RoomController.instance?.GetActiveRoom() is { } room) effect.Transform.SetParent(room.Transform, worldPositionStays: true);
         effect.SetActive(true);
         effect.GetComponent<ParticleSystem>()?.Play();
+        Destroy(effect, BurstSeconds);
     }
 }
