@@ -21,6 +21,7 @@ public sealed class GlassFracture
     readonly List<bool> _sliver = new(SiteCount);      // per active site: its cell was too thin to keep
     readonly List<List<Vector2>> _cells = new(SiteCount);
     int _cellCount;
+    double _exactArea;   // the kept cells' area before rounding
 
     public IReadOnlyList<Vector2> Sites => _sites;
 
@@ -93,10 +94,10 @@ public sealed class GlassFracture
     }
 
     /// <summary>Relative area error above which the diagram's cells are distrusted and rebuilt site by site.</summary>
-    const double DiagramTolerance = 1e-7;
+    const double DiagramTolerance = 1e-9;
 
     /// <summary>Relative area error above which the shards are not trusted to tile the outline at all.</summary>
-    const double CoverTolerance = 1e-6;
+    const double CoverTolerance = 1e-7;
 
     bool TryDiagram()
     {
@@ -119,6 +120,7 @@ public sealed class GlassFracture
     void ClipActive(IReadOnlyList<Vector2> outline, bool byDiagram)
     {
         _cellCount = 0;
+        _exactArea = 0;
         _sliver.Clear();
         for (int s = 0; s < _active.Count; s++)
         {
@@ -133,6 +135,7 @@ public sealed class GlassFracture
                 continue;
             }
             _sliver.Add(false);
+            _exactArea += _clipper.LastArea;
             if (_cellCount == _cells.Count) _cells.Add(new List<Vector2>(16));
             var cell = _cells[_cellCount++];
             cell.Clear();
@@ -154,12 +157,9 @@ public sealed class GlassFracture
         return removed;
     }
 
-    bool Covers(double area, double tolerance)
-    {
-        double sum = 0;
-        for (int i = 0; i < _cellCount; i++) sum += Outline.Area(_cells[i]);
-        return Math.Abs(sum - area) <= tolerance * area;
-    }
+    // Judged on the cells before rounding: the rounded corners alone move a shard's area by about 1e-7 of the
+    // pane, while a missing neighbour or a lost cell moves it by far more.
+    bool Covers(double area, double tolerance) => Math.Abs(_exactArea - area) <= tolerance * area;
 
     void WholeOutline(IReadOnlyList<Vector2> outline)
     {

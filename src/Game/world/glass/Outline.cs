@@ -3,8 +3,11 @@ using System.Numerics;
 /// <summary>Small helpers for pane outlines.</summary>
 public static class Outline
 {
-    /// <summary>Corners closer than this to the previous one are the same corner.</summary>
-    public const float SameCornerDistance = 0.00001f;
+    /// <summary>
+    /// Corners closer than this to the previous one are the same corner: a float step or two, so that merging them
+    /// never shaves a visible sliver off a shard (a coarser merge lost up to 5e-6 of a pane between neighbours).
+    /// </summary>
+    public const float SameCornerDistance = 1e-7f;
 
     /// <summary>The rectangle of a unit box scaled by <paramref name="scale"/>, counter-clockwise from the lower left.</summary>
     public static void FromScale(Vector3 scale, List<Vector2> outline)

@@ -19,6 +19,7 @@ public class VoronoiClipper
         ArgumentNullException.ThrowIfNull(polygon);
         clipped ??= new List<Vector2>();
         clipped.Clear();
+        LastArea = 0;
 
         var (first, end) = diag.EdgeRange(site);
         // A site without edges owns nothing (it repeats another site, which keeps the cell).
@@ -62,6 +63,7 @@ public class VoronoiClipper
     public void ClipToAllSites(IReadOnlyList<Vector2> polygon, IList<Vector2> sites, int site, List<Vector2> clipped)
     {
         clipped.Clear();
+        LastArea = 0;
         Load(polygon);
         Vector2 p = sites[site];
         for (int i = 0; i < sites.Count && pointsIn.Count > 0; i++)
@@ -83,9 +85,21 @@ public class VoronoiClipper
         for (int i = 0; i < polygon.Count; i++) pointsIn.Add((polygon[i].X, polygon[i].Y));
     }
 
+    /// <summary>
+    /// Area of the last clipped cell before its corners were rounded to floats: sums of these show whether cells
+    /// tile an outline far more exactly than the rounded outlines can.
+    /// </summary>
+    public double LastArea { get; private set; }
+
     void Emit(List<Vector2> clipped)
     {
-        for (int i = 0; i < pointsIn.Count; i++) clipped.Add(new Vector2((float)pointsIn[i].X, (float)pointsIn[i].Y));
+        double sum = 0;
+        for (int i = 0, j = pointsIn.Count - 1; i < pointsIn.Count; j = i++)
+        {
+            sum += pointsIn[j].X * pointsIn[i].Y - pointsIn[i].X * pointsIn[j].Y;
+            clipped.Add(new Vector2((float)pointsIn[i].X, (float)pointsIn[i].Y));
+        }
+        LastArea = Math.Abs(sum) / 2;
     }
 
     /// <summary>Keeps the part of the working outline at least as close to <paramref name="site"/> as to <paramref name="other"/>.</summary>

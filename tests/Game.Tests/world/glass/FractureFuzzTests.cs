@@ -6,7 +6,8 @@ public class FractureFuzzTests
 {
     /// <summary>
     /// 100,000 breaks of random panes and of shards of earlier breaks, at impact points inside, on and outside the
-    /// outline: no exception, no NaN in any outline or mesh, and the shards always add up to the pane.
+    /// outline: no exception, no NaN in any outline or mesh, the shards always add up to the pane, and no break
+    /// gives up and keeps the pane whole.
     /// </summary>
     [Fact]
     public void Hundred_thousand_random_breaks_stay_finite_and_keep_their_area()
@@ -20,6 +21,8 @@ public class FractureFuzzTests
         var indices = new int[12 * 64];
         int shards = 0;
 
+        var fallbacks = new List<string>();
+        using var log = Host.Platform.Log.Listen((_, m) => { if (m.Contains("kept whole")) fallbacks.Add(m); });
         NewPane(outline, rng);
         for (int i = 0; i < Breaks; i++)
         {
@@ -56,6 +59,8 @@ public class FractureFuzzTests
             NewPane(outline, rng);
         }
         Assert.InRange(shards, Breaks, Breaks * GlassFracture.SiteCount);
+        // Ordinary scattered sites always make a diagram that tiles the pane: none may fall back to the whole pane.
+        Assert.Empty(fallbacks);
     }
 
     static void NewPane(List<Vector2> outline, Random rng)
