@@ -159,6 +159,13 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
     public void Break(Vector3 position, Vector3 impactPosition, float force, float distance, bool collision)
     {
         if (broken) return;
+        // A shard made by a blast this very step is only pushed by the next blasts of the same chain: breaking it
+        // again at once turned a chain of barrels by a window into thousands of shards in a single frame.
+        if (age == 0 && !_reload && !collision && force > 0)
+        {
+            Rigidbody?.AddExplosionForce(force, impactPosition, distance);
+            return;
+        }
         broken = true;
 
         var body = Rigidbody;

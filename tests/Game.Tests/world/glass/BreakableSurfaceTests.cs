@@ -103,6 +103,23 @@ public class BreakableSurfaceTests : IDisposable
     }
 
     [Fact]
+    public void Shards_of_a_blast_are_only_pushed_by_the_rest_of_its_chain_and_break_from_the_next_step()
+    {
+        var pane = Pane(new Vector2(4, 3));
+        var blast = new Vector3(0.2f, 1.4f, -0.5f);
+        pane.Break(new Vector3(0.3f, 1.6f, 0), blast, 200, 5, false);
+        var shards = Shards();
+        var heavy = shards.First(s => s.Rigidbody!.Mass > 1);
+        // A second barrel of the same chain, in the same step: the new shards fly, none breaks again.
+        foreach (var s in shards) s.Break(s.Transform.Position, blast, 200, 5, false);
+        Assert.Equal(shards.Count, Shards().Count);
+        Assert.All(shards, s => Assert.False(s.broken));
+        _world.Step();
+        heavy.Break(heavy.Transform.Position, blast, 200, 5, false);
+        Assert.True(heavy.broken);
+    }
+
+    [Fact]
     public void A_pane_of_mass_one_or_less_vanishes_without_shards()
     {
         var pane = Pane(new Vector2(0.5f, 0.5f));
