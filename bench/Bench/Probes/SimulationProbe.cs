@@ -12,6 +12,8 @@ using Host.Testing;
 /// BenchmarkDotNet and it keeps the worst frames, which a mean hides. Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass]…</c>; each case
 /// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
+/// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
+/// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs.
 /// </summary>
 static class SimulationProbe
 {
@@ -34,6 +36,7 @@ static class SimulationProbe
                 case "idle": Idle(); break;
                 case "minigun": Minigun(); break;
                 case "glass": GlassBreaks(); break;
+                case "wrapper": WrapperProbe.Run(); break;
                 default: Console.Error.WriteLine($"sim: unknown case '{c}'"); return 1;
             }
         }

@@ -88,15 +88,18 @@ public sealed class ActionMap
     {
         var axis = Vector2.Zero;
         if (Held(action, input)) axis += input.MouseDelta;
-        foreach (var b in BindingsOf(action))
-            if (b.Source == ActionSource.MouseWheel) axis.X += input.MouseScrollDelta;
+        var bindings = BindingsOf(action);
+        for (int i = 0; i < bindings.Count; i++)
+            if (bindings[i].Source == ActionSource.MouseWheel) axis.X += input.MouseScrollDelta;
         return axis;
     }
 
+    // Walked by index: a foreach over the read-only list would box its enumerator on every call, every frame.
     bool Any(InputAction action, InputState input, Func<ActionBinding, InputState, bool> test)
     {
-        foreach (var b in BindingsOf(action))
-            if (test(b, input)) return true;
+        var bindings = BindingsOf(action);
+        for (int i = 0; i < bindings.Count; i++)
+            if (test(bindings[i], input)) return true;
         return false;
     }
 }
