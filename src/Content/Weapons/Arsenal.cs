@@ -9,7 +9,8 @@ namespace Content.Weapons;
 public sealed record ArsenalEntry(string Label, GroupName Group, Weapon Template, AchievementType? Secret = null);
 
 /// <summary>
-/// Every weapon template of the game with its tuning: guns, explosives and throwables. Templates are built once
+/// Every weapon template of the game with its tuning: guns, explosives, throwables, the advanced area weapons and
+/// the controllable drone. Templates are built once
 /// per process (they live outside every scene) and listed by group for the weapon panels.
 /// </summary>
 public static class Arsenal
@@ -103,6 +104,7 @@ public static class Arsenal
     static IReadOnlyList<ArsenalEntry> Build()
     {
         var s = WeaponSounds.Instance;
+        var ws = SpecialWeaponSounds.Instance;
         var list = new List<ArsenalEntry>();
         void Add(string label, GroupName group, Weapon w, AchievementType? secret = null) => list.Add(new ArsenalEntry(label, group, w, secret));
 
@@ -240,6 +242,37 @@ public static class Arsenal
         {
             d.MaximumInstances = -1; d.MaxAmmo = 0; d.Speed = 14; d.CustomisationOption = CustomisationOption.DISABLED;
         }), Throw("Axe", 8, sound: s.AxeWhoosh)));
+
+        // ---- advanced ------------------------------------------------------------------------------------------
+
+        Add("Tornado", GroupName.Advanced, SpecialWeapons.Tornado(Data("Tornado", d =>
+        {
+            d.MaximumInstances = 2; d.MaxAmmo = 0; d.Speed = 0.6f; d.Force = 30; d.Radius = 2; d.ShakeCamera = false;
+            d.ShootAudio = ws.TornadoRoar;
+            d.MinForce = 5; d.MaxForce = 120; d.MinRadius = 1; d.MaxRadius = 4;
+        })));
+        Add("Earthquake", GroupName.Advanced, SpecialWeapons.Earthquake(Data("Earthquake", d =>
+        {
+            d.MaximumInstances = 1; d.MaxAmmo = 0; d.Force = 1.5f; d.Radius = 20; d.ShakeCamera = false;
+            d.ExplosionAudio = ws.Quake;
+            d.MinForce = 0.2f; d.MaxForce = 6; d.MinRadius = 2; d.MaxRadius = 40;
+        })));
+        Add("Lightning", GroupName.Advanced, SpecialWeapons.Lightning(Data("Lightning", d =>
+        {
+            d.MaximumInstances = -1; d.MaxAmmo = 0; d.Force = 500; d.Radius = 2.5f; d.Damage = 20; d.ExplosiveForce = true;
+            d.ShootAudio = ws.Thunder; d.ExplosionParticleEffect = Effects.Vacuum;
+            d.MinForce = 50; d.MaxForce = 2000; d.MinRadius = 0.5f; d.MaxRadius = 8;
+        })));
+
+        // ---- controllables -------------------------------------------------------------------------------------
+
+        Add("Drone", GroupName.Controllables, SpecialWeapons.Drone(Data("Drone", d =>
+        {
+            d.MaximumInstances = 1; d.MaxAmmo = 0; d.Speed = 220; d.Force = 300; d.Radius = 2.5f; d.Damage = 15; d.ExplosiveForce = true;
+            d.ExplosionAudio = s.Explosion; d.ExplosionParticleEffect = Effects.SmallExplosion;
+            d.ExplodeWithNoOxygen = false; d.NoOxygenExplosionParticleEffect = Effects.Vacuum;
+            d.CustomisationOption = CustomisationOption.DISABLED;
+        })));
 
         return list;
     }

@@ -55,10 +55,17 @@ public sealed partial class PhysicsWorld
             var rb = _pending[i];
             rb.HasPending = false;
             var dv = rb.PendingVelocity;
+            var steady = rb.PendingSteadyVelocity;
             var angularImpulse = rb.PendingAngularImpulse;
             var dw = rb.PendingAngularVelocity;
-            rb.PendingVelocity = rb.PendingAngularImpulse = rb.PendingAngularVelocity = Vector3.Zero;
+            rb.PendingVelocity = rb.PendingSteadyVelocity = rb.PendingAngularImpulse = rb.PendingAngularVelocity = Vector3.Zero;
             if (rb.Body is not { } b || b.MotionType != MotionType.Dynamic) continue;
+            if (steady != Vector3.Zero)
+            {
+                // Jitter adds the body's delta velocity once per substep of the coming step, as it does gravity.
+                b.Data.DeltaVelocity += (JVector)(steady / Jitter.SubstepCount);
+                b.SetActivationState(true);
+            }
             if (angularImpulse != Vector3.Zero)
             {
                 // The body-space inverse inertia, turned into world axes: R · I⁻¹ · Rᵀ.
@@ -124,7 +131,7 @@ public sealed partial class PhysicsWorld
                 // Jitter applies each step's gravity during the following step, so a body's first step would
                 // fall short by one step of gravity; queue it as Jitter would have.
                 rb.Fresh = false;
-                if (b.MotionType == MotionType.Dynamic && b.AffectedByGravity) b.Data.DeltaVelocity = g * sub;
+                if (b.MotionType == MotionType.Dynamic && b.AffectedByGravity) b.Data.DeltaVelocity += g * sub;
             }
             rb.PreStepCenter = b.Position;
             rb.PreStepAngularVelocity = b.AngularVelocity;

@@ -38,6 +38,8 @@ public sealed class Rigidbody : Component
 
     // Velocity changes requested since the last step: applied together just before it.
     internal Vector3 PendingVelocity;
+    /// <summary>Velocity change of continuous forces, spread over the next step's substeps as gravity is.</summary>
+    internal Vector3 PendingSteadyVelocity;
     internal Vector3 PendingAngularImpulse;
     internal Vector3 PendingAngularVelocity;
     internal bool HasPending;
@@ -272,7 +274,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Accepts(force)) return;
-        PendingVelocity += ToVelocityChange(force, mode);
+        AddVelocityChange(force, mode);
         MarkPending();
     }
 
@@ -285,7 +287,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (!Accepts(force) || !IsFinite(position)) return;
-        PendingVelocity += ToVelocityChange(force, mode);
+        AddVelocityChange(force, mode);
         var arm = position - WorldCenterOfMass;
         AddTorqueInternal(Vector3.Cross(arm, force), mode);
         MarkPending();
@@ -383,6 +385,14 @@ public sealed class Rigidbody : Component
     // ---- helpers -------------------------------------------------------------------------------------------
 
     internal float InverseMass => _isKinematic || Body is null ? 0 : 1f / _mass;
+
+    // A continuous force acts through the step like gravity does, substep by substep; applied all at once at the
+    // start it would lift a body that it exactly holds against gravity a little every step.
+    void AddVelocityChange(Vector3 force, ForceMode mode)
+    {
+        if (mode is ForceMode.Force or ForceMode.Acceleration) PendingSteadyVelocity += ToVelocityChange(force, mode);
+        else PendingVelocity += ToVelocityChange(force, mode);
+    }
 
     Vector3 ToVelocityChange(Vector3 v, ForceMode mode)
     {

@@ -54,6 +54,25 @@ public class ForceTests
         for (int i = 0; i < cases.Length; i++) Assert.Equal(cases[i].Expected, bodies[i].Velocity.X, 4);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force)]
+    [InlineData(ForceMode.Acceleration)]
+    public void A_steady_force_that_cancels_gravity_holds_a_body_where_it_is(ForceMode mode)
+    {
+        using var world = PhysicsScene.Create();
+        Host.Physics.Gravity = new Vector3(0, -9.81f, 0);
+        var body = world.Ball(new Vector3(0, 5, 0), mass: 3);
+        body.Drag = 0;
+        var up = mode == ForceMode.Force ? new Vector3(0, 9.81f * 3, 0) : new Vector3(0, 9.81f, 0);
+        for (int i = 0; i < 100; i++)
+        {
+            body.AddForce(up, mode);
+            world.Step();
+        }
+        Assert.Equal(5f, body.Position.Y, 3);
+        Assert.Equal(0f, body.Velocity.Y, 3);
+    }
+
     [Fact]
     public void Drag_is_per_second_whatever_the_step_length()
     {

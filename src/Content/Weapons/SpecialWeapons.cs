@@ -1,0 +1,422 @@
+using System.Numerics;
+using Content.Audio;
+using Content.Geometry;
+using Host;
+using Host.Mathematics;
+
+namespace Content.Weapons;
+
+/// <summary>
+/// The templates of the special weapons: the drone with its four propellers and harpoon gun (and the harpoon and
+/// rope link it spawns), the tornado's funnel, the earthquake and the lightning bolt. Their tuning is in
+/// <see cref="Arsenal"/>; their looks are built here from primitives and particles.
+/// </summary>
+public static class SpecialWeapons
+{
+    /// <summary>What the drone's clearance rays, its sight and its harpoon can hit: the room, not the drone's own parts.</summary>
+    public static int DroneMask => Physics.DefaultRaycastLayers & ~(1 << Arsenal.ProjectileLayer) & ~(1 << 5);
+
+    /// <summary>The tornado sits on the ignore-raycast layer, so aiming through its funnel reaches the room behind.</summary>
+    const int FunnelLayer = 2;
+
+    static Color C(string hex) => Color.FromHex(hex);
+
+    static Material? _additive, _alpha, _funnel, _laser, _rope;
+    static Material Additive => _additive ??= new Material("Special Additive") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
+    static Material Alpha => _alpha ??= new Material("Special Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
+    static Material Laser => _laser ??= new Material("Harpoon Laser") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, Color = C("#FF3B30"), ReceivesFog = false };
+    static Material Rope => _rope ??= new Material("Harpoon Rope") { Color = C("#D9C9A3"), Smoothness = 0.1f };
+    static Material Funnel => _funnel ??= new Material("Tornado Funnel")
+    {
+        Shading = Shading.Unlit, BlendMode = BlendMode.Transparent, DoubleSided = true, Color = C("#B9B2A6").WithAlpha(0.55f),
+    };
+
+    // ---- drone ---------------------------------------------------------------------------------------------
+
+    static readonly Vector3[] Rotors =
+    [
+        new(0.27f, 0.04f, 0.27f), new(-0.27f, 0.04f, 0.27f), new(0.27f, 0.04f, -0.27f), new(-0.27f, 0.04f, -0.27f),
+    ];
+
+    public static Drone Drone(WeaponData data)
+    {
+        var s = SpecialWeaponSounds.Instance;
+        var go = GameObject.CreateTemplate("Drone");
+        go.Layer = Arsenal.ProjectileLayer;
+        go.AddComponent<MeshFilter>(f => f.SharedMesh = DroneBodyMesh);
+        go.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
+        var rb = go.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 1.2f;
+            r.Drag = 0.2f;
+            r.AngularDrag = 4f;
+            r.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        });
+        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.12f, 0.34f));
+
+        var motor = go.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Instance.DroneMotor; a.Loop = true; a.Volume = 0.6f; });
+        var knock = new GameObject("Knock", go.Transform).AddComponent<AudioSource>(a => { a.Clip = s.DroneKnock; a.Volume = 0; });
+        var sparks = Sparks(go);
+
+        var propellers = new List<Propellor>();
+        for (int i = 0; i < Rotors.Length; i++) propellers.Add(Propeller(go, rb, i, Rotors[i], s));
+
+        var gun = new GameObject("Harpoon Gun", go.Transform) { Layer = Arsenal.ProjectileLayer };
+        gun.Transform.LocalPosition = new Vector3(0, -0.1f, 0.1f);
+        var loaded = new GameObject("Loaded Harpoon", gun.Transform);
+        loaded.AddComponent<MeshFilter>(f => f.SharedMesh = HarpoonMesh);
+        loaded.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
+        var line = gun.AddComponent<LineRenderer>(l => { l.SharedMaterial = Laser; l.StartWidth = l.EndWidth = 0.012f; l.PositionCount = 2; l.CastShadows = false; });
+        var dot = LaserDot(gun);
+        var harpoon = gun.AddComponent<DroneHarpoon>(h =>
+        {
+            h.rb = rb;
+            h.harpoonEnd = HarpoonTemplate();
+            h.harpoonJoint = RopeLinkTemplate();
+            h.line = line;
+            h.mask = DroneMask;
+            h.harpoonMesh = loaded;
+            h.laser = Laser;
+            h.rope = Rope;
+            h.laserPos = dot;
+            h.shotSound = s.HarpoonShot;
+            h.cutSound = s.RopeCut;
+        });
+
+        var drone = go.AddComponent<Drone>(d =>
+        {
+            d.weaponType = WeaponType.CONTROLLABLE;
+            d.data = data;
+            d.rb = rb;
+            d.layersToCheck = DroneMask;
+            d.propellors = propellers;
+            d.harpoon = harpoon;
+            d.audio = motor;
+            d.collide = knock;
+            d.sparks = sparks;
+        });
+        harpoon.drone = drone;
+        return drone;
+    }
+
+    static Propellor Propeller(GameObject drone, Rigidbody rb, int index, Vector3 at, SpecialWeaponSounds s)
+    {
+        var go = new GameObject($"Propeller {index + 1}", drone.Transform) { Layer = Arsenal.ProjectileLayer };
+        go.Transform.LocalPosition = at;
+        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.05f, 0.3f));
+        var rotor = new GameObject("Rotor", go.Transform);
+        rotor.Transform.LocalRotation = Quaternion.Euler(0, index * 37, 0);
+        rotor.AddComponent<MeshFilter>(f => f.SharedMesh = RotorMesh);
+        rotor.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
+        var smoke = DamageSmoke(go, "Smoke", C("#5A5754").WithAlpha(0.55f), 14, 0.5f);
+        var fire = DamageSmoke(go, "Fire", C("#FF8A2A").WithAlpha(0.9f), 30, 0.3f, additive: true);
+        return go.AddComponent<Propellor>(p =>
+        {
+            p.droneRB = rb;
+            p.speed = 1400;
+            p.rotor = rotor.Transform;
+            p.smokePs = smoke;
+            p.firePs = fire;
+            p.destroyedEffect = BrokenRotorBurst();
+            p.destroySound = s.PropellerBreak;
+        });
+    }
+
+    static Mesh DroneBodyMesh => MeshCache.Get("Drone Body", b =>
+    {
+        b.Box(Vector3.Zero, new Vector3(0.26f, 0.1f, 0.32f), C("#2F3A4A"), top: C("#3D4B5F"))
+            .Box(new Vector3(0, 0.065f, -0.02f), new Vector3(0.18f, 0.03f, 0.2f), C("#FFB547"))
+            .Box(new Vector3(0, 0.01f, 0.165f), new Vector3(0.12f, 0.04f, 0.02f), C("#E0483B"));
+        // Arms out to the four rotors, with a motor can at each end.
+        foreach (var r in Rotors)
+        {
+            var mid = r * 0.5f;
+            var rot = Quaternion.Euler(0, MathF.Atan2(r.X, r.Z) * 180 / MathF.PI, 0);
+            b.At(new Vector3(mid.X, 0.02f, mid.Z), rot).Box(Vector3.Zero, new Vector3(0.035f, 0.03f, r.Length() * 0.95f), C("#2A2F38"));
+            b.Reset().Cylinder(new Vector3(r.X, -0.01f, r.Z), 0.035f, 0.05f, C("#55606E"), 8);
+        }
+        // Landing skids.
+        b.Reset().Box(new Vector3(0.09f, -0.085f, 0), new Vector3(0.02f, 0.02f, 0.3f), C("#2A2F38"))
+            .Box(new Vector3(-0.09f, -0.085f, 0), new Vector3(0.02f, 0.02f, 0.3f), C("#2A2F38"));
+    });
+
+    static Mesh RotorMesh => MeshCache.Get("Drone Rotor", b => b
+        .Box(new Vector3(0, 0.01f, 0), new Vector3(0.28f, 0.008f, 0.035f), C("#E8E4DA"))
+        .Box(new Vector3(0, 0.01f, 0), new Vector3(0.035f, 0.008f, 0.28f), C("#E8E4DA"))
+        .Cylinder(new Vector3(0, 0, 0), 0.02f, 0.025f, C("#FFB547"), 6));
+
+    static Mesh HarpoonMesh => MeshCache.Get("Harpoon", b => b
+        .At(new Vector3(0, 0, -0.12f), Quaternion.Euler(90, 0, 0))
+        .Cylinder(Vector3.Zero, 0.012f, 0.24f, C("#8A8F98"), 6)
+        .Cylinder(new Vector3(0, 0.24f, 0), 0.03f, 0.07f, C("#C9CDD4"), 6, topRadius: 0)
+        .Box(new Vector3(0, 0.2f, 0), new Vector3(0.07f, 0.02f, 0.006f), C("#C9CDD4")));
+
+    static HarpoonEnd? _harpoon;
+
+    /// <summary>The harpoon in flight: a light dart that ignores gravity and sticks where it lands.</summary>
+    static HarpoonEnd HarpoonTemplate()
+    {
+        if (_harpoon is not null) return _harpoon;
+        var go = GameObject.CreateTemplate("Harpoon");
+        go.Layer = Arsenal.ProjectileLayer;
+        go.AddComponent<MeshFilter>(f => f.SharedMesh = HarpoonMesh);
+        go.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
+        var rb = go.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 0.3f;
+            r.UseGravity = false;
+            r.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        });
+        go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.03f; c.Height = 0.3f; c.Direction = 2; });
+        return _harpoon = go.AddComponent<HarpoonEnd>(h => { h.rb = rb; h.impactSound = SpecialWeaponSounds.Instance.HarpoonThunk; });
+    }
+
+    static GameObject? _link;
+
+    /// <summary>One rope link: a small light body; the line renderer draws the rope through the links.</summary>
+    static GameObject RopeLinkTemplate()
+    {
+        if (_link is not null) return _link;
+        var go = GameObject.CreateTemplate("Rope Link");
+        go.Layer = Arsenal.ProjectileLayer;
+        go.AddComponent<Rigidbody>(r => { r.Mass = DroneHarpoon.LinkLoad; r.Drag = 0.3f; r.AngularDrag = 1f; });
+        go.AddComponent<SphereCollider>(c => c.Radius = 0.03f);
+        return _link = go;
+    }
+
+    static ParticleSystem Sparks(GameObject parent) => Particles(parent, "Sparks", Additive, ps =>
+    {
+        ps.Looping = false;
+        ps.PlayOnAwake = false;
+        ps.Duration = 0.1f;
+        ps.EmissionRate = 0;
+        ps.Bursts = [new ParticleBurst(0, 16)];
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.02f;
+        ps.StartLifetime = new MinMax(0.15f, 0.4f);
+        ps.StartSpeed = new MinMax(2f, 5f);
+        ps.StartSize = new MinMax(0.015f, 0.03f);
+        ps.EndSize = 0.3f;
+        ps.StartColor = C("#FFF0B8");
+        ps.EndColor = C("#FF7A22").WithAlpha(0);
+        ps.GravityModifier = 0.8f;
+    });
+
+    static ParticleSystem DamageSmoke(GameObject parent, string name, Color colour, float rate, float life, bool additive = false) =>
+        Particles(parent, name, additive ? Additive : Alpha, ps =>
+        {
+            ps.Looping = true;
+            ps.PlayOnAwake = false;
+            ps.EmissionRate = rate;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.04f;
+            ps.StartLifetime = new MinMax(life * 0.7f, life * 1.3f);
+            ps.StartSpeed = new MinMax(0.2f, 0.6f);
+            ps.StartSize = new MinMax(0.05f, 0.1f);
+            ps.EndSize = additive ? 0.2f : 3f;
+            ps.StartColor = colour;
+            ps.EndColor = colour.WithAlpha(0);
+            ps.GravityModifier = -0.05f;
+        });
+
+    static ParticleSystem LaserDot(GameObject parent) => Particles(parent, "Laser Dot", Additive, ps =>
+    {
+        ps.Looping = true;
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 30;
+        ps.Shape = ParticleShape.Point;
+        ps.StartLifetime = 0.08f;
+        ps.StartSpeed = 0;
+        ps.StartSize = new MinMax(0.05f, 0.08f);
+        ps.EndSize = 0.6f;
+        ps.StartColor = C("#FF5A4F");
+        ps.EndColor = C("#FF2A1F").WithAlpha(0.2f);
+    });
+
+    static GameObject? _brokenRotor;
+
+    /// <summary>A propeller snapping off: white shards, sparks and a puff of smoke; gone when done.</summary>
+    static GameObject BrokenRotorBurst()
+    {
+        if (_brokenRotor is not null) return _brokenRotor;
+        var go = GameObject.CreateTemplate("Broken Rotor");
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = Alpha;
+            ps.Looping = false;
+            ps.Duration = 0.1f;
+            ps.EmissionRate = 0;
+            ps.Bursts = [new ParticleBurst(0, 14)];
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.08f;
+            ps.StartLifetime = new MinMax(0.5f, 1f);
+            ps.StartSpeed = new MinMax(2f, 4f);
+            ps.StartSize = new MinMax(0.03f, 0.06f);
+            ps.EndSize = 0.6f;
+            ps.StartColor = C("#E8E4DA");
+            ps.EndColor = C("#9A968E").WithAlpha(0);
+            ps.GravityModifier = 1f;
+            ps.StopAction = ParticleStopAction.Destroy;
+        });
+        Particles(go, "Sparks", Additive, ps =>
+        {
+            ps.Looping = false;
+            ps.Duration = 0.1f;
+            ps.EmissionRate = 0;
+            ps.Bursts = [new ParticleBurst(0, 24)];
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.05f;
+            ps.StartLifetime = new MinMax(0.2f, 0.5f);
+            ps.StartSpeed = new MinMax(3f, 7f);
+            ps.StartSize = new MinMax(0.015f, 0.03f);
+            ps.StartColor = C("#FFF0B8");
+            ps.EndColor = C("#FF7A22").WithAlpha(0);
+            ps.GravityModifier = 0.8f;
+        });
+        return _brokenRotor = go;
+    }
+
+    // ---- tornado -------------------------------------------------------------------------------------------
+
+    public static Tornado Tornado(WeaponData data)
+    {
+        var go = GameObject.CreateTemplate("Tornado");
+        go.Layer = FunnelLayer;
+        var rb = go.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+
+        var catcher = new GameObject("Catch Volume", go.Transform) { Layer = FunnelLayer };
+        var trigger = catcher.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2, 2, 2); c.IsTrigger = true; });
+
+        var funnel = new GameObject("Funnel", go.Transform) { Layer = FunnelLayer };
+        funnel.Transform.LocalPosition = new Vector3(0, -global::Tornado.Height, 0);
+        funnel.AddComponent<MeshFilter>(f => f.SharedMesh = FunnelMesh);
+        var renderer = funnel.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Funnel; r.CastShadows = false; });
+        // Debris rides the spinning funnel (local space), so it circles the axis as it rises.
+        var debris = Particles(funnel, "Debris", Alpha, ps =>
+        {
+            ps.SimulationSpace = ParticleSimulationSpace.Local;
+            ps.PlayOnAwake = false;
+            ps.EmissionRate = 45;
+            ps.Shape = ParticleShape.Cone;
+            ps.ShapeAngle = 35;
+            ps.ShapeRadius = 0.9f;
+            ps.StartLifetime = new MinMax(1.2f, 2.2f);
+            ps.StartSpeed = new MinMax(1.2f, 2.4f);
+            ps.StartSize = new MinMax(0.05f, 0.14f);
+            ps.EndSize = 0.8f;
+            ps.StartColor = C("#7D6A55");
+            ps.StartColor2 = C("#A59787");
+            ps.EndColor = C("#A59787").WithAlpha(0);
+        }, rotation: Quaternion.Euler(-90, 0, 0));
+        var dust = Particles(go, "Dust", Alpha, ps =>
+        {
+            ps.PlayOnAwake = false;
+            ps.EmissionRate = 40;
+            ps.Shape = ParticleShape.Cone;
+            ps.ShapeAngle = 80;
+            ps.ShapeRadius = 1.2f;
+            ps.StartLifetime = new MinMax(0.8f, 1.6f);
+            ps.StartSpeed = new MinMax(0.8f, 1.8f);
+            ps.StartSize = new MinMax(0.2f, 0.4f);
+            ps.EndSize = 3f;
+            ps.StartColor = C("#C9BBA5").WithAlpha(0.45f);
+            ps.EndColor = C("#C9BBA5").WithAlpha(0);
+            ps.Drag = 1f;
+        }, position: new Vector3(0, -global::Tornado.Height + 0.05f, 0), rotation: Quaternion.Euler(-90, 0, 0));
+        var wind = go.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Instance.TornadoWind; a.Loop = true; a.Volume = 0; });
+
+        return go.AddComponent<Tornado>(t =>
+        {
+            t.weaponType = WeaponType.DEFAULT;
+            t.data = data;
+            t.rb = rb;
+            t.mesh = renderer;
+            t.particles = [debris, dust];
+            t.thisTrigger = trigger;
+            t.wind = wind;
+            t.movementDistance = 3;
+        });
+    }
+
+    /// <summary>A twisting funnel: stacked open frusta widening upwards, each turned a little from the last.</summary>
+    static Mesh FunnelMesh => MeshCache.Get("Tornado Funnel", b =>
+    {
+        const int bands = 9;
+        for (int i = 0; i < bands; i++)
+        {
+            float y = i * 0.45f;
+            float r0 = 0.25f + MathF.Pow(i / (float)bands, 1.6f) * 1.9f;
+            float r1 = 0.25f + MathF.Pow((i + 1) / (float)bands, 1.6f) * 1.9f;
+            var shade = Color.Lerp(C("#8C8275"), C("#D6D0C6"), i / (float)bands);
+            b.At(Vector3.Zero, Quaternion.Euler(0, i * 17, 0)).Cylinder(new Vector3(0, y, 0), r0, 0.5f, shade, 9, topRadius: r1, caps: false);
+        }
+    });
+
+    // ---- earthquake ----------------------------------------------------------------------------------------
+
+    public static Earthquake Earthquake(WeaponData data)
+    {
+        var go = GameObject.CreateTemplate("Earthquake");
+        // Dust shaken loose from the ceiling for the length of the quake.
+        Particles(go, "Ceiling Dust", Alpha, ps =>
+        {
+            ps.Duration = 6f;
+            ps.Looping = false;
+            ps.EmissionRate = 50;
+            ps.Shape = ParticleShape.Box;
+            ps.ShapeBox = new Vector3(12, 0.1f, 8);
+            ps.StartLifetime = new MinMax(1.2f, 2f);
+            ps.StartSpeed = 0;
+            ps.StartSize = new MinMax(0.04f, 0.1f);
+            ps.EndSize = 2.5f;
+            ps.StartColor = C("#D8CFC0").WithAlpha(0.7f);
+            ps.EndColor = C("#D8CFC0").WithAlpha(0);
+            ps.GravityModifier = 0.25f;
+        }, position: new Vector3(0, 3.1f, 1));
+        return go.AddComponent<Earthquake>(e =>
+        {
+            e.weaponType = WeaponType.DEFAULT;
+            e.data = data;
+        });
+    }
+
+    // ---- lightning -----------------------------------------------------------------------------------------
+
+    public static Lightning Lightning(WeaponData data)
+    {
+        var go = GameObject.CreateTemplate("Lightning");
+        var glow = new GameObject("Glow", go.Transform).AddComponent<LineRenderer>(l =>
+        {
+            l.SharedMaterial = Additive; l.StartWidth = 0.35f; l.EndWidth = 0.2f; l.CastShadows = false;
+            l.StartColor = C("#7FB6FF").WithAlpha(0.55f); l.EndColor = C("#B9D6FF").WithAlpha(0.35f);
+        });
+        var core = new GameObject("Core", go.Transform).AddComponent<LineRenderer>(l =>
+        {
+            l.SharedMaterial = Additive; l.StartWidth = 0.07f; l.EndWidth = 0.04f; l.CastShadows = false;
+            l.StartColor = Color.White; l.EndColor = C("#EAF3FF");
+        });
+        return go.AddComponent<Lightning>(w =>
+        {
+            w.weaponType = WeaponType.DEFAULT;
+            w.data = data;
+            w.lineRenderer = core;
+            w.lineRenderer2 = glow;
+        });
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------------
+
+    static ParticleSystem Particles(GameObject parent, string name, Material material, Action<ParticleSystem> tune,
+        Vector3? position = null, Quaternion? rotation = null)
+    {
+        var go = new GameObject(name, parent.Transform);
+        if (position is { } p) go.Transform.LocalPosition = p;
+        if (rotation is { } r) go.Transform.LocalRotation = r;
+        return go.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.SharedMaterial = material;
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            tune(ps);
+        });
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Host;
+using Host.Mathematics;
+
+/// <summary>
+/// Added to a body a tornado has caught: while its swirl is on it is pushed round the tornado's axis and tilted
+/// upwards, and a spring to the axis (its anchor kept at the body's height) holds it in the funnel.
+/// </summary>
+public class TornadoImpacted : Behaviour
+{
+    /// <summary>Degrees the swirl force leads the outward direction by, about the axis.</summary>
+    public const float SwirlAngle = 130f;
+
+    [Runtime] public Tornado? tornado;
+    [Runtime] public SpringJoint? spring;
+    [Runtime] public Rigidbody? rb;
+    /// <summary>The swirl applies.</summary>
+    [Runtime] public bool active;
+
+    public void Initialise(Tornado owner, Rigidbody? tornadoBody, float springStrength)
+    {
+        tornado = owner;
+        rb ??= GetComponent<Rigidbody>();
+        active = true;
+        spring = GetComponent<SpringJoint>() ?? GameObject.AddComponent<SpringJoint>(s =>
+        {
+            s.ConnectedBody = tornadoBody;
+            s.Spring = springStrength;
+        });
+        spring.ConnectedBody = tornadoBody;
+        spring.Spring = springStrength;
+        spring.Anchor = Vector3.Zero;
+        spring.ConnectedAnchor = AxisAnchor();
+    }
+
+    /// <summary>The point on the tornado's axis at the body's height, in the tornado's frame.</summary>
+    Vector3 AxisAnchor()
+    {
+        if (tornado is null || !tornado || rb is null) return Vector3.Zero;
+        return new Vector3(0, rb.Position.Y - tornado.Transform.Position.Y, 0);
+    }
+
+    /// <summary>Swirl off and the spring gone.</summary>
+    public void Release()
+    {
+        active = false;
+        if (spring) Destroy(spring!);
+        spring = null;
+        tornado = null;
+    }
+
+    protected override void Update()
+    {
+        if (tornado is null) return;
+        if (!tornado)
+        {
+            Release();
+            return;
+        }
+        if (spring)
+        {
+            var anchor = AxisAnchor();
+            if (MathF.Abs(anchor.Y - spring!.ConnectedAnchor.Y) > 0.01f) spring.ConnectedAnchor = anchor;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!active || rb is null || !rb) return;
+        if (tornado is null || !tornado)
+        {
+            Release();
+            return;
+        }
+        rb.AddForce(SwirlForce(rb.Position, tornado.Transform.Position, tornado.rotationAxis, tornado.lift) * tornado.rotationStrength);
+    }
+
+    /// <summary>The unit swirl direction at <paramref name="body"/>: outward from the axis, turned 130° round it, then tilted by <paramref name="lift"/> degrees.</summary>
+    public static Vector3 SwirlForce(Vector3 body, Vector3 centre, Vector3 axis, float lift)
+    {
+        var r = body - centre;
+        r -= axis * Vector3.Dot(r, axis);
+        if (r.Length() <= 0.00001f || axis == Vector3.Zero) return Vector3.Zero;
+        r = Vector3.Normalize(r);
+        var s = Vector3.Transform(r, Quaternion.AngleAxis(SwirlAngle, axis));
+        return Vector3.Transform(s, Quaternion.AngleAxis(lift, r));
+    }
+}
