@@ -3,14 +3,17 @@ using System.Numerics;
 using Content;
 using Content.Weapons;
 using Host;
+using Host.Mathematics;
 using Host.Testing;
 
 /// <summary>
 /// The game scene with the office, stepped headless, timed frame by frame with a stopwatch and the thread's
 /// allocation counter: room resets (early and after hundreds), idle frames, held minigun fire, the five-barrel
-/// chain (worst frame over ten rounds, the first blast of the process included), one pane break. Quicker than
+/// chain (worst frame over ten rounds, the first blast of the process included), one pane break, a tornado holding
+/// thirty bodies and a drone dragging a dummy on a rope of about ten metres (each against idle frames of the same
+/// office). Quicker than
 /// BenchmarkDotNet and it keeps the worst frames, which a mean hides. Run with
-/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass]…</c>; each case
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass|wrapper|tornado|drone]…</c>; each case
 /// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
 /// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
 /// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs.
@@ -37,6 +40,8 @@ static class SimulationProbe
                 case "minigun": Minigun(); break;
                 case "glass": GlassBreaks(); break;
                 case "wrapper": WrapperProbe.Run(); break;
+                case "tornado": Tornado(); break;
+                case "drone": DroneDrag(); break;
                 default: Console.Error.WriteLine($"sim: unknown case '{c}'"); return 1;
             }
         }
@@ -160,6 +165,67 @@ static class SimulationProbe
         for (int i = 0; i < 600; i++) frames.Add(Timed(Fire));
         controller.StopFiringWeapon();
         Console.WriteLine($"minigun 10 s of held fire in the office after 10 s warm-up: {Summary(frames)}");
+    }
+
+    static List<Frame> IdleFrames(TestWorld world, int count)
+    {
+        var frames = new List<Frame>();
+        for (int i = 0; i < count; i++) frames.Add(Timed(() => world.Step()));
+        return frames;
+    }
+
+    static void Tornado()
+    {
+        using var world = Office();
+        var idle = IdleFrames(world, 600);
+        var controller = WeaponController.Instance!;
+        var at = new Vector3(0, 0, -1);
+        controller.SelectWeapon(Arsenal.Get("Tornado"));
+        controller.FireWeapon(new RayHit { Point = at });
+        var tornado = (global::Tornado)controller.InstantiatedWeapon()!;
+        tornado.life = tornado.maxLife = 1e6f;   // it keeps going for the whole measurement
+        tornado.movementDistance = 1;
+        var room = RoomController.instance!.SpawnedActiveRoom!.Transform;
+        for (int i = 0; i < 30; i++)
+        {
+            var box = PhysicsRigs.Box(new Vector3(at.X + (i % 6 - 2.5f) * 0.4f, 0.3f + i / 6 * 0.35f, at.Z + (i % 3 - 1) * 0.4f), new Vector3(0.2f), 1f);
+            box.Transform.SetParent(room, true);
+        }
+        for (int i = 0; i < 240; i++) world.Step();
+        var frames = new List<Frame>();
+        for (int i = 0; i < 600; i++) frames.Add(Timed(() => world.Step()));
+        Console.WriteLine($"tornado idle office: {Summary(idle)}");
+        Console.WriteLine($"tornado holding {tornado.impactedObjects.Count} bodies: {Summary(frames)}");
+    }
+
+    static void DroneDrag()
+    {
+        using var world = Office();
+        var idle = IdleFrames(world, 600);
+        var controller = WeaponController.Instance!;
+        var dummy = HostObject.FindObjectsOfType<Character>().OrderBy(c => c.Transform.Position.X).First();
+        controller.SelectWeapon(Arsenal.Get("Drone"));
+        controller.FireWeapon(new RayHit { Point = new Vector3(4.5f, 2.2f, -5.2f) });
+        var drone = (Drone)controller.InstantiatedWeapon()!;
+        world.Step(10);
+        var gun = drone.harpoon!;
+        // Point the drone's gun at the dummy's middle, at the far side of the room.
+        var target = dummy.Transform.Position + new Vector3(0, 0.9f, 0);
+        var look = Quaternion.LookRotation(Vector3.Normalize(target - gun.Transform.Position));
+        drone.rb!.Rotation = look;
+        drone.Transform.Rotation = look;
+        world.Step();
+        gun.FireHarpoon();
+        for (int i = 0; i < 120 && !gun.harpoonActive; i++) world.Step();
+        int links = Math.Max(0, gun.joints.Count - 2);
+        // Fly back and sideways, dragging the dummy after the drone.
+        Joystick._movementDir = new Vector3(0.6f, -0.5f, 0.2f);
+        for (int i = 0; i < 120; i++) world.Step();
+        var frames = new List<Frame>();
+        for (int i = 0; i < 600; i++) frames.Add(Timed(() => world.Step()));
+        Joystick._movementDir = Vector3.Zero;
+        Console.WriteLine($"drone  idle office: {Summary(idle)}");
+        Console.WriteLine($"drone  dragging a dummy on {links} links (stuck: {gun.harpoonActive}): {Summary(frames)}");
     }
 
     static void GlassBreaks()

@@ -264,9 +264,9 @@ public static class WeaponsHud
         ui._speedUp = Bar(speed.Transform, "Up", new Vector2(0, 105), 1);
         ui._speedDown = Bar(speed.Transform, "Down", new Vector2(0, -105), 0);
         // The drone's drag pad, shown with the speed bars: drag up or down to climb or sink, sideways to strafe.
-        var pad = UIFactory.CreatePanel("Drone Pad", speed.Transform, new Vector2(380, 420), Panel, 30, new Vector2(-250, 0));
-        UIFactory.CreateText("Label", pad.Transform, "Drag to fly", 26, new Vector2(340, 50), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, 170)).RaycastTarget = false;
-        UIFactory.CreateText("Keys", pad.Transform, "W A S D · Space / Shift", 22, new Vector2(360, 40), ButtonBase.WithAlpha(0.55f), position: new Vector2(0, -175)).RaycastTarget = false;
+        var pad = UIFactory.CreatePanel("Drone Pad", speed.Transform, new Vector2(330, 330), Panel.WithAlpha(0.35f), 30, new Vector2(-230, 60));
+        UIFactory.CreateText("Label", pad.Transform, "Drag to fly", 26, new Vector2(300, 50), ButtonBase.WithAlpha(0.75f), position: new Vector2(0, 130)).RaycastTarget = false;
+        UIFactory.CreateText("Keys", pad.Transform, "W A S D · Space / Shift · Enter", 20, new Vector2(320, 40), ButtonBase.WithAlpha(0.6f), position: new Vector2(0, -135)).RaycastTarget = false;
         pad.GameObject.AddComponent<SwipeControl>(c => { c.UseX = true; c.UseY = true; c.MovementRange = 160; });
         speed.GameObject.SetActive(false);
         ui._uiControlSpeed = speed.GameObject;

@@ -66,7 +66,7 @@ public static class SpecialWeapons
         var loaded = new GameObject("Loaded Harpoon", gun.Transform);
         loaded.AddComponent<MeshFilter>(f => f.SharedMesh = HarpoonMesh);
         loaded.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
-        var line = gun.AddComponent<LineRenderer>(l => { l.SharedMaterial = Laser; l.StartWidth = l.EndWidth = 0.012f; l.PositionCount = 2; l.CastShadows = false; });
+        var line = gun.AddComponent<LineRenderer>(l => { l.SharedMaterial = Laser; l.StartWidth = l.EndWidth = 0.02f; l.PositionCount = 2; l.CastShadows = false; });
         var dot = LaserDot(gun);
         var harpoon = gun.AddComponent<DroneHarpoon>(h =>
         {
@@ -124,7 +124,7 @@ public static class SpecialWeapons
 
     static Mesh DroneBodyMesh => MeshCache.Get("Drone Body", b =>
     {
-        b.Box(Vector3.Zero, new Vector3(0.26f, 0.1f, 0.32f), C("#2F3A4A"), top: C("#3D4B5F"))
+        b.Box(Vector3.Zero, new Vector3(0.26f, 0.1f, 0.32f), C("#D9DEE5"), top: C("#F1F3F6"), bottom: C("#9AA3AF"))
             .Box(new Vector3(0, 0.065f, -0.02f), new Vector3(0.18f, 0.03f, 0.2f), C("#FFB547"))
             .Box(new Vector3(0, 0.01f, 0.165f), new Vector3(0.12f, 0.04f, 0.02f), C("#E0483B"));
         // Arms out to the four rotors, with a motor can at each end.
@@ -132,12 +132,12 @@ public static class SpecialWeapons
         {
             var mid = r * 0.5f;
             var rot = Quaternion.Euler(0, MathF.Atan2(r.X, r.Z) * 180 / MathF.PI, 0);
-            b.At(new Vector3(mid.X, 0.02f, mid.Z), rot).Box(Vector3.Zero, new Vector3(0.035f, 0.03f, r.Length() * 0.95f), C("#2A2F38"));
-            b.Reset().Cylinder(new Vector3(r.X, -0.01f, r.Z), 0.035f, 0.05f, C("#55606E"), 8);
+            b.At(new Vector3(mid.X, 0.02f, mid.Z), rot).Box(Vector3.Zero, new Vector3(0.035f, 0.03f, r.Length() * 0.95f), C("#8C96A3"));
+            b.Reset().Cylinder(new Vector3(r.X, -0.01f, r.Z), 0.035f, 0.05f, C("#E0483B"), 8);
         }
         // Landing skids.
-        b.Reset().Box(new Vector3(0.09f, -0.085f, 0), new Vector3(0.02f, 0.02f, 0.3f), C("#2A2F38"))
-            .Box(new Vector3(-0.09f, -0.085f, 0), new Vector3(0.02f, 0.02f, 0.3f), C("#2A2F38"));
+        b.Reset().Box(new Vector3(0.09f, -0.085f, 0), new Vector3(0.02f, 0.02f, 0.3f), C("#5B6573"))
+            .Box(new Vector3(-0.09f, -0.085f, 0), new Vector3(0.02f, 0.02f, 0.3f), C("#5B6573"));
     });
 
     static Mesh RotorMesh => MeshCache.Get("Drone Rotor", b => b
@@ -227,8 +227,8 @@ public static class SpecialWeapons
         ps.Shape = ParticleShape.Point;
         ps.StartLifetime = 0.08f;
         ps.StartSpeed = 0;
-        ps.StartSize = new MinMax(0.05f, 0.08f);
-        ps.EndSize = 0.6f;
+        ps.StartSize = new MinMax(0.1f, 0.14f);
+        ps.EndSize = 0.7f;
         ps.StartColor = C("#FF5A4F");
         ps.EndColor = C("#FF2A1F").WithAlpha(0.2f);
     });

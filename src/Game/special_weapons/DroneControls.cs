@@ -2,23 +2,25 @@ using System.Numerics;
 using Host;
 
 /// <summary>
-/// The drone's keyboard bindings in one place: W/S or Up/Down fly forward and back, A/D or Left/Right sideways,
-/// Space and Shift climb and sink, Enter fires the harpoon. The sum of the keys is added to the on-screen stick,
-/// so both work at once.
+/// The drone's keyboard (and any other bound) input, read through the named drone actions: forward and back,
+/// left and right, up and down, fire. The result is added to the on-screen stick, so both work at once; a held
+/// climb action asks for about a third of full throttle, which an all-or-nothing key needs to stay controllable.
 /// </summary>
 public static class DroneControls
 {
-    /// <summary>x: sideways, y: forward, z: climb; each −1, 0 or 1.</summary>
+    public const float ClimbShare = 0.35f;
+
+    /// <summary>x: sideways, y: forward (each −1, 0 or 1), z: climb (±<see cref="ClimbShare"/>).</summary>
     public static Vector3 Keys()
     {
-        float x = Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
-        float y = Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
-        float z = Axis(Key.Space, Key.PageUp) - Axis(Key.LeftShift, Key.RightShift);
-        return new Vector3(x, y, z);
+        float x = Held(InputAction.DroneRight) - Held(InputAction.DroneLeft);
+        float y = Held(InputAction.DroneForward) - Held(InputAction.DroneBack);
+        float z = Held(InputAction.DroneUp) - Held(InputAction.DroneDown);
+        return new Vector3(x, y, z * ClimbShare);
     }
 
-    /// <summary>Enter shoots or cuts the harpoon.</summary>
-    public static bool FirePressed() => Input.GetKeyDown(Key.Enter);
+    /// <summary>The fire action shoots or cuts the harpoon.</summary>
+    public static bool FirePressed() => Input.GetActionDown(InputAction.DroneFire);
 
-    static float Axis(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
+    static float Held(InputAction action) => Input.GetAction(action) ? 1f : 0f;
 }

@@ -255,7 +255,7 @@ public class DroneHarpoon : Behaviour
         {
             line!.PositionCount = 2;
             if (laser) line.SharedMaterial = laser;
-            line.StartWidth = line.EndWidth = 0.012f;
+            line.StartWidth = line.EndWidth = 0.02f;
         }
         if (harpoonMesh) harpoonMesh!.SetActive(true);
         if (laserPos) laserPos!.GameObject.SetActive(true);

@@ -12,6 +12,12 @@ public enum InputAction
     Look,
     /// <summary>Move the view closer or further: its axis x is the wheel's turn this frame (positive = closer).</summary>
     Zoom,
+    /// <summary>Fly the drone away from the viewer, towards the viewer, to the left and to the right.</summary>
+    DroneForward, DroneBack, DroneLeft, DroneRight,
+    /// <summary>Climb and sink with the drone.</summary>
+    DroneUp, DroneDown,
+    /// <summary>Shoot the drone's harpoon, or cut its rope.</summary>
+    DroneFire,
 }
 
 /// <summary>Where a binding's input comes from.</summary>
@@ -27,7 +33,7 @@ public readonly record struct ActionBinding(ActionSource Source, int Code = 0)
 
 /// <summary>
 /// Binds inputs to actions. The defaults are the desktop's usual ones: look by dragging with the right or middle
-/// button, zoom with the wheel. Bindings can be replaced at run time (a settings screen, a test).
+/// button, zoom with the wheel, fly the drone with W A S D or the arrows, Space and Shift, and fire with Enter. Bindings can be replaced at run time (a settings screen, a test).
 /// </summary>
 public sealed class ActionMap
 {
@@ -41,6 +47,18 @@ public sealed class ActionMap
         Bind(InputAction.Look, ActionBinding.Mouse(1));
         Bind(InputAction.Look, ActionBinding.Mouse(2));
         Bind(InputAction.Zoom, ActionBinding.Wheel);
+        BindKeys(InputAction.DroneForward, Key.W, Key.Up);
+        BindKeys(InputAction.DroneBack, Key.S, Key.Down);
+        BindKeys(InputAction.DroneLeft, Key.A, Key.Left);
+        BindKeys(InputAction.DroneRight, Key.D, Key.Right);
+        BindKeys(InputAction.DroneUp, Key.Space, Key.PageUp);
+        BindKeys(InputAction.DroneDown, Key.LeftShift, Key.RightShift, Key.PageDown);
+        BindKeys(InputAction.DroneFire, Key.Enter);
+    }
+
+    void BindKeys(InputAction action, params Key[] keys)
+    {
+        foreach (var key in keys) Bind(action, ActionBinding.Of(key));
     }
 
     public IReadOnlyList<ActionBinding> BindingsOf(InputAction action) =>

@@ -45,7 +45,11 @@ public abstract class Joint : Component
     public Vector3 ConnectedAnchor
     {
         get => _connectedAnchor;
-        set { _connectedAnchor = value; _autoConfigureConnectedAnchor = false; Rebuild(); }
+        set
+        {
+            _connectedAnchor = value;
+            if (_autoConfigureConnectedAnchor || AnchorsShapeConstraints) { _autoConfigureConnectedAnchor = false; Rebuild(); }
+        }
     }
 
     public bool AutoConfigureConnectedAnchor
@@ -93,6 +97,9 @@ public abstract class Joint : Component
         Dirty = true;
         Owner?.JointChanged(this);
     }
+
+    /// <summary>False for joints that read their anchors afresh every step (springs): moving one then needs no rebuild.</summary>
+    protected virtual bool AnchorsShapeConstraints => true;
 
     /// <summary>Creates the Jitter constraints for the current pose of both bodies.</summary>
     internal abstract void CreateConstraints(JWorldAccess access);

@@ -24,6 +24,8 @@ public sealed class SpringJoint : Joint
     public float MinDistance { get => _minDistance; set => _minDistance = float.IsFinite(value) ? MathF.Max(0, value) : 0; }
     public float MaxDistance { get => _maxDistance; set => _maxDistance = float.IsFinite(value) ? MathF.Max(0, value) : 0; }
 
+    protected override bool AnchorsShapeConstraints => false;
+
     internal override void CreateConstraints(JWorldAccess access)
     {
         _own = GetComponent<Rigidbody>();
