@@ -13,8 +13,11 @@ namespace Content.Weapons;
 /// </summary>
 public static class SpecialWeapons
 {
-    /// <summary>What the drone's clearance rays, its sight and its harpoon can hit: the room, not the drone's own parts.</summary>
+    /// <summary>What the drone's clearance rays count as obstacles: the room, not the drone's own parts or flying weapons.</summary>
     public static int DroneMask => Physics.DefaultRaycastLayers & ~(1 << Arsenal.ProjectileLayer) & ~(1 << 5);
+
+    /// <summary>What the sight and the harpoon can hit: the room and the weapons in it (a remote bomb is fair game).</summary>
+    public static int HarpoonMask => Physics.DefaultRaycastLayers & ~(1 << 5);
 
     /// <summary>The tornado sits on the ignore-raycast layer, so aiming through its funnel reaches the room behind.</summary>
     const int FunnelLayer = 2;
@@ -74,7 +77,7 @@ public static class SpecialWeapons
             h.harpoonEnd = HarpoonTemplate();
             h.harpoonJoint = RopeLinkTemplate();
             h.line = line;
-            h.mask = DroneMask;
+            h.mask = HarpoonMask;
             h.harpoonMesh = loaded;
             h.laser = Laser;
             h.rope = Rope;
@@ -153,12 +156,14 @@ public static class SpecialWeapons
 
     static HarpoonEnd? _harpoon;
 
-    /// <summary>The harpoon in flight: a light dart that ignores gravity and sticks where it lands.</summary>
+    /// <summary>
+    /// The harpoon in flight: a light dart that ignores gravity and sticks where it lands. It stays on the default
+    /// layer, so it can strike weapons lying in the room; it ignores the drone that fires it.
+    /// </summary>
     static HarpoonEnd HarpoonTemplate()
     {
         if (_harpoon is not null) return _harpoon;
         var go = GameObject.CreateTemplate("Harpoon");
-        go.Layer = Arsenal.ProjectileLayer;
         go.AddComponent<MeshFilter>(f => f.SharedMesh = HarpoonMesh);
         go.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
         var rb = go.AddComponent<Rigidbody>(r =>

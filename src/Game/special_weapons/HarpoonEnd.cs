@@ -22,6 +22,11 @@ public class HarpoonEnd : Behaviour
     public void OnSpawn(DroneHarpoon harpoon, Vector3 target)
     {
         harpoonBase = harpoon;
+        // It leaves from under the drone: it must not stick in the drone itself.
+        var own = GetComponent<Collider>();
+        if (own is not null && harpoon.drone)
+            foreach (var part in harpoon.drone!.GetComponentsInChildren<Collider>(true))
+                Physics.IgnoreCollision(own, part);
         var to = target - Transform.Position;
         if (to.LengthSquared() > 1e-10f) Transform.Rotation = Quaternion.LookRotation(Vector3.Normalize(to));
         if (rb)

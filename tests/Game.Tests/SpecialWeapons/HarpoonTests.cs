@@ -1,5 +1,6 @@
 using System.Numerics;
 using Host;
+using Host.Mathematics;
 using Host.Testing;
 using static Game.Tests.SpecialWeapons.Sandbox;
 
@@ -132,4 +133,49 @@ static class SceneFind
 {
     public static T Closest<T>(Vector3 point) where T : Component =>
         HostObject.FindObjectsOfType<T>().OrderBy(c => Vector3.Distance(c.Transform.Position, point)).First();
+}
+
+public class DroneWarfareTests
+{
+    [Fact]
+    public void Detonating_a_remote_bomb_the_harpoon_struck_while_the_drone_flies_unlocks_drone_warfare()
+    {
+        using var world = SpecialWeaponsOffice.Create();
+        var unlocked = new List<Achievement>();
+        Achievement.AchievementUnlockedHandler onUnlocked = a => unlocked.Add(a);
+        Achievement.onAchievementUnlockedE += onUnlocked;
+        try
+        {
+            var controller = WeaponController.Instance!;
+            var bomb = SpecialWeaponsOffice.Fire<ThrowableRemote>("Remote Bomb", SpecialWeaponsOffice.At(new Vector3(1.5f, 0.8f, -2.5f)));
+            world.Step(30);
+            // Put the thrown bomb down in the open front of the room, in the drone's reach.
+            var rest = new Vector3(0.8f, 0.2f, -3.9f);
+            bomb.rb!.Position = rest;
+            bomb.rb.Velocity = bomb.rb.AngularVelocity = Vector3.Zero;
+            world.Step(30);
+
+            var drone = SpecialWeaponsOffice.Fire<Drone>("Drone", SpecialWeaponsOffice.At(rest + new Vector3(0, 1.3f, -1.2f)));
+            world.Step(5);
+            var gun = drone.harpoon!;
+            // Turn the drone so its gun points at the bomb (twice: turning moves the gun, which sits off the centre).
+            for (int i = 0; i < 2; i++)
+            {
+                var look = Quaternion.LookRotation(Vector3.Normalize(bomb.Transform.Position - gun.Transform.Position));
+                drone.rb!.Rotation = look;
+                drone.Transform.Rotation = look;
+            }
+            world.Step();
+            gun.FireHarpoon();
+            Assert.False(AchievementsController.droneWarfareValid);   // a new harpoon clears the flag
+            Assert.True(world.StepUntil(() => gun.harpoonActive, 60), "the harpoon never stuck");
+            Assert.True(AchievementsController.controller is not null, "no achievements controller in the game scene");
+            Assert.True(AchievementsController.droneWarfareValid, $"stuck in {gun.harpoon!.impactedObject?.Name ?? "a fixed thing"} at {gun.harpoon.Transform.Position}, bomb at {bomb.Transform.Position}");
+
+            controller.DetonateRemoteWeapon();
+            world.Step(3);
+            Assert.Contains(unlocked, a => a.achievementType == AchievementType.DroneWarfare);
+        }
+        finally { Achievement.onAchievementUnlockedE -= onUnlocked; }
+    }
 }
