@@ -14,13 +14,13 @@ namespace Content.Weapons;
 public static class SpecialWeapons
 {
     /// <summary>What the drone's clearance rays count as obstacles: the room, not the drone's own parts or flying weapons.</summary>
-    public static int DroneMask => Physics.DefaultRaycastLayers & ~(1 << Arsenal.ProjectileLayer) & ~(1 << 5);
+    public static int DroneMask => Physics.DefaultRaycastLayers & ~Layers.Mask(Layers.Projectile) & ~Layers.Mask(Layers.UI);
 
     /// <summary>What the sight and the harpoon can hit: the room and the weapons in it (a remote bomb is fair game).</summary>
-    public static int HarpoonMask => Physics.DefaultRaycastLayers & ~(1 << 5);
+    public static int HarpoonMask => Physics.DefaultRaycastLayers & ~Layers.Mask(Layers.UI);
 
     /// <summary>The tornado sits on the ignore-raycast layer, so aiming through its funnel reaches the room behind.</summary>
-    const int FunnelLayer = 2;
+    const int FunnelLayer = Layers.IgnoreRaycast;
 
     static Color C(string hex) => Color.FromHex(hex);
 
@@ -45,7 +45,7 @@ public static class SpecialWeapons
     {
         var s = SpecialWeaponSounds.Instance;
         var go = GameObject.CreateTemplate("Drone");
-        go.Layer = Arsenal.ProjectileLayer;
+        go.Layer = Layers.Projectile;
         go.AddComponent<MeshFilter>(f => f.SharedMesh = DroneBodyMesh);
         go.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
         var rb = go.AddComponent<Rigidbody>(r =>
@@ -64,7 +64,7 @@ public static class SpecialWeapons
         var propellers = new List<Propellor>();
         for (int i = 0; i < Rotors.Length; i++) propellers.Add(Propeller(go, rb, i, Rotors[i], s));
 
-        var gun = new GameObject("Harpoon Gun", go.Transform) { Layer = Arsenal.ProjectileLayer };
+        var gun = new GameObject("Harpoon Gun", go.Transform) { Layer = Layers.Projectile };
         gun.Transform.LocalPosition = new Vector3(0, -0.1f, 0.1f);
         var loaded = new GameObject("Loaded Harpoon", gun.Transform);
         loaded.AddComponent<MeshFilter>(f => f.SharedMesh = HarpoonMesh);
@@ -104,7 +104,7 @@ public static class SpecialWeapons
 
     static Propellor Propeller(GameObject drone, Rigidbody rb, int index, Vector3 at, SpecialWeaponSounds s)
     {
-        var go = new GameObject($"Propeller {index + 1}", drone.Transform) { Layer = Arsenal.ProjectileLayer };
+        var go = new GameObject($"Propeller {index + 1}", drone.Transform) { Layer = Layers.Projectile };
         go.Transform.LocalPosition = at;
         go.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.05f, 0.3f));
         var rotor = new GameObject("Rotor", go.Transform);
@@ -183,7 +183,7 @@ public static class SpecialWeapons
     {
         if (_link is not null) return _link;
         var go = GameObject.CreateTemplate("Rope Link");
-        go.Layer = Arsenal.ProjectileLayer;
+        go.Layer = Layers.Projectile;
         go.AddComponent<Rigidbody>(r => { r.Mass = DroneHarpoon.LinkLoad; r.Drag = 0.3f; r.AngularDrag = 1f; });
         go.AddComponent<SphereCollider>(c => c.Radius = 0.03f);
         return _link = go;

@@ -44,6 +44,8 @@ public class CharacterComponent : Behaviour, IRagdollTarget, ILimbTarget
 
     public void TurnToRagdoll() => character?.TurnToRagdoll();
 
+    public void EarthquakeCheck() => character?.EarthquakeCheck();
+
     public void LaserImpact(float force, Vector3 position, float distance, float damage)
     {
         if (!character) return;

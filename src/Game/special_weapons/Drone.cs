@@ -8,7 +8,7 @@ using Host.Platform;
 /// held up by four propellers whose lift follows the room's gravity, and carrying a harpoon gun. It bumps off what
 /// it touches; propellers that hit things wear out, and losing the allowed number of them blows the drone up.
 /// </summary>
-public class Drone : Weapon, IDroneFlight, IDroneWeapon
+public class Drone : Weapon, IDroneFlight
 {
     /// <summary>Behind this depth the drone may not fly further towards the viewer.</summary>
     public const float BackLimitZ = -7f;

@@ -17,6 +17,7 @@ public class Earthquake : Weapon
     [Runtime] public List<GameObject> _rigidbodiesForced = new(100);
     [Runtime] public int pulses;
     [Runtime] bool _exited;
+    EarthquakeKick? _kick;
 
     public override void OnInitialiseWeapon(RayHit hit) => Transform.Position = Vector3.Zero;
 
@@ -55,21 +56,12 @@ public class Earthquake : Weapon
     public void Pulse()
     {
         pulses++;
-        var buffer = PhysicsUtility.colliders;
-        int n = Physics.OverlapSphereNonAlloc(Transform.Position, Radius, buffer);
         _rigidbodiesForced.Clear();
-        float kick = _magnitude * Force;
-        for (int i = 0; i < n; i++)
-        {
-            var body = buffer[i]?.AttachedRigidbody;
-            if (body is null || !body) continue;
-            var go = body.GameObject;
-            if (_rigidbodiesForced.Contains(go)) continue;
-            _rigidbodiesForced.Add(go);
-            body.AddForce(Rng.InsideUnitSphere * kick, ForceMode.Impulse);
-            if (go.CompareTag(Character.RagdollTag)) go.GetComponent<Character>()?.EarthquakeCheck();
-        }
-        Array.Clear(buffer, 0, n);
+        _kick ??= new EarthquakeKick(_rigidbodiesForced);
+        _kick.Origin = Transform.Position;
+        _kick.Radius = Radius;
+        _kick.Force = _magnitude * Force;
+        WorldDamage.Area(_kick);
     }
 
     public override void OnExitWeapon()

@@ -43,6 +43,7 @@ public class Tornado : Weapon
     [Runtime] public Vector3 origin;
     [Runtime] bool _ending;
     Color _baseColour;
+    TornadoCatch? _catch;
 
     public override void OnInitialiseWeapon(RayHit hit)
     {
@@ -137,12 +138,9 @@ public class Tornado : Weapon
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!active || other.IsTrigger) return;
-        var body = other.AttachedRigidbody;
-        if (body is null || !body || body == rb) return;
-        body.GetComponentInParent<IRagdollTarget>()?.TurnToRagdoll();
-        if (body.IsKinematic) return;
-        Catch(body);
+        if (!active || other.IsTrigger || other.AttachedRigidbody is not { } body || !body || body == rb) return;
+        _catch ??= new TornadoCatch(this);
+        WorldDamage.Hit(other, _catch);
     }
 
     /// <summary>Holds a body in the funnel: a swirl marker and a spring to the axis at the body's height, both reused.</summary>

@@ -20,7 +20,7 @@ public class ThrowableRemote : Throwable
     /// <summary>The detonation.</summary>
     public override void OnUseWeapon()
     {
-        if (WeaponController.Instance?.InstantiatedWeapon() is { } last && last && last.GetComponent<IDroneWeapon>() is not null)
+        if (WeaponController.Instance?.InstantiatedWeapon() is { } last && last && last.GetComponent<Drone>() is not null)
             AchievementsController.DroneWarfareCheck();
         Explode();
     }

@@ -170,6 +170,8 @@ public class AreaWeaponTests
         Assert.All(dummies, d => Assert.True(d.Animator!.GetBool("Earthquake")));
         world.StepSeconds(6.2f);
         Assert.All(dummies.Where(d => d), d => Assert.False(d.Animator!.GetBool("Earthquake")));
+        // Each pulse gives every standing dummy a one-in-ten chance to fall: over eight pulses some go down.
+        Assert.Contains(dummies, d => d.IsRagdoll);
     }
 
     // ---- lightning -----------------------------------------------------------------------------------------

@@ -21,7 +21,7 @@ public class DroneTests
         {
             // A weight hung under the drone, carried as the rope's load is.
             var weight = Crate(drone.Transform.Position - new Vector3(0, 0.6f, 0), load, 0.2f);
-            weight.GameObject.Layer = Content.Weapons.Arsenal.ProjectileLayer;
+            weight.GameObject.Layer = Layers.Projectile;
             weight.GameObject.AddComponent<FixedJoint>(j => j.ConnectedBody = drone.rb);
             drone.additionalMass = load;
         }

@@ -14,7 +14,7 @@ static class Sandbox
         world.World.Clock.FixedDeltaTime = 0.02f;
         Physics.Gravity = new Vector3(0, gravity, 0);
         GravityController.StaticGravity = gravity;
-        Physics.IgnoreLayerCollision(Arsenal.ProjectileLayer, Arsenal.ProjectileLayer);
+        Physics.IgnoreLayerCollision(Layers.Projectile, Layers.Projectile);
         PhysicsRigs.Floor();
         return world;
     }

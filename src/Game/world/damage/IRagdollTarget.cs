@@ -5,4 +5,6 @@ public interface IRagdollTarget
 {
     void BlastRagdoll(float force, Vector3 position, float radius, float damage);
     void TurnToRagdoll();
+    /// <summary>A shake of the ground: the dummy's chance to fall over (nothing, for targets that cannot fall).</summary>
+    void EarthquakeCheck() { }
 }
