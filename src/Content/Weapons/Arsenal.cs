@@ -68,7 +68,8 @@ public static class Arsenal
         return d;
     }
 
-    static GameObject Body(string name, Mesh mesh, float mass, bool gravity, CollisionDetectionMode detection)
+    /// <summary>A flying weapon's template: its mesh in the toy material and a body on the projectile layer.</summary>
+    internal static GameObject Body(string name, Mesh mesh, float mass, bool gravity, CollisionDetectionMode detection)
     {
         var go = GameObject.CreateTemplate(name);
         go.Layer = Layers.Projectile;

@@ -44,17 +44,10 @@ public static class SpecialWeapons
     public static Drone Drone(WeaponData data)
     {
         var s = SpecialWeaponSounds.Instance;
-        var go = GameObject.CreateTemplate("Drone");
-        go.Layer = Layers.Projectile;
-        go.AddComponent<MeshFilter>(f => f.SharedMesh = DroneBodyMesh);
-        go.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
-        var rb = go.AddComponent<Rigidbody>(r =>
-        {
-            r.Mass = 1.2f;
-            r.Drag = 0.2f;
-            r.AngularDrag = 4f;
-            r.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-        });
+        var go = Arsenal.Body("Drone", DroneBodyMesh, 1.2f, true, CollisionDetectionMode.ContinuousDynamic);
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.Drag = 0.2f;
+        rb.AngularDrag = 4f;
         go.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f, 0.12f, 0.34f));
 
         var motor = go.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Instance.DroneMotor; a.Loop = true; a.Volume = 0.6f; });
@@ -189,17 +182,18 @@ public static class SpecialWeapons
         return _link = go;
     }
 
-    static ParticleSystem Sparks(GameObject parent) => Particles(parent, "Sparks", Additive, ps =>
+    /// <summary>A burst of hot sparks falling away: <paramref name="count"/> of them, up to <paramref name="speed"/> metres per second.</summary>
+    static ParticleSystem Sparks(GameObject parent, int count = 16, float speed = 5f, bool playOnAwake = false) => Particles(parent, "Sparks", Additive, ps =>
     {
         ps.Looping = false;
-        ps.PlayOnAwake = false;
+        ps.PlayOnAwake = playOnAwake;
         ps.Duration = 0.1f;
         ps.EmissionRate = 0;
-        ps.Bursts = [new ParticleBurst(0, 16)];
+        ps.Bursts = [new ParticleBurst(0, count)];
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.02f;
-        ps.StartLifetime = new MinMax(0.15f, 0.4f);
-        ps.StartSpeed = new MinMax(2f, 5f);
+        ps.ShapeRadius = 0.03f;
+        ps.StartLifetime = new MinMax(0.15f, 0.5f);
+        ps.StartSpeed = new MinMax(speed * 0.4f, speed);
         ps.StartSize = new MinMax(0.015f, 0.03f);
         ps.EndSize = 0.3f;
         ps.StartColor = C("#FFF0B8");
@@ -263,21 +257,7 @@ public static class SpecialWeapons
             ps.GravityModifier = 1f;
             ps.StopAction = ParticleStopAction.Destroy;
         });
-        Particles(go, "Sparks", Additive, ps =>
-        {
-            ps.Looping = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0;
-            ps.Bursts = [new ParticleBurst(0, 24)];
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.05f;
-            ps.StartLifetime = new MinMax(0.2f, 0.5f);
-            ps.StartSpeed = new MinMax(3f, 7f);
-            ps.StartSize = new MinMax(0.015f, 0.03f);
-            ps.StartColor = C("#FFF0B8");
-            ps.EndColor = C("#FF7A22").WithAlpha(0);
-            ps.GravityModifier = 0.8f;
-        });
+        Sparks(go, count: 24, speed: 7f, playOnAwake: true);
         return _brokenRotor = go;
     }
 
