@@ -80,6 +80,28 @@ public class DroneTests
         Assert.True(front.Transform.Position.Z < frontZ - 0.3f, $"in front of the limit it should fly back: {front.Transform.Position.Z}");
     }
 
+    [Fact]
+    public void Flight_follows_the_drone_actions_so_a_rebound_key_flies_it()
+    {
+        using var world = Create();
+        var drone = PlaceDrone(world, new Vector3(0, 2, 0.5f));
+        var actions = world.World.Input.Actions;
+        actions.Clear(InputAction.DroneForward);
+        actions.Bind(InputAction.DroneForward, ActionBinding.Of(Key.I));
+        try
+        {
+            world.KeyDown(Key.W);
+            world.Step(40);
+            world.KeyUp(Key.W);
+            Assert.InRange(drone.Transform.Position.Z, -0.05f, 0.05f);   // W no longer flies it
+            world.KeyDown(Key.I);
+            world.Step(40);
+            world.KeyUp(Key.I);
+            Assert.True(drone.Transform.Position.Z > 0.2f, $"the rebound key should fly it forward: {drone.Transform.Position}");
+        }
+        finally { actions.ResetToDefaults(); }
+    }
+
     // ---- placement ---------------------------------------------------------------------------------------------
 
     [Fact]
