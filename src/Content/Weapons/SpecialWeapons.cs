@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Audio;
+using Content.Effects;
 using Content.Geometry;
 using Host;
 using Host.Mathematics;
@@ -9,7 +10,7 @@ namespace Content.Weapons;
 /// <summary>
 /// The templates of the special weapons: the drone with its four propellers and harpoon gun (and the harpoon and
 /// rope link it spawns), the tornado's funnel, the earthquake and the lightning bolt. Their tuning is in
-/// <see cref="Arsenal"/>; their looks are built here from primitives and particles.
+/// <see cref="Arsenal"/>; their meshes are built here, their particles in <see cref="Content.Effects.SpecialWeaponEffects"/>.
 /// </summary>
 public static class SpecialWeapons
 {
@@ -24,9 +25,8 @@ public static class SpecialWeapons
 
     static Color C(string hex) => Color.FromHex(hex);
 
-    static Material? _additive, _alpha, _funnel, _laser, _rope;
-    static Material Additive => _additive ??= new Material("Special Additive") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
-    static Material Alpha => _alpha ??= new Material("Special Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
+    static Material? _glow, _funnel, _laser, _rope;
+    static Material Glow => _glow ??= new Material("Lightning Glow") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
     static Material Laser => _laser ??= new Material("Harpoon Laser") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, Color = C("#FF3B30"), ReceivesFog = false };
     static Material Rope => _rope ??= new Material("Harpoon Rope") { Color = C("#D9C9A3"), Smoothness = 0.1f };
     static Material Funnel => _funnel ??= new Material("Tornado Funnel")
@@ -52,7 +52,7 @@ public static class SpecialWeapons
 
         var motor = go.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Instance.DroneMotor; a.Loop = true; a.Volume = 0.6f; });
         var knock = new GameObject("Knock", go.Transform).AddComponent<AudioSource>(a => { a.Clip = s.DroneKnock; a.Volume = 0; });
-        var sparks = Sparks(go);
+        var sparks = SpecialWeaponEffects.Sparks(go);
 
         var propellers = new List<Propellor>();
         for (int i = 0; i < Rotors.Length; i++) propellers.Add(Propeller(go, rb, i, Rotors[i], s));
@@ -63,7 +63,7 @@ public static class SpecialWeapons
         loaded.AddComponent<MeshFilter>(f => f.SharedMesh = HarpoonMesh);
         loaded.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
         var line = gun.AddComponent<LineRenderer>(l => { l.SharedMaterial = Laser; l.StartWidth = l.EndWidth = 0.02f; l.PositionCount = 2; l.CastShadows = false; });
-        var dot = LaserDot(gun);
+        var dot = SpecialWeaponEffects.LaserDot(gun);
         var harpoon = gun.AddComponent<DroneHarpoon>(h =>
         {
             h.rb = rb;
@@ -104,8 +104,8 @@ public static class SpecialWeapons
         rotor.Transform.LocalRotation = Quaternion.Euler(0, index * 37, 0);
         rotor.AddComponent<MeshFilter>(f => f.SharedMesh = RotorMesh);
         rotor.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
-        var smoke = DamageSmoke(go, "Smoke", C("#5A5754").WithAlpha(0.55f), 14, 0.5f);
-        var fire = DamageSmoke(go, "Fire", C("#FF8A2A").WithAlpha(0.9f), 30, 0.3f, additive: true);
+        var smoke = SpecialWeaponEffects.Wear(go, fire: false);
+        var fire = SpecialWeaponEffects.Wear(go, fire: true);
         return go.AddComponent<Propellor>(p =>
         {
             p.droneRB = rb;
@@ -113,7 +113,7 @@ public static class SpecialWeapons
             p.rotor = rotor.Transform;
             p.smokePs = smoke;
             p.firePs = fire;
-            p.destroyedEffect = BrokenRotorBurst();
+            p.destroyedEffect = SpecialWeaponEffects.BrokenRotor();
             p.destroySound = s.PropellerBreak;
         });
     }
@@ -182,85 +182,6 @@ public static class SpecialWeapons
         return _link = go;
     }
 
-    /// <summary>A burst of hot sparks falling away: <paramref name="count"/> of them, up to <paramref name="speed"/> metres per second.</summary>
-    static ParticleSystem Sparks(GameObject parent, int count = 16, float speed = 5f, bool playOnAwake = false) => Particles(parent, "Sparks", Additive, ps =>
-    {
-        ps.Looping = false;
-        ps.PlayOnAwake = playOnAwake;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0;
-        ps.Bursts = [new ParticleBurst(0, count)];
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.03f;
-        ps.StartLifetime = new MinMax(0.15f, 0.5f);
-        ps.StartSpeed = new MinMax(speed * 0.4f, speed);
-        ps.StartSize = new MinMax(0.015f, 0.03f);
-        ps.EndSize = 0.3f;
-        ps.StartColor = C("#FFF0B8");
-        ps.EndColor = C("#FF7A22").WithAlpha(0);
-        ps.GravityModifier = 0.8f;
-    });
-
-    static ParticleSystem DamageSmoke(GameObject parent, string name, Color colour, float rate, float life, bool additive = false) =>
-        Particles(parent, name, additive ? Additive : Alpha, ps =>
-        {
-            ps.Looping = true;
-            ps.PlayOnAwake = false;
-            ps.EmissionRate = rate;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.04f;
-            ps.StartLifetime = new MinMax(life * 0.7f, life * 1.3f);
-            ps.StartSpeed = new MinMax(0.2f, 0.6f);
-            ps.StartSize = new MinMax(0.05f, 0.1f);
-            ps.EndSize = additive ? 0.2f : 3f;
-            ps.StartColor = colour;
-            ps.EndColor = colour.WithAlpha(0);
-            ps.GravityModifier = -0.05f;
-        });
-
-    static ParticleSystem LaserDot(GameObject parent) => Particles(parent, "Laser Dot", Additive, ps =>
-    {
-        ps.Looping = true;
-        ps.PlayOnAwake = false;
-        ps.EmissionRate = 30;
-        ps.Shape = ParticleShape.Point;
-        ps.StartLifetime = 0.08f;
-        ps.StartSpeed = 0;
-        ps.StartSize = new MinMax(0.1f, 0.14f);
-        ps.EndSize = 0.7f;
-        ps.StartColor = C("#FF5A4F");
-        ps.EndColor = C("#FF2A1F").WithAlpha(0.2f);
-    });
-
-    static GameObject? _brokenRotor;
-
-    /// <summary>A propeller snapping off: white shards, sparks and a puff of smoke; gone when done.</summary>
-    static GameObject BrokenRotorBurst()
-    {
-        if (_brokenRotor is not null) return _brokenRotor;
-        var go = GameObject.CreateTemplate("Broken Rotor");
-        go.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.SharedMaterial = Alpha;
-            ps.Looping = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0;
-            ps.Bursts = [new ParticleBurst(0, 14)];
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.08f;
-            ps.StartLifetime = new MinMax(0.5f, 1f);
-            ps.StartSpeed = new MinMax(2f, 4f);
-            ps.StartSize = new MinMax(0.03f, 0.06f);
-            ps.EndSize = 0.6f;
-            ps.StartColor = C("#E8E4DA");
-            ps.EndColor = C("#9A968E").WithAlpha(0);
-            ps.GravityModifier = 1f;
-            ps.StopAction = ParticleStopAction.Destroy;
-        });
-        Sparks(go, count: 24, speed: 7f, playOnAwake: true);
-        return _brokenRotor = go;
-    }
-
     // ---- tornado -------------------------------------------------------------------------------------------
 
     public static Tornado Tornado(WeaponData data)
@@ -276,38 +197,8 @@ public static class SpecialWeapons
         funnel.Transform.LocalPosition = new Vector3(0, -global::Tornado.Height, 0);
         funnel.AddComponent<MeshFilter>(f => f.SharedMesh = FunnelMesh);
         var renderer = funnel.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Funnel; r.CastShadows = false; });
-        // Debris rides the spinning funnel (local space), so it circles the axis as it rises.
-        var debris = Particles(funnel, "Debris", Alpha, ps =>
-        {
-            ps.SimulationSpace = ParticleSimulationSpace.Local;
-            ps.PlayOnAwake = false;
-            ps.EmissionRate = 45;
-            ps.Shape = ParticleShape.Cone;
-            ps.ShapeAngle = 35;
-            ps.ShapeRadius = 0.9f;
-            ps.StartLifetime = new MinMax(1.2f, 2.2f);
-            ps.StartSpeed = new MinMax(1.2f, 2.4f);
-            ps.StartSize = new MinMax(0.05f, 0.14f);
-            ps.EndSize = 0.8f;
-            ps.StartColor = C("#7D6A55");
-            ps.StartColor2 = C("#A59787");
-            ps.EndColor = C("#A59787").WithAlpha(0);
-        }, rotation: Quaternion.Euler(-90, 0, 0));
-        var dust = Particles(go, "Dust", Alpha, ps =>
-        {
-            ps.PlayOnAwake = false;
-            ps.EmissionRate = 40;
-            ps.Shape = ParticleShape.Cone;
-            ps.ShapeAngle = 80;
-            ps.ShapeRadius = 1.2f;
-            ps.StartLifetime = new MinMax(0.8f, 1.6f);
-            ps.StartSpeed = new MinMax(0.8f, 1.8f);
-            ps.StartSize = new MinMax(0.2f, 0.4f);
-            ps.EndSize = 3f;
-            ps.StartColor = C("#C9BBA5").WithAlpha(0.45f);
-            ps.EndColor = C("#C9BBA5").WithAlpha(0);
-            ps.Drag = 1f;
-        }, position: new Vector3(0, -global::Tornado.Height + 0.05f, 0), rotation: Quaternion.Euler(-90, 0, 0));
+        var debris = SpecialWeaponEffects.FunnelDebris(funnel);
+        var dust = SpecialWeaponEffects.FloorDust(go, global::Tornado.Height);
         var wind = go.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Instance.TornadoWind; a.Loop = true; a.Volume = 0; });
 
         return go.AddComponent<Tornado>(t =>
@@ -342,22 +233,8 @@ public static class SpecialWeapons
     public static Earthquake Earthquake(WeaponData data)
     {
         var go = GameObject.CreateTemplate("Earthquake");
-        // Dust shaken loose from the ceiling for the length of the quake.
-        Particles(go, "Ceiling Dust", Alpha, ps =>
-        {
-            ps.Duration = 6f;
-            ps.Looping = false;
-            ps.EmissionRate = 50;
-            ps.Shape = ParticleShape.Box;
-            ps.ShapeBox = new Vector3(12, 0.1f, 8);
-            ps.StartLifetime = new MinMax(1.2f, 2f);
-            ps.StartSpeed = 0;
-            ps.StartSize = new MinMax(0.04f, 0.1f);
-            ps.EndSize = 2.5f;
-            ps.StartColor = C("#D8CFC0").WithAlpha(0.7f);
-            ps.EndColor = C("#D8CFC0").WithAlpha(0);
-            ps.GravityModifier = 0.25f;
-        }, position: new Vector3(0, 3.1f, 1));
+        // Dust shaken loose from the office ceiling for the length of the quake.
+        SpecialWeaponEffects.CeilingDust(go, new Vector3(0, 3.1f, 1), new Vector2(12, 8), seconds: 6f);
         return go.AddComponent<Earthquake>(e =>
         {
             e.weaponType = WeaponType.DEFAULT;
@@ -372,12 +249,12 @@ public static class SpecialWeapons
         var go = GameObject.CreateTemplate("Lightning");
         var glow = new GameObject("Glow", go.Transform).AddComponent<LineRenderer>(l =>
         {
-            l.SharedMaterial = Additive; l.StartWidth = 0.35f; l.EndWidth = 0.2f; l.CastShadows = false;
+            l.SharedMaterial = Glow; l.StartWidth = 0.35f; l.EndWidth = 0.2f; l.CastShadows = false;
             l.StartColor = C("#7FB6FF").WithAlpha(0.55f); l.EndColor = C("#B9D6FF").WithAlpha(0.35f);
         });
         var core = new GameObject("Core", go.Transform).AddComponent<LineRenderer>(l =>
         {
-            l.SharedMaterial = Additive; l.StartWidth = 0.07f; l.EndWidth = 0.04f; l.CastShadows = false;
+            l.SharedMaterial = Glow; l.StartWidth = 0.07f; l.EndWidth = 0.04f; l.CastShadows = false;
             l.StartColor = Color.White; l.EndColor = C("#EAF3FF");
         });
         return go.AddComponent<Lightning>(w =>
@@ -386,22 +263,6 @@ public static class SpecialWeapons
             w.data = data;
             w.lineRenderer = core;
             w.lineRenderer2 = glow;
-        });
-    }
-
-    // ---- helpers -------------------------------------------------------------------------------------------
-
-    static ParticleSystem Particles(GameObject parent, string name, Material material, Action<ParticleSystem> tune,
-        Vector3? position = null, Quaternion? rotation = null)
-    {
-        var go = new GameObject(name, parent.Transform);
-        if (position is { } p) go.Transform.LocalPosition = p;
-        if (rotation is { } r) go.Transform.LocalRotation = r;
-        return go.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.SharedMaterial = material;
-            ps.SimulationSpace = ParticleSimulationSpace.World;
-            tune(ps);
         });
     }
 }
