@@ -10,13 +10,21 @@ using Host.Testing;
 /// (gravity reversed, 30 explosive barrels in one spot, ten each of five explosives) and "blackhole" (a black hole
 /// among 30 barrels). Prints the median and worst frame (the frame holds the physics steps, which dominate it) and
 /// the most bodies alive at once; STRESS_DETAIL=1 lists the worst frames. Run with
-/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --stress [combined|blackhole] [rounds]</c>.
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --stress [--warm] [combined|blackhole] [rounds]</c>; --warm
+/// first compiles the simulation ahead, as the game does at start.
 /// </summary>
 static class StressProbe
 {
     public static int Run(IEnumerable<string> args)
     {
         var list = args.ToList();
+        if (list.Remove("--warm"))
+        {
+            // As the game does at start: the first blast then costs what later ones do.
+            long t0 = Stopwatch.GetTimestamp();
+            Host.Runtime.JitWarmup.Start(typeof(Breakable).Assembly, typeof(GameContent).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly).Wait();
+            Console.WriteLine($"warm   compiled ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        }
         int rounds = list.Select(a => int.TryParse(a, out int n) ? n : 0).FirstOrDefault(n => n > 0, 3);
         var cases = list.Where(a => !int.TryParse(a, out _)).ToList();
         if (cases.Count == 0) cases = ["combined", "blackhole"];
