@@ -23,6 +23,7 @@ static class SimulationProbe
     public static int Run(IEnumerable<string> cases)
     {
         var list = cases.ToList();
+        AllocationTally.StartIfAsked();
         if (list.Remove("--warm"))
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -161,10 +162,12 @@ static class SimulationProbe
             world.Step();
         }
         for (int i = 0; i < 600; i++) Fire();
+        AllocationTally.Report("minigun warm-up");
         var frames = new List<Frame>();
         for (int i = 0; i < 600; i++) frames.Add(Timed(Fire));
         controller.StopFiringWeapon();
         Console.WriteLine($"minigun 10 s of held fire in the office after 10 s warm-up: {Summary(frames)}");
+        AllocationTally.Report("minigun");
     }
 
     static List<Frame> IdleFrames(TestWorld world, int count)
