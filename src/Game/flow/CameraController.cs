@@ -6,8 +6,9 @@ using Host.Sequences;
 
 /// <summary>
 /// The camera rig: placed at the room's camera mark, turned by the look action (a drag with the right or middle
-/// button that begins off the interface) and, in the control method, by the look stick, always within the room's
-/// look limits; the wheel (the zoom action) narrows the view from the room's field of view to a closer one;
+/// button that begins off the interface), the turn action (the arrow keys) and, in the control method, by the look
+/// stick, always within the room's look limits; the zoom action (wheel, + and −) narrows the view from the room's
+/// field of view to a closer one;
 /// scoped weapons zoom further with a slow sway. The view stays where the player left it until the room is
 /// reset or changed, and never rolls.
 /// </summary>
@@ -21,6 +22,8 @@ public class CameraController : Behaviour
     [Design] float _lookSpeed = 25;
     /// <summary>Degrees the view turns per pixel the pointer is dragged, at the room's field of view.</summary>
     [Design] float _dragLookSpeed = 0.15f;
+    /// <summary>Degrees per second the view turns at full deflection of the turn action (the arrow keys).</summary>
+    [Design] float _keyLookSpeed = 40f;
     /// <summary>The closest wheel zoom as a share of the room's field of view.</summary>
     [Design] float _closestZoom = 0.45f;
     /// <summary>How much of the way from the room's view to the closest one a wheel notch goes.</summary>
@@ -150,6 +153,7 @@ public class CameraController : Behaviour
         if (input is { ControlMethod: true } && input.WeaponController?.ActiveWeaponType == WeaponType.CONTROLLABLE) return;
 
         DragLook();
+        KeyTurn();
         WheelZoomStep();
 
         if (input is not { ControlMethod: true }) return;
@@ -179,6 +183,20 @@ public class CameraController : Behaviour
         // A narrower view turns slower, so the room moves under the pointer at the same pace when zoomed.
         float speed = _dragLookSpeed * (_camera ? _camera.FieldOfView / MathF.Max(1, _defaultFov) : 1);
         Turn(delta.Y * speed, delta.X * speed, _clampAngle);
+    }
+
+    /// <summary>
+    /// The turn action (arrow keys) turns the view at a steady rate, in real time so slow motion does not slow it.
+    /// While a drone flies the arrows steer it, so they leave the view alone.
+    /// </summary>
+    void KeyTurn()
+    {
+        if (GameUI.drone != null) return;
+        var deflection = Input.GetActionAxis(InputAction.Turn);
+        if (deflection == Vector2.Zero) return;
+        deflection = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);
+        float degrees = _keyLookSpeed * Time.UnscaledDeltaTime * (_camera ? _camera!.FieldOfView / MathF.Max(1, _defaultFov) : 1);
+        Turn(deflection.Y * degrees, deflection.X * degrees, _clampAngle);
     }
 
     void WheelZoomStep()

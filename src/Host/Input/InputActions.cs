@@ -18,22 +18,32 @@ public enum InputAction
     DroneUp, DroneDown,
     /// <summary>Shoot the drone's harpoon, or cut its rope.</summary>
     DroneFire,
+    /// <summary>Turn the view at a steady rate: its axis is a deflection in −1…1 on each axis (x right, y up), like a stick's.</summary>
+    Turn,
 }
 
-/// <summary>Where a binding's input comes from.</summary>
-public enum ActionSource { MouseButton, MouseWheel, Key }
+/// <summary>
+/// Where a binding's input comes from: a mouse button or key that holds the action; the wheel; a key that adds its
+/// direction to the axis while held (<see cref="KeyAxis"/>) or once on the frame it goes down (<see cref="KeyStep"/>,
+/// like one notch of the wheel).
+/// </summary>
+public enum ActionSource { MouseButton, MouseWheel, Key, KeyAxis, KeyStep }
 
 /// <summary>One input that performs an action: a mouse button (0 left, 1 right, 2 middle), the wheel, or a key.</summary>
-public readonly record struct ActionBinding(ActionSource Source, int Code = 0)
+public readonly record struct ActionBinding(ActionSource Source, int Code = 0, Vector2 Direction = default)
 {
     public static ActionBinding Mouse(int button) => new(ActionSource.MouseButton, button);
     public static ActionBinding Wheel => new(ActionSource.MouseWheel);
     public static ActionBinding Of(Key key) => new(ActionSource.Key, (int)key);
+    public static ActionBinding Axis(Key key, Vector2 direction) => new(ActionSource.KeyAxis, (int)key, direction);
+    public static ActionBinding Step(Key key, float notches) => new(ActionSource.KeyStep, (int)key, new Vector2(notches, 0));
 }
 
 /// <summary>
 /// Binds inputs to actions. The defaults are the desktop's usual ones: look by dragging with the right or middle
-/// button, zoom with the wheel, fly the drone with W A S D or the arrows, Space and Shift, and fire with Enter. Bindings can be replaced at run time (a settings screen, a test).
+/// button or turn with the arrow keys, zoom with the wheel or the + and − keys, fly the drone with W A S D or the
+/// arrows, Space and Shift, and fire with Enter (while a drone flies the arrows are its own, not the view's).
+/// Bindings can be replaced at run time (a settings screen, a test).
 /// </summary>
 public sealed class ActionMap
 {
@@ -47,6 +57,12 @@ public sealed class ActionMap
         Bind(InputAction.Look, ActionBinding.Mouse(1));
         Bind(InputAction.Look, ActionBinding.Mouse(2));
         Bind(InputAction.Zoom, ActionBinding.Wheel);
+        Bind(InputAction.Zoom, ActionBinding.Step(Key.Equal, 1));
+        Bind(InputAction.Zoom, ActionBinding.Step(Key.Minus, -1));
+        Bind(InputAction.Turn, ActionBinding.Axis(Key.Left, new Vector2(-1, 0)));
+        Bind(InputAction.Turn, ActionBinding.Axis(Key.Right, new Vector2(1, 0)));
+        Bind(InputAction.Turn, ActionBinding.Axis(Key.Up, new Vector2(0, 1)));
+        Bind(InputAction.Turn, ActionBinding.Axis(Key.Down, new Vector2(0, -1)));
         BindKeys(InputAction.DroneForward, Key.W, Key.Up);
         BindKeys(InputAction.DroneBack, Key.S, Key.Down);
         BindKeys(InputAction.DroneLeft, Key.A, Key.Left);
@@ -101,14 +117,25 @@ public sealed class ActionMap
         _ => false,
     });
 
-    /// <summary>The pointer's movement while a bound button or key is held, plus the wheel's turn when the wheel is bound.</summary>
+    /// <summary>
+    /// The pointer's movement while a bound button or key is held, plus the wheel's turn when the wheel is bound,
+    /// plus the directions of the axis keys held and the step keys pressed this frame.
+    /// </summary>
     internal Vector2 Axis(InputAction action, InputState input)
     {
         var axis = Vector2.Zero;
         if (Held(action, input)) axis += input.MouseDelta;
         var bindings = BindingsOf(action);
         for (int i = 0; i < bindings.Count; i++)
-            if (bindings[i].Source == ActionSource.MouseWheel) axis.X += input.MouseScrollDelta;
+        {
+            var b = bindings[i];
+            switch (b.Source)
+            {
+                case ActionSource.MouseWheel: axis.X += input.MouseScrollDelta; break;
+                case ActionSource.KeyAxis when input.GetKey((Key)b.Code): axis += b.Direction; break;
+                case ActionSource.KeyStep when input.GetKeyDown((Key)b.Code): axis += b.Direction; break;
+            }
+        }
         return axis;
     }
 

@@ -223,6 +223,38 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void Arrow_keys_turn_the_view_in_real_time_and_plus_and_minus_zoom_a_notch_a_press()
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        MakeRoom(world, new Vector2(30, 45));
+        world.Spawn("Input").AddComponent<Receiver>().GameObject.AddComponent<InputController>();
+        world.Step(2);
+        var input = world.World.Input;
+        var camera = Camera.Main!;
+        float roomFov = camera.FieldOfView;
+
+        Time.TimeScale = 0.2f;                          // slow motion does not slow the keys
+        input.ReportKey(Key.Right, true);
+        world.Step(30);                                 // half a second at 40°/s
+        input.ReportKey(Key.Right, false);
+        Time.TimeScale = 1;
+        world.Step();
+        Assert.Equal(20, Angles.Wrap180(rig.Transform.EulerAngles.Y), 0);
+
+        input.ReportKey(Key.Equal, true);
+        world.Step(10);                                 // held: still one notch
+        input.ReportKey(Key.Equal, false);
+        world.Step();
+        Assert.Equal(roomFov * (1 - 0.55f * 0.2f), camera.FieldOfView, 2);
+        input.ReportKey(Key.Minus, true);
+        world.Step();
+        input.ReportKey(Key.Minus, false);
+        world.Step();
+        Assert.Equal(roomFov, camera.FieldOfView, 2);
+    }
+
+    [Fact]
     public void A_look_drag_that_begins_on_the_interface_does_not_turn_the_view()
     {
         using var world = TestWorld.Create();
