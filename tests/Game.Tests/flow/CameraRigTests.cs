@@ -252,6 +252,23 @@ public class CameraRigTests
         input.ReportKey(Key.Minus, false);
         world.Step();
         Assert.Equal(roomFov, camera.FieldOfView, 2);
+
+        GameUI.drone = new StubDrone();                 // a flying drone owns the arrows
+        try
+        {
+            input.ReportKey(Key.Left, true);
+            world.Step(30);
+            input.ReportKey(Key.Left, false);
+            world.Step();
+            Assert.Equal(20, Angles.Wrap180(rig.Transform.EulerAngles.Y), 0);
+        }
+        finally { GameUI.drone = null; }
+    }
+
+    sealed class StubDrone : IDroneFlight
+    {
+        public float verticalVelocity { get; set; }
+        public float horizontalVelocity { get; set; }
     }
 
     [Fact]
