@@ -15,8 +15,9 @@ public static class GameContent
         RoomCatalogue.Register(world.Resources);
         Achievements.AchievementAssets.Register(world.Resources);
         Voxel.BlockTypeLibrary.Shared.Register(world.Resources);
+        MiniGame.RaptorBonuses.Register(world.Resources);
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
-        world.Scenes.Register(MiniGamePlaceholderScene.Name, MiniGamePlaceholderScene.Build);
+        world.Scenes.Register(MiniGameScene.Name, MiniGameScene.Build);
     }
 }

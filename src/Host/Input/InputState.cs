@@ -179,6 +179,9 @@ public static class Input
     public static bool GetActionDown(InputAction action) => S.GetActionDown(action);
     public static bool GetActionUp(InputAction action) => S.GetActionUp(action);
     public static Vector2 GetActionAxis(InputAction action) => S.GetActionAxis(action);
+
+    /// <summary>True in the frame a key or a mouse button went down.</summary>
+    public static bool AnyKeyDown => S.AnyKeyDown;
 }
 
 /// <summary>Size of the screen (the window's drawable area) in pixels, on the current world.</summary>

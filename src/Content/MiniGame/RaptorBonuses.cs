@@ -1,0 +1,26 @@
+using Host;
+
+namespace Content.MiniGame;
+
+/// <summary>The four bonuses a rewarded advert can grant for the next run, under "RaptorRewardedOptions/".</summary>
+public static class RaptorBonuses
+{
+    public static void Register(ResourceStore resources)
+    {
+        (RewardedOption Option, string Key)[] all =
+        [
+            (RewardedOption.Speed, "raptor_bonus_speed"),
+            (RewardedOption.Time, "raptor_bonus_time"),
+            (RewardedOption.Damage, "raptor_bonus_damage"),
+            (RewardedOption.Worker, "raptor_bonus_worker"),
+        ];
+        foreach (var (option, key) in all)
+            resources.Register(RaptorRewardedOption.ResourcesFolder + option, () =>
+            {
+                var asset = DataAsset.Create<RaptorRewardedOption>(option.ToString());
+                asset._rewardedOption = option;
+                asset.localisedString = key;
+                return asset;
+            });
+    }
+}

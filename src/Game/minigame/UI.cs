@@ -1,0 +1,169 @@
+using System.Globalization;
+using Host;
+using Host.Platform;
+using Host.UI;
+
+namespace Raptor_Game;
+
+/// <summary>
+/// The mini-game's screen: the start prompt, the on-screen controls, the in-play time and score, and the
+/// game-over panel with the run's figures, the high score and the bonus offer. It switches the groups with the
+/// controller's state and fills in the texts.
+/// </summary>
+public class UI : Behaviour
+{
+    public const string HighScoreFormat = "最高分: {0}";
+
+    public CanvasGroup? controlsObj, playObj, touchToStartObj, gameOverObj;
+    /// <summary>Colours the prompt pulses through, evenly spaced from 0 to 1.</summary>
+    public Color[] beginTextGradient = [Color.White, new(1f, 0.8f, 0.2f)];
+    public Text? beginText;
+    public Text? timeRemainingText, playScoreText;
+    public Text? workersKilledText, equipmentDestroyedText, floorsClimbedText, scoreText, highScoreText;
+    public GameObject? rewardedButton;
+    [Runtime] public Text? localisedTextRewarded;
+    public GameObject? spacer;
+
+    static readonly CultureInfo Plain = CultureInfo.InvariantCulture;
+
+    protected override void OnEnable()
+    {
+        GameController.onTimeChangedE += UpdateTimer;
+        GameController.onGameStateChangedE += CheckState;
+        GameController.onScoreChanged += UpdatePlayScore;
+        ShowHighScore();
+    }
+
+    protected override void OnDisable()
+    {
+        GameController.onTimeChangedE -= UpdateTimer;
+        GameController.onGameStateChangedE -= CheckState;
+        GameController.onScoreChanged -= UpdatePlayScore;
+    }
+
+    void ShowHighScore()
+    {
+        if (highScoreText is not null && RaptorHighScore.Available)
+            highScoreText.Content = string.Format(Plain, HighScoreFormat, RaptorHighScore.Stored);
+    }
+
+    protected override void Update()
+    {
+        DesktopKeys();
+        if (beginText is null || beginTextGradient.Length == 0) return;
+        beginText.Color = Evaluate(beginTextGradient, MathF.Sin(8 * Time.SinceStart) * 0.5f + 0.5f);
+    }
+
+    /// <summary>
+    /// On the desktop any key or a click away from the buttons starts the run, and Escape goes back to the
+    /// office whenever no run is under way.
+    /// </summary>
+    void DesktopKeys()
+    {
+        var state = GameController.GameState;
+        if (state != GameStates.PLAY && Input.GetKeyDown(Key.Escape))
+        {
+            MenuController.controller?.LoadScene(SceneName.Kablamo);
+            return;
+        }
+        if (state != GameStates.MENU || !Input.AnyKeyDown || Input.GetKeyDown(Key.Escape)) return;
+        if ((Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1)) && InputController.IsPointerOverUI()) return;
+        StartGame();
+    }
+
+    static Color Evaluate(Color[] keys, float t)
+    {
+        if (keys.Length == 1) return keys[0];
+        float x = Math.Clamp(t, 0, 1) * (keys.Length - 1);
+        int i = Math.Min((int)x, keys.Length - 2);
+        return Color.Lerp(keys[i], keys[i + 1], x - i);
+    }
+
+    public void StartGame()
+    {
+        ShowPlayLayout();
+        GameController.StartGame();
+    }
+
+    public void RestartGame()
+    {
+        GameController.RestartGame();
+        ShowPlayLayout();
+    }
+
+    void ShowPlayLayout()
+    {
+        Show(touchToStartObj, false);
+        Show(gameOverObj, false);
+        Show(controlsObj, true);
+        Show(playObj, true);
+    }
+
+    static void Show(CanvasGroup? group, bool shown)
+    {
+        if (group is null) return;
+        group.Alpha = shown ? 1 : 0;
+        group.BlocksRaycasts = shown;
+        group.Interactable = shown;
+    }
+
+    /// <summary>Whole seconds left, halves to even, never below zero.</summary>
+    public static string TimerText(float value)
+    {
+        float rounded = MathF.Round(value, MidpointRounding.ToEven);
+        return string.Format(Plain, "{0}", rounded < 0 ? 0 : (int)rounded);
+    }
+
+    public void UpdateTimer(float value)
+    {
+        if (timeRemainingText is not null) timeRemainingText.Content = TimerText(value);
+    }
+
+    public void UpdatePlayScore(long value)
+    {
+        if (playScoreText is not null) playScoreText.Content = value.ToString(Plain);
+    }
+
+    public void CheckState(GameStates state)
+    {
+        if (state == GameStates.GAME_OVER) GameEnded();
+    }
+
+    public void GameEnded()
+    {
+        if (GameController.instance is { } c)
+        {
+            Set(workersKilledText, c.WorkersKilled);
+            Set(equipmentDestroyedText, c.EquipmentDestroyed);
+            Set(floorsClimbedText, c.FloorsClimbed);
+            Set(scoreText, c.Score);
+        }
+        ShowHighScore();
+        Show(gameOverObj, true);
+        Show(controlsObj, false);
+        Show(playObj, false);
+        ShowRewardedButton(RaptorBonusOffer.RewardedLoaded);
+    }
+
+    static void Set(Text? text, long value)
+    {
+        if (text is not null) text.Content = value.ToString(Plain);
+    }
+
+    public void ShowRewardedButton(bool loaded)
+    {
+        rewardedButton?.SetActive(loaded);
+        spacer?.SetActive(!loaded);
+        if (rewardedButton is not null) localisedTextRewarded ??= rewardedButton.GetComponentInChildren<Text>(true);
+        if (!loaded) return;
+        Log.Info("ShowRewardedButton:isloaded");
+        if (GameController.GetRewardedOption() is { } option && localisedTextRewarded is not null)
+            localisedTextRewarded.Content = option.localisedString;
+    }
+
+    public void OnButtonClickShowRewardedAd()
+    {
+        RaptorBonusOffer.ShowRewardedAdvert();
+        ShowRewardedButton(false);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Game.Tests.support;
+using Host;
+using Raptor_Game;
+
+namespace Game.Tests.minigame;
+
+public class PickupTests
+{
+    static TimeObject Clock(RaptorKit kit, float x)
+    {
+        var go = kit.World.Spawn("Clock", new Vector3(x, 1, 0));
+        go.Layer = 12;
+        go.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        return go.AddComponent<TimeObject>();
+    }
+
+    [Fact]
+    public void The_raptor_running_through_a_clock_adds_five_to_nine_seconds_and_anything_else_leaves_it()
+    {
+        using var kit = RaptorKit.Create(startingTime: 30);
+        GameController.StartGame();
+        var clock = Clock(kit, 6);
+        Assert.Equal(5, clock.minTimeToAdd);
+        var box = kit.World.Spawn("Box", new Vector3(6, 3, 0));
+        box.Layer = RaptorKit.Objects;
+        box.AddComponent<Rigidbody2D>();
+        box.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.5f, 0.5f));
+        kit.World.Step(40);                      // the box falls through the clock onto the ground
+        Assert.True(clock);
+        Assert.Equal(0, kit.Controller.TimeCollected);
+
+        kit.Raptor.acceleration = 600;
+        kit.World.KeyDown(Key.D);
+        float before = kit.Controller.timer;
+        int frames = 0;
+        Assert.True(kit.World.StepUntil(() => { frames++; return !clock; }, 200));
+        Assert.Equal(1, kit.Controller.TimeCollected);
+        float gained = kit.Controller.timer - (before - frames * 0.02f);
+        Assert.InRange(gained, 4.99f, 9.01f);
+        Assert.InRange(gained - MathF.Round(gained), -0.05f, 0.05f);   // whole seconds, give or take the frame counted
+    }
+
+    [Fact]
+    public void A_portal_does_nothing_while_the_raptor_is_still_arriving()
+    {
+        using var kit = RaptorKit.Create();
+        GameController.StartGame();
+        kit.World.Step(30);
+        var arrival = kit.World.Spawn("Arrival", new Vector3(-20, 1, 0)).AddComponent<RaptorPortal>(p => p._portalOrientation = PortalOrientation.Left);
+        var trap = kit.World.Spawn("Trap", new Vector3(-20, 1, 0));
+        trap.Layer = 12;
+        trap.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(2, 3); b.IsTrigger = true; });
+        var next = kit.World.Spawn("Next", new Vector3(40, 1, 0)).AddComponent<RaptorPortal>();
+        var portal = trap.AddComponent<RaptorPortal>(p => { p.playerLayer = 1 << RaptorKit.PlayerLayer; p._linkedPortal = next; });
+        kit.Raptor._Portal(arrival);
+        kit.World.Step(3);
+        Assert.True(kit.Raptor.Transform.Position.X < -15);   // sat in the trap's trigger, not carried on
+        Assert.Equal(1, kit.Controller.FloorsClimbed);
+    }
+}
