@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Running;
 
 // The HUD frame probe times thread CPU against wall time, which BenchmarkDotNet does not: see HudFrameProbe.
+// The mini-game probe times a raptor run with four floors, frame by frame: see MiniGameProbe.
 // The simulation probe keeps every frame (worst frames, allocation per frame): see SimulationProbe.
+if (args.Length > 0 && args[0] == "--raptor-events") return EventFinder.Run(args[1], int.Parse(args[2]), int.Parse(args[3]));
+if (args.Length > 0 && args[0] == "--raptor") return MiniGameProbe.Run(args.Skip(1));
 if (args.Length > 0 && args[0] == "--sim") return SimulationProbe.Run(args.Skip(1));
 if (args.Length > 0 && args[0] == "--soak") return SoakProbe.Run(args.Skip(1));
 if (args.Length > 0 && args[0] == "--stress") return StressProbe.Run(args.Skip(1));

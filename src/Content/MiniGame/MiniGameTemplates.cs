@@ -31,7 +31,6 @@ public static class MiniGameTemplates
         for (int i = 0; i < digits.Length; i++)
             digits[i] = new GameObject($"Digit {i}", root.Transform).AddComponent<SpriteRenderer>(s => { s.SortingOrder = FloaterOrder; s.Sprite = OfficeArt.Digits[0]; });
         var clock = new GameObject("Clock", root.Transform).AddComponent<SpriteRenderer>(s => { s.Sprite = OfficeArt.TimeClock; s.SortingOrder = FloaterOrder; s.Enabled = false; });
-        clock.Transform.LocalPosition = new Vector3(-4.2f, 0, 0);
         return root.AddComponent<PointsFloater>(f =>
         {
             f.numbers = OfficeArt.Digits;

@@ -134,29 +134,53 @@ public static class OfficeArt
         }
     }
 
-    /// <summary>A wall panel, near white so the floor's tint decides its colour; row 0 carries the skirting.</summary>
-    public static Sprite WallTile { get; } = DrawWallTile(false);
-    public static Sprite SkirtingTile { get; } = DrawWallTile(true);
+    /// <summary>
+    /// The tiles of walls and slabs share one texture, so a floor's tile maps draw in a few batches instead of
+    /// switching texture at every tile: wall panel, wall panel with skirting, window and slab, side by side.
+    /// </summary>
+    static readonly Texture2D TileAtlas = MakeTileAtlas();
 
-    static Sprite DrawWallTile(bool skirting)
+    static Texture2D MakeTileAtlas()
+    {
+        var atlas = new PixelPainter(128, 32);
+        atlas.Blit(DrawWallTile(false), 0, 0).Blit(DrawWallTile(true), 32, 0).Blit(DrawWindowTile(), 64, 0).Blit(DrawSlab(), 96, 0);
+        return atlas.ToTexture("Tower Tiles");
+    }
+
+    static Sprite Tile(int index, int height = 32) => Sprite.Create(TileAtlas, new RectInt(index * 32, 0, 32, height), new Vector2(0.5f), 16);
+
+    /// <summary>A wall panel, near white so the floor's tint decides its colour; the skirting one stands on the floor.</summary>
+    public static Sprite WallTile { get; } = Tile(0);
+    public static Sprite SkirtingTile { get; } = Tile(1);
+
+    /// <summary>A window pane: a frame round see-through glass, so the skyline shows behind it.</summary>
+    public static Sprite WindowTile { get; } = Tile(2);
+
+    public static Sprite Slab { get; } = Tile(3, 16);
+
+    static PixelPainter DrawWallTile(bool skirting)
     {
         var p = new PixelPainter(32, 32);
         p.Rect(0, 0, 32, 32, new Color(0.93f, 0.93f, 0.93f)).Rect(0, 31, 32, 1, new Color(0.8f, 0.8f, 0.8f)).Rect(31, 0, 1, 32, new Color(0.84f, 0.84f, 0.84f));
         if (skirting) p.Rect(0, 0, 32, 6, new Color(0.35f, 0.3f, 0.28f)).Rect(0, 6, 32, 1, new Color(0.6f, 0.6f, 0.6f));
-        return p.ToSprite("Wall Tile", 16, filter: FilterMode.Bilinear);
+        return p;
     }
 
-    /// <summary>A window pane: a frame round see-through glass, so the skyline shows behind it.</summary>
-    public static Sprite WindowTile { get; } = DrawWindowTile();
-
-    static Sprite DrawWindowTile()
+    static PixelPainter DrawWindowTile()
     {
         var p = new PixelPainter(32, 32);
         var frame = new Color(0.78f, 0.78f, 0.8f);
         p.Rect(0, 0, 32, 32, frame);
         for (int y = 2; y < 30; y++) for (int x = 2; x < 30; x++) p.Put(x, y, new Color(0.75f, 0.85f, 1f, 0.1f + 0.08f * ((x + y) % 9 == 0 ? 1 : 0)));
         p.Rect(15, 2, 2, 28, frame);
-        return p.ToSprite("Window Tile", 16, filter: FilterMode.Bilinear);
+        return p;
+    }
+
+    static PixelPainter DrawSlab()
+    {
+        var p = new PixelPainter(32, 16);
+        p.Rect(0, 0, 32, 16, Color.FromHex("#3B3A45")).Rect(0, 12, 32, 4, Color.FromHex("#8B5E4A")).Rect(0, 15, 32, 1, Color.FromHex("#A8755C"));
+        return p;
     }
 
     public static Sprite Picture { get; } = DrawPicture();
@@ -203,20 +227,21 @@ public static class OfficeArt
         return p.ToSprite("Lift Door", PixelsPerUnit, new Vector2(0.5f, 0));
     }
 
-    public static Sprite Slab { get; } = DrawSlab();
-    static Sprite DrawSlab()
-    {
-        var p = new PixelPainter(32, 16);
-        p.Rect(0, 0, 32, 16, Color.FromHex("#3B3A45")).Rect(0, 12, 32, 4, Color.FromHex("#8B5E4A")).Rect(0, 15, 32, 1, Color.FromHex("#A8755C"));
-        return p.ToSprite("Floor Slab", 16, filter: FilterMode.Bilinear);
-    }
-
     static readonly int[] Segments = [0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F];
 
     /// <summary>Seven-segment digits 0 to 9.</summary>
-    public static Sprite[] Digits { get; } = Enumerable.Range(0, 10).Select(DrawDigit).ToArray();
+    public static Sprite[] Digits { get; } = DigitStrip();
 
-    static Sprite DrawDigit(int d)
+    /// <summary>All ten digits in one texture, so a number draws in one batch.</summary>
+    static Sprite[] DigitStrip()
+    {
+        var strip = new PixelPainter(140, 20);
+        for (int d = 0; d < 10; d++) strip.Blit(DrawDigit(d), d * 14, 0);
+        var tex = strip.ToTexture("Digits");
+        return Enumerable.Range(0, 10).Select(d => Sprite.Create(tex, new RectInt(d * 14, 0, 14, 20), new Vector2(0.5f), 18)).ToArray();
+    }
+
+    static PixelPainter DrawDigit(int d)
     {
         var p = new PixelPainter(14, 20);
         int m = Segments[d];
@@ -229,18 +254,28 @@ public static class OfficeArt
         if ((m & 32) != 0) p.Rect(1, 10, 3, 8, c);
         if ((m & 64) != 0) p.Rect(3, 8.5f, 8, 3, c);
         p.Outline(Ink);
-        return p.ToSprite($"Digit {d}", 18);
+        return p;
     }
 
-    /// <summary>A row of towers with lit windows, <paramref name="seed"/> choosing their heights.</summary>
-    public static Sprite Skyline(string name, Color body, Color lit, int seed, float density)
+    /// <summary>
+    /// The night skyline: a far row of pale towers behind a near row of dark ones with lit windows, in one
+    /// picture (one layer to draw behind the whole view instead of two).
+    /// </summary>
+    public static Sprite Skyline(int seed)
     {
         var rng = new Random(seed);
         var p = new PixelPainter(512, 160);
-        int x = 0;
+        Towers(p, rng, Color.FromHex("#2A3563"), Color.FromHex("#6C7BB8"), 0.18f, 60, 158);
+        Towers(p, rng, Color.FromHex("#161C36"), Color.FromHex("#F2C85B"), 0.3f, 30, 120);
+        return p.ToSprite("Skyline", 8, new Vector2(0.5f, 0), FilterMode.Bilinear);
+    }
+
+    static void Towers(PixelPainter p, Random rng, Color body, Color lit, float density, int minHeight, int maxHeight)
+    {
+        int x = -rng.Next(0, 20);
         while (x < 512)
         {
-            int w = rng.Next(28, 64), h = rng.Next(40, 150);
+            int w = rng.Next(28, 64), h = rng.Next(minHeight, maxHeight);
             p.Rect(x, 0, w - 3, h, body);
             if (rng.Next(4) == 0) p.Rect(x + w / 2 - 2, h, 3, 10, body);
             for (int wy = 6; wy < h - 6; wy += 8)
@@ -248,7 +283,6 @@ public static class OfficeArt
                     if (rng.NextDouble() < density) p.Rect(wx, wy, 3, 4, lit);
             x += w;
         }
-        return p.ToSprite(name, 8, new Vector2(0.5f, 0), FilterMode.Bilinear);
     }
 
     public static Sprite Moon { get; } = new PixelPainter(48, 48).Ellipse(24, 24, 22, 22, Color.FromHex("#F6F0D8")).Ellipse(16, 28, 4, 4, Color.FromHex("#E2DAC0")).ToSprite("Moon", 8, filter: FilterMode.Bilinear);

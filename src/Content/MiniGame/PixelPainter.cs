@@ -98,6 +98,22 @@ public sealed class PixelPainter
         return this;
     }
 
+    /// <summary>Copies <paramref name="source"/> in with its bottom-left corner at (x, y), as it is.</summary>
+    public PixelPainter Blit(PixelPainter source, int x, int y)
+    {
+        for (int j = 0; j < source.Height; j++)
+            for (int i = 0; i < source.Width; i++) Put(x + i, y + j, source.Get(i, j));
+        return this;
+    }
+
+    public Texture2D ToTexture(string name, FilterMode filter = FilterMode.Point)
+    {
+        var tex = new Texture2D(Width, Height, name) { FilterMode = filter };
+        tex.SetPixels(_px);
+        tex.Apply();
+        return tex;
+    }
+
     public Sprite ToSprite(string name, float pixelsPerUnit, Vector2? pivot = null, FilterMode filter = FilterMode.Point)
     {
         var tex = new Texture2D(Width, Height, name) { FilterMode = filter };

@@ -30,7 +30,7 @@ public static class RaptorCanvas
             "A / D or arrows: run     W / Up / Space: jump     J / E / Enter or click: bite", 34, new Vector2(1700, 60), Cream, position: new Vector2(0, -70));
         UIFactory.CreateText("Goal", start.Transform, "Bite workers and smash equipment before the clock runs out. Clocks add time; lifts go up.", 32,
             new Vector2(1700, 60), Cream, position: new Vector2(0, -125));
-        Styles.Button<UIButtonSceneLoader>(start.Transform, "Start Back Button", "Back to the office", new Vector2(460, 100), Styles.Dark,
+        Styles.Button<UIButtonSceneLoader>(start.Transform, "Back Button", "Back to the office", new Vector2(460, 100), Styles.Dark,
             new Vector2(0, -300), new Vector2(0.5f), 40, b => b.sceneName = SceneName.Kablamo);
 
         var controls = Group(root, "Controls");
@@ -83,7 +83,7 @@ public static class RaptorCanvas
         rewarded.GameObject.SetActive(false);
         var spacer = UIFactory.CreateRect("Spacer", over.Transform, new Vector2(640, 90), new Vector2(0, -175)).GameObject;
         var again = UIFactory.CreateButton("Play Again Button", over.Transform, "Play again", new Vector2(400, 110), Styles.Primary, new Vector2(-215, -320), fontSize: 46);
-        Styles.Button<UIButtonSceneLoader>(over.Transform, "Back Button", "Back to the office", new Vector2(400, 110), Styles.Dark,
+        Styles.Button<UIButtonSceneLoader>(over.Transform, "Game Over Back Button", "Back to the office", new Vector2(400, 110), Styles.Dark,
             new Vector2(215, -320), new Vector2(0.5f), 40, b => b.sceneName = SceneName.Kablamo);
 
         var ui = canvas.GameObject.AddComponent<UI>(u =>

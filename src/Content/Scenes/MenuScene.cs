@@ -51,6 +51,8 @@ public static class MenuScene
             new Vector2(-600, 60), new Vector2(0.5f, 0.5f), 60, b => b.sceneName = SceneName.Kablamo);
         Styles.Button<UIButtonExit>(canvas.Transform, "Exit Button", "Exit", new Vector2(420, 110), Styles.Dark,
             new Vector2(-600, -100), new Vector2(0.5f, 0.5f), 48);
+        Styles.Button<UIButtonSceneLoader>(canvas.Transform, "Raptor Run Button", "Raptor Run", new Vector2(420, 100), Styles.Secondary,
+            new Vector2(-600, -240), new Vector2(0.5f, 0.5f), 44, b => b.sceneName = SceneName.MiniGame).GameObject.AddComponent<UIRaptorEntry>();
         UIFactory.CreateText("Arcade Hint", canvas.Transform, "Click the arcade machine for Raptor Run", 34, new Vector2(900, 60),
             Color.FromHex("#FFE7C2"), position: new Vector2(-430, 80), anchor: new Vector2(0.5f, 0));
     }

@@ -24,6 +24,8 @@ public static class MiniGameScene
         Settings.SettingsObjects.Add();
         MiniGameLayers.Apply();
         Physics2D.Gravity = new Vector2(0, -9.81f);
+        // Nothing here moves fast enough to pass through a one-unit slab in a step, and the sweeps would allocate.
+        Physics2D.ContinuousCollision = false;
         var sounds = MiniGameSounds.Instance;
 
         var controller = new GameObject("Game Controller");
@@ -54,8 +56,9 @@ public static class MiniGameScene
         puppet.Transform.LocalScale = Player.flippedScale;
         puppet.AddComponent<SpriteRenderer>(s => { s.Sprite = RaptorArt.Idle; s.SortingOrder = MiniGameTemplates.RaptorOrder; });
         puppet.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
-        var chomp = new GameObject("Chomp Node", go.Transform);
-        chomp.Transform.LocalPosition = new Vector3(1.6f, 0.6f, 0);
+        // Under the puppet, so the bite point turns with the head: the art faces left, the puppet is mirrored to face right.
+        var chomp = new GameObject("Chomp Node", puppet.Transform);
+        chomp.Transform.LocalPosition = new Vector3(-1.6f, 0.4f, 0);
         var animator = go.AddComponent<Animator>(a => a.Controller = RaptorAnimation.Shared);
         return go.AddComponent<Player>(p =>
         {
@@ -68,7 +71,6 @@ public static class MiniGameScene
             // A steady input settles at acceleration × step, so the scene's acceleration sets the run speed (12 units/s).
             p.acceleration = 600;
             p.maxSpeed = 20;
-            p.jumpForce = 9.5f;
             p.EnvironmentMask = MiniGameLayers.Mask(MiniGameLayers.Environment);
             p._blood = MiniGameTemplates.Burst("Blood", Color.FromHex("#D8322F"), Color.FromHex("#FFB3A8"), 20);
         });
@@ -111,7 +113,7 @@ public static class MiniGameScene
         rig.Transform.Position = raptor.Position;
         var cam = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
         // Raised a little so the corridor, not the floor below it, fills the view.
-        cam.Transform.LocalPosition = new Vector3(0, 3.2f, -20);
+        cam.Transform.LocalPosition = new Vector3(0, 2.2f, -20);
         cam.AddComponent<Camera>(c =>
         {
             c.Orthographic = true;
@@ -120,6 +122,7 @@ public static class MiniGameScene
             c.FarClipPlane = 200;
             c.BackgroundColor = Sky;
         });
+        rig.AddComponent<FlatGraphics>();
         rig.AddComponent<CameraControl>(c =>
         {
             c._followTarget = raptor;
@@ -130,8 +133,7 @@ public static class MiniGameScene
     static void Skyline()
     {
         Layer("Moon", OfficeArt.Moon, new Vector3(14, 8, 60), 1f, 1.6f);
-        Layer("Far Skyline", OfficeArt.Skyline("Far Skyline", Color.FromHex("#2A3563"), Color.FromHex("#6C7BB8"), 41, 0.18f), new Vector3(0, -2, 50), 0.98f, 1);
-        Layer("Near Skyline", OfficeArt.Skyline("Near Skyline", Color.FromHex("#161C36"), Color.FromHex("#F2C85B"), 42, 0.3f), new Vector3(0, -4, 40), 0.95f, 1);
+        Layer("Skyline", OfficeArt.Skyline(41), new Vector3(0, -3, 50), 0.96f, 1);
     }
 
     static void Layer(string name, Sprite sprite, Vector3 at, float amount, float scale)

@@ -111,14 +111,14 @@ public class Player : Behaviour
         else if (_controlsActive)
         {
             float stick = Joystick._movementDir.X;
-            if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || stick < -0.0001f) moveHorizontal = -1;
-            else if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || stick > 0.0001f) moveHorizontal = 1;
+            if (Input.GetAction(InputAction.RunLeft) || stick < -0.0001f) moveHorizontal = -1;
+            else if (Input.GetAction(InputAction.RunRight) || stick > 0.0001f) moveHorizontal = 1;
             else moveHorizontal = 0;
         }
         movementInput = new Vector2(moveHorizontal, 0);
 
-        if (!jumpInput && (Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Space))) jumpInput = true;
-        if (Input.GetKeyDown(Key.E) || Input.GetKeyDown(Key.J) || Input.GetKeyDown(Key.Enter)) StartBite();
+        if (!jumpInput && Input.GetActionDown(InputAction.Jump)) jumpInput = true;
+        if (Input.GetActionDown(InputAction.Bite)) StartBite();
         else if (Input.GetMouseButtonDown(0) && !InputController.IsPointerOverUI()) StartBite();
     }
 

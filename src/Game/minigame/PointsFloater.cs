@@ -49,7 +49,12 @@ public class PointsFloater : Behaviour
             image.Transform.Position = Transform.Position + right * (-i + numerals * 0.5f);
             if (!isTime) image.Color = DigitColour;
         }
-        if (clock is not null) clock.Enabled = isTime;
+        if (clock is not null)
+        {
+            clock.Enabled = isTime;
+            // The clock stands just left of the leftmost digit.
+            if (isTime) clock.Transform.Position = Transform.Position + right * (-numerals * 0.5f - 1.2f);
+        }
         ApplyOpacity();
     }
 

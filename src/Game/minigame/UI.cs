@@ -111,12 +111,24 @@ public class UI : Behaviour
     public static string TimerText(float value)
     {
         float rounded = MathF.Round(value, MidpointRounding.ToEven);
-        return string.Format(Plain, "{0}", rounded < 0 ? 0 : (int)rounded);
+        int seconds = rounded < 0 ? 0 : rounded > int.MaxValue ? int.MaxValue : (int)rounded;
+        return seconds < SecondTexts.Length ? SecondTexts[seconds] : string.Format(Plain, "{0}", seconds);
     }
 
+    /// <summary>The texts of the first thousand seconds, made once, so the running clock allocates nothing.</summary>
+    static readonly string[] SecondTexts = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    [Runtime] int _shownSeconds = int.MinValue;
+
+    /// <summary>The text changes once a second, so it is only rebuilt then.</summary>
     public void UpdateTimer(float value)
     {
-        if (timeRemainingText is not null) timeRemainingText.Content = TimerText(value);
+        if (timeRemainingText is null) return;
+        float rounded = MathF.Round(value, MidpointRounding.ToEven);
+        int seconds = rounded < 0 ? 0 : (int)rounded;
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        timeRemainingText.Content = TimerText(value);
     }
 
     public void UpdatePlayScore(long value)

@@ -20,6 +20,14 @@ public enum InputAction
     DroneFire,
     /// <summary>Turn the view at a steady rate: its axis is a deflection in −1…1 on each axis (x right, y up), like a stick's.</summary>
     Turn,
+    /// <summary>Run left (the mini-game's raptor).</summary>
+    RunLeft,
+    /// <summary>Run right.</summary>
+    RunRight,
+    /// <summary>Jump.</summary>
+    Jump,
+    /// <summary>Bite (the raptor's jaws); a click on the room bites too.</summary>
+    Bite,
 }
 
 /// <summary>
@@ -42,7 +50,8 @@ public readonly record struct ActionBinding(ActionSource Source, int Code = 0, V
 /// <summary>
 /// Binds inputs to actions. The defaults are the desktop's usual ones: look by dragging with the right or middle
 /// button or turn with the arrow keys, zoom with the wheel or the + and − keys, fly the drone with W A S D or the
-/// arrows, Space and Shift, and fire with Enter (while a drone flies the arrows are its own, not the view's).
+/// arrows, Space and Shift, and fire with Enter (while a drone flies the arrows are its own, not the view's);
+/// in the mini-game, run with A D or the arrows, jump with W, Up or Space, bite with J, E or Enter.
 /// Bindings can be replaced at run time (a settings screen, a test).
 /// </summary>
 public sealed class ActionMap
@@ -70,6 +79,10 @@ public sealed class ActionMap
         BindKeys(InputAction.DroneUp, Key.Space, Key.PageUp);
         BindKeys(InputAction.DroneDown, Key.LeftShift, Key.RightShift, Key.PageDown);
         BindKeys(InputAction.DroneFire, Key.Enter);
+        BindKeys(InputAction.RunLeft, Key.A, Key.Left);
+        BindKeys(InputAction.RunRight, Key.D, Key.Right);
+        BindKeys(InputAction.Jump, Key.W, Key.Up, Key.Space);
+        BindKeys(InputAction.Bite, Key.J, Key.E, Key.Enter);
     }
 
     void BindKeys(InputAction action, params Key[] keys)

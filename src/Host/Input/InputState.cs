@@ -91,11 +91,23 @@ public sealed class InputState
         MouseScrollDelta = _rawScroll;
         _rawScroll = 0;
 
-        _keysDown.Clear(); _keysDown.UnionWith(_rawKeyPressed); _rawKeyPressed.Clear();
-        _keysUp.Clear(); _keysUp.UnionWith(_rawKeyReleased); _rawKeyReleased.Clear();
-        _keys.Clear(); _keys.UnionWith(_rawKeys); _keys.UnionWith(_keysDown);
+        CopyInto(_keysDown, _rawKeyPressed); _rawKeyPressed.Clear();
+        CopyInto(_keysUp, _rawKeyReleased); _rawKeyReleased.Clear();
+        CopyInto(_keys, _rawKeys); AddAll(_keys, _keysDown);
 
         BuildTouches();
+    }
+
+    // HashSet.UnionWith enumerates through the interface and so allocates whenever keys are held; these do not.
+    static void CopyInto(HashSet<Key> to, HashSet<Key> from)
+    {
+        to.Clear();
+        AddAll(to, from);
+    }
+
+    static void AddAll(HashSet<Key> to, HashSet<Key> from)
+    {
+        foreach (var k in from) to.Add(k);
     }
 
     void BuildTouches()

@@ -12,6 +12,17 @@ public static class Physics2D
 
     public static Vector2 Gravity { get => W.Gravity; set => W.Gravity = value; }
 
+    /// <summary>
+    /// Continuous collision for 2D bodies (on by default): stops small fast bodies tunnelling through thin ones, at
+    /// the price of time-of-impact sweeps that allocate in every step where a moving body touches a static one.
+    /// The setting is Aether's own and so holds for every 2D world in the process.
+    /// </summary>
+    public static bool ContinuousCollision
+    {
+        get => nkast.Aether.Physics2D.Settings.ContinuousPhysics;
+        set => nkast.Aether.Physics2D.Settings.ContinuousPhysics = value;
+    }
+
     public static bool QueriesHitTriggers { get => W.QueriesHitTriggers; set => W.QueriesHitTriggers = value; }
 
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>

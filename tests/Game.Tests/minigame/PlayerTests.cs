@@ -187,4 +187,36 @@ public class PlayerTests
         kit.World.Step(10);                        // past 0.25 s
         Assert.False(kit.Raptor._recentlyPortalled);
     }
+
+    [Theory]
+    [InlineData(Key.D, 1)]
+    [InlineData(Key.A, -1)]
+    public void The_scene_raptor_bites_the_way_it_faces(Key run, float side)
+    {
+        using var world = Host.Testing.TestWorld.Create(frameTime: 0.02f);
+        Content.GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("MiniGame");
+        world.Step(5);
+        GameController.StartGame();
+        world.Step(30);
+        var raptor = Player.Current!;
+        world.KeyDown(run);
+        world.Step(5);
+        world.KeyUp(run);
+        world.Step(20);
+        var at = raptor.Transform.Position;
+        RaptorObject Target(float dx)
+        {
+            var go = world.Spawn("Target", at + new System.Numerics.Vector3(dx, 0.4f, 0));
+            go.AddComponent<Rigidbody2D>(r => r.BodyType = RigidbodyType2D.Kinematic);
+            go.AddComponent<BoxCollider2D>(b => b.Size = new System.Numerics.Vector2(0.6f, 2));
+            return go.AddComponent<RaptorObject>();
+        }
+        var ahead = Target(side * 2.2f);
+        var behind = Target(-side * 2.2f);
+        world.Step();
+        raptor.BiteCheck();
+        Assert.True(ahead.broken);
+        Assert.False(behind.broken);
+    }
 }

@@ -1,0 +1,18 @@
+using Host;
+
+namespace Content.MiniGame;
+
+/// <summary>
+/// The mini-game is flat pixel art: the bright range and its bloom add nothing to it, and drawing below the
+/// window's resolution only blurs the pixels, so it draws straight to the window whatever the graphics level
+/// (unless the command line chose). The next scene's graphics controller applies the level again.
+/// </summary>
+public sealed class FlatGraphics : Behaviour
+{
+    protected override void Start()
+    {
+        if (Graphics.ScaleAndHdrPinned) return;
+        Graphics.Hdr = false;
+        Graphics.RenderScale = 1;
+    }
+}
