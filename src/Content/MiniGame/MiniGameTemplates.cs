@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Audio;
+using Content.Effects;
 using Host;
 using Raptor_Game;
 
@@ -51,33 +52,6 @@ public static class MiniGameTemplates
         return go;
     }
 
-    /// <summary>A burst of bits for a bite: flat chips that fly out and fall.</summary>
-    public static GameObject Burst(string name, Color a, Color b, int count)
-    {
-        var go = GameObject.CreateTemplate(name);
-        go.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.SharedMaterial = new Material(name) { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
-            ps.Looping = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.4f;
-            ps.SimulationSpace = ParticleSimulationSpace.World;
-            ps.Bursts = [new ParticleBurst(0, count)];
-            ps.StartLifetime = new MinMax(0.4f, 0.8f);
-            ps.StartSpeed = new MinMax(3f, 8f);
-            ps.StartSize = new MinMax(0.15f, 0.35f);
-            ps.EndSize = 0.4f;
-            ps.StartColor = a;
-            ps.StartColor2 = b;
-            ps.EndColor = b.WithAlpha(0);
-            ps.GravityModifier = 2f;
-            ps.StopAction = ParticleStopAction.Destroy;
-        });
-        return go;
-    }
-
     public static GameObject Worker(PointsFloater floater)
     {
         var go = GameObject.CreateTemplate("Worker");
@@ -93,7 +67,7 @@ public static class MiniGameTemplates
             d.type = ObjectType.Worker;
             d.scoreValue = 10;
             d.pointsFloater = floater;
-            d.attackedEffect = Burst("Worker Splat", Color.FromHex("#D8322F"), Color.FromHex("#FFB3A8"), 26);
+            d.attackedEffect = MiniGameEffects.Burst("Worker Splat", Color.FromHex("#D8322F"), Color.FromHex("#FFB3A8"), 26);
             d.brokenVersion = Debris("Worker Pieces", [Color.FromHex("#DDE7F2"), Color.FromHex("#2E3445"), Color.FromHex("#F1C27D"), Color.FromHex("#C8362E")], 6);
             d.breakSound = MiniGameSounds.Instance.Bite;
             d.animator = animator;
@@ -115,7 +89,7 @@ public static class MiniGameTemplates
             o.type = ObjectType.Equipment;
             o.scoreValue = score;
             o.pointsFloater = floater;
-            o.attackedEffect = Burst(name + " Burst", pieces[0], pieces[^1], 18);
+            o.attackedEffect = MiniGameEffects.Burst(name + " Burst", pieces[0], pieces[^1], 18);
             o.brokenVersion = Debris(name + " Pieces", pieces, 7, lift: size.Y / 2);
             o.breakSound = MiniGameSounds.Instance.Crunch;
         });

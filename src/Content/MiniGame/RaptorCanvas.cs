@@ -106,10 +106,10 @@ public static class RaptorCanvas
         });
         again.OnClick.AddListener(ui.RestartGame);
         rewarded.OnClick.AddListener(ui.OnButtonClickShowRewardedAd);
-        Show(start, true);
-        Show(controls, false);
-        Show(play, false);
-        Show(over, false);
+        UI.Show(start, true);
+        UI.Show(controls, false);
+        UI.Show(play, false);
+        UI.Show(over, false);
         return ui;
     }
 
@@ -118,12 +118,5 @@ public static class RaptorCanvas
         var rect = UIFactory.CreateRect(name, parent, Vector2.Zero);
         rect.Stretch();
         return rect.GameObject.AddComponent<CanvasGroup>();
-    }
-
-    static void Show(CanvasGroup group, bool shown)
-    {
-        group.Alpha = shown ? 1 : 0;
-        group.BlocksRaycasts = shown;
-        group.Interactable = shown;
     }
 }

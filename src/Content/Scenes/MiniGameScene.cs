@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Audio;
+using Content.Effects;
 using Content.MiniGame;
 using Host;
 using Host.UI;
@@ -72,7 +73,7 @@ public static class MiniGameScene
             p.acceleration = 600;
             p.maxSpeed = 20;
             p.EnvironmentMask = MiniGameLayers.Mask(MiniGameLayers.Environment);
-            p._blood = MiniGameTemplates.Burst("Blood", Color.FromHex("#D8322F"), Color.FromHex("#FFB3A8"), 20);
+            p._blood = MiniGameEffects.Burst("Blood", Color.FromHex("#D8322F"), Color.FromHex("#FFB3A8"), 20);
         });
     }
 

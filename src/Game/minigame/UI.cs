@@ -99,7 +99,8 @@ public class UI : Behaviour
         Show(playObj, true);
     }
 
-    static void Show(CanvasGroup? group, bool shown)
+    /// <summary>A shown group is opaque and takes touches; a hidden one neither.</summary>
+    public static void Show(CanvasGroup? group, bool shown)
     {
         if (group is null) return;
         group.Alpha = shown ? 1 : 0;
