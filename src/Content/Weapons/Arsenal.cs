@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Audio;
 using Content.Effects;
 using Host;
 using Host.Mathematics;
@@ -263,6 +264,13 @@ public static class Arsenal
             d.MaximumInstances = -1; d.MaxAmmo = 0; d.Force = 500; d.Radius = 2.5f; d.Damage = 20; d.ExplosiveForce = true;
             d.ShootAudio = ws.Thunder; d.ExplosionParticleEffect = Effects.Vacuum;
             d.MinForce = 50; d.MaxForce = 2000; d.MinRadius = 0.5f; d.MaxRadius = 8;
+        })));
+
+        Add("Laser", GroupName.Advanced, AdvancedWeapons.Laser(Data("Laser", d =>
+        {
+            d.MaximumInstances = 1; d.MaxAmmo = 0; d.Damage = 2; d.ShakeCamera = false;
+            d.ShootAudio = GameSounds.Instance.LaserHum;
+            d.CustomisationOption = CustomisationOption.DISABLED;
         })));
 
         // ---- controllables -------------------------------------------------------------------------------------
