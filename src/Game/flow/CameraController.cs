@@ -174,7 +174,7 @@ public class CameraController : Behaviour
         // The movement of the frame the button went down came before the press: the turn starts next frame.
         if (Input.GetActionDown(InputAction.Look))
         {
-            _dragLooking = !InputController.IsPointerOverUI();
+            _dragLooking = !InputController.IsPointerOnInterface();
             return;
         }
         if (!_dragLooking) return;

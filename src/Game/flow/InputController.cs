@@ -102,12 +102,22 @@ public class InputController : Behaviour
     /// <summary>True when the pointer (or the first finger) is over the interface, or a UI object is selected.</summary>
     public static bool IsPointerOverUI()
     {
+        if (IsPointerOnInterface()) return true;
+        var selected = EventSystem.CurrentOrNull?.CurrentSelectedGameObject;
+        return selected is not null && selected.Layer == UISystem.UILayer;
+    }
+
+    /// <summary>
+    /// True when the pointer (or the first finger) is over the interface now. Unlike <see cref="IsPointerOverUI"/>
+    /// it ignores the selection: the widget last clicked stays selected until the next left press, which must not
+    /// stop a right-button drag that begins over the room.
+    /// </summary>
+    public static bool IsPointerOnInterface()
+    {
         var events = EventSystem.CurrentOrNull;
         if (events is null) return false;
         if (events.IsPointerOverGameObject()) return true;
-        if (Input.TouchCount > 0 && events.IsPointerOverGameObject(Input.GetTouch(0).FingerId)) return true;
-        var selected = events.CurrentSelectedGameObject;
-        return selected is not null && selected.Layer == UISystem.UILayer;
+        return Input.TouchCount > 0 && events.IsPointerOverGameObject(Input.GetTouch(0).FingerId);
     }
 
     /// <summary>True when the primary pointer's last press began on the interface as the player saw it.</summary>

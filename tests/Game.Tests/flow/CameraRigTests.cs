@@ -271,16 +271,32 @@ public class CameraRigTests
         public float horizontalVelocity { get; set; }
     }
 
-    [Fact]
-    public void A_look_drag_that_begins_on_the_interface_does_not_turn_the_view()
+    /// <summary>
+    /// A look drag counts by what is under the pointer when it begins: a button clicked just before (and so still
+    /// selected) does not stop a drag that begins over the room.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0f)]     // begins on the panel: no turn
+    [InlineData(true, 39f)]     // begins on the room right after a click on a button: turns 260 px × 0.15°
+    public void A_look_drag_turns_the_view_only_when_it_begins_off_the_interface(bool clickFirst, float yaw)
     {
         using var world = TestWorld.Create();
         var rig = MakeRig(world);
         MakeRoom(world, new Vector2(30, 45));
         world.Spawn("Input").AddComponent<Receiver>().GameObject.AddComponent<InputController>();
         var canvas = UIFactory.CreateCanvas();
-        UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(400, 400), Color.Grey);
-        world.Step(2);
+        if (clickFirst)
+        {
+            var button = UIFactory.CreateButton("Button", canvas.Transform, "B", new Vector2(1800, 200), Color.Grey, new Vector2(0, 250));
+            world.Step(2);
+            world.Tap(new Vector2(640, 560));
+            Assert.Equal(button.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        }
+        else
+        {
+            UIFactory.CreateImage("Panel", canvas.Transform, new Vector2(400, 400), Color.Grey);
+            world.Step(2);
+        }
         var input = world.World.Input;
         input.ReportPointer(new Vector2(640, 360));
         input.ReportButton(1, true);
@@ -289,7 +305,7 @@ public class CameraRigTests
         world.Step();
         input.ReportButton(1, false);
         world.Step();
-        Assert.Equal(0, Angles.Wrap180(rig.Transform.EulerAngles.Y), 2);
+        Assert.Equal(yaw, Angles.Wrap180(rig.Transform.EulerAngles.Y), 1);
     }
 
     [Fact]
