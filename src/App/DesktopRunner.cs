@@ -54,6 +54,7 @@ static class DesktopRunner
                 script?.AfterFrame(world, f);
             }
             // Saved before the window and the sound close: a shutdown signal may come with the display going away.
+            world.NotifyApplicationQuit();
             world.Preferences.Save();
 
             if (cl.Stats && frameTimes.Count > 0) PrintStats(frameTimes, gameTimes, window);

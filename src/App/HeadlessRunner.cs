@@ -22,6 +22,7 @@ static class HeadlessRunner
             world.Step(RunPlan.FixedFrame);
             script?.AfterFrame(world, f);
         }
+        world.NotifyApplicationQuit();
         world.Preferences.Save();
         return run.Signals.ExitCode(run.ScriptStatus);
     }

@@ -68,6 +68,9 @@ public abstract class Component : HostObject
     /// <summary>A particle system on this object with the callback stop action has stopped and its particles are gone.</summary>
     protected internal virtual void OnParticleSystemStopped() { }
 
+    /// <summary>The application is quitting normally (not killed): the last moment to put choices into the stored preferences.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
     // ---- lookups forwarded to the object ---------------------------------------------------------------------
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
