@@ -53,7 +53,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         float size = MathF.Min(r.FontSize, MaxFontSize);
         bool bold = r.Style == Host.UI.FontStyle.Bold;
         float maxWidth = r.MaxWidth > 0 && float.IsFinite(r.MaxWidth) ? MathF.Max(1, r.MaxWidth - 2 * Pad) : 0;
-        var hanAs = HanFlavour(r.Text);
+        var hanAs = HanFlavour(r.Text, r.Language);
         var faces = new HashSet<SKTypeface>();
         var lines = new List<ShapedLine>();
         foreach (var raw in r.Text.Replace("\r", "").Split('\n'))
@@ -87,9 +87,16 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         return new TextBlock(lines.ToArray(), ascent, lineHeight, width, height, r.Alignment, size);
     }
 
-    /// <summary>Han characters are drawn in the style of the language the text is in: Japanese with kana, Korean with Hangul, else Chinese.</summary>
-    static TextScript HanFlavour(string text)
+    /// <summary>
+    /// Han characters are drawn in the style of the language the text is in: the request's language when it names
+    /// one of the three, else judged by the text (Japanese with kana, Korean with Hangul, else Chinese).
+    /// </summary>
+    internal static TextScript HanFlavour(string text, string language = "")
     {
+        var tag = language.Split('-', '_')[0].ToLowerInvariant();
+        if (tag == "ja") return TextScript.Kana;
+        if (tag == "ko") return TextScript.Hangul;
+        if (tag == "zh") return TextScript.Han;
         bool hangul = false;
         foreach (var rune in text.EnumerateRunes())
         {

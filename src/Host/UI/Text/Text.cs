@@ -20,6 +20,7 @@ public sealed class Text : Graphic
     [Design] int _maxSize = 64;
     [Design] FontStyle _fontStyle;
     [Design] float _lineSpacing = 1f;
+    [Design] string _language = "";
 
     // best-fit result for the last inputs, so the search does not run every frame
     (string Text, Vector2 Size, float Scale, int Min, int Max) _fitKey;
@@ -42,6 +43,12 @@ public sealed class Text : Graphic
     public FontStyle FontStyle { get => _fontStyle; set => _fontStyle = value; }
     public float LineSpacing { get => _lineSpacing; set => _lineSpacing = float.IsFinite(value) && value > 0 ? value : _lineSpacing; }
 
+    /// <summary>
+    /// The language of the text as a tag ("ja", "ko", "zh", "ar" …), or empty to judge by the characters. Han
+    /// characters are drawn in the face of the language: the same character looks different in Japanese and Chinese.
+    /// </summary>
+    public string Language { get => _language; set => _language = value ?? ""; }
+
     /// <summary>Text does not catch pointers unless asked: labels on buttons should not hide the button.</summary>
     public Text() => RaycastTarget = false;
 
@@ -55,7 +62,7 @@ public sealed class Text : Graphic
         // Half-pixel steps keep the number of distinct rasterisations small when scales vary.
         float px = MathF.Max(1f, MathF.Round(fontSize * pixelScale * 2f) / 2f);
         float maxWidth = _wrap ? MathF.Max(1f, MathF.Floor(size.X * pixelScale)) : 0f;
-        return new TextRequest(_content, px, maxWidth, LineAlignment, _fontStyle, _lineSpacing);
+        return new TextRequest(_content, px, maxWidth, LineAlignment, _fontStyle, _lineSpacing, _language);
     }
 
     /// <summary>The font size used when best fit is on (the set size otherwise).</summary>
@@ -71,7 +78,7 @@ public sealed class Text : Graphic
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            var m = engine.Measure(new TextRequest(_content, mid * pixelScale, _wrap ? rectSize.X * pixelScale : 0, LineAlignment, _fontStyle, _lineSpacing));
+            var m = engine.Measure(new TextRequest(_content, mid * pixelScale, _wrap ? rectSize.X * pixelScale : 0, LineAlignment, _fontStyle, _lineSpacing, _language));
             if (m.Size.X <= rectSize.X * pixelScale + 0.5f && m.Size.Y <= rectSize.Y * pixelScale + 0.5f) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }

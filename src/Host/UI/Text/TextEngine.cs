@@ -8,10 +8,11 @@ public enum TextAlignment { Left, Center, Right }
 
 /// <summary>
 /// One block of text as it will be shaped and drawn: the string, the font size and wrap width in screen pixels
-/// (0: no wrapping), how lines align within the block, the style and the line spacing factor.
+/// (0: no wrapping), how lines align within the block, the style, the line spacing factor and the language the
+/// text is in (a tag such as "ja" or "zh", or empty), which picks the face for characters several languages share.
 /// Equal requests give equal pictures, so a backend can cache by request.
 /// </summary>
-public readonly record struct TextRequest(string Text, float FontSize, float MaxWidth, TextAlignment Alignment, FontStyle Style, float LineSpacing);
+public readonly record struct TextRequest(string Text, float FontSize, float MaxWidth, TextAlignment Alignment, FontStyle Style, float LineSpacing, string Language = "");
 
 /// <summary>The size of a shaped block in screen pixels and its number of lines.</summary>
 public readonly record struct TextMetrics(Vector2 Size, int LineCount);
