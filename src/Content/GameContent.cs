@@ -12,6 +12,7 @@ public static class GameContent
 
     public static void Register(World world)
     {
+        Localisation.Localise.Mount(world.Resources);
         RoomCatalogue.Register(world.Resources);
         Achievements.AchievementAssets.Register(world.Resources);
         Voxel.BlockTypeLibrary.Shared.Register(world.Resources);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Localisation;
 using Host;
 using Host.UI;
 
@@ -20,10 +21,10 @@ public static class GravityPanel
         var controller = new GameObject("Gravity Controller").AddComponent<GravityController>();
         var root = hud.Transform;
 
-        var toggle = Button(root, "Gravity Button", "Gravity", new Vector2(Hud.WeaponsHud.ColumnButtonWidth, Hud.WeaponsHud.RowHeight), Hud.WeaponsHud.RightSingle(1), TopRight);
+        var toggle = Button(root, "Gravity Button", "Gravity", new Vector2(Hud.WeaponsHud.ColumnButtonWidth, Hud.WeaponsHud.RowHeight), Hud.WeaponsHud.RightSingle(1), TopRight).Key("hud.gravity");
         var windowSize = new Vector2(440, 330);
         var window = UIFactory.CreatePanel("Gravity Window", root, windowSize, Panel, 26, Hud.WeaponsHud.SideWindow(windowSize, Hud.WeaponsHud.RightSingleTop), TopRight);
-        UIFactory.CreateText("Title", window.Transform, "Gravity", 32, new Vector2(400, 50), ButtonBase, position: new Vector2(0, 130));
+        UIFactory.CreateText("Title", window.Transform, "Gravity", 32, new Vector2(400, 50), ButtonBase, position: new Vector2(0, 130)).Key("hud.gravity");
 
         var panel = toggle.GameObject.AddComponent<UIGravity>(g => { g.gravityController = controller; g.gameUI = hud; g.panel = window.GameObject; });
         // The slider is made first so the buttons can move it along with the gravity they choose.
@@ -37,7 +38,7 @@ public static class GravityPanel
         for (int i = 0; i < choices.Length; i++)
         {
             var (label, modifier) = choices[i];
-            var b = Button(window.Transform, label + " Gravity", label, new Vector2(130, 80), new Vector2(-140 + i * 140, 55));
+            var b = Button(window.Transform, label + " Gravity", label, new Vector2(130, 80), new Vector2(-140 + i * 140, 55)).Key("hud.gravity_" + label.ToLowerInvariant());
             var image = b.GetComponent<Image>()!;
             normal ??= image;
             b.OnClick.AddListener(() => { panel.OnButtonClickSetGravity(modifier); panel.SetButtonSelected(image);
@@ -51,7 +52,7 @@ public static class GravityPanel
         panel.defaultSelectedButton = normal;
         panel.SetButtonSelected(normal!);
 
-        UIFactory.CreateText("Hint", window.Transform, "-1 ceiling   0 float   2 heavy", 20, new Vector2(400, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -120));
+        UIFactory.CreateText("Hint", window.Transform, "-1 ceiling   0 float   2 heavy", 20, new Vector2(400, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -120)).Key("hud.gravity_hint");
 
         var toggleImage = toggle.GetComponent<Image>()!;
         toggle.OnClick.AddListener(() =>

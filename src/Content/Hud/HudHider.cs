@@ -1,3 +1,4 @@
+using Content.Localisation;
 using Host;
 using Host.UI;
 
@@ -16,7 +17,7 @@ public static class HudHider
     {
         var root = hud.Transform;
         var button = UIFactory.CreateButton("Hide HUD Button", root, "Hide", new System.Numerics.Vector2(WeaponsHud.ColumnButtonWidth, WeaponsHud.RowHeight),
-            ButtonBase, WeaponsHud.RightSingle(2), new System.Numerics.Vector2(1, 1), 26);
+            ButtonBase, WeaponsHud.RightSingle(2), new System.Numerics.Vector2(1, 1), 26).Key("hud.hide");
         button.GetComponentInChildren<Text>(true)!.Color = Ink;
         var ownGroup = button.GameObject.AddComponent<CanvasGroup>();
         var faded = new List<CanvasGroup?>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Localisation;
 using Content.Weapons;
 using Host;
 using Host.UI;
@@ -66,10 +67,11 @@ public static class WeaponsHud
 
     // ---- left: groups and weapons ------------------------------------------------------------------------------
 
-    static readonly (GroupName Group, string Label)[] Groups =
+    static readonly (GroupName Group, string Label, string Key)[] Groups =
     [
-        (GroupName.Guns, "Guns"), (GroupName.Explosives, "Explosives"), (GroupName.Throwables, "Throwables"),
-        (GroupName.Advanced, "Advanced"), (GroupName.Controllables, "Controls"), (GroupName.Misc, "Misc"),
+        (GroupName.Guns, "Guns", "hud.group_guns"), (GroupName.Explosives, "Explosives", "hud.group_explosives"),
+        (GroupName.Throwables, "Throwables", "hud.group_throwables"), (GroupName.Advanced, "Advanced", "hud.group_advanced"),
+        (GroupName.Controllables, "Controls", "hud.group_controls"), (GroupName.Misc, "Misc", "hud.group_misc"),
     ];
 
     const float LeftTop = 110;
@@ -86,9 +88,9 @@ public static class WeaponsHud
         var panels = left.GameObject.AddComponent<UIWeaponsPanel>();
         for (int i = 0; i < Groups.Length; i++)
         {
-            var (group, label) = Groups[i];
+            var (group, label, key) = Groups[i];
             var button = MakeButton(column.Transform, label + " Group", label, new Vector2(ColumnButtonWidth, RowHeight),
-                new Vector2(0, columnHeight / 2 - 8 - RowHeight / 2 - i * RowStep), 24);
+                new Vector2(0, columnHeight / 2 - 8 - RowHeight / 2 - i * RowStep), 24).Key(key);
             button.GameObject.AddComponent<UIButtonWeaponPrimaryGroup>(b => { b._groupName = group; b._uiBase = button.GetComponent<Image>(); });
 
             var entries = Arsenal.InGroup(group).ToList();
@@ -99,7 +101,7 @@ public static class WeaponsHud
             {
                 var entry = entries[k];
                 var place = new Vector2(0, height / 2 - 6 - ListRowHeight / 2 - k * ListRowStep);
-                var wb = MakeButton(panel.Transform, entry.Label + " Button", entry.Label, new Vector2(ListButtonWidth, ListRowHeight), place, 24);
+                var wb = MakeButton(panel.Transform, entry.Label + " Button", entry.Label, new Vector2(ListButtonWidth, ListRowHeight), place, 24).Key(Localise.WeaponKey(entry.Label));
                 var weaponButton = wb.GameObject.AddComponent<UIButtonWeapon>(b => { b.Weapon = entry.Template; b._uiBase = wb.GetComponent<Image>(); });
                 if (entry.Label == Arsenal.DefaultWeapon) ui._defaultWeaponButton = weaponButton;
                 if (entry.Secret is { } secret)
@@ -110,7 +112,7 @@ public static class WeaponsHud
                 }
             }
             if (entries.Count == 0)
-                UIFactory.CreateText("Empty", panel.Transform, "Nothing here yet", 22, new Vector2(ListButtonWidth, 50), ButtonBase.WithAlpha(0.7f));
+                UIFactory.CreateText("Empty", panel.Transform, "Nothing here yet", 22, new Vector2(ListButtonWidth, 50), ButtonBase.WithAlpha(0.7f)).Key("hud.empty_group");
             switch (group)
             {
                 case GroupName.Explosives: panels._explosivesWeaponsPanel = panel.GameObject; break;
@@ -136,14 +138,14 @@ public static class WeaponsHud
         Vector2 Row(int i) => new(0, columnHeight / 2 - 8 - RowHeight / 2 - i * RowStep);
         var buttonSize = new Vector2(ColumnButtonWidth, RowHeight);
 
-        var menu = MakeButton(column.Transform, "Menu Button", "Menu", buttonSize, Row(0), 26);
+        var menu = MakeButton(column.Transform, "Menu Button", "Menu", buttonSize, Row(0), 26).Key("hud.menu");
         ui._menuButton = menu.GetComponent<Image>();
         var menuSize = new Vector2(420, 320);
         var menuWindow = UIFactory.CreatePanel("Menu Window", root, menuSize, Panel, 26, SideWindow(menuSize, Margin), TopRight);
-        UIFactory.CreateText("Title", menuWindow.Transform, "Menu", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, 110));
-        var toMenu = MakeButton(menuWindow.Transform, "Main Menu", "Main menu", new Vector2(360, 84), new Vector2(0, 20), 28);
+        UIFactory.CreateText("Title", menuWindow.Transform, "Menu", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, 110)).Key("hud.menu");
+        var toMenu = MakeButton(menuWindow.Transform, "Main Menu", "Main menu", new Vector2(360, 84), new Vector2(0, 20), 28).Key("hud.main_menu");
         toMenu.GameObject.AddComponent<UIButtonSceneLoader>(b => b.sceneName = SceneName.Menu);
-        var resume = MakeButton(menuWindow.Transform, "Resume", "Back to the room", new Vector2(360, 84), new Vector2(0, -90), 28);
+        var resume = MakeButton(menuWindow.Transform, "Resume", "Back to the room", new Vector2(360, 84), new Vector2(0, -90), 28).Key("hud.resume");
         resume.OnClick.AddListener(() => menuWindow.GameObject.SetActive(false));
         resume.OnClick.AddListener(ui.CloseUIWindow);
         menuWindow.GameObject.AddComponent<UIExclusiveWindow>(w => w.onClosedByOther.AddListener(ui.CloseUIWindow));
@@ -156,23 +158,23 @@ public static class WeaponsHud
             else ui.CloseUIWindow();
         });
 
-        var room = MakeButton(column.Transform, "Room Button", "Rooms", buttonSize, Row(1), 26);
+        var room = MakeButton(column.Transform, "Room Button", "Rooms", buttonSize, Row(1), 26).Key("hud.rooms");
         ui._roomButton = room.GetComponent<Image>();
 
-        var reset = MakeButton(column.Transform, "Reset Button", "Reset", buttonSize, Row(2), 26);
+        var reset = MakeButton(column.Transform, "Reset Button", "Reset", buttonSize, Row(2), 26).Key("hud.reset");
         reset.GameObject.AddComponent<UIResetButton>();
 
-        var slow = MakeButton(column.Transform, "Slow Motion Button", "Slow-mo", buttonSize, Row(3), 26);
+        var slow = MakeButton(column.Transform, "Slow Motion Button", "Slow-mo", buttonSize, Row(3), 26).Key("hud.slow_motion");
         slow.OnClick.AddListener(ui.OnButtonClickSlowTime);
         ui._slowmoButton = slow.GetComponent<Image>();
 
         var windowSize = new Vector2(420, 120 + 100 * rooms.Count());
         var window = UIFactory.CreatePanel("Room Window", root, windowSize, Panel, 26, SideWindow(windowSize, Margin), TopRight);
-        UIFactory.CreateText("Title", window.Transform, "Rooms", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, windowSize.Y / 2 - 45));
+        UIFactory.CreateText("Title", window.Transform, "Rooms", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, windowSize.Y / 2 - 45)).Key("hud.rooms");
         int i = 0;
         foreach (var (label, data) in rooms)
         {
-            var rb = MakeButton(window.Transform, label + " Room", label, new Vector2(360, 84), new Vector2(0, windowSize.Y / 2 - 130 - i++ * 100), 28);
+            var rb = MakeButton(window.Transform, label + " Room", label, new Vector2(360, 84), new Vector2(0, windowSize.Y / 2 - 130 - i++ * 100), 28).Key(Localise.RoomKey(label));
             rb.GameObject.AddComponent<UIRoomButton>(r => r.Room = data);
             rb.OnClick.AddListener(() => window.GameObject.SetActive(false));
             rb.OnClick.AddListener(ui.CloseUIWindow);
@@ -188,7 +190,7 @@ public static class WeaponsHud
         });
 
         // In the bottom-right corner, clear of every other button.
-        var detonate = MakeButton(root, "Detonate Button", "DETONATE", new Vector2(280, 110), new Vector2(-(Margin + 140), Margin + 55), 34, BottomRight, Danger);
+        var detonate = MakeButton(root, "Detonate Button", "DETONATE", new Vector2(280, 110), new Vector2(-(Margin + 140), Margin + 55), 34, BottomRight, Danger).Key("hud.detonate");
         detonate.GameObject.AddComponent<UIButtonDetonate>();
         detonate.GameObject.SetActive(false);
         ui._uiButtonDetonate = detonate.GameObject;
@@ -197,7 +199,7 @@ public static class WeaponsHud
     /// <summary>Outside the side panels: it stays on screen while the control view is open, to close it again.</summary>
     static void BuildAimButton(Transform root)
     {
-        var control = MakeButton(root, "Control Button", "Aim", new Vector2(ColumnButtonWidth, RowHeight), RightSingle(0), 26, TopRight);
+        var control = MakeButton(root, "Control Button", "Aim", new Vector2(ColumnButtonWidth, RowHeight), RightSingle(0), 26, TopRight).Key("hud.aim");
         control.GameObject.AddComponent<UIButtonControl>(c => c._uiBase = control.GetComponent<Image>());
     }
 
@@ -265,8 +267,8 @@ public static class WeaponsHud
         ui._speedDown = Bar(speed.Transform, "Down", new Vector2(0, -105), 0);
         // The drone's drag pad, shown with the speed bars: drag up or down to climb or sink, sideways to strafe.
         var pad = UIFactory.CreatePanel("Drone Pad", speed.Transform, new Vector2(330, 330), Panel.WithAlpha(0.35f), 30, new Vector2(-230, 60));
-        UIFactory.CreateText("Label", pad.Transform, "Drag to fly", 26, new Vector2(300, 50), ButtonBase.WithAlpha(0.75f), position: new Vector2(0, 130)).RaycastTarget = false;
-        UIFactory.CreateText("Keys", pad.Transform, "W A S D · Space / Shift · Enter", 20, new Vector2(320, 40), ButtonBase.WithAlpha(0.6f), position: new Vector2(0, -135)).RaycastTarget = false;
+        UIFactory.CreateText("Label", pad.Transform, "Drag to fly", 26, new Vector2(300, 50), ButtonBase.WithAlpha(0.75f), position: new Vector2(0, 130)).Key("hud.drag_to_fly").RaycastTarget = false;
+        UIFactory.CreateText("Keys", pad.Transform, "W A S D · Space / Shift · Enter", 20, new Vector2(320, 40), ButtonBase.WithAlpha(0.6f), position: new Vector2(0, -135)).Key("hud.drone_keys").RaycastTarget = false;
         pad.GameObject.AddComponent<SwipeControl>(c => { c.UseX = true; c.UseY = true; c.MovementRange = 160; });
         speed.GameObject.SetActive(false);
         ui._uiControlSpeed = speed.GameObject;
@@ -278,12 +280,12 @@ public static class WeaponsHud
         var joystick = knob.GameObject.AddComponent<Joystick>(j => j.MovementRange = 180);
 
         var fire = UIFactory.CreatePanel("Fire Button", view.Transform, new Vector2(200, 200), Danger.WithAlpha(0.9f), 100, new Vector2(-200, 220), BottomRight);
-        UIFactory.CreateText("Label", fire.Transform, "FIRE", 40, new Vector2(180, 80), Color.White).RaycastTarget = false;
+        UIFactory.CreateText("Label", fire.Transform, "FIRE", 40, new Vector2(180, 80), Color.White).Key("hud.fire").RaycastTarget = false;
         fire.GameObject.AddComponent<JoystickShoot>();
         fire.GameObject.AddComponent<UIFireButton>();
 
-        var forward = MakeButton(view.Transform, "Move Forward", "Up", new Vector2(160, 84), new Vector2(-420, 270), 26, BottomRight);
-        var backward = MakeButton(view.Transform, "Move Backwards", "Down", new Vector2(160, 84), new Vector2(-420, 170), 26, BottomRight);
+        var forward = MakeButton(view.Transform, "Move Forward", "Up", new Vector2(160, 84), new Vector2(-420, 270), 26, BottomRight).Key("hud.up");
+        var backward = MakeButton(view.Transform, "Move Backwards", "Down", new Vector2(160, 84), new Vector2(-420, 170), 26, BottomRight).Key("hud.down");
         forward.OnClick.AddListener(() => joystick.MoveY(1));
         backward.OnClick.AddListener(() => joystick.MoveY(-1));
         forward.GameObject.SetActive(false);
@@ -350,12 +352,12 @@ public static class WeaponsHud
         var card = UIFactory.CreatePanel("Raptor Offer", root, Vector2.Zero, Panel, 24, new Vector2(-(Margin + size.X / 2), -(OfferTop + size.Y / 2)), TopRight);
         var items = new List<Transform>
         {
-            UIFactory.CreateText("Title", card.Transform, "Arcade unlocked!", 34, new Vector2(330, 50), Selected, position: new Vector2(0, 74)).Transform,
-            UIFactory.CreateText("Body", card.Transform, "Play the raptor game?", 26, new Vector2(330, 40), ButtonBase, position: new Vector2(0, 26)).Transform,
+            UIFactory.CreateText("Title", card.Transform, "Arcade unlocked!", 34, new Vector2(330, 50), Selected, position: new Vector2(0, 74)).Key("hud.arcade_title").Transform,
+            UIFactory.CreateText("Body", card.Transform, "Play the raptor game?", 26, new Vector2(330, 40), ButtonBase, position: new Vector2(0, 26)).Key("hud.arcade_body").Transform,
         };
-        var play = MakeButton(card.Transform, "Play", "Play", new Vector2(150, 64), new Vector2(-84, -60), 28);
+        var play = MakeButton(card.Transform, "Play", "Play", new Vector2(150, 64), new Vector2(-84, -60), 28).Key("hud.arcade_play");
         play.OnClick.AddListener(ui.OnButtonClickLoadRaptor);
-        var close = MakeButton(card.Transform, "Close", "Later", new Vector2(150, 64), new Vector2(84, -60), 28);
+        var close = MakeButton(card.Transform, "Close", "Later", new Vector2(150, 64), new Vector2(84, -60), 28).Key("hud.arcade_later");
         close.OnClick.AddListener(ui.CloseRaptor);
         close.OnClick.AddListener(ui.DeselectUI);
         items.Add(play.Transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Geometry;
+using Content.Localisation;
 using Content.Props;
 using Content.Rooms;
 using Host;
@@ -45,16 +46,18 @@ public static class MenuScene
             position: new Vector2(-430, -150), anchor: new Vector2(0.5f, 1));
         title.FontStyle = FontStyle.Bold;
         UIFactory.CreateText("Subtitle", canvas.Transform, "Wreck the office.", 46, new Vector2(1000, 80), Color.FromHex("#FFE7C2"),
-            position: new Vector2(-430, -270), anchor: new Vector2(0.5f, 1));
+            position: new Vector2(-430, -270), anchor: new Vector2(0.5f, 1)).Key("menu.subtitle");
 
         Styles.Button<UIButtonSceneLoader>(canvas.Transform, "Play Button", "Play", new Vector2(420, 130), Styles.Primary,
-            new Vector2(-600, 60), new Vector2(0.5f, 0.5f), 60, b => b.sceneName = SceneName.Kablamo);
+            new Vector2(-600, 60), new Vector2(0.5f, 0.5f), 60, b => b.sceneName = SceneName.Kablamo).GetComponent<Button>()!.Key("menu.play");
         Styles.Button<UIButtonExit>(canvas.Transform, "Exit Button", "Exit", new Vector2(420, 110), Styles.Dark,
-            new Vector2(-600, -100), new Vector2(0.5f, 0.5f), 48);
-        Styles.Button<UIButtonSceneLoader>(canvas.Transform, "Raptor Run Button", "Raptor Run", new Vector2(420, 100), Styles.Secondary,
-            new Vector2(-600, -240), new Vector2(0.5f, 0.5f), 44, b => b.sceneName = SceneName.MiniGame).GameObject.AddComponent<UIRaptorEntry>();
+            new Vector2(-600, -100), new Vector2(0.5f, 0.5f), 48).GetComponent<Button>()!.Key("menu.exit");
+        var raptor = Styles.Button<UIButtonSceneLoader>(canvas.Transform, "Raptor Run Button", "Raptor mini-game", new Vector2(420, 100), Styles.Secondary,
+            new Vector2(-600, -240), new Vector2(0.5f, 0.5f), 44, b => b.sceneName = SceneName.MiniGame);
+        raptor.GetComponent<Button>()!.Key("menu.raptor");
+        raptor.GameObject.AddComponent<UIRaptorEntry>();
         UIFactory.CreateText("Arcade Hint", canvas.Transform, "Click the arcade machine for Raptor Run", 34, new Vector2(900, 60),
-            Color.FromHex("#FFE7C2"), position: new Vector2(-430, 80), anchor: new Vector2(0.5f, 0));
+            Color.FromHex("#FFE7C2"), position: new Vector2(-430, 80), anchor: new Vector2(0.5f, 0)).Key("menu.arcade_hint");
     }
 
     /// <summary>A corner of the office: floor, two walls with a window, a desk, a plant, a lamp and the arcade machine.</summary>

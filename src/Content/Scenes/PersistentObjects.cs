@@ -6,7 +6,8 @@ namespace Content.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run: the scene-flow controller with the pool registry on the same object
-/// (so a scene change recalls pooled effects in use), and the fader's full-screen overlay. Every scene asks for
+/// (so a scene change recalls pooled effects in use), the achievements, the localisation controller (made before
+/// any scene text, so every text finds it) and the fader's full-screen overlay. Every scene asks for
 /// them, so the game can be started in any scene; once they exist, later scenes add nothing.
 /// </summary>
 public static class PersistentObjects
@@ -19,6 +20,8 @@ public static class PersistentObjects
             flow.AddComponent<MenuController>();
             flow.AddComponent<ObjectPoolManager>();
         }
+        if (!LocalisationController.instance)
+            new GameObject("Localisation").AddComponent<LocalisationController>();
         if (!AchievementsController.controller)
             new GameObject("Achievements").AddComponent<AchievementsController>();
         if (!FadeTransition.Instance)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Localisation;
 using Host;
 using Host.UI;
 
@@ -37,16 +38,16 @@ public static class SettingsPanel
         var t = panel.Transform;
         var items = new List<Transform>();
 
-        items.Add(UIFactory.CreateText("Title", t, "Settings", 36, new Vector2(400, 60), ButtonBase, position: new Vector2(0, 225)).Transform);
+        items.Add(UIFactory.CreateText("Title", t, "Settings", 36, new Vector2(400, 60), ButtonBase, position: new Vector2(0, 225)).Key("settings.title").Transform);
 
-        var audio = Button(t, "Sound Button", "Sound: on", new Vector2(0, 125));
-        var off = UIFactory.CreateText("Off Label", audio.Transform, "Sound: off", 30, new Vector2(380, 80), Ink);
+        var audio = Button(t, "Sound Button", "Sound: on", new Vector2(0, 125)).Key("settings.sound_on");
+        var off = UIFactory.CreateText("Off Label", audio.Transform, "Sound: off", 30, new Vector2(380, 80), Ink).Key("settings.sound_off");
         var on = audio.GetComponentInChildren<Text>(true)!.GameObject;
         off.GameObject.SetActive(false);
         audio.GameObject.AddComponent<UIButtonAudio>(b => { b._audioTextOn = on; b._audioTextOff = off.GameObject; });
         items.Add(audio.Transform);
 
-        var graphics = Button(t, "Graphics Button", "Graphics", new Vector2(0, 15));
+        var graphics = Button(t, "Graphics Button", "Graphics", new Vector2(0, 15)).Key("settings.graphics");
         var pips = new Image?[4];
         for (int i = 0; i < pips.Length; i++)
             pips[i] = UIFactory.CreatePanel($"Pip {i}", graphics.Transform, new Vector2(26, 26), Color.White, 13, new Vector2(70 + i * 34, 0));
@@ -55,10 +56,10 @@ public static class SettingsPanel
         graphics.GameObject.AddComponent<UIButtonGraphics>(b => { b._graphicsPip = pips; b.pipOnColour = Accent; b.pipOffColour = Ink.WithAlpha(0.25f); });
         items.Add(graphics.Transform);
 
-        var fps = Button(t, "FPS Button", "Frame rate", new Vector2(0, -95));
+        var fps = Button(t, "FPS Button", "Frame rate", new Vector2(0, -95)).Key("settings.frame_rate");
         items.Add(fps.Transform);
 
-        var close = Button(t, "Close Settings", "Done", new Vector2(0, -205));
+        var close = Button(t, "Close Settings", "Done", new Vector2(0, -205)).Key("settings.done");
         items.Add(close.Transform);
 
         foreach (var item in items) item.GameObject.SetActive(false);
@@ -80,7 +81,7 @@ public static class SettingsPanel
         for (int i = 0; i < menuWindow.Transform.ChildCount; i++)
             if (menuWindow.Transform.GetChild(i).GameObject.GetComponent<RectTransform>() is { } child)
                 child.AnchoredPosition += new Vector2(0, extra / 2);
-        var button = Button(menuWindow.Transform, "Settings Button", "Settings", new Vector2(0, -(size.Y + extra) / 2 + 62));
+        var button = Button(menuWindow.Transform, "Settings Button", "Settings", new Vector2(0, -(size.Y + extra) / 2 + 62)).Key("menu.settings");
         button.GameObject.AddComponent<UIButtonTriggerTween>(b => b.windowTween = window);
         button.OnClick.AddListener(() => menuWindow.SetActive(false));
     }
