@@ -13,7 +13,7 @@ using Host.Testing;
 /// thirty bodies and a drone dragging a dummy on a rope of about ten metres (each against idle frames of the same
 /// office). Quicker than
 /// BenchmarkDotNet and it keeps the worst frames, which a mean hides. Run with
-/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass|wrapper|tornado|drone]…</c>; each case
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass|wrapper|tornado|drone|laser|attractor]…</c>; each case
 /// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
 /// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
 /// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs.
@@ -43,6 +43,8 @@ static class SimulationProbe
                 case "wrapper": WrapperProbe.Run(); break;
                 case "tornado": Tornado(); break;
                 case "drone": DroneDrag(); break;
+                case "laser": LaserOnWall(); break;
+                case "attractor": AttractorCluster(); break;
                 default: Console.Error.WriteLine($"sim: unknown case '{c}'"); return 1;
             }
         }
@@ -168,6 +170,95 @@ static class SimulationProbe
         controller.StopFiringWeapon();
         Console.WriteLine($"minigun 10 s of held fire in the office after 10 s warm-up: {Summary(frames)}");
         AllocationTally.Report("minigun");
+    }
+
+    /// <summary>
+    /// The laser held on the warehouse partition for 5 s (after 5 s of warm-up on the same wall), swept slowly along
+    /// it, against idle frames of the same room: frame cost, allocation and the wall's rebuilds per frame.
+    /// </summary>
+    static void LaserOnWall()
+    {
+        using var world = Office();
+        RoomController.instance!.SetActiveRoom(Content.Rooms.RoomCatalogue.Rooms.First(r => r.Name == "Warehouse").Data);
+        world.Step(300);
+        var idle = IdleFrames(world, 600);
+        var wall = HostObject.FindObjectsOfType<VoxelWall>().First(w => w.Name == "Carvable Partition");
+        var controller = WeaponController.Instance!;
+        controller.SelectWeapon(Arsenal.Get("Laser"));
+        var eye = Camera.main!.Transform.Position;
+        var start = wall.Transform.Position + new Vector3(-3f, 1.4f, 0);
+        int frame = 0, worstRebuilds = 0;
+        void Hold()
+        {
+            // Back and forth along the partition, 4 m either way, at head height.
+            var target = start + new Vector3(3f + 3f * MathF.Sin(frame++ * 0.01f), 0.6f * MathF.Sin(frame * 0.037f), 0);
+            var hit = Physics.Raycast(eye, Vector3.Normalize(target - eye), out var h, 50f) ? h : new RayHit { Point = target };
+            controller.FireWeapon(hit);
+            int before = wall.rebuildCount;
+            world.Step();
+            worstRebuilds = Math.Max(worstRebuilds, wall.rebuildCount - before);
+        }
+        for (int i = 0; i < 300; i++) Hold();
+        AllocationTally.Report("laser warm-up");
+        var frames = new List<Frame>();
+        int rebuilds0 = wall.rebuildCount;
+        for (int i = 0; i < 300; i++) frames.Add(Timed(Hold));
+        int hits = controller.InstantiatedWeapon()!.GetComponentInChildren<LaserImpact>()!.hits;
+        AllocationTally.Report("laser");
+        // The same beam on the bare floor at the front right, clear of everything carvable: the beam's own cost.
+        var floor = new Vector3(2.6f, 0, -3.6f);
+        var floorHit = Physics.Raycast(eye, Vector3.Normalize(floor - eye), out var fh, 50f) ? fh : new RayHit { Point = floor };
+        Console.WriteLine($"laser  floor target: {floorHit.Collider?.Name} at {floorHit.Point}");
+        void HoldOnFloor()
+        {
+            controller.FireWeapon(floorHit);
+            world.Step();
+        }
+        for (int i = 0; i < 120; i++) HoldOnFloor();
+        var onFloor = new List<Frame>();
+        for (int i = 0; i < 300; i++) onFloor.Add(Timed(HoldOnFloor));
+        controller.StopFiringWeapon();
+        Console.WriteLine($"laser  idle warehouse: {Summary(idle)}");
+        Console.WriteLine($"laser  held 5 s on the partition ({hits} particle hits in 10 s, {wall.rebuildCount - rebuilds0} rebuilds in 300 frames, at most {worstRebuilds} a frame): {Summary(frames)}");
+        Console.WriteLine($"laser  median over idle: {Median(frames) - Median(idle):0.000} ms");
+        Console.WriteLine($"laser  held 5 s on the bare floor: {Summary(onFloor)}");
+    }
+
+    /// <summary>The attractor held in the middle of the office with fifty extra boxes in its field, against idle frames.</summary>
+    static void AttractorCluster()
+    {
+        using var world = Office();
+        var idle = IdleFrames(world, 600);
+        var controller = WeaponController.Instance!;
+        var centre = new Vector3(0, 1.8f, -1.5f);
+        var room = RoomController.instance!.SpawnedActiveRoom!.Transform;
+        for (int i = 0; i < 50; i++)
+        {
+            var box = PhysicsRigs.Box(centre + new Vector3((i % 5 - 2) * 0.45f, -1.5f + i / 25 * 0.4f, (i / 5 % 5 - 2) * 0.45f), new Vector3(0.2f), 1f);
+            box.Transform.SetParent(room, true);
+        }
+        controller.SelectWeapon(Arsenal.Get("Attractor"));
+        void Hold()
+        {
+            controller.FireWeapon(new RayHit { Point = centre });
+            world.Step();
+        }
+        for (int i = 0; i < 300; i++) Hold();
+        AllocationTally.Report("attractor warm-up");
+        var attractor = (global::Attractor)controller.InstantiatedWeapon()!;
+        var frames = new List<Frame>();
+        for (int i = 0; i < 600; i++) frames.Add(Timed(Hold));
+        int pulled = attractor.Pull();
+        controller.StopFiringWeapon();
+        Console.WriteLine($"attractor idle office: {Summary(idle)}");
+        Console.WriteLine($"attractor holding {pulled} bodies: {Summary(frames)}");
+        AllocationTally.Report("attractor");
+    }
+
+    static double Median(List<Frame> frames)
+    {
+        var ms = frames.Select(f => f.Milliseconds).Order().ToArray();
+        return ms[ms.Length / 2];
     }
 
     static List<Frame> IdleFrames(TestWorld world, int count)

@@ -129,7 +129,7 @@ public sealed class GameSounds : SoundSet<GameSounds>
         .Normalise(0.7f), seed);
 
     /// <summary>Cross-fades the last 60 ms into the first, so the clip repeats without a click.</summary>
-    static AudioClip Loop(AudioClip clip)
+    internal static AudioClip Loop(AudioClip clip)
     {
         var s = clip.Samples;
         int fade = Math.Min(s.Length / 4, (int)(0.06f * clip.Frequency));

@@ -5,7 +5,8 @@ using Host.Mathematics;
 namespace Content.Effects;
 
 /// <summary>
-/// The particles of the beam, field and blade weapons: the laser's beam stream and the glow where it burns. Each is
+/// The particles of the beam, field and blade weapons: the laser's beam stream and the glow where it burns, the
+/// attractor's field. Each is
 /// made as a child of the object that plays it.
 /// </summary>
 public static class AdvancedWeaponEffects
@@ -82,6 +83,49 @@ public static class AdvancedWeaponEffects
             ps.GravityModifier = 0.9f;
         });
         return glow;
+    }
+
+    // ---- attractor -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The attractor's field: violet motes drawn in from a sphere (its radius and inward speed are set from the
+    /// weapon's radius as it plays) around a pulsing blue-white core.
+    /// </summary>
+    public static ParticleSystem GravityField(GameObject parent)
+    {
+        var field = Child(parent, "Gravity Field", ps =>
+        {
+            ps.SharedMaterial = Additive;
+            ps.PlayOnAwake = false;
+            ps.Looping = true;
+            ps.EmissionRate = 160;
+            ps.MaxParticles = 400;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 3;
+            ps.StartSpeed = new MinMax(-3.6f, -2.4f);
+            ps.StartLifetime = new MinMax(0.6f, 0.8f);
+            ps.StartSize = new MinMax(0.1f, 0.2f);
+            ps.EndSize = 0.35f;
+            ps.StartColor = C("#B58CFF").WithAlpha(0.9f);
+            ps.StartColor2 = C("#7FD4FF");
+            ps.EndColor = Color.White;
+        }, tag: Tags.GravityEffect);
+        Child(field.GameObject, "Core", ps =>
+        {
+            ps.SharedMaterial = Additive;
+            ps.PlayOnAwake = false;
+            ps.Looping = true;
+            ps.EmissionRate = 30;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.05f;
+            ps.StartLifetime = new MinMax(0.2f, 0.35f);
+            ps.StartSpeed = 0;
+            ps.StartSize = new MinMax(0.5f, 0.8f);
+            ps.EndSize = 2.2f;
+            ps.StartColor = C("#DDEBFF");
+            ps.EndColor = C("#8A5CFF").WithAlpha(0);
+        });
+        return field;
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------

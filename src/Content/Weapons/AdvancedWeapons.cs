@@ -8,7 +8,8 @@ using Host.Mathematics;
 namespace Content.Weapons;
 
 /// <summary>
-/// The templates of the beam, field and blade weapons and the portal gun: the laser with its beam and glow. Their
+/// The templates of the beam, field and blade weapons and the portal gun: the laser with its beam and glow, the attractor
+/// with its field. Their
 /// tuning is in <see cref="Arsenal"/>, their particles in <see cref="AdvancedWeaponEffects"/>.
 /// </summary>
 public static class AdvancedWeapons
@@ -46,4 +47,31 @@ public static class AdvancedWeapons
             l.beamLine = core;
         });
     }
+
+    // ---- attractor -----------------------------------------------------------------------------------------
+
+    public static Attractor Attractor(WeaponData data)
+    {
+        var go = GameObject.CreateTemplate("Attractor");
+        go.AddComponent<MeshFilter>(f => f.SharedMesh = OrbMesh);
+        var orb = go.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Orb; r.CastShadows = false; r.Enabled = false; });
+        var field = AdvancedWeaponEffects.GravityField(go);
+        var hum = go.AddComponent<AudioSource>(a => { a.Loop = true; a.Volume = 0.8f; });
+        return go.AddComponent<Attractor>(a =>
+        {
+            a.weaponType = WeaponType.HOLDTOFIRE;
+            a.data = data;
+            a._particleSystem = field;
+            a._audioSource = hum;
+            a.device = orb;
+        });
+    }
+
+    static Material? _orb;
+    static Material Orb => _orb ??= new Material("Attractor Orb") { Shading = Shading.Unlit, Color = C("#CFE3FF"), ReceivesFog = false };
+
+    /// <summary>The attractor's device: a small bright ball inside a ring of darker plates.</summary>
+    static Mesh OrbMesh => MeshCache.Get("Attractor Orb", b => b
+        .Ball(Vector3.Zero, 0.12f, C("#F4F8FF"), rings: 4, segments: 8)
+        .At(Vector3.Zero, Quaternion.Euler(90, 0, 0)).Cylinder(new Vector3(0, -0.02f, 0), 0.2f, 0.04f, C("#6A55C8"), 12, topRadius: 0.17f));
 }

@@ -273,6 +273,13 @@ public static class Arsenal
             d.CustomisationOption = CustomisationOption.DISABLED;
         })));
 
+        Add("Attractor", GroupName.Advanced, AdvancedWeapons.Attractor(Data("Attractor", d =>
+        {
+            d.MaximumInstances = 1; d.MaxAmmo = 0; d.Force = 25; d.Radius = 4;
+            d.ShootAudio = ws.AttractorHum;
+            d.MinForce = 5; d.MaxForce = 80; d.MinRadius = 1; d.MaxRadius = 8;
+        })));
+
         // ---- controllables -------------------------------------------------------------------------------------
 
         Add("Drone", GroupName.Controllables, SpecialWeapons.Drone(Data("Drone", d =>

@@ -6,7 +6,7 @@ namespace Content.Weapons;
 /// <summary>
 /// The special weapons' one-shot sounds, synthesised once from fixed seeds: thunder (a bright crack rolling into
 /// a low rumble), the earthquake's long groaning rumble, the tornado's roar as it forms, the harpoon's pneumatic
-/// shot and its thunk, the rope cut, and a propeller snapping off. The looped motor, wind and rumble beds are in
+/// shot and its thunk, the rope cut, a propeller snapping off, and the attractor's throbbing hum (looped). The looped motor, wind and rumble beds are in
 /// the game's shared set.
 /// </summary>
 public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
@@ -19,8 +19,9 @@ public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
     public AudioClip RopeCut { get; }
     public AudioClip PropellerBreak { get; }
     public AudioClip DroneKnock { get; }
+    public AudioClip AttractorHum { get; }
 
-    public override IEnumerable<AudioClip> All => [Thunder, Quake, TornadoRoar, HarpoonShot, HarpoonThunk, RopeCut, PropellerBreak, DroneKnock];
+    public override IEnumerable<AudioClip> All => [Thunder, Quake, TornadoRoar, HarpoonShot, HarpoonThunk, RopeCut, PropellerBreak, DroneKnock, AttractorHum];
 
     SpecialWeaponSounds()
     {
@@ -56,5 +57,8 @@ public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
             .Add(t => t.Tone(1530, 1400).Envelope(0.001f, 0.07f), 0.5f)
             .Add(n => n.Noise().BandPass(3000).Envelope(0.001f, 0.02f), 0.6f)
             .Normalise(0.7f), seed: 48);
+        AttractorHum = GameSounds.Loop(Synth.Clip("Attractor Hum", 2f, s => s.Tone(55, wave: Waveform.Saw).Add(t => t.Tone(82.5f, wave: Waveform.Triangle), 0.6f)
+            .LowPass(600).Tremolo(4f, 0.55f).Add(w => w.Noise(NoiseColor.Pink).BandPass(900).Tremolo(2f, 0.7f), 0.15f)
+            .Normalise(0.6f), seed: 49));
     }
 }

@@ -46,6 +46,7 @@ public class Character : Behaviour, IRagdollTarget
     // Hit points left; deliberately shadows the host's static liveness check, which asks whether the object still exists.
     public new bool IsAlive => _currentHp >= 0.00001f;
     public bool IsRagdoll => _ragdoll;
+    public bool IsLimp => _ragdoll;
     public float CurrentHp => _currentHp;
     public Animator? Animator => _animator;
     public IReadOnlyList<Rigidbody> RagdollRigidbodies => _ragdollRigidbodies;

@@ -46,6 +46,8 @@ public class CharacterComponent : Behaviour, IRagdollTarget, ILimbTarget
 
     public void EarthquakeCheck() => character?.EarthquakeCheck();
 
+    public bool IsLimp => character is not null && character && character.IsRagdoll;
+
     public void LaserImpact(float force, Vector3 position, float distance, float damage)
     {
         if (!character) return;

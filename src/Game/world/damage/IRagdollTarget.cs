@@ -7,4 +7,6 @@ public interface IRagdollTarget
     void TurnToRagdoll();
     /// <summary>A shake of the ground: the dummy's chance to fall over (nothing, for targets that cannot fall).</summary>
     void EarthquakeCheck() { }
+    /// <summary>The dummy is limp already (a pull that holds it need not ragdoll it again every step).</summary>
+    bool IsLimp => false;
 }
