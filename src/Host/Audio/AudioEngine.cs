@@ -62,6 +62,12 @@ public sealed class AudioEngine : IWorldSystem
         get { lock (_gate) return _voices.Count; }
     }
 
+    /// <summary>Sounds started since the engine was made (a voice each, including ones that took a busy voice's place).</summary>
+    public long SoundsStarted
+    {
+        get { lock (_gate) return _startCounter; }
+    }
+
     public float SnapshotVolume => _snapVolume;
     public float SnapshotCutoff => _snapCutoff;
 

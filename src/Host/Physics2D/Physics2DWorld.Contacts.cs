@@ -17,8 +17,11 @@ public sealed partial class Physics2DWorld
         public int PointCount;
     }
 
-    Dictionary<long, Pair> _current = new(), _previous = new();
-    readonly List<(Pair Pair, Kind Kind)> _events = new();
+    // Sized for a busy scene up front, so a pile of new debris touching for the first time does not grow them
+    // mid-game (the two swap every step, so each would grow once, a step apart).
+    const int ExpectedPairs = 256;
+    Dictionary<long, Pair> _current = new(ExpectedPairs), _previous = new(ExpectedPairs);
+    readonly List<(Pair Pair, Kind Kind)> _events = new(ExpectedPairs);
     readonly List<Pair> _pendingExits = new();
 
     void UpdateContacts()
