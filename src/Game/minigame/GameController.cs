@@ -128,6 +128,7 @@ public class GameController : Singleton<GameController>
             RaptorLeaderboard.AddToLeaderboard(GPGSIds.leaderboard_raptor_smashers, RaptorHighScore.Stored);
         }
         AchievementsController.RaptorFloors(FloorsClimbed);
+        Log.Info($"Raptor run over: score {Score}, floors {FloorsClimbed}, worker points {WorkersKilled}, equipment points {EquipmentDestroyed}, clocks {TimeCollected}");
         gameState = GameStates.GAME_OVER;
         onGameStateChangedE?.Invoke(GameStates.GAME_OVER);
     }
