@@ -31,7 +31,12 @@ static class DesktopRunner
         using (UIOverlay.Attach(world))
         {
             if (script is not null) window.Input.UseRealPointer = false;
-            if (cl.Uncapped) RenderWorld.Of(world).Graphics.TargetFrameRate = 0;
+            if (cl.Uncapped)
+            {
+                var graphics = RenderWorld.Of(world).Graphics;
+                graphics.TargetFrameRate = 0;
+                graphics.FrameRatePinned = true;   // the settings that each scene brings would cap it at 60 again
+            }
             world.Scenes.LoadSceneNow(run.Scene);
 
             var frameTimes = new List<double>();

@@ -27,7 +27,7 @@ public class GraphicsController : Behaviour
 
     protected override void Awake()
     {
-        Graphics.TargetFrameRate = 60;
+        if (!Graphics.FrameRatePinned) Graphics.TargetFrameRate = 60;
         Graphics.PreventScreenSleep = true;
         string version = versionOverride ?? Host.Platform.Application.Version;
         if (Preferences.GetString(VersionKey, "") == version)

@@ -107,6 +107,9 @@ public sealed class GraphicsSettings
     /// <summary>Frames per second to aim for; 0 or less means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The frame rate was chosen on the command line (an uncapped, measured run): the game's own cap leaves it alone.</summary>
+    public bool FrameRatePinned { get; set; }
+
     /// <summary>Keeps the screen from blanking while the game runs.</summary>
     public bool PreventScreenSleep { get; set; } = true;
 
@@ -141,5 +144,6 @@ public static class Graphics
     public static bool Hdr { get => S.Hdr; set => S.Hdr = value; }
     public static bool ScaleAndHdrPinned => S.ScaleAndHdrPinned;
     public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
+    public static bool FrameRatePinned => S.FrameRatePinned;
     public static bool PreventScreenSleep { get => S.PreventScreenSleep; set => S.PreventScreenSleep = value; }
 }
