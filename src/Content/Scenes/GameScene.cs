@@ -44,6 +44,7 @@ public static class GameScene
         Settings.SettingsObjects.Add();
         Settings.SettingsPanel.Install(hud.Ui);
         Characters.GravityPanel.Install(hud.Ui);
+        Content.Build.BuildHud.Install(hud.Ui);
         // Last, so it fades every part of the HUD installed before it.
         Hud.HudHider.Install(hud.Ui);
 

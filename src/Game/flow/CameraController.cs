@@ -201,7 +201,8 @@ public class CameraController : Behaviour
 
     void WheelZoomStep()
     {
-        if (_scoped || !_camera) return;
+        // While building, the wheel turns the object in hand instead.
+        if (_scoped || !_camera || BuildTool.TakesWheel) return;
         float notches = Input.GetActionAxis(InputAction.Zoom).X;
         if (notches == 0) return;
         _wheelZoom = Mathx.Clamp01(_wheelZoom + notches * _zoomPerNotch);

@@ -64,6 +64,8 @@ public class InputController : Behaviour
 
     protected override void Update()
     {
+        // While building, clicks place and pick objects; nothing fires.
+        if (BuildController.BuildModeOpen) return;
         if (Input.GetMouseButtonDown(0) && droneExploded) droneExploded = false;
 
         var type = ActiveType;

@@ -7,6 +7,7 @@ public enum Key
     Space = 32, Apostrophe = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47,
     D0 = 48, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     Semicolon = 59, Equal = 61,
+    LeftBracket = 91, Backslash = 92, RightBracket = 93, Grave = 96,
     A = 65, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Escape = 256, Enter = 257, Tab = 258, Backspace = 259, Insert = 260, Delete = 261,
     Right = 262, Left = 263, Down = 264, Up = 265, PageUp = 266, PageDown = 267, Home = 268, End = 269,

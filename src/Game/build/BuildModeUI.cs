@@ -1,0 +1,44 @@
+using Host;
+using Host.UI;
+
+/// <summary>
+/// Keeps the build mode's interface in step with the build: the toggle's label, the slot and the last save or load
+/// message, the undo and redo buttons usable only when there is something to take back or do again, and the picked
+/// catalogue button highlighted.
+/// </summary>
+public class BuildModeUI : Behaviour
+{
+    public Text? toggleLabel, slotLabel, statusText, hintText;
+    public Button? undoButton, redoButton, deleteButton, duplicateButton;
+    public Color pickedColour = Color.FromHex("#FFB547"), buttonColour = Color.FromHex("#F4EFE6");
+    public Color problemColour = Color.FromHex("#FF8A7A"), statusColour = Color.FromHex("#F4EFE6");
+
+    protected override void LateUpdate()
+    {
+        var build = BuildController.instance;
+        if (build is null) return;
+        if (toggleLabel) toggleLabel!.Content = build.ShowPlayModeUI ? "Build" : "Play";
+        if (slotLabel) slotLabel!.Content = LayoutFile.DefaultName(build.CurrentSlot);
+        if (statusText)
+        {
+            statusText!.Content = build.StatusLine;
+            statusText.Color = build.StatusIsProblem ? problemColour : statusColour;
+        }
+        if (undoButton) undoButton!.Interactable = build.History.CanUndo;
+        if (redoButton) redoButton!.Interactable = build.History.CanRedo;
+        var tool = BuildTool.instance;
+        bool selected = tool is not null && tool.SelectedId != 0;
+        if (deleteButton) deleteButton!.Interactable = selected || tool?.Picked is not null;
+        if (duplicateButton) duplicateButton!.Interactable = selected;
+        if (hintText)
+            hintText!.Content = tool?.Picked is { } picked
+                ? $"{picked.CatalogueName}: click to place · wheel or Q/E turns · Shift snaps to the grid · Delete puts it back"
+                : selected ? "Drag to move · wheel or Q/E turns · Delete removes · Ctrl+D duplicates · Ctrl+Z undoes"
+                : "Pick an object below, then click in the room to place it";
+        foreach (var button in build.PlaceableObjectBtns)
+        {
+            if (!button || button.GetComponent<Image>() is not { } image) continue;
+            image.Color = button.placeable == tool?.Picked && tool?.Picked is not null ? pickedColour : buttonColour;
+        }
+    }
+}
