@@ -49,7 +49,8 @@ public static class BuildHud
             g.ChildAlignment = TextAnchor.MiddleLeft;
         });
 
-        var ui = buildUi.GameObject.AddComponent<BuildModeUI>();
+        // On the toggle, which shows in play mode too (its label says where it leads).
+        var ui = toggle.GameObject.AddComponent<BuildModeUI>();
         BuildToolbar(buildUi.Transform, ui);
 
         var controller = new GameObject("Build Controller").AddComponent<BuildController>(c =>
@@ -120,7 +121,9 @@ public static class BuildHud
         float statusWidth = 1888 / 2f - 16 - x;
         ui.statusText = UIFactory.CreateText("Build Status", t, "", 24, new Vector2(statusWidth, 56), ButtonBase, TextAnchor.MiddleLeft,
             position: new Vector2(x + statusWidth / 2 + 10, 0));
-        var hint = UIFactory.CreateText("Build Hint", parent, "", 24, new Vector2(1400, 40), ButtonBase, position: new Vector2(0, y + 36 + 28), anchor: Bottom);
+        var hintBack = UIFactory.CreatePanel("Build Hint Backdrop", parent, new Vector2(1240, 44), Panel, 16, new Vector2(0, y + 36 + 30), Bottom);
+        hintBack.RaycastTarget = false;
+        var hint = UIFactory.CreateText("Build Hint", hintBack.Transform, "", 23, new Vector2(1220, 40), ButtonBase);
         hint.RaycastTarget = false;
         ui.hintText = hint;
     }
@@ -133,11 +136,12 @@ public static class BuildHud
         template.AddComponent<RectTransform>().SizeDelta = new Vector2(CellSize, CellSize);
         template.AddComponent<Image>(i => { i.Color = ButtonBase; i.Type = ImageType.Sliced; i.CornerRadius = 16; });
         template.AddComponent<Button>();
-        var picture = UIFactory.CreateImage("Picture", template.Transform, new Vector2(96, 96), Color.White, new Vector2(0, 8));
+        var picture = UIFactory.CreateImage("Picture", template.Transform, new Vector2(92, 92), Color.White, new Vector2(0, 10));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        var name = UIFactory.CreateText("Name", template.Transform, "", 15, new Vector2(CellSize - 6, 22), Ink, position: new Vector2(0, -CellSize / 2 + 12));
+        var name = UIFactory.CreateText("Name", template.Transform, "", 14, new Vector2(CellSize - 4, 20), Ink, position: new Vector2(0, -CellSize / 2 + 11));
         name.RaycastTarget = false;
+        name.BestFit = true;
         template.AddComponent<PlaceableObjectBtn>();
         return template;
     }
