@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Host;
 using Host.UI;
@@ -32,8 +33,16 @@ public static class Localise
     public static Button Key(this Button button, string key)
     {
         var label = button.GetComponentInChildren<Text>(true);
-        if (label is null) Host.Platform.Log.Warning($"{button.GameObject.Name} has no label to localise with \"{key}\".");
-        else label.Key(key);
+        if (label is null)
+        {
+            Host.Platform.Log.Warning($"{button.GameObject.Name} has no label to localise with \"{key}\".");
+            return button;
+        }
+        // The label may use the button's full height: scripts with tall letters (Arabic, Thai) need a taller line
+        // box than Latin, and would otherwise shrink on buttons where the English fits with room to spare.
+        if (label.RectTransform is { } rect && rect.AnchorMin == Vector2.Zero && rect.AnchorMax == Vector2.One)
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, 0);
+        label.Key(key);
         return button;
     }
 
