@@ -9,10 +9,10 @@ public static class RaptorBonuses
     {
         (RewardedOption Option, string Key)[] all =
         [
-            (RewardedOption.Speed, "raptor_bonus_speed"),
-            (RewardedOption.Time, "raptor_bonus_time"),
-            (RewardedOption.Damage, "raptor_bonus_damage"),
-            (RewardedOption.Worker, "raptor_bonus_worker"),
+            (RewardedOption.Speed, "raptor.bonus_speed"),
+            (RewardedOption.Time, "raptor.bonus_time"),
+            (RewardedOption.Damage, "raptor.bonus_damage"),
+            (RewardedOption.Worker, "raptor.bonus_worker"),
         ];
         foreach (var (option, key) in all)
             resources.Register(RaptorRewardedOption.ResourcesFolder + option, () =>

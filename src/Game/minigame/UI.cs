@@ -12,7 +12,9 @@ namespace Raptor_Game;
 /// </summary>
 public class UI : Behaviour
 {
-    public const string HighScoreFormat = "最高分: {0}";
+    /// <summary>The best-score line's key; its text holds "{0}" where the score goes.</summary>
+    public const string HighScoreKey = "raptor.high_score";
+    public const string HighScoreFormat = "High score: {0}";
 
     public CanvasGroup? controlsObj, playObj, touchToStartObj, gameOverObj;
     /// <summary>Colours the prompt pulses through, evenly spaced from 0 to 1.</summary>
@@ -21,7 +23,7 @@ public class UI : Behaviour
     public Text? timeRemainingText, playScoreText;
     public Text? workersKilledText, equipmentDestroyedText, floorsClimbedText, scoreText, highScoreText;
     public GameObject? rewardedButton;
-    [Runtime] public Text? localisedTextRewarded;
+    [Runtime] public UILocalisedText? localisedTextRewarded;
     public GameObject? spacer;
 
     static readonly CultureInfo Plain = CultureInfo.InvariantCulture;
@@ -44,7 +46,7 @@ public class UI : Behaviour
     void ShowHighScore()
     {
         if (highScoreText is not null && RaptorHighScore.Available)
-            highScoreText.Content = string.Format(Plain, HighScoreFormat, RaptorHighScore.Stored);
+            highScoreText.Content = LocalisationController.LocalisedFormat(HighScoreKey, HighScoreFormat, RaptorHighScore.Stored.ToString(Plain));
     }
 
     protected override void Update()
@@ -167,11 +169,14 @@ public class UI : Behaviour
     {
         rewardedButton?.SetActive(loaded);
         spacer?.SetActive(!loaded);
-        if (rewardedButton is not null) localisedTextRewarded ??= rewardedButton.GetComponentInChildren<Text>(true);
+        if (rewardedButton is not null) localisedTextRewarded ??= rewardedButton.GetComponentInChildren<UILocalisedText>(true);
         if (!loaded) return;
         Log.Info("ShowRewardedButton:isloaded");
         if (GameController.GetRewardedOption() is { } option && localisedTextRewarded is not null)
-            localisedTextRewarded.Content = option.localisedString;
+        {
+            localisedTextRewarded.jsonKey = option.localisedString;
+            localisedTextRewarded.UpdateLocale();
+        }
     }
 
     public void OnButtonClickShowRewardedAd()

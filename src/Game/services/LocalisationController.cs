@@ -52,6 +52,24 @@ public class LocalisationController : Behaviour
     /// </summary>
     public static string Localised(string key, string fallback) => Live ? instance.GetText(key) ?? fallback : fallback;
 
+    /// <summary>
+    /// A text with one value in it: the key's text, whose "{0}" marks where <paramref name="value"/> goes; a text
+    /// that is not a valid pattern is logged and the English pattern <paramref name="fallback"/> used instead.
+    /// </summary>
+    public static string LocalisedFormat(string key, string fallback, string value)
+    {
+        string pattern = Localised(key, fallback);
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, value);
+        }
+        catch (FormatException)
+        {
+            Log.Error($"The text of \"{key}\" in {CurrentLanguage} is not a valid pattern: \"{pattern}\".");
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, value);
+        }
+    }
+
     protected override void Awake()
     {
         if (Live && instance != this)

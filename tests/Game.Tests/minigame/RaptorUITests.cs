@@ -71,7 +71,7 @@ public class RaptorUITests
         Assert.False(button.ActiveSelf);
         Assert.True(spacer.ActiveSelf);
         Assert.Null(GameController.PreselectedRewardedOption);
-        Assert.Equal("最高分: 77", high.Content);
+        Assert.Equal("High score: 77", high.Content);   // English without a language controller
         RaptorHighScore.Stored = 0;
     }
 

@@ -11,7 +11,7 @@ public class LanguageTablesTests
     /// <summary>Words that are the same in English and in some other languages (or are key caps), so an equal text is no sign of a missed translation.</summary>
     static readonly HashSet<string> SharedWords = new(StringComparer.Ordinal)
     {
-        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website",
+        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE",
         "W A S D · Space / Shift · Enter",
     };
 
@@ -39,6 +39,10 @@ public class LanguageTablesTests
                 else if (text != text.Trim()) problems.Add($"{language} \"{key}\" has spaces at its ends");
                 if (language != LANGUAGE.English && english.TryGetValue(key, out var en) && en == text && !SharedWords.Contains(text))
                     problems.Add($"{language} \"{key}\" is still the English \"{text}\"");
+                // code fills "{0}" in; a translation must keep it, and hold no other braces
+                if (english.TryGetValue(key, out var pattern) && pattern.Contains("{0}") != text.Contains("{0}"))
+                    problems.Add($"{language} \"{key}\" must hold \"{{0}}\" exactly when English does");
+                if (text.Replace("{0}", "").IndexOfAny(['{', '}']) >= 0) problems.Add($"{language} \"{key}\" has a stray brace");
             }
         }
         Assert.True(problems.Count == 0, "Fix src/Content/Resources/Localisation:\n" + string.Join("\n", problems));
