@@ -2,10 +2,10 @@ using System.Numerics;
 using Host;
 
 /// <summary>
-/// A trigger around the room: anything blown out of it freezes in place just outside. Besides the trigger's exits,
-/// every physics step checks the bodies against the box itself, because a fragment born at blast speed is past
-/// the box before the trigger ever saw it inside. The same pass lifts a small piece that slipped through the floor
-/// (or, with gravity reversed, the ceiling) back into the room.
+/// A trigger around the room: anything blown out of it freezes in place just outside, but for a weapon the player
+/// flies. Besides the trigger's exits, every physics step checks the bodies against the box itself, because a
+/// fragment born at blast speed is past the box before the trigger ever saw it inside. The same pass lifts a small
+/// piece that slipped through the floor (or, with gravity reversed, the ceiling) back into the room.
 /// </summary>
 public class RoomBoundary : Behaviour
 {
@@ -24,8 +24,14 @@ public class RoomBoundary : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         var body = other.AttachedRigidbody;
-        if (body is not null) Freeze(body);
+        if (body is not null && !IsFlown(body)) Freeze(body);
     }
+
+    /// <summary>
+    /// A controllable weapon (the drone) is steered by the player, who may fly it out past the open front of the
+    /// room and back in: frozen there it would hang in the air and stop answering the controls.
+    /// </summary>
+    static bool IsFlown(Rigidbody body) => body.GetComponent<Weapon>() is { weaponType: WeaponType.CONTROLLABLE };
 
     static void Freeze(Rigidbody body)
     {
@@ -64,7 +70,7 @@ public class RoomBoundary : Behaviour
             if (body.IsSleeping()) continue;
             if (MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z) continue;
             // Only what is leaving: a throw or a shot from the camera, outside the room, flies in.
-            if (Vector3.Dot(body.Velocity, world - t.TransformPoint(centre)) <= 0) continue;
+            if (Vector3.Dot(body.Velocity, world - t.TransformPoint(centre)) <= 0 || IsFlown(body)) continue;
             var held = Vector3.Clamp(local, -half - new Vector3(HoldOutside), half + new Vector3(HoldOutside));
             body.Position = t.TransformPoint(held + centre);
             Freeze(body);

@@ -176,7 +176,10 @@ public class Drone : Weapon, IDroneFlight
         float speed = data.Speed;
         var target = new Vector3((sideways + _horizontalVelocity) * dt * speed, 0, forwardVelocity * dt * speed);
         local += (target - local) * Math.Clamp(dt, 0, 1);
-        rb.Velocity = Vector3.Transform(local, frame);
+        var velocity = Vector3.Transform(local, frame);
+        // Past the limit it does not coast on either: at full speed it would drift on behind the camera.
+        if (Transform.Position.Z < BackLimitZ && velocity.Z < 0) velocity.Z = 0;
+        rb.Velocity = velocity;
     }
 
     /// <summary>The camera's rotation with its pitch removed.</summary>

@@ -81,6 +81,24 @@ public class DroneTests
     }
 
     [Fact]
+    public void Flown_out_past_the_open_front_of_the_office_it_still_answers_and_stops_at_the_viewer_limit()
+    {
+        using var world = SpecialWeaponsOffice.Create();
+        var drone = SpecialWeaponsOffice.Fire<Drone>("Drone", SpecialWeaponsOffice.At(new Vector3(-0.7f, 1.4f, -1.9f)));
+        world.Step(10);
+        world.KeyDown(Key.S);
+        world.Step(240);
+        world.KeyUp(Key.S);
+        // Out of the room's box (its front is at z = −4.5) but not frozen there, and not drifted behind the camera.
+        Assert.InRange(drone.Transform.Position.Z, Drone.BackLimitZ - 0.15f, Drone.BackLimitZ);
+        Assert.True(drone.rb!.Drag < 1 && drone.rb.UseGravity, "the room's boundary froze the drone");
+        world.KeyDown(Key.W);
+        world.Step(120);
+        world.KeyUp(Key.W);
+        Assert.True(drone.Transform.Position.Z > -4.5f, $"it should fly back into the room: {drone.Transform.Position}");
+    }
+
+    [Fact]
     public void Flight_follows_the_drone_actions_so_a_rebound_key_flies_it()
     {
         using var world = Create();
