@@ -52,9 +52,15 @@ public class RagdollHelper : Behaviour
         _hipsBone = anim?.GetBoneTransform(HumanBodyBones.Hips) ?? hip;
     }
 
+    // Refilled on every switch (a limb may have come off since), into the same list: dummies in a tornado or an
+    // earthquake go limp and get up again many times a minute.
+    readonly List<Rigidbody> _bodies = new();
+
     public void setKinematic(bool newValue)
     {
-        foreach (var body in GetComponentsInChildren<Rigidbody>(true)) body.IsKinematic = newValue;
+        GameObject.GetComponentsInChildren(_bodies, includeInactive: true);
+        foreach (var body in _bodies) body.IsKinematic = newValue;
+        _bodies.Clear();
     }
 
     void RequestRagdoll()

@@ -19,6 +19,8 @@ public class RoomBoundary : Behaviour
 
     [Runtime] BoxCollider? _box;
 
+    readonly List<Collider> _colliders = new();
+
     protected override void Awake() => _box = GetComponent<BoxCollider>();
 
     protected override void OnTriggerExit(Collider other)
@@ -77,7 +79,7 @@ public class RoomBoundary : Behaviour
         }
     }
 
-    static void LiftBackInside(Rigidbody body, Transform room, float y, float floor, float ceiling)
+    void LiftBackInside(Rigidbody body, Transform room, float y, float floor, float ceiling)
     {
         var (low, high) = VerticalExtent(body, room);
         if (low >= floor - FloorTolerance && high <= ceiling + FloorTolerance) return;
@@ -89,16 +91,19 @@ public class RoomBoundary : Behaviour
         body.WakeUp();
     }
 
-    static (float Low, float High) VerticalExtent(Rigidbody body, Transform room)
+    (float Low, float High) VerticalExtent(Rigidbody body, Transform room)
     {
         float low = float.MaxValue, high = float.MinValue;
-        foreach (var c in body.GameObject.GetComponentsInChildren<Collider>())
+        // A body resting with its pivot past the floor or the ceiling is looked at every step: the list is reused.
+        body.GameObject.GetComponentsInChildren(_colliders);
+        foreach (var c in _colliders)
         {
             if (c.IsTrigger || c.AttachedRigidbody != body) continue;
             var b = c.Bounds;
             low = MathF.Min(low, room.InverseTransformPoint(b.Min).Y);
             high = MathF.Max(high, room.InverseTransformPoint(b.Max).Y);
         }
+        _colliders.Clear();
         if (low > high)
         {
             float y = room.InverseTransformPoint(body.Position).Y;

@@ -22,11 +22,8 @@ public class TornadoImpacted : Behaviour
         tornado = owner;
         rb ??= GetComponent<Rigidbody>();
         active = true;
-        spring = GetComponent<SpringJoint>() ?? GameObject.AddComponent<SpringJoint>(s =>
-        {
-            s.ConnectedBody = tornadoBody;
-            s.Spring = springStrength;
-        });
+        // Added bare and set up after: a set-up callback would cost two more objects on every catch.
+        spring = GetComponent<SpringJoint>() ?? GameObject.AddComponent<SpringJoint>();
         spring.ConnectedBody = tornadoBody;
         spring.Spring = springStrength;
         spring.Anchor = Vector3.Zero;
