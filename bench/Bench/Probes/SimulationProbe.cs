@@ -16,7 +16,8 @@ using Host.Testing;
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass|wrapper|tornado|drone|laser|attractor]…</c>; each case
 /// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
 /// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
-/// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs.
+/// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs; SIM_ALLOC=N has the tornado
+/// and drone cases sample N more frames for the types they allocate.
 /// </summary>
 static class SimulationProbe
 {
@@ -278,7 +279,7 @@ static class SimulationProbe
         controller.FireWeapon(new RayHit { Point = at });
         var tornado = (global::Tornado)controller.InstantiatedWeapon()!;
         tornado.life = tornado.maxLife = 1e6f;   // it keeps going for the whole measurement
-        tornado.movementDistance = 1;
+        tornado.movementDistance = 0;   // it stays over the boxes, so it keeps holding them
         var room = RoomController.instance!.SpawnedActiveRoom!.Transform;
         for (int i = 0; i < 30; i++)
         {
@@ -288,6 +289,7 @@ static class SimulationProbe
         for (int i = 0; i < 240; i++) world.Step();
         var frames = new List<Frame>();
         for (int i = 0; i < 600; i++) frames.Add(Timed(() => world.Step()));
+        AllocationSampler.Sample("tornado", AllocationSampler.Frames, () => world.Step());
         Console.WriteLine($"tornado idle office: {Summary(idle)}");
         Console.WriteLine($"tornado holding {tornado.impactedObjects.Count} bodies: {Summary(frames)}");
     }
@@ -297,13 +299,14 @@ static class SimulationProbe
         using var world = Office();
         var idle = IdleFrames(world, 600);
         var controller = WeaponController.Instance!;
+        // The dummy at the far left of the room, about ten metres from a drone placed at the front right.
         var dummy = HostObject.FindObjectsOfType<Character>().OrderBy(c => c.Transform.Position.X).First();
         controller.SelectWeapon(Arsenal.Get("Drone"));
-        controller.FireWeapon(new RayHit { Point = new Vector3(4.5f, 2.2f, -5.2f) });
+        controller.FireWeapon(new RayHit { Point = new Vector3(4.5f, 2.2f, -3.5f) });
         var drone = (Drone)controller.InstantiatedWeapon()!;
         world.Step(10);
         var gun = drone.harpoon!;
-        // Point the drone's gun at the dummy's middle, at the far side of the room.
+        // Point the drone's gun at the dummy's middle.
         var target = dummy.Transform.Position + new Vector3(0, 0.9f, 0);
         var look = Quaternion.LookRotation(Vector3.Normalize(target - gun.Transform.Position));
         drone.rb!.Rotation = look;
@@ -312,14 +315,32 @@ static class SimulationProbe
         gun.FireHarpoon();
         for (int i = 0; i < 120 && !gun.harpoonActive; i++) world.Step();
         int links = Math.Max(0, gun.joints.Count - 2);
-        // Fly back and sideways, dragging the dummy after the drone.
-        Joystick._movementDir = new Vector3(0.6f, -0.5f, 0.2f);
-        for (int i = 0; i < 120; i++) world.Step();
+        float rope = gun.joints.Count > 1 ? Vector3.Distance(gun.joints[0].Position, gun.joints[^1].Position) : 0;
+        // Full stick, turning every second or so between back, forward, left and right, hauling the dummy about.
+        int frame = 0;
+        void Fly()
+        {
+            Joystick._movementDir = new Vector3((frame / 90 % 2 == 0) ? 1f : -1f, (frame++ / 60 % 2 == 0) ? -1f : 0.6f, 0);
+            world.Step();
+        }
+        for (int i = 0; i < 120; i++) Fly();
+        var held = gun.stuckBody;
+        var start = held?.Position ?? Vector3.Zero;
         var frames = new List<Frame>();
-        for (int i = 0; i < 600; i++) frames.Add(Timed(() => world.Step()));
+        float hauled = 0;
+        var last = start;
+        for (int i = 0; i < 600; i++)
+        {
+            frames.Add(Timed(Fly));
+            if (held is null) continue;
+            hauled += Vector3.Distance(last, held.Position);
+            last = held.Position;
+        }
+        AllocationSampler.Sample("drone ", AllocationSampler.Frames, Fly);
         Joystick._movementDir = Vector3.Zero;
         Console.WriteLine($"drone  idle office: {Summary(idle)}");
-        Console.WriteLine($"drone  dragging a dummy on {links} links (stuck: {gun.harpoonActive}): {Summary(frames)}");
+        Console.WriteLine($"drone  dragging a dummy on {links} links ({rope:0.0} m, still stuck: {gun.harpoonActive}, " +
+                          $"the body it holds hauled through {hauled:0.0} m): {Summary(frames)}");
     }
 
     static void GlassBreaks()
