@@ -280,6 +280,13 @@ public static class Arsenal
             d.MinForce = 5; d.MaxForce = 80; d.MinRadius = 1; d.MaxRadius = 8;
         })));
 
+        Add("Ripper", GroupName.Advanced, AdvancedWeapons.Ripper(Data("Ripper", d =>
+        {
+            d.MaximumInstances = -1; d.MaxAmmo = 0; d.Speed = 45; d.Damage = 35; d.Force = 60;
+            d.ShootAudio = ws.RipperThrow;
+            d.CustomisationOption = CustomisationOption.DISABLED;
+        })));
+
         // ---- controllables -------------------------------------------------------------------------------------
 
         Add("Drone", GroupName.Controllables, SpecialWeapons.Drone(Data("Drone", d =>

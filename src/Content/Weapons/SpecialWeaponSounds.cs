@@ -6,7 +6,8 @@ namespace Content.Weapons;
 /// <summary>
 /// The special weapons' one-shot sounds, synthesised once from fixed seeds: thunder (a bright crack rolling into
 /// a low rumble), the earthquake's long groaning rumble, the tornado's roar as it forms, the harpoon's pneumatic
-/// shot and its thunk, the rope cut, a propeller snapping off, and the attractor's throbbing hum (looped). The looped motor, wind and rumble beds are in
+/// shot and its thunk, the rope cut, a propeller snapping off, the attractor's throbbing hum (looped), and
+/// the ripper's whirring throw and ringing ricochet. The looped motor, wind and rumble beds are in
 /// the game's shared set.
 /// </summary>
 public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
@@ -20,8 +21,10 @@ public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
     public AudioClip PropellerBreak { get; }
     public AudioClip DroneKnock { get; }
     public AudioClip AttractorHum { get; }
+    public AudioClip RipperThrow { get; }
+    public AudioClip RipperBounce { get; }
 
-    public override IEnumerable<AudioClip> All => [Thunder, Quake, TornadoRoar, HarpoonShot, HarpoonThunk, RopeCut, PropellerBreak, DroneKnock, AttractorHum];
+    public override IEnumerable<AudioClip> All => [Thunder, Quake, TornadoRoar, HarpoonShot, HarpoonThunk, RopeCut, PropellerBreak, DroneKnock, AttractorHum, RipperThrow, RipperBounce];
 
     SpecialWeaponSounds()
     {
@@ -60,5 +63,13 @@ public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
         AttractorHum = GameSounds.Loop(Synth.Clip("Attractor Hum", 2f, s => s.Tone(55, wave: Waveform.Saw).Add(t => t.Tone(82.5f, wave: Waveform.Triangle), 0.6f)
             .LowPass(600).Tremolo(4f, 0.55f).Add(w => w.Noise(NoiseColor.Pink).BandPass(900).Tremolo(2f, 0.7f), 0.15f)
             .Normalise(0.6f), seed: 49));
+        RipperThrow = Synth.Clip("Ripper Throw", 0.7f, s => s.Noise().BandPass(2400).Tremolo(55f, 0.8f).Adsr(0.01f, 0.1f, 0.6f, 0.45f)
+            .Add(t => t.Tone(900, 1400, Waveform.Saw).Tremolo(55f, 0.6f).Envelope(0.01f, 0.5f), 0.25f)
+            .Normalise(0.7f), seed: 50);
+        RipperBounce = Synth.Clip("Ripper Bounce", 0.6f, s => s.Noise().HighPass(3500).Envelope(0.001f, 0.02f)
+            .Add(t => t.Tone(2150, 2050).Envelope(0.001f, 0.35f), 0.5f)
+            .Add(t => t.Tone(3370, 3300).Envelope(0.001f, 0.22f), 0.3f)
+            .Add(t => t.Tone(5020).Envelope(0.001f, 0.12f), 0.15f)
+            .Normalise(0.75f), seed: 51);
     }
 }
