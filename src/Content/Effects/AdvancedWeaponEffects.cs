@@ -6,7 +6,7 @@ namespace Content.Effects;
 
 /// <summary>
 /// The particles of the beam, field and blade weapons: the laser's beam stream and the glow where it burns, the
-/// attractor's field. Each is
+/// attractor's field, the portals' shimmer and flash. Each is
 /// made as a child of the object that plays it.
 /// </summary>
 public static class AdvancedWeaponEffects
@@ -127,6 +127,39 @@ public static class AdvancedWeaponEffects
         });
         return field;
     }
+
+    // ---- portals -------------------------------------------------------------------------------------------
+
+    /// <summary>A portal's shimmer: motes of its colour rising off the rim all the time it is placed.</summary>
+    public static ParticleSystem PortalShimmer(GameObject portal, Color glow) => Child(portal, "Shimmer", ps =>
+    {
+        ps.SharedMaterial = Additive;
+        ps.PlayOnAwake = false;
+        ps.Looping = true;
+        ps.EmissionRate = 45;
+        ps.Shape = ParticleShape.Box;
+        ps.ShapeBox = new Vector3(1.4f, 1.7f, 0.05f);
+        ps.StartLifetime = new MinMax(0.5f, 1f);
+        ps.StartSpeed = new MinMax(0.05f, 0.3f);
+        ps.StartSize = new MinMax(0.04f, 0.09f);
+        ps.EndSize = 0.2f;
+        ps.StartColor = glow;
+        ps.EndColor = glow.WithAlpha(0);
+        ps.GravityModifier = -0.05f;
+    });
+
+    /// <summary>The flash of a passage: a ring of bright motes thrown out of the portal's face.</summary>
+    public static ParticleSystem PortalFlash(GameObject portal, Color glow) => Child(portal, "Flash", ps =>
+    {
+        Bursts.OneShot(ps, Additive, radius: 0.6f, count: 40);
+        ps.PlayOnAwake = false;
+        ps.StartLifetime = new MinMax(0.25f, 0.5f);
+        ps.StartSpeed = new MinMax(1f, 3f);
+        ps.StartSize = new MinMax(0.08f, 0.16f);
+        ps.EndSize = 0.2f;
+        ps.StartColor = Color.White;
+        ps.EndColor = glow.WithAlpha(0);
+    });
 
     // ---- helpers -------------------------------------------------------------------------------------------
 

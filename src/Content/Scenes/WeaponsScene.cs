@@ -4,7 +4,7 @@ using Host;
 
 namespace Content.Scenes;
 
-/// <summary>Puts the weapons into the game scene: the weapon controller, the customisation store, the HUD and warm effect pools.</summary>
+/// <summary>Puts the weapons into the game scene: the weapon controller, the customisation store, the portal pair, the HUD and warm effect pools.</summary>
 public static class WeaponsScene
 {
     public static HudParts Install(IEnumerable<(string Label, RoomData Room)> rooms)
@@ -12,6 +12,7 @@ public static class WeaponsScene
         var weapons = new GameObject("Weapon Controller");
         weapons.AddComponent<WeaponController>(c => c.Colliders = new Collider[512]);
         weapons.AddComponent<CustomisationController>();
+        AdvancedWeapons.InstallPortals();
         WarmPools();
         return WeaponsHud.Build(rooms);
     }

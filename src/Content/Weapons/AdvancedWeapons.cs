@@ -9,7 +9,8 @@ namespace Content.Weapons;
 
 /// <summary>
 /// The templates of the beam, field and blade weapons and the portal gun: the laser with its beam and glow, the attractor
-/// with its field, the ripper's spinning blade. Their
+/// with its field, the ripper's spinning blade, and the
+/// portal pair with its gun. Their
 /// tuning is in <see cref="Arsenal"/>, their particles in <see cref="AdvancedWeaponEffects"/>.
 /// </summary>
 public static class AdvancedWeapons
@@ -118,5 +119,95 @@ public static class AdvancedWeapons
                 .Box(Vector3.Zero, new Vector3(0.03f, 0.01f, 0.02f), C("#EEF2F6"));
         }
         b.Reset();
+    });
+
+    // ---- portals -------------------------------------------------------------------------------------------
+
+    public static PortalActivator PortalGun(WeaponData data)
+    {
+        var go = GameObject.CreateTemplate("Portal Gun");
+        return go.AddComponent<PortalActivator>(p =>
+        {
+            p.weaponType = WeaponType.DEFAULT;
+            p.data = data;
+        });
+    }
+
+    /// <summary>The two portals of the game scene and the manager that places them; both start away from the room.</summary>
+    public static PortalManager InstallPortals()
+    {
+        var go = new GameObject("Portals");
+        var a = PortalObject("Portal A", Tags.PortalA, C("#3DA5FF"), C("#9ED4FF"));
+        var b = PortalObject("Portal B", Tags.PortalB, C("#FF8A1F"), C("#FFD19A"));
+        a._connectedPortal = b;
+        b._connectedPortal = a;
+        return go.AddComponent<PortalManager>(m => m.portals = [a, b]);
+    }
+
+    static Portal PortalObject(string name, string tag, Color rim, Color glow)
+    {
+        var go = new GameObject(name) { Tag = tag, Layer = Layers.IgnoreRaycast };
+        go.Transform.Position = global::Portal.Parked;
+        var trigger = go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.7f, 1.7f, 0.9f); c.IsTrigger = true; });
+        var visuals = new GameObject("Visuals", go.Transform) { Layer = Layers.IgnoreRaycast };
+        var ring = new GameObject("Rim", visuals.Transform);
+        ring.AddComponent<MeshFilter>(f => f.SharedMesh = RimMesh(name, rim));
+        ring.AddComponent<MeshRenderer>(r => { r.SharedMaterial = PortalRim; r.CastShadows = false; });
+        var swirl = new GameObject("Surface", visuals.Transform);
+        swirl.AddComponent<MeshFilter>(f => f.SharedMesh = SurfaceMesh(name, rim, glow));
+        swirl.AddComponent<MeshRenderer>(r => { r.SharedMaterial = PortalSurface; r.CastShadows = false; });
+        var shimmer = AdvancedWeaponEffects.PortalShimmer(go, glow);
+        var flash = AdvancedWeaponEffects.PortalFlash(go, glow);
+        return go.AddComponent<Portal>(p =>
+        {
+            p._collider = trigger;
+            p._particles = shimmer;
+            p._blastParticles = flash;
+            p._portalSound = GameSounds.Instance.PortalWhoosh;
+            p.visuals = visuals;
+            p.swirl = swirl.Transform;
+        });
+    }
+
+    static Material? _portalRim, _portalSurface;
+    static Material PortalRim => _portalRim ??= new Material("Portal Rim") { Shading = Shading.Unlit, Color = Color.White, ReceivesFog = false };
+    static Material PortalSurface => _portalSurface ??= new Material("Portal Surface")
+    {
+        Shading = Shading.Unlit, BlendMode = BlendMode.Additive, DoubleSided = true, Color = Color.White.WithAlpha(0.85f), ReceivesFog = false,
+    };
+
+    /// <summary>A glowing oval ring of 24 segments in the local xy-plane, facing along z.</summary>
+    static Mesh RimMesh(string name, Color rim) => MeshCache.Get(name + " Rim", b =>
+    {
+        const int segments = 24;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var at = new Vector3(MathF.Cos(a) * 0.72f, MathF.Sin(a) * 0.86f, 0);
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+            b.At(at, rot).Box(Vector3.Zero, new Vector3(0.12f, 0.24f, 0.08f), i % 2 == 0 ? rim : Color.Lerp(rim, Color.White, 0.35f));
+        }
+        b.Reset();
+    });
+
+    /// <summary>The surface: an oval of eight spiral arms, bright at the rim and deep in the middle, in the xy-plane.</summary>
+    static Mesh SurfaceMesh(string name, Color rim, Color glow) => MeshCache.Get(name + " Surface", b =>
+    {
+        const int rings = 5, arms = 16;
+        var deep = Color.Lerp(rim, Color.Black, 0.55f);
+        for (int r = 0; r < rings; r++)
+        {
+            float r0 = r / (float)rings, r1 = (r + 1) / (float)rings;
+            for (int k = 0; k < arms; k++)
+            {
+                // Each ring is twisted a little further round than the one inside it: a swirl that the spin turns.
+                float a0 = k * MathF.Tau / arms + r0 * 1.4f, a1 = (k + 1) * MathF.Tau / arms + r0 * 1.4f;
+                float b0 = k * MathF.Tau / arms + r1 * 1.4f, b1 = (k + 1) * MathF.Tau / arms + r1 * 1.4f;
+                Vector3 P(float rad, float ang) => new(MathF.Cos(ang) * rad * 0.66f, MathF.Sin(ang) * rad * 0.8f, 0);
+                var inner = Color.Lerp(deep, glow, r0 * r0) * (k % 2 == 0 ? 1f : 0.7f);
+                var outer = Color.Lerp(deep, glow, r1 * r1) * (k % 2 == 0 ? 1f : 0.7f);
+                b.GradientQuad(P(r0, a0), P(r0, a1), P(r1, b1), P(r1, b0), -Vector3.UnitZ, inner, inner, outer, outer);
+            }
+        }
     });
 }

@@ -297,6 +297,14 @@ public static class Arsenal
             d.CustomisationOption = CustomisationOption.DISABLED;
         })));
 
+        // ---- misc ----------------------------------------------------------------------------------------------
+
+        Add("Portals", GroupName.Misc, AdvancedWeapons.PortalGun(Data("Portals", d =>
+        {
+            d.MaximumInstances = -1; d.MaxAmmo = 0; d.ShakeCamera = false;
+            d.CustomisationOption = CustomisationOption.DISABLED;
+        })));
+
         return list;
     }
 

@@ -59,6 +59,10 @@ public static class Tags
     public const string BreakableTile = "BreakableTile";
     /// <summary>An object that has just left a portal.</summary>
     public const string NoPortal = "NoPortal";
+    /// <summary>The first portal of the pair, and what has just come out of it.</summary>
+    public const string PortalA = "PortalA";
+    /// <summary>The second portal of the pair, and what has just come out of it.</summary>
+    public const string PortalB = "PortalB";
     /// <summary>The laser's beam effect.</summary>
     public const string LaserBeam = "LaserBeam";
     /// <summary>The laser's impact glow.</summary>
