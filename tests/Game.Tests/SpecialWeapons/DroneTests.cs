@@ -52,6 +52,21 @@ public class DroneTests
         if (gravity > 0) Assert.True(drone.Transform.Up.Y < -0.9f, "placed upside down under reversed gravity");
     }
 
+    [Theory]
+    [InlineData(-9.81f, Key.Space, 1.07f, 1f)]        // climbing: the hum rises
+    [InlineData(-9.81f, Key.LeftShift, 0.93f, 0.65f)] // sinking: lower and quieter
+    [InlineData(0f, Key.LeftShift, 1.07f, 1f)]        // no gravity: any throttle is effort, always full volume
+    public void The_motor_hum_follows_the_throttle(float gravity, Key key, float pitch, float volume)
+    {
+        using var world = Create(gravity);
+        var drone = PlaceDrone(world, new Vector3(0, 2, 0.5f));
+        world.KeyDown(key);
+        world.Step(150);
+        world.KeyUp(key);
+        Assert.Equal(pitch, drone.audio!.Pitch, 2);
+        Assert.Equal(volume, drone.audio.Volume, 2);
+    }
+
     // ---- flight ------------------------------------------------------------------------------------------------
 
     [Fact]
