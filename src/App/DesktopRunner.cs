@@ -30,7 +30,7 @@ static class DesktopRunner
         using (window)
         using (UIOverlay.Attach(world))
         {
-            if (script is not null) window.Input.UseRealPointer = false;
+            if (script is not null) { window.Input.UseRealPointer = false; window.Input.UseRealPad = false; }
             if (cl.Uncapped)
             {
                 var graphics = RenderWorld.Of(world).Graphics;

@@ -7,6 +7,9 @@ public sealed partial class World
     /// <summary>Stored preferences, in <see cref="ConfigFolder"/>; written by their Save and when the world shuts down.</summary>
     public PreferenceStore Preferences { get; private set; } = null!;
 
+    /// <summary>The player's bindings of <see cref="InputState.Actions"/>, stored in <see cref="ConfigFolder"/> as they change.</summary>
+    public BindingStore Bindings { get; private set; } = null!;
+
     /// <summary>Secret keys, in a user-only file in <see cref="ConfigFolder"/>.</summary>
     public ProtectedKeyStore ProtectedKeys { get; private set; } = null!;
 
@@ -23,6 +26,7 @@ public sealed partial class World
         _dataFolderLock = DurableFolder.Open(DataFolder);
         Preferences = new PreferenceStore(ConfigFolder);
         ProtectedKeys = new ProtectedKeyStore(ConfigFolder);
+        Bindings = new BindingStore(ConfigFolder, Input.Actions);
     }
 
     /// <summary>Writes the stored preferences if a change is waiting (the end of each frame, and an orderly shutdown).</summary>

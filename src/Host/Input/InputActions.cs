@@ -56,6 +56,36 @@ public enum InputAction
     BuildSave, BuildLoad,
     /// <summary>Step to the previous or next layout slot.</summary>
     BuildSlotPrevious, BuildSlotNext,
+    /// <summary>Fire the weapon in hand: through the reticle in the control view, else at the pointer.</summary>
+    Fire,
+    /// <summary>Pick the first … ninth weapon of the open weapon group.</summary>
+    Weapon1, Weapon2, Weapon3, Weapon4, Weapon5, Weapon6, Weapon7, Weapon8, Weapon9,
+    /// <summary>Step to the next or the previous weapon of the group in hand.</summary>
+    NextWeapon, PreviousWeapon,
+    /// <summary>Open the next or the previous weapon group.</summary>
+    NextGroup, PreviousGroup,
+    /// <summary>Reset the room.</summary>
+    Reset,
+    /// <summary>Slow motion on or off.</summary>
+    SlowMotion,
+    /// <summary>Step gravity: normal, zero, reversed.</summary>
+    Gravity,
+    /// <summary>Hide or show the HUD.</summary>
+    HideHud,
+    /// <summary>Leave the control view or scope, close a window, or else pause (and resume).</summary>
+    Pause,
+    /// <summary>Show or hide the list of every binding.</summary>
+    ControlsOverlay,
+    /// <summary>Save a screenshot.</summary>
+    Screenshot,
+    /// <summary>Move the focus between the buttons of a menu.</summary>
+    MenuUp, MenuDown, MenuLeft, MenuRight,
+    /// <summary>Press the focused button of a menu.</summary>
+    Confirm,
+    /// <summary>Go back a step in a menu.</summary>
+    Back,
+    /// <summary>Move the pointer (the pad's stand-in for the mouse): its axis is a deflection in −1…1.</summary>
+    Point,
 }
 
 /// <summary>Modifier keys a chord holds (either key of each pair counts).</summary>
@@ -63,12 +93,21 @@ public enum InputAction
 public enum KeyModifiers { None = 0, Control = 1, Shift = 2, Alt = 4 }
 
 /// <summary>
+/// When an action is read. Two actions may share an input only when they are never read at once: the room's
+/// actions and the flying drone's take turns, as do the room's and build mode's, the mini-game runs alone, menus
+/// are read while the room is paused; global actions are read everywhere, so they share with nothing.
+/// </summary>
+public enum ActionContext { Global, Room, Drone, MiniGame, Menu, Build }
+
+/// <summary>
 /// Where a binding's input comes from: a mouse button or key that holds the action; the wheel; a key that adds its
 /// direction to the axis while held (<see cref="KeyAxis"/>) or once on the frame it goes down (<see cref="KeyStep"/>,
 /// like one notch of the wheel); a chord, a key with exactly the modifiers it names held (Ctrl+Z is not
 /// Ctrl+Shift+Z, and a plain-letter chord is not its Ctrl form), so commands and plain keys can share letters.
+/// A pad button holds the action like a key; a pad axis adds its deflection times its direction to the action's
+/// axis and holds the action while deflected past half in that direction (a trigger pulled, a stick pushed).
 /// </summary>
-public enum ActionSource { MouseButton, MouseWheel, Key, KeyAxis, KeyStep, KeyChord }
+public enum ActionSource { MouseButton, MouseWheel, Key, KeyAxis, KeyStep, KeyChord, PadButton, PadAxis }
 
 /// <summary>One input that performs an action: a mouse button (0 left, 1 right, 2 middle), the wheel, or a key.</summary>
 public readonly record struct ActionBinding(ActionSource Source, int Code = 0, Vector2 Direction = default)
@@ -85,6 +124,24 @@ public readonly record struct ActionBinding(ActionSource Source, int Code = 0, V
 
     /// <summary>The modifiers a chord holds.</summary>
     public KeyModifiers Modifiers => (KeyModifiers)(Code >> 16);
+
+    public static ActionBinding Pad(PadButton button) => new(ActionSource.PadButton, (int)button);
+    public static ActionBinding Pad(PadAxis axis, Vector2 direction) => new(ActionSource.PadAxis, (int)axis, direction);
+
+    /// <summary>True for the pad's buttons and axes; the others are the keyboard's and the mouse's.</summary>
+    public bool IsPad => Source is ActionSource.PadButton or ActionSource.PadAxis;
+
+    /// <summary>
+    /// The physical input, for telling whether two bindings clash: a key whatever its direction or step (a chord
+    /// with modifiers is an input of its own, a bare chord is the key), one direction of a pad axis.
+    /// </summary>
+    public (ActionSource Kind, int Code, int Sign) Input => Source switch
+    {
+        ActionSource.Key or ActionSource.KeyAxis or ActionSource.KeyStep => (ActionSource.Key, Code, 0),
+        ActionSource.KeyChord => (ActionSource.Key, Code, 0),
+        ActionSource.PadAxis => (ActionSource.PadAxis, Code, Math.Sign(Direction.X + Direction.Y)),
+        _ => (Source, Code, 0),
+    };
 }
 
 /// <summary>
@@ -93,14 +150,51 @@ public readonly record struct ActionBinding(ActionSource Source, int Code = 0, V
 /// arrows, Space and Shift, and fire with Enter (while a drone flies the arrows are its own, not the view's);
 /// in the mini-game, run with A D or the arrows, jump with W, Up or Space, bite with J, E or Enter; in build mode,
 /// place with Enter, turn with the wheel or Q E, nudge with W A S D, Delete to remove, Ctrl+D to duplicate,
-/// Ctrl+Z to undo and Ctrl+Y or Ctrl+Shift+Z to redo, [ ] for the category, , . for the object, B to play.
-/// Bindings can be replaced at run time (a settings screen, a test).
+/// Ctrl+Z to undo and Ctrl+Y or Ctrl+Shift+Z to redo, [ ] for the category, , . for the object, B to play;
+/// in the room, Space fires, 1–9 pick a weapon of the open group, Tab and Shift+Tab step groups, R resets, T slows
+/// time, G steps gravity, H hides the HUD, Esc pauses, F1 lists the bindings, F12 takes a screenshot. A pad (in the
+/// usual layout: A below, B right, X left, Y above) looks with the right stick, points with the left, fires with
+/// the right trigger, steps weapons with the shoulders and groups with the D-pad, pauses with Start.
+/// Bindings can be replaced at run time (the controls page, a test); <see cref="TryRebind"/> refuses a binding
+/// that another action of an overlapping <see cref="ActionContext"/> already uses.
 /// </summary>
 public sealed class ActionMap
 {
     readonly Dictionary<InputAction, List<ActionBinding>> _bindings = new();
 
     public ActionMap() => ResetToDefaults();
+
+    /// <summary>Raised after any change of the bindings (a rebind, a reset, a load), for the store and the overlay.</summary>
+    public event Action? Changed;
+
+    /// <summary>Every action, in the order the controls page and the overlay list them.</summary>
+    public static IReadOnlyList<InputAction> All { get; } = Enum.GetValues<InputAction>();
+
+    /// <summary>When the action is read; see <see cref="ActionContext"/>.</summary>
+    public static ActionContext ContextOf(InputAction action) => action switch
+    {
+        InputAction.DroneForward or InputAction.DroneBack or InputAction.DroneLeft or InputAction.DroneRight
+            or InputAction.DroneUp or InputAction.DroneDown or InputAction.DroneFire => ActionContext.Drone,
+        InputAction.RunLeft or InputAction.RunRight or InputAction.Jump or InputAction.Bite => ActionContext.MiniGame,
+        InputAction.MenuUp or InputAction.MenuDown or InputAction.MenuLeft or InputAction.MenuRight
+            or InputAction.Confirm or InputAction.Back => ActionContext.Menu,
+        >= InputAction.BuildToggle and <= InputAction.BuildSlotNext => ActionContext.Build,
+        InputAction.Pause or InputAction.ControlsOverlay or InputAction.Screenshot => ActionContext.Global,
+        _ => ActionContext.Room,
+    };
+
+    /// <summary>True when the two contexts can be read in the same frame.</summary>
+    public static bool Overlap(ActionContext a, ActionContext b) =>
+        a == b || a == ActionContext.Global || b == ActionContext.Global
+        // The drone flies in the room: its keys and the room's must differ except where the room yields to it
+        // (see YieldsToDrone).
+        || (a, b) is (ActionContext.Room, ActionContext.Drone) or (ActionContext.Drone, ActionContext.Room);
+
+    /// <summary>
+    /// The room's actions that the game leaves unread while a drone flies (the view's turn, the fire key, the pad's
+    /// pointer): they may share inputs with the drone's own.
+    /// </summary>
+    public static bool YieldsToDrone(InputAction action) => action is InputAction.Turn or InputAction.Fire or InputAction.Point;
 
     public void ResetToDefaults()
     {
@@ -114,6 +208,8 @@ public sealed class ActionMap
         Bind(InputAction.Turn, ActionBinding.Axis(Key.Right, new Vector2(1, 0)));
         Bind(InputAction.Turn, ActionBinding.Axis(Key.Up, new Vector2(0, 1)));
         Bind(InputAction.Turn, ActionBinding.Axis(Key.Down, new Vector2(0, -1)));
+        Bind(InputAction.Turn, ActionBinding.Pad(PadAxis.RightX, new Vector2(1, 0)));
+        Bind(InputAction.Turn, ActionBinding.Pad(PadAxis.RightY, new Vector2(0, -1)));
         BindKeys(InputAction.DroneForward, Key.W, Key.Up);
         BindKeys(InputAction.DroneBack, Key.S, Key.Down);
         BindKeys(InputAction.DroneLeft, Key.A, Key.Left);
@@ -121,11 +217,59 @@ public sealed class ActionMap
         BindKeys(InputAction.DroneUp, Key.Space, Key.PageUp);
         BindKeys(InputAction.DroneDown, Key.LeftShift, Key.RightShift, Key.PageDown);
         BindKeys(InputAction.DroneFire, Key.Enter);
+        Bind(InputAction.DroneForward, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, -1)));
+        Bind(InputAction.DroneBack, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, 1)));
+        Bind(InputAction.DroneLeft, ActionBinding.Pad(PadAxis.LeftX, new Vector2(-1, 0)));
+        Bind(InputAction.DroneRight, ActionBinding.Pad(PadAxis.LeftX, new Vector2(1, 0)));
+        Bind(InputAction.DroneUp, ActionBinding.Pad(PadButton.A));
+        Bind(InputAction.DroneDown, ActionBinding.Pad(PadButton.B));
+        Bind(InputAction.DroneFire, ActionBinding.Pad(PadAxis.RightTrigger, new Vector2(1, 0)));
         BindKeys(InputAction.RunLeft, Key.A, Key.Left);
         BindKeys(InputAction.RunRight, Key.D, Key.Right);
         BindKeys(InputAction.Jump, Key.W, Key.Up, Key.Space);
         BindKeys(InputAction.Bite, Key.J, Key.E, Key.Enter);
+        Bind(InputAction.RunLeft, ActionBinding.Pad(PadAxis.LeftX, new Vector2(-1, 0)));
+        Bind(InputAction.RunRight, ActionBinding.Pad(PadAxis.LeftX, new Vector2(1, 0)));
+        Bind(InputAction.Jump, ActionBinding.Pad(PadButton.A));
+        Bind(InputAction.Bite, ActionBinding.Pad(PadButton.X));
+
+        BindKeys(InputAction.Fire, Key.Space);
+        Bind(InputAction.Fire, ActionBinding.Pad(PadAxis.RightTrigger, new Vector2(1, 0)));
+        for (int i = 0; i < 9; i++) Bind(InputAction.Weapon1 + i, ActionBinding.Of(Key.D1 + i));
+        Bind(InputAction.NextWeapon, ActionBinding.Pad(PadButton.RightShoulder));
+        Bind(InputAction.PreviousWeapon, ActionBinding.Pad(PadButton.LeftShoulder));
+        Bind(InputAction.NextGroup, ActionBinding.Chord(Key.Tab));
+        Bind(InputAction.NextGroup, ActionBinding.Pad(PadButton.DPadDown));
+        Bind(InputAction.PreviousGroup, ActionBinding.Chord(Key.Tab, KeyModifiers.Shift));
+        Bind(InputAction.PreviousGroup, ActionBinding.Pad(PadButton.DPadUp));
+        Bind(InputAction.Reset, ActionBinding.Of(Key.R));
+        Bind(InputAction.Reset, ActionBinding.Pad(PadButton.Y));
+        Bind(InputAction.SlowMotion, ActionBinding.Of(Key.T));
+        Bind(InputAction.SlowMotion, ActionBinding.Pad(PadButton.X));
+        Bind(InputAction.Gravity, ActionBinding.Of(Key.G));
+        Bind(InputAction.Gravity, ActionBinding.Pad(PadButton.DPadRight));
+        Bind(InputAction.HideHud, ActionBinding.Of(Key.H));
+        Bind(InputAction.HideHud, ActionBinding.Pad(PadButton.Back));
+        Bind(InputAction.Pause, ActionBinding.Of(Key.Escape));
+        Bind(InputAction.Pause, ActionBinding.Pad(PadButton.Start));
+        Bind(InputAction.ControlsOverlay, ActionBinding.Of(Key.F1));
+        Bind(InputAction.Screenshot, ActionBinding.Of(Key.F12));
+        BindKeys(InputAction.MenuUp, Key.Up);
+        BindKeys(InputAction.MenuDown, Key.Down);
+        BindKeys(InputAction.MenuLeft, Key.Left);
+        BindKeys(InputAction.MenuRight, Key.Right);
+        Bind(InputAction.MenuUp, ActionBinding.Pad(PadButton.DPadUp));
+        Bind(InputAction.MenuDown, ActionBinding.Pad(PadButton.DPadDown));
+        Bind(InputAction.MenuLeft, ActionBinding.Pad(PadButton.DPadLeft));
+        Bind(InputAction.MenuRight, ActionBinding.Pad(PadButton.DPadRight));
+        Bind(InputAction.Confirm, ActionBinding.Of(Key.Enter));
+        Bind(InputAction.Confirm, ActionBinding.Pad(PadButton.A));
+        Bind(InputAction.Back, ActionBinding.Of(Key.Backspace));
+        Bind(InputAction.Back, ActionBinding.Pad(PadButton.B));
+        Bind(InputAction.Point, ActionBinding.Pad(PadAxis.LeftX, new Vector2(1, 0)));
+        Bind(InputAction.Point, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, -1)));
         BindBuildDefaults();
+        Changed?.Invoke();
     }
 
     // Building: letters without modifiers move and turn, Ctrl with a letter edits, as desktop editors do.
@@ -180,12 +324,57 @@ public sealed class ActionMap
 
     public void Clear(InputAction action) => _bindings.Remove(action);
 
+    /// <summary>Replaces every binding of <paramref name="action"/> (a stored table being applied).</summary>
+    public void SetBindings(InputAction action, IEnumerable<ActionBinding> bindings)
+    {
+        Clear(action);
+        foreach (var b in bindings) Bind(action, b);
+    }
+
+    /// <summary>The action other than <paramref name="action"/> that already uses <paramref name="binding"/>'s input where both are read, if any.</summary>
+    public InputAction? ConflictOf(InputAction action, ActionBinding binding)
+    {
+        var context = ContextOf(action);
+        foreach (var other in All)
+        {
+            if (other == action || !Overlap(context, ContextOf(other))) continue;
+            if (ContextOf(other) != context && (YieldsToDrone(action) || YieldsToDrone(other))) continue;
+            var list = BindingsOf(other);
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Input == binding.Input) return other;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="binding"/> in place of the action's first keyboard-and-mouse binding (or its first pad
+    /// binding, for a pad input), or adds it when there is none. Refused, with the action that holds the input in
+    /// <paramref name="conflict"/>, when another action read at the same time already uses it.
+    /// </summary>
+    public bool TryRebind(InputAction action, ActionBinding binding, out InputAction? conflict)
+    {
+        conflict = ConflictOf(action, binding);
+        if (conflict is not null) return false;
+        if (!_bindings.TryGetValue(action, out var list)) _bindings[action] = list = new List<ActionBinding>();
+        int slot = list.FindIndex(b => b.IsPad == binding.IsPad);
+        list.RemoveAll(b => b == binding);
+        if (slot >= 0 && slot < list.Count && list[slot].IsPad == binding.IsPad) list[slot] = binding;
+        else list.Add(binding);
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Tells listeners (the store, the overlay) that bindings were set from outside.</summary>
+    public void NotifyChanged() => Changed?.Invoke();
+
     /// <summary>True while any button or key bound to the action is down.</summary>
     internal bool Held(InputAction action, InputState input) => Any(action, input, static (b, i) => b.Source switch
     {
         ActionSource.MouseButton => i.GetMouseButton(b.Code),
         ActionSource.Key => i.GetKey((Key)b.Code),
         ActionSource.KeyChord => i.GetKey(b.Key) && HeldModifiers(i) == b.Modifiers,
+        ActionSource.PadButton => i.GetPadButton((PadButton)b.Code),
+        ActionSource.PadAxis => i.PadAxisPast((PadAxis)b.Code, AxisSign(b)),
         _ => false,
     });
 
@@ -195,6 +384,8 @@ public sealed class ActionMap
         ActionSource.MouseButton => i.GetMouseButtonDown(b.Code),
         ActionSource.Key => i.GetKeyDown((Key)b.Code),
         ActionSource.KeyChord => i.GetKeyDown(b.Key) && HeldModifiers(i) == b.Modifiers,
+        ActionSource.PadButton => i.GetPadButtonDown((PadButton)b.Code),
+        ActionSource.PadAxis => i.PadAxisPast((PadAxis)b.Code, AxisSign(b)) && !i.PadAxisWasPast((PadAxis)b.Code, AxisSign(b)),
         _ => false,
     });
 
@@ -204,6 +395,8 @@ public sealed class ActionMap
         ActionSource.MouseButton => i.GetMouseButtonUp(b.Code),
         ActionSource.Key => i.GetKeyUp((Key)b.Code),
         ActionSource.KeyChord => i.GetKeyUp(b.Key),
+        ActionSource.PadButton => i.GetPadButtonUp((PadButton)b.Code),
+        ActionSource.PadAxis => !i.PadAxisPast((PadAxis)b.Code, AxisSign(b)) && i.PadAxisWasPast((PadAxis)b.Code, AxisSign(b)),
         _ => false,
     });
 
@@ -212,15 +405,17 @@ public sealed class ActionMap
         | (i.GetKey(Key.LeftShift) || i.GetKey(Key.RightShift) ? KeyModifiers.Shift : 0)
         | (i.GetKey(Key.LeftAlt) || i.GetKey(Key.RightAlt) ? KeyModifiers.Alt : 0);
 
+    static int AxisSign(ActionBinding b) => Math.Sign(b.Direction.X + b.Direction.Y);
 
     /// <summary>
     /// The pointer's movement while a bound button or key is held, plus the wheel's turn when the wheel is bound,
-    /// plus the directions of the axis keys held and the step keys pressed this frame.
+    /// plus the directions of the axis keys held and the step keys pressed this frame, plus each bound pad axis's
+    /// deflection along its direction.
     /// </summary>
     internal Vector2 Axis(InputAction action, InputState input)
     {
         var axis = Vector2.Zero;
-        if (Held(action, input)) axis += input.MouseDelta;
+        if (HeldByPointerInput(action, input)) axis += input.MouseDelta;
         var bindings = BindingsOf(action);
         for (int i = 0; i < bindings.Count; i++)
         {
@@ -230,10 +425,20 @@ public sealed class ActionMap
                 case ActionSource.MouseWheel: axis.X += input.MouseScrollDelta; break;
                 case ActionSource.KeyAxis when input.GetKey((Key)b.Code): axis += b.Direction; break;
                 case ActionSource.KeyStep when input.GetKeyDown((Key)b.Code): axis += b.Direction; break;
+                case ActionSource.PadAxis: axis += b.Direction * input.GetPadAxis((PadAxis)b.Code); break;
             }
         }
         return axis;
     }
+
+    // A drag moves the axis by the pointer while a mouse button or key holds it; a pad's own axes add themselves.
+    bool HeldByPointerInput(InputAction action, InputState input) => Any(action, input, static (b, i) => b.Source switch
+    {
+        ActionSource.MouseButton => i.GetMouseButton(b.Code),
+        ActionSource.Key => i.GetKey((Key)b.Code),
+        ActionSource.KeyChord => i.GetKey(b.Key) && HeldModifiers(i) == b.Modifiers,
+        _ => false,
+    });
 
     // Walked by index: a foreach over the read-only list would box its enumerator on every call, every frame.
     bool Any(InputAction action, InputState input, Func<ActionBinding, InputState, bool> test)

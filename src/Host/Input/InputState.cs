@@ -40,6 +40,30 @@ public sealed class InputState
     public float MouseScrollDelta { get; private set; }
     public int ScreenWidth { get; set; } = 1280;
 
+    // the pad: raw as reported, this frame's and the last frame's view
+    static readonly int PadButtons = Enum.GetValues<PadButton>().Length;
+    static readonly int PadAxes = Enum.GetValues<PadAxis>().Length;
+    readonly bool[] _rawPad = new bool[PadButtons];
+    readonly bool[] _rawPadPressed = new bool[PadButtons];
+    readonly bool[] _rawPadReleased = new bool[PadButtons];
+    readonly float[] _rawPadAxis = new float[PadAxes];
+    readonly bool[] _pad = new bool[PadButtons];
+    readonly bool[] _padDown = new bool[PadButtons];
+    readonly bool[] _padUp = new bool[PadButtons];
+    readonly float[] _padAxis = new float[PadAxes];
+    readonly float[] _padAxisBefore = new float[PadAxes];
+
+    /// <summary>Sticks closer to the centre than this read as centred: worn sticks do not drift the view.</summary>
+    public const float PadDeadZone = 0.15f;
+
+    /// <summary>The connected pad's name, or null when none is connected (set by the backend, or a script).</summary>
+    public string? PadName { get; set; }
+
+    public bool PadConnected => PadName is not null;
+
+    /// <summary>True when the last input came from the pad rather than the keyboard or the mouse (the overlay shows its names).</summary>
+    public bool PadActive { get; private set; }
+
     /// <summary>The bindings behind <see cref="GetAction"/> and the other action queries.</summary>
     public ActionMap Actions { get; } = new();
     public int ScreenHeight { get; set; } = 720;
@@ -65,6 +89,23 @@ public sealed class InputState
             if (_rawKeys.Add(key)) _rawKeyPressed.Add(key);
         }
         else if (_rawKeys.Remove(key)) _rawKeyReleased.Add(key);
+    }
+
+    public void ReportPadButton(PadButton button, bool down)
+    {
+        int b = (int)button;
+        if ((uint)b >= (uint)PadButtons || _rawPad[b] == down) return;
+        _rawPad[b] = down;
+        if (down) _rawPadPressed[b] = true;
+        else _rawPadReleased[b] = true;
+    }
+
+    /// <summary>An axis's deflection (clamped to −1…1; not a number reads as centred).</summary>
+    public void ReportPadAxis(PadAxis axis, float value)
+    {
+        int a = (int)axis;
+        if ((uint)a >= (uint)PadAxes) return;
+        _rawPadAxis[a] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
     /// <summary>An extra finger (ids 1 and up); finger 0 is the primary pointer.</summary>
@@ -96,6 +137,29 @@ public sealed class InputState
         CopyInto(_keys, _rawKeys); AddAll(_keys, _keysDown);
 
         BuildTouches();
+        BeginPadFrame();
+    }
+
+    void BeginPadFrame()
+    {
+        bool padUsed = false;
+        for (int b = 0; b < PadButtons; b++)
+        {
+            _padDown[b] = _rawPadPressed[b];
+            _padUp[b] = _rawPadReleased[b];
+            _pad[b] = _rawPad[b] || _rawPadPressed[b];
+            padUsed |= _padDown[b];
+            _rawPadPressed[b] = _rawPadReleased[b] = false;
+        }
+        for (int a = 0; a < PadAxes; a++)
+        {
+            _padAxisBefore[a] = _padAxis[a];
+            float v = _rawPadAxis[a];
+            _padAxis[a] = MathF.Abs(v) < PadDeadZone ? 0f : v;
+            padUsed |= _padAxis[a] != 0 && _padAxisBefore[a] == 0;
+        }
+        if (padUsed) PadActive = true;
+        else if (_keysDown.Count > 0 || _down[0] || _down[1] || _down[2] || MouseDelta != Vector2.Zero) PadActive = false;
     }
 
     // HashSet.UnionWith enumerates through the interface and so allocates whenever keys are held; these do not.
@@ -169,6 +233,17 @@ public sealed class InputState
     public bool GetActionDown(InputAction action) => Actions.Began(action, this);
     public bool GetActionUp(InputAction action) => Actions.Ended(action, this);
     public Vector2 GetActionAxis(InputAction action) => Actions.Axis(action, this);
+
+    public bool GetPadButton(PadButton button) => (uint)button < (uint)PadButtons && _pad[(int)button];
+    public bool GetPadButtonDown(PadButton button) => (uint)button < (uint)PadButtons && _padDown[(int)button];
+    public bool GetPadButtonUp(PadButton button) => (uint)button < (uint)PadButtons && _padUp[(int)button];
+    public float GetPadAxis(PadAxis axis) => (uint)axis < (uint)PadAxes ? _padAxis[(int)axis] : 0f;
+
+    /// <summary>True while the axis is deflected past half in the direction of <paramref name="sign"/>.</summary>
+    public bool PadAxisPast(PadAxis axis, int sign) => sign != 0 && GetPadAxis(axis) * sign > 0.5f;
+
+    /// <summary>The same, a frame ago (so an axis can press an action once, as a button does).</summary>
+    public bool PadAxisWasPast(PadAxis axis, int sign) => sign != 0 && (uint)axis < (uint)PadAxes && _padAxisBefore[(int)axis] * sign > 0.5f;
 
     public bool AnyKeyDown => _keysDown.Count > 0 || _down[0] || _down[1] || _down[2];
 }

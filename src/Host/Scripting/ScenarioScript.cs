@@ -23,6 +23,8 @@ namespace Host.Scripting;
 /// 14 release 640 360
 /// 14 expect pointer up
 /// 20 key Space
+/// 22 pad Start                (a pad button pressed, let go next frame; also: pad down A, pad up A,
+/// 23 pad axis RightX 0.8       pad axis AXIS VALUE, pad connect NAME, pad disconnect)
 /// 30 click PlayButton
 /// 60 screenshot out/shot.png
 /// 61 quit
@@ -30,7 +32,7 @@ namespace Host.Scripting;
 /// </summary>
 public sealed class ScenarioScript
 {
-    public enum Command { Move, Press, Release, Key, KeyDown, KeyUp, Click, Scroll, Screenshot, Coverage, Expect, Quit }
+    public enum Command { Move, Press, Release, Key, KeyDown, KeyUp, Click, Scroll, Screenshot, Coverage, Expect, Quit, Pad }
 
     /// <summary>One line: <paramref name="Button"/> is the mouse button of a press or release; a scroll's turn is Point.X.</summary>
     public readonly record struct Step(int Frame, Command Command, Vector2 Point, Key Key, string Text, int Line, int Button = 0);
@@ -103,6 +105,7 @@ public sealed class ScenarioScript
                     : null,
                 "expect" => ExpectArg(parts, out error) is { } what ? new Step(frame, Command.Expect, default, Key.None, what, lineNo) : null,
                 "quit" => new Step(frame, Command.Quit, default, Key.None, "", lineNo),
+                "pad" => PadArg(parts, frame, lineNo, out error),
                 _ => null,
             };
             if (step is null)
@@ -148,6 +151,33 @@ public sealed class ScenarioScript
         error = null;
         if (parts.Length == 3 && Enum.TryParse<Key>(parts[2], ignoreCase: true, out var key) && Enum.IsDefined(key) && key != Key.None) return key;
         error = $"\"{parts[1]}\" needs a key name such as Space, Escape or A";
+        return null;
+    }
+
+    /// <summary>
+    /// "pad A" presses a pad button and lets go on the next frame; "pad down A" / "pad up A" hold and let go;
+    /// "pad axis RightX 0.8" sets an axis (sticks −1…1, triggers 0…1); "pad connect NAME" and "pad disconnect".
+    /// </summary>
+    static Step? PadArg(string[] parts, int frame, int line, out string? error)
+    {
+        error = null;
+        string sub = parts.Length >= 3 ? parts[2].ToLowerInvariant() : "";
+        static bool Button(string text, out PadButton b) => Enum.TryParse(text, true, out b) && Enum.IsDefined(b) && !char.IsDigit(text[0]);
+        switch (sub)
+        {
+            case "connect":
+                return new Step(frame, Command.Pad, default, Key.None, "connect " + (parts.Length > 3 ? string.Join(' ', parts.Skip(3)) : "Scripted pad"), line);
+            case "disconnect" when parts.Length == 3:
+                return new Step(frame, Command.Pad, default, Key.None, "disconnect", line);
+            case "down" or "up" when parts.Length == 4 && Button(parts[3], out var held):
+                return new Step(frame, Command.Pad, default, Key.None, sub, line, (int)held);
+            case "axis" when parts.Length == 5 && Enum.TryParse<PadAxis>(parts[3], true, out var axis) && Enum.IsDefined(axis) && !char.IsDigit(parts[3][0])
+                             && float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && MathF.Abs(v) <= 1:
+                return new Step(frame, Command.Pad, new Vector2(v, 0), Key.None, "axis", line, (int)axis);
+        }
+        if (parts.Length == 3 && Button(parts[2], out var pressed))
+            return new Step(frame, Command.Pad, default, Key.None, "press", line, (int)pressed);
+        error = "\"pad\" takes: BUTTON | down BUTTON | up BUTTON | axis AXIS VALUE | connect [NAME] | disconnect";
         return null;
     }
 
@@ -221,7 +251,27 @@ public sealed class ScenarioScript
                     else coverage(s.Text);
                     break;
                 case Command.Quit: QuitRequested = true; break;
+                case Command.Pad: ApplyPad(input, s, frame); break;
             }
+        }
+    }
+
+    void ApplyPad(InputState input, Step s, int frame)
+    {
+        // A scripted pad counts as connected from its first line on.
+        if (!s.Text.StartsWith("connect", StringComparison.Ordinal) && s.Text != "disconnect") input.PadName ??= "Scripted pad";
+        switch (s.Text)
+        {
+            case "press":
+                var button = (PadButton)s.Button;
+                input.ReportPadButton(button, true);
+                _deferred.Add((frame + 1, inp => inp.ReportPadButton(button, false)));
+                break;
+            case "down": input.ReportPadButton((PadButton)s.Button, true); break;
+            case "up": input.ReportPadButton((PadButton)s.Button, false); break;
+            case "axis": input.ReportPadAxis((PadAxis)s.Button, s.Point.X); break;
+            case "disconnect": input.PadName = null; break;
+            default: input.PadName = s.Text["connect ".Length..]; break;
         }
     }
 

@@ -67,6 +67,41 @@ public class ScenarioScriptTests
         Assert.Empty(script.Failures);
     }
 
+    [Fact]
+    public void Pad_lines_connect_a_pad_press_and_hold_its_buttons_and_set_its_axes()
+    {
+        var script = ScenarioScript.Parse("""
+            0 pad connect Test Pad 2
+            0 pad Start
+            0 pad axis RightTrigger 0.9
+            2 pad down A
+            4 pad up A
+            4 pad disconnect
+            """, out var errors);
+        Assert.Empty(errors);
+        using var world = TestWorld.Create();
+        var seen = new List<(bool StartDown, bool AHeld, float Trigger, string? Pad)>();
+        for (int f = 0; f < 5; f++)
+        {
+            script.BeforeFrame(world.World, f, null);
+            world.Step();
+            var i = world.World.Input;
+            seen.Add((i.GetPadButtonDown(PadButton.Start), i.GetPadButton(PadButton.A), i.GetPadAxis(PadAxis.RightTrigger), i.PadName));
+        }
+        Assert.Equal((true, false, 0.9f, "Test Pad 2"), seen[0]);
+        Assert.Equal((false, false, 0.9f, "Test Pad 2"), seen[1]);
+        Assert.Equal((false, true, 0.9f, "Test Pad 2"), seen[3]);
+        Assert.Equal((false, false, 0.9f, null), seen[4]);
+    }
+
+    [Theory]
+    [InlineData("1 pad"), InlineData("1 pad Z"), InlineData("1 pad 3"), InlineData("1 pad down"), InlineData("1 pad axis RightX 2"), InlineData("1 pad axis Nose 0.5")]
+    public void Malformed_pad_lines_are_refused_with_their_line(string line)
+    {
+        ScenarioScript.Parse(line, out var errors);
+        Assert.Contains("line 1", Assert.Single(errors));
+    }
+
     [Theory]
     [InlineData("press 1 2", "frame number")]
     [InlineData("3 press 1", "screen point")]
