@@ -56,8 +56,35 @@ public static class MenuScene
             new Vector2(-600, -240), new Vector2(0.5f, 0.5f), 44, b => b.sceneName = SceneName.MiniGame);
         raptor.GetComponent<Button>()!.Key("menu.raptor");
         raptor.GameObject.AddComponent<UIRaptorEntry>();
+        BuildWindows(canvas.Transform);
         UIFactory.CreateText("Arcade Hint", canvas.Transform, "Click the arcade machine for Raptor Run", 34, new Vector2(900, 60),
             Color.FromHex("#FFE7C2"), position: new Vector2(-430, 80), anchor: new Vector2(0.5f, 0)).Key("menu.arcade_hint");
+    }
+
+    /// <summary>
+    /// The settings, language and credits buttons in a column at the card's right, and their windows over the
+    /// room on the right of the screen, one open at a time.
+    /// </summary>
+    static void BuildWindows(Transform canvas)
+    {
+        var right = new Vector2(1, 0.5f);
+        var settings = Settings.SettingsPanel.BuildForMenu(canvas, new Vector2(-40 - 410, 0), right);
+        settings.GameObject.AddComponent<UIExclusiveWindow>(w => w.windowTween = settings);
+        var languages = Menus.LanguagePanel.Build(canvas, new Vector2(-40 - Menus.LanguagePanel.Size.X / 2, 0), right);
+        languages.AddComponent<UIExclusiveWindow>();
+        var links = settings.GetComponent<UIMenu>()!;
+        var credits = Menus.CreditsPanel.Build(canvas, new Vector2(-40 - Menus.CreditsPanel.Size.X / 2, 0), right, links);
+        credits.AddComponent<UIExclusiveWindow>();
+
+        var size = new Vector2(250, 90);
+        Styles.Button<UIButtonTriggerTween>(canvas, "Settings Menu Button", "Settings", size, Styles.Dark, new Vector2(-205, 60), new Vector2(0.5f, 0.5f), 34,
+            b => b.windowTween = settings).GetComponent<Button>()!.Key("menu.settings");
+        var language = Styles.Button<UIButton>(canvas, "Language Menu Button", "Language", size, Styles.Dark, new Vector2(-205, -50), new Vector2(0.5f, 0.5f), 34)
+            .GetComponent<Button>()!.Key("menu.language");
+        language.OnClick.AddListener(() => languages.SetActive(!languages.ActiveSelf));
+        var credit = Styles.Button<UIButton>(canvas, "Credits Menu Button", "Credits", size, Styles.Dark, new Vector2(-205, -160), new Vector2(0.5f, 0.5f), 34)
+            .GetComponent<Button>()!.Key("menu.credits");
+        credit.OnClick.AddListener(() => credits.SetActive(!credits.ActiveSelf));
     }
 
     /// <summary>A corner of the office: floor, two walls with a window, a desk, a plant, a lamp and the arcade machine.</summary>
