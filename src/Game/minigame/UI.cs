@@ -56,9 +56,14 @@ public class UI : Behaviour
         beginText.Color = Evaluate(beginTextGradient, MathF.Sin(8 * Time.SinceStart) * 0.5f + 0.5f);
     }
 
+    /// <summary>A key still hammered when the clock runs out does not start the next run at once.</summary>
+    public const float RestartKeyDelay = 1;
+
+    [Runtime] float _gameOverAt;
+
     /// <summary>
-    /// On the desktop any key or a click away from the buttons starts the run, and Escape goes back to the
-    /// office whenever no run is under way.
+    /// On the desktop any key or a click away from the buttons starts the run, Enter or Space on the game-over
+    /// panel plays again, and Escape goes back to the office whenever no run is under way.
     /// </summary>
     void DesktopKeys()
     {
@@ -66,6 +71,12 @@ public class UI : Behaviour
         if (state != GameStates.PLAY && Input.GetKeyDown(Key.Escape))
         {
             MenuController.controller?.LoadScene(SceneName.Kablamo);
+            return;
+        }
+        if (state == GameStates.GAME_OVER && Time.SinceStart - _gameOverAt >= RestartKeyDelay
+            && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        {
+            RestartGame();
             return;
         }
         if (state != GameStates.MENU || !Input.AnyKeyDown || Input.GetKeyDown(Key.Escape)) return;
@@ -146,6 +157,7 @@ public class UI : Behaviour
 
     public void GameEnded()
     {
+        _gameOverAt = Time.SinceStart;
         if (GameController.instance is { } c)
         {
             Set(workersKilledText, c.WorkersKilled);

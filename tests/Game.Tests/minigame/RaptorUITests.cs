@@ -107,4 +107,40 @@ public class RaptorUITests
         world.Step(7);
         Assert.False(floater);
     }
+
+    [Fact]
+    public void The_keyboard_starts_a_run_plays_again_after_a_pause_and_leaves_for_the_office()
+    {
+        using var world = TestWorld.Create(frameTime: 1f / 60);
+        Content.GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("MiniGame");
+        world.Step(5);
+        world.KeyDown(Key.Space);
+        world.Step();
+        world.KeyUp(Key.Space);
+        Assert.Equal(GameStates.PLAY, GameController.GameState);
+        GameController.instance!.timer = 0.1f;
+        Assert.True(world.StepUntil(() => GameController.GameState == GameStates.GAME_OVER, 30));
+
+        var over = GameController.instance;
+        world.KeyDown(Key.Enter);                  // still biting as the clock ran out: no new run yet
+        world.Step();
+        world.KeyUp(Key.Enter);
+        world.StepSeconds(0.5f);
+        Assert.Same(over, GameController.instance);
+        world.StepSeconds(UI.RestartKeyDelay);
+        world.KeyDown(Key.Enter);
+        world.Step();
+        world.KeyUp(Key.Enter);
+        world.StepSeconds(0.5f);
+        Assert.NotSame(over, GameController.instance); // the scene was loaded afresh
+        Assert.Equal("MiniGame", world.World.Scenes.ActiveScene.Name);
+
+        world.KeyDown(Key.Escape);
+        world.Step();
+        world.KeyUp(Key.Escape);
+        world.StepSeconds(1);
+        Assert.Equal("Kablamo", world.World.Scenes.ActiveScene.Name);
+        Assert.Equal(0, world.World.ExceptionCount);
+    }
 }
