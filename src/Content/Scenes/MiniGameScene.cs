@@ -69,9 +69,10 @@ public static class MiniGameScene
             p.bite = sounds.Bite;
             p.jumpStart = sounds.Jump;
             p.jumpLand = sounds.Land;
-            // A steady input settles at acceleration × step, so the scene's acceleration sets the run speed (12 units/s).
-            p.acceleration = 600;
-            p.maxSpeed = 20;
+            // A steady input settles at acceleration × step (20 units/s here), above the top speed, so the top speed
+            // is what the raptor runs at (12 units/s) and the speed bonus's higher top speed (18) is reached too.
+            p.acceleration = 1000;
+            p.maxSpeed = 12;
             p.EnvironmentMask = MiniGameLayers.Mask(MiniGameLayers.Environment);
             p._blood = MiniGameEffects.Burst("Blood", Color.FromHex("#D8322F"), Color.FromHex("#FFB3A8"), 20);
         });

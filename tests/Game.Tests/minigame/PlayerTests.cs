@@ -219,4 +219,30 @@ public class PlayerTests
         Assert.True(ahead.broken);
         Assert.False(behind.broken);
     }
+
+    [Theory]
+    [InlineData(false, 12)]
+    [InlineData(true, 18)]
+    public void The_scene_raptor_runs_at_its_top_speed_and_half_as_fast_again_with_the_speed_bonus(bool bonus, float speed)
+    {
+        using var world = Host.Testing.TestWorld.Create(frameTime: 0.02f);
+        Content.GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("MiniGame");
+        world.Step(5);
+        if (bonus)
+        {
+            var option = DataAsset.Create<RaptorRewardedOption>("Speed");
+            option._rewardedOption = RewardedOption.Speed;
+            RaptorBonusOffer.raptorRewardedOption = option;
+        }
+        try
+        {
+            GameController.StartGame();
+            world.Step(30);
+            world.KeyDown(Key.A);
+            world.Step(10);
+            Assert.Equal(-speed, Player.Current!.controllerRigidbody!.Velocity.X, 0.1);   // less a little floor friction
+        }
+        finally { RaptorBonusOffer.raptorRewardedOption = null; }
+    }
 }
