@@ -85,6 +85,7 @@ public static class WeaponsHud
         var column = UIFactory.CreatePanel("Groups", left.Transform, new Vector2(ColumnWidth, columnHeight), Panel, 20,
             new Vector2(Margin + ColumnWidth / 2, -(LeftTop + columnHeight / 2)), TopLeft);
 
+        CustomisationHud.Build(root, left.Transform, Margin + ColumnWidth / 2, LeftTop + columnHeight + 12);
         var panels = left.GameObject.AddComponent<UIWeaponsPanel>();
         for (int i = 0; i < Groups.Length; i++)
         {
