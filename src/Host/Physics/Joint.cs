@@ -13,6 +13,7 @@ namespace Host;
 public abstract class Joint : Component
 {
     [Design] Rigidbody? _connectedBody;
+    [Runtime] bool _warnedNoBody;
     [Design] Vector3 _anchor;
     [Design] Vector3 _connectedAnchor;
     [Design] bool _autoConfigureConnectedAnchor = true;
@@ -120,7 +121,9 @@ public abstract class Joint : Component
         var own = GetComponent<Rigidbody>();
         if (own is null || own.Body is null)
         {
-            Platform.Log.Warning($"{GetType().Name} on {Name} needs a Rigidbody on the same object; the joint does nothing.");
+            // Once per joint: a joint left without its body is rebuilt, and fails, whenever any body joins the world.
+            if (!_warnedNoBody) Platform.Log.Warning($"{GetType().Name} on {Name} needs a Rigidbody on the same object; the joint does nothing.");
+            _warnedNoBody = true;
             return;
         }
         var other = _connectedBody is { } cb && cb && cb.Body is not null ? cb : null;
