@@ -187,6 +187,7 @@ public class Tornado : Weapon
             var caught = impactedObjects[i];
             if (!caught || caught.rb is null || !caught.rb)
             {
+                if (caught) caught.Release();
                 impactedObjects.RemoveAt(i);
                 continue;
             }

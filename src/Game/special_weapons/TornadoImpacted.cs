@@ -46,10 +46,28 @@ public class TornadoImpacted : Behaviour
         tornado = null;
     }
 
+    /// <summary>
+    /// A copy of a caught body (a shard split off a caught pane, a piece copied from a caught prop) arrives with this
+    /// marker and the spring but was never caught itself: it drops them, unless its tornado has caught it meanwhile.
+    /// </summary>
+    protected override void Start()
+    {
+        if (tornado is not null) return;
+        var copied = GetComponent<SpringJoint>();
+        if (copied is not null && copied.ConnectedBody is { } held && held.GetComponent<Tornado>() is not null) Destroy(copied);
+        Destroy(this);
+    }
+
+    /// <summary>
+    /// Gone with its tornado, or its body gone (a piece fading out, a pane that broke keep their object but lose the
+    /// body): a spring left on a bodiless object would be rebuilt, and fail, every time the physics re-attaches.
+    /// </summary>
+    bool Orphaned => tornado is null || !tornado || rb is null || !rb;
+
     protected override void Update()
     {
-        if (tornado is null) return;
-        if (!tornado)
+        if (tornado is null && spring is null) return;
+        if (Orphaned)
         {
             Release();
             return;
@@ -63,13 +81,13 @@ public class TornadoImpacted : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!active || rb is null || !rb) return;
-        if (tornado is null || !tornado)
+        if (!active) return;
+        if (Orphaned)
         {
             Release();
             return;
         }
-        rb.AddForce(SwirlForce(rb.Position, tornado.Transform.Position, tornado.rotationAxis, tornado.lift) * tornado.rotationStrength);
+        rb!.AddForce(SwirlForce(rb.Position, tornado!.Transform.Position, tornado.rotationAxis, tornado.lift) * tornado.rotationStrength);
     }
 
     /// <summary>The unit swirl direction at <paramref name="body"/>: outward from the axis, turned 130° round it, then tilted by <paramref name="lift"/> degrees.</summary>

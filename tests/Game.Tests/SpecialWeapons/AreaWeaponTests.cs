@@ -80,6 +80,32 @@ public class AreaWeaponTests
     }
 
     [Fact]
+    public void A_caught_body_that_loses_its_rigidbody_and_a_copy_made_of_one_let_go_of_their_springs()
+    {
+        using var world = Create();
+        var crate = Crate(new Vector3(0.8f, 0.25f, 0), 2);
+        var other = Crate(new Vector3(-0.8f, 0.25f, 0), 2);
+        world.Step();
+        var tornado = Use<Tornado>("Tornado", new Vector3(0, 0, 0), t => { t.life = 5; t.movementDistance = 0; });
+        world.Step(5);
+        Assert.Equal(2, tornado.impactedObjects.Count);
+
+        // A piece fading out and a pane that breaks keep their object but lose the body.
+        var go = crate.GameObject;
+        HostObject.Destroy(crate);
+        // A shard split off a caught pane is a copy of it, made outside the funnel here: it was never caught.
+        var copy = HostObject.Instantiate(other.GameObject, new Vector3(6, 0.25f, 0), Quaternion.Identity);
+        world.Step(30);
+        Assert.Null(go.GetComponent<SpringJoint>());
+        Assert.DoesNotContain(tornado.impactedObjects, c => c.GameObject == go);
+        Assert.Null(copy.GetComponent<SpringJoint>());
+        Assert.Null(copy.GetComponent<TornadoImpacted>());
+        Assert.NotNull(other.GetComponent<SpringJoint>());   // the one still caught is still held
+        // A spring left without its body says so once, not on every later rebuild.
+        Assert.InRange(world.LogLines.Count(l => l.Message.Contains("SpringJoint")), 0, 1);
+    }
+
+    [Fact]
     public void Tornado_pull_eases_in_over_the_first_second_and_out_over_the_last()
     {
         using var world = Create();
