@@ -46,6 +46,32 @@ public static class PropEffects
         return go;
     }
 
+    static readonly Dictionary<Color, GameObject> Clouds = new();
+
+    /// <summary>A billowing cloud of gas that spreads slowly from where a gas bottle burst and thins out over a few seconds.</summary>
+    public static GameObject GasCloud(Color colour)
+    {
+        if (Clouds.TryGetValue(colour, out var cached) && cached) return cached;
+        var go = GameObject.CreateTemplate("Gas Cloud");
+        go.AddComponent<ParticleSystem>(ps =>
+        {
+            OneBurst(ps, radius: 0.25f, count: 28);
+            ps.Duration = 0.6f;
+            ps.Bursts = [new ParticleBurst(0, 16), new ParticleBurst(0.2f, 8), new ParticleBurst(0.45f, 6)];
+            ps.StartLifetime = new MinMax(2.2f, 3.6f);
+            ps.StartSpeed = new MinMax(0.5f, 1.6f);
+            ps.StartSize = new MinMax(0.45f, 0.8f);
+            ps.EndSize = 3.2f;
+            ps.StartColor = colour.WithAlpha(0.55f);
+            ps.StartColor2 = (colour * 0.75f).WithAlpha(0.45f);
+            ps.EndColor = colour.WithAlpha(0f);
+            ps.GravityModifier = -0.03f;
+            ps.Drag = 1.2f;
+        });
+        Clouds[colour] = go;
+        return go;
+    }
+
     /// <summary>A single burst of <paramref name="count"/> particles from a small sphere, left in the world as they fly.</summary>
     static void OneBurst(ParticleSystem ps, float radius, int count)
     {

@@ -22,6 +22,7 @@ public static class RoomCatalogue
     public static IReadOnlyList<RoomEntry> Rooms { get; } =
     [
         new("Office", "Office", "Rooms/Office", OfficeRoom.Build),
+        new("Laboratory", "Lab", "Rooms/Laboratory", LaboratoryRoom.Build),
         new("Warehouse", "Warehouse", "Rooms/Warehouse", WarehouseRoom.Build),
         new("Build Room", "Build", "Rooms/BuildRoom", EmptyBuildRoom.Build),
     ];

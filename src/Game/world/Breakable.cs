@@ -68,6 +68,9 @@ public class Breakable : Behaviour, IBreakableTarget
     public void Break(float force)
     {
         if (broken) return;
+        // Only weapons strike through here, and their strike can break the canister before its own contact with the
+        // bullet is reported: the strike itself is the touch that spoils the rock-only rule.
+        if (IsLabCannister) onlyHitByRock = false;
         Impact(force);
     }
 
@@ -89,6 +92,8 @@ public class Breakable : Behaviour, IBreakableTarget
         float effective = distance > 0 ? (1 - Vector3.Distance(Transform.Position, position) / distance) * force : 0;
         if (effective >= MinimumForce)
         {
+            // A blast that wears the canister is no rock: neither a weapon's nor a neighbour's going off earns the rock-only feat.
+            if (IsLabCannister) onlyHitByRock = false;
             if (_breakforce < effective) _breakforce = 0;
             else _breakforce -= effective / 2;
         }

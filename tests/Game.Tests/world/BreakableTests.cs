@@ -109,8 +109,16 @@ public class BreakableTests : IDisposable
         clean.HandleContact(20, rock);
         touched.HandleContact(4, bullet);   // too soft to wear it, but it still counts as a touch
         touched.HandleContact(20, rock);
+        // A weapon's strike can break a canister before its contact is reported, and a blast is no rock either.
+        var struck = Prop(15);
+        struck.IsLabCannister = true;
+        struck.Break(4f);
+        struck.HandleContact(20, rock);
+        var blasted = Prop(15);
+        blasted.IsLabCannister = true;
+        blasted.Break(400, 3, blasted.Transform.Position + new Vector3(2, 0, 0));
 
-        Assert.True(clean.broken && touched.broken);
+        Assert.True(clean.broken && touched.broken && struck.broken && blasted.broken);
         Assert.Equal([AchievementType.FeelingGassy], _unlocked);
     }
 }
