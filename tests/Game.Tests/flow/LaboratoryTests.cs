@@ -33,9 +33,9 @@ public class LaboratoryTests
         try
         {
             world.StepSeconds(0.5f);
+            // a bottle in plain view of the camera
             var bottle = RoomController.instance!.GetActiveRoom()!.GetComponentsInChildren<Breakable>()
-                .Where(b => b.IsLabCannister).OrderBy(b => b.Transform.Position.Z).First();
-            Assert.Equal(bottle.GameObject, RoomKit.AimAt(bottle.Transform.Position + new Vector3(0, 0.7f, 0)).Collider!.GameObject);
+                .First(b => b.IsLabCannister && RoomKit.AimAt(b.Transform.Position + new Vector3(0, 0.7f, 0)).Collider!.GameObject == b.GameObject);
             // The first weapons only touch the bottle (one hit each, too soft to break it), then the last one finishes it.
             bottle._breakforce = 1000;
             foreach (var weapon in weapons[..^1])
