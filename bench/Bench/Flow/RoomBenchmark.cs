@@ -14,7 +14,7 @@ public class RoomBenchmark
 {
     TestWorld _world = null!;
 
-    [Params("Office", "Lab")]
+    [Params("Office", "Lab", "Space")]
     public string Room { get; set; } = "Office";
 
     [GlobalSetup]

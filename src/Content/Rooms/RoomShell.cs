@@ -5,8 +5,15 @@ using Host;
 
 namespace Content.Rooms;
 
-/// <summary>A window opening in the back wall: its centre along x and its width.</summary>
-public readonly record struct WindowOpening(float CentreX, float Width);
+/// <summary>
+/// A window opening in the back wall: its centre along x, its width, its sill and height, and whether the shell
+/// glazes it with a breakable pane (a room may put its own glass in instead).
+/// </summary>
+public readonly record struct WindowOpening(float CentreX, float Width, float Sill = RoomShell.SillHeight, float Height = RoomShell.WindowHeight,
+    bool Glazed = true)
+{
+    public float Top => Sill + Height;
+}
 
 /// <summary>
 /// The box a room lives in: plank floor, plastered walls with a skirting and a lower band, a gridded ceiling and
@@ -118,35 +125,34 @@ public static class RoomShell
     {
         float hx = size.X / 2, hz = size.Z / 2, h = size.Y, t = WallThickness;
         float z0 = hz, z1 = hz + t;
-        float top = SillHeight + WindowHeight;
         var pieces = new List<(Vector3 Min, Vector3 Max)>();
         float x = -hx - t;
         foreach (var w in windows.OrderBy(w => w.CentreX))
         {
             float l = w.CentreX - w.Width / 2, r = w.CentreX + w.Width / 2;
             pieces.Add((new(x, 0, z0), new(l, h, z1)));
-            pieces.Add((new(l, 0, z0), new(r, SillHeight, z1)));
-            pieces.Add((new(l, top, z0), new(r, h, z1)));
+            pieces.Add((new(l, 0, z0), new(r, w.Sill, z1)));
+            pieces.Add((new(l, w.Top, z0), new(r, h, z1)));
             x = r;
         }
         pieces.Add((new(x, 0, z0), new(hx + t, h, z1)));
 
-        var mesh = MeshCache.Get($"Back Wall {size} {windows.Count}", b =>
+        var mesh = MeshCache.Get($"Back Wall {size} {string.Join(",", windows)} {finish.Wall}", b =>
         {
             foreach (var (min, max) in pieces) b.BoxFromTo(min, max, finish.Wall);
             float inner = z0 - 0.01f;
             b.BoxFromTo(new(-hx, 0, inner), new(hx, 0.12f, z0), Palette.Skirting);
             foreach (var (min, max) in pieces)
-                if (min.Y == 0 && max.Y >= SillHeight) b.BoxFromTo(new(min.X, 0.12f, inner), new(max.X, MathF.Min(0.9f, max.Y), z0), finish.WallBand);
+                if (min.Y == 0 && max.Y >= 0.9f) b.BoxFromTo(new(min.X, 0.12f, inner), new(max.X, MathF.Min(0.9f, max.Y), z0), finish.WallBand);
             foreach (var w in windows)
             {
-                float l = w.CentreX - w.Width / 2, r = w.CentreX + w.Width / 2;
+                float l = w.CentreX - w.Width / 2, r = w.CentreX + w.Width / 2, sill = w.Sill, top = w.Top;
                 // frame, a wide sill and one mullion
-                b.BoxFromTo(new(l - 0.06f, SillHeight - 0.05f, inner - 0.12f), new(r + 0.06f, SillHeight, z1), Palette.White);
+                b.BoxFromTo(new(l - 0.06f, sill - 0.05f, inner - 0.12f), new(r + 0.06f, sill, z1), Palette.White);
                 b.BoxFromTo(new(l - 0.06f, top, inner - 0.02f), new(r + 0.06f, top + 0.06f, z0 + 0.1f), Palette.White);
-                b.BoxFromTo(new(l - 0.06f, SillHeight, inner - 0.02f), new(l, top, z0 + 0.1f), Palette.White);
-                b.BoxFromTo(new(r, SillHeight, inner - 0.02f), new(r + 0.06f, top, z0 + 0.1f), Palette.White);
-                b.BoxFromTo(new(w.CentreX - 0.03f, SillHeight, z0 + 0.08f), new(w.CentreX + 0.03f, top, z0 + 0.14f), Palette.White);
+                b.BoxFromTo(new(l - 0.06f, sill, inner - 0.02f), new(l, top, z0 + 0.1f), Palette.White);
+                b.BoxFromTo(new(r, sill, inner - 0.02f), new(r + 0.06f, top, z0 + 0.1f), Palette.White);
+                if (w.Glazed) b.BoxFromTo(new(w.CentreX - 0.03f, sill, z0 + 0.08f), new(w.CentreX + 0.03f, top, z0 + 0.14f), Palette.White);
             }
         });
         var wall = Props.Props.Static(room, "Back Wall", mesh, Vector3.Zero, 0,
@@ -156,6 +162,6 @@ public static class RoomShell
         NoShadows(wall);
 
         foreach (var w in windows)
-            Windows.Pane(room, new Vector3(w.CentreX, SillHeight + WindowHeight / 2, z0 + 0.15f), new Vector2(w.Width, WindowHeight));
+            if (w.Glazed) Windows.Pane(room, new Vector3(w.CentreX, w.Sill + w.Height / 2, z0 + 0.15f), new Vector2(w.Width, w.Height));
     }
 }

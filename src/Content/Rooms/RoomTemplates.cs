@@ -45,16 +45,19 @@ public static class RoomTemplates
         return light;
     }
 
-    /// <summary>A trigger box <paramref name="margin"/> larger than the room on every side.</summary>
-    public static void Boundary(GameObject room, Vector3 size, float margin = 0.6f)
+    /// <summary>
+    /// A trigger box <paramref name="margin"/> larger than the room on every side, reaching <paramref name="behind"/>
+    /// further out past the back wall (where a room opens onto space, what is sucked out flies on before it stops).
+    /// </summary>
+    public static void Boundary(GameObject room, Vector3 size, float margin = 0.6f, float behind = 0)
     {
         // On the ignore-raycast layer, so aiming rays from a camera outside the box pass through it.
         var go = new GameObject("Room Boundary", room.Transform) { Layer = Layers.IgnoreRaycast };
         go.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Center = new Vector3(0, size.Y / 2, 0);
-            c.Size = size + new Vector3(2 * margin);
+            c.Center = new Vector3(0, size.Y / 2, behind / 2);
+            c.Size = size + new Vector3(2 * margin) + new Vector3(0, 0, behind);
         });
         go.AddComponent<RoomBoundary>();
     }

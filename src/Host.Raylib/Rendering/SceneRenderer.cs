@@ -327,7 +327,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         }
         bool instanced = count > 1;
         bool unlit = mat?.Shading == Shading.Unlit;
-        var lit = _shaders.Get(new LitVariant(instanced, unlit, mat?.Detail ?? SurfaceDetail.None, _lighting.FogMode,
+        int fog = mat is { ReceivesFog: false } ? 0 : _lighting.FogMode;
+        var lit = _shaders.Get(new LitVariant(instanced, unlit, mat?.Detail ?? SurfaceDetail.None, fog,
             Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount, Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows));
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);

@@ -13,6 +13,7 @@ public class RoomContentTests
     public static TheoryData<string, int, Vector3> Rooms => new()
     {
         { "Lab", LaboratoryRoom.Id, LaboratoryRoom.Size },
+        { "Space", SpaceStationRoom.Id, SpaceStationRoom.Size },
     };
 
     [Theory, MemberData(nameof(Rooms))]
