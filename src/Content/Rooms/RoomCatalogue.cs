@@ -24,6 +24,7 @@ public static class RoomCatalogue
         new("Office", "Office", "Rooms/Office", OfficeRoom.Build),
         new("Laboratory", "Lab", "Rooms/Laboratory", LaboratoryRoom.Build),
         new("Space Station", "Space", "Rooms/SpaceStation", SpaceStationRoom.Build),
+        new("Subway", "Subway", "Rooms/Subway", SubwayCarriageRoom.Build),
         new("Warehouse", "Warehouse", "Rooms/Warehouse", WarehouseRoom.Build),
         new("Build Room", "Build", "Rooms/BuildRoom", EmptyBuildRoom.Build),
     ];

@@ -14,6 +14,7 @@ public class RoomContentTests
     {
         { "Lab", LaboratoryRoom.Id, LaboratoryRoom.Size },
         { "Space", SpaceStationRoom.Id, SpaceStationRoom.Size },
+        { "Subway", SubwayCarriageRoom.Id, SubwayCarriageRoom.Size },
     };
 
     [Theory, MemberData(nameof(Rooms))]
@@ -24,7 +25,8 @@ public class RoomContentTests
         Assert.Equal(id, room.RoomId);
         Assert.InRange(RoomKit.WreckableProps(room.GameObject), 40, int.MaxValue);
 
-        var bodies = room.GetComponentsInChildren<Rigidbody>().Where(b => b.GetComponentInParent<Character>() is null && !b.IsKinematic).ToArray();
+        // Swinging handles move by design; everything else loose must come to rest.
+        var bodies = room.GetComponentsInChildren<Rigidbody>().Where(b => b.GetComponentInParent<Character>() is null && !b.IsKinematic && b.GetComponent<SwingObject>() is null).ToArray();
         var start = bodies.ToDictionary(b => b, b => b.Position);
         world.StepSeconds(3);
         var dummies = room.GetComponentsInChildren<Character>();

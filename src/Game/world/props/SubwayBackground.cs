@@ -15,6 +15,12 @@ public class SubwayBackground : Behaviour
         if (trainFront is not null) trainFrontPos = trainFront.Position;
     }
 
+    // The sway belongs to the train: once the carriage is gone (a reset, another room) the camera rests still again.
+    protected override void OnDisable()
+    {
+        if (CameraShaker.Instance is { } shaker) shaker.SwayOffset = Vector3.Zero;
+    }
+
     protected override void Update()
     {
         if (startPoint is not null && endPoint is not null)
