@@ -14,7 +14,7 @@ public class RoomBenchmark
 {
     TestWorld _world = null!;
 
-    [Params("Office", "Lab", "Space", "Subway")]
+    [Params("Office", "Laboratory", "Space Station", "Subway")]
     public string Room { get; set; } = "Office";
 
     [GlobalSetup]

@@ -22,8 +22,8 @@ public static class RoomCatalogue
     public static IReadOnlyList<RoomEntry> Rooms { get; } =
     [
         new("Office", "Office", "Rooms/Office", OfficeRoom.Build),
-        new("Laboratory", "Lab", "Rooms/Laboratory", LaboratoryRoom.Build),
-        new("Space Station", "Space", "Rooms/SpaceStation", SpaceStationRoom.Build),
+        new("Laboratory", "Laboratory", "Rooms/Laboratory", LaboratoryRoom.Build),
+        new("Space Station", "Space Station", "Rooms/SpaceStation", SpaceStationRoom.Build),
         new("Subway", "Subway", "Rooms/Subway", SubwayCarriageRoom.Build),
         new("Warehouse", "Warehouse", "Rooms/Warehouse", WarehouseRoom.Build),
         new("Build Room", "Build", "Rooms/BuildRoom", EmptyBuildRoom.Build),

@@ -26,7 +26,7 @@ public class LaboratoryTests
     [InlineData(new[] { "Pistol" }, false)]
     public void A_gas_bottle_broken_by_nothing_but_thrown_rocks_earns_the_gassy_achievement(string[] weapons, bool earned)
     {
-        using var world = RoomKit.Open("Lab");
+        using var world = RoomKit.Open("Laboratory");
         var unlocked = new List<AchievementType>();
         void Record(Achievement a) => unlocked.Add(a.achievementType);
         Achievement.onAchievementUnlockedE += Record;

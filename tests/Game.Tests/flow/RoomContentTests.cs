@@ -12,8 +12,8 @@ public class RoomContentTests
 
     public static TheoryData<string, int, Vector3> Rooms => new()
     {
-        { "Lab", LaboratoryRoom.Id, LaboratoryRoom.Size },
-        { "Space", SpaceStationRoom.Id, SpaceStationRoom.Size },
+        { "Laboratory", LaboratoryRoom.Id, LaboratoryRoom.Size },
+        { "Space Station", SpaceStationRoom.Id, SpaceStationRoom.Size },
         { "Subway", SubwayCarriageRoom.Id, SubwayCarriageRoom.Size },
     };
 

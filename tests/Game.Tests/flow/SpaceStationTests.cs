@@ -13,7 +13,7 @@ public class SpaceStationTests
     [Fact]
     public void Breaking_the_space_window_takes_the_air_locks_zero_gravity_and_sucks_the_room_out_until_a_reset()
     {
-        using var world = RoomKit.Open("Space");
+        using var world = RoomKit.Open("Space Station");
         world.StepSeconds(1);
         var gravity = HostObject.FindObjectOfType<GravityController>()!;
         var window = Window();
@@ -59,7 +59,7 @@ public class SpaceStationTests
     [InlineData(false, 1.0f, false)]   // too low on the gun
     public void The_planet_secret_fires_once_only_with_no_weapon_and_a_high_click(bool armed, float height, bool fires)
     {
-        using var world = RoomKit.Open("Space");
+        using var world = RoomKit.Open("Space Station");
         var unlocked = new List<AchievementType>();
         void Record(Achievement a) => unlocked.Add(a.achievementType);
         Achievement.onAchievementUnlockedE += Record;
