@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Hud;
 using Content.Geometry;
+using Content.Localisation;
 using Host;
 using Host.UI;
 
@@ -96,28 +97,29 @@ public static class BuildHud
         var strip = UIFactory.CreatePanel("Build Toolbar", parent, new Vector2(1888, 72), Panel, 20, new Vector2(0, y), Bottom);
         var t = strip.Transform;
         float x = -1888 / 2f + 16;
-        Button Add(string name, string label, float width, Action onClick)
+        Button Add(string name, string label, string? key, float width, Action onClick)
         {
             var b = MakeButton(t, name, label, new Vector2(width, 56), new Vector2(x + width / 2, 0), 24);
+            if (key is not null) b.Key(key);
             b.OnClick.AddListener(() => onClick());
             x += width + 10;
             return b;
         }
-        ui.undoButton = Add("Undo Button", "Undo", 130, () => BuildController.instance?.Undo());
-        ui.redoButton = Add("Redo Button", "Redo", 130, () => BuildController.instance?.Redo());
-        ui.duplicateButton = Add("Duplicate Button", "Duplicate", 170, () => BuildTool.instance?.DuplicateSelected());
-        ui.deleteButton = Add("Delete Button", "Delete", 140, () =>
+        ui.undoButton = Add("Undo Button", "Undo", "build.undo", 130, () => BuildController.instance?.Undo());
+        ui.redoButton = Add("Redo Button", "Redo", "build.redo", 130, () => BuildController.instance?.Redo());
+        ui.duplicateButton = Add("Duplicate Button", "Duplicate", "build.duplicate", 170, () => BuildTool.instance?.DuplicateSelected());
+        ui.deleteButton = Add("Delete Button", "Delete", "build.delete", 140, () =>
         {
             if (BuildTool.instance is { Picked: not null } tool) tool.Pick(null);
             else BuildTool.instance?.DeleteSelected();
         });
         x += 30;
-        Add("Slot Previous", "◀", 56, () => BuildController.instance?.PreviousSlot());
+        Add("Slot Previous", "◀", null, 56, () => BuildController.instance?.PreviousSlot());
         ui.slotLabel = UIFactory.CreateText("Slot Name", t, "Layout 1", 26, new Vector2(150, 56), ButtonBase, position: new Vector2(x + 75, 0));
         x += 160;
-        Add("Slot Next", "▶", 56, () => BuildController.instance?.NextSlot());
-        Add("Save Button", "Save", 120, () => BuildController.instance?.SaveLayout());
-        Add("Load Button", "Load", 120, () => BuildController.instance?.LoadLayout());
+        Add("Slot Next", "▶", null, 56, () => BuildController.instance?.NextSlot());
+        Add("Save Button", "Save", "build.save", 120, () => BuildController.instance?.SaveLayout());
+        Add("Load Button", "Load", "build.load", 120, () => BuildController.instance?.LoadLayout());
         float statusWidth = 1888 / 2f - 16 - x;
         ui.statusText = UIFactory.CreateText("Build Status", t, "", 24, new Vector2(statusWidth, 56), ButtonBase, TextAnchor.MiddleLeft,
             position: new Vector2(x + statusWidth / 2 + 10, 0));

@@ -225,7 +225,8 @@ public class BuildController : Behaviour
     {
         string name = LayoutFile.DefaultName(slot);
         bool saved = Files.Save(slot, name, Layout.Items);
-        Report(saved ? $"Saved {Layout.Count} objects to {name}." : $"{name} could not be saved.", !saved);
+        Report(saved ? LocalisationController.LocalisedFormat("build.saved", "Layout saved: {0} objects.", Count(Layout.Count))
+            : LocalisationController.Localised("build.not_saved", "The layout could not be saved."), !saved);
         if (saved) Log.Info($"Build layout {slot} saved with {Layout.Count} objects.");
         return saved;
     }
@@ -239,19 +240,28 @@ public class BuildController : Behaviour
         switch (content.Status)
         {
             case LayoutFileStatus.Empty:
-                Report($"{content.Name} is empty.", true);
+                Report(LocalisationController.Localised("build.empty", "This slot is empty."), true);
                 return false;
             case LayoutFileStatus.Loaded:
                 Record(Layout.ReplaceWith(content.Items).ToArray());
                 Report(content.Skipped == 0
-                    ? $"Loaded {content.Name}: {content.Items.Count} objects."
-                    : $"Loaded {content.Name}: {content.Items.Count} objects, {content.Skipped} skipped.", content.Skipped > 0);
+                    ? LocalisationController.LocalisedFormat("build.loaded", "Layout loaded: {0} objects.", Count(content.Items.Count))
+                    : LocalisationController.LocalisedFormat("build.loaded_skipped", "Layout loaded; {0} unknown objects skipped.", Count(content.Skipped)),
+                    content.Skipped > 0);
                 return true;
+            case LayoutFileStatus.Damaged:
+                Report(LocalisationController.Localised("build.damaged", "This layout file is damaged; it was kept aside."), true);
+                return false;
+            case LayoutFileStatus.UnknownVersion:
+                Report(LocalisationController.Localised("build.newer", "This layout was saved by a newer game."), true);
+                return false;
             default:
-                Report($"Layout {slot} is not loaded: {content.Problem}.", true);
+                Report(LocalisationController.Localised("build.unreadable", "This layout file cannot be read."), true);
                 return false;
         }
     }
+
+    static string Count(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     void Report(string line, bool problem)
     {

@@ -17,11 +17,12 @@ public class BuildModeUI : Behaviour
     {
         var build = BuildController.instance;
         if (build is null) return;
-        if (toggleLabel) toggleLabel!.Content = build.ShowPlayModeUI ? "Build" : "Play";
-        if (slotLabel) slotLabel!.Content = LayoutFile.DefaultName(build.CurrentSlot);
+        // The toggle names the mode it leads to.
+        Show(toggleLabel, build.ShowPlayModeUI ? LocalisationController.Localised("build.build", "Build") : LocalisationController.Localised("build.play", "Play"));
+        Show(slotLabel, LocalisationController.LocalisedFormat("build.slot", "Layout {0}", build.CurrentSlot.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (statusText)
         {
-            statusText!.Content = build.StatusLine;
+            Show(statusText, build.StatusLine);
             statusText.Color = build.StatusIsProblem ? problemColour : statusColour;
         }
         if (undoButton) undoButton!.Interactable = build.History.CanUndo;
@@ -30,15 +31,20 @@ public class BuildModeUI : Behaviour
         bool selected = tool is not null && tool.SelectedId != 0;
         if (deleteButton) deleteButton!.Interactable = selected || tool?.Picked is not null;
         if (duplicateButton) duplicateButton!.Interactable = selected;
-        if (hintText)
-            hintText!.Content = tool?.Picked is { } picked
-                ? $"{picked.CatalogueName}: click to place · wheel or Q/E turns · Shift snaps to the grid · Delete puts it back"
-                : selected ? "Drag to move · wheel or Q/E turns · Delete removes · Ctrl+D duplicates · Ctrl+Z undoes"
-                : "Pick an object below, then click in the room to place it";
+        Show(hintText, tool?.Picked is not null
+            ? LocalisationController.Localised("build.hint_place", "Click to place · wheel or Q/E turns · Shift snaps to the grid · Delete puts it back")
+            : selected ? LocalisationController.Localised("build.hint_selected", "Drag to move · wheel or Q/E turns · Delete removes · Ctrl+D duplicates · Ctrl+Z undoes")
+            : LocalisationController.Localised("build.hint_pick", "Pick an object below, then click in the room to place it"));
         foreach (var button in build.PlaceableObjectBtns)
         {
             if (!button || button.GetComponent<Image>() is not { } image) continue;
             image.Color = button.placeable == tool?.Picked && tool?.Picked is not null ? pickedColour : buttonColour;
         }
+    }
+
+    // Set only when it changes, so an unchanged label is not laid out again every frame.
+    static void Show(Text? text, string content)
+    {
+        if (text && text!.Content != content) text.Content = content;
     }
 }

@@ -43,7 +43,8 @@ public class PlaceableObjectTypeUIManager : Behaviour
 
     void ShowCategory()
     {
-        if (categoryLabel) categoryLabel!.Content = _currentHighlighted.ToString();
+        if (categoryLabel)
+            categoryLabel!.Content = LocalisationController.Localised("build." + _currentHighlighted.ToString().ToLowerInvariant(), _currentHighlighted.ToString());
         var controller = BuildController.instance;
         if (_currentSelectedPlaceableObject is null || controller is null) return;
         foreach (var (type, picture) in controller.PlaceObjectTypeMappedToImageList)

@@ -84,7 +84,7 @@ public class LayoutFileTests
             f.Build.Place("Explosive Barrel", new Vector3(1, 0, 0), 30);
             saved = f.Build.Layout.Items.ToArray();
             f.Press(Host.Key.S, ctrl: true);
-            Assert.Contains("Saved 2 objects", f.Build.StatusLine);
+            Assert.Contains("2 objects", f.Build.StatusLine);
             Assert.True(File.Exists(Path.Combine(data, "data", "layouts", "layout-01.json")));
             f.Press(Host.Key.RightBracket, ctrl: true);
             File.WriteAllText(f.Build.Files.PathOf(2), "{ not json");
