@@ -8,6 +8,7 @@ if (args.Length > 0 && args[0] == "--raptor") return MiniGameProbe.Run(args.Skip
 if (args.Length > 0 && args[0] == "--sim") return SimulationProbe.Run(args.Skip(1));
 if (args.Length > 0 && args[0] == "--soak") return SoakProbe.Run(args.Skip(1));
 if (args.Length > 0 && args[0] == "--stress") return StressProbe.Run(args.Skip(1));
+if (args.Length > 0 && args[0] == "--build-reset") return BuildResetProbe.Run(args.Skip(1));
 if (args.Length > 0 && args[0] == "--hud-frame") return HudFrameProbe.Run(msaa: args.Contains("--msaa"));
 
 // Every benchmark class in this assembly; pick with --filter, e.g. `dotnet run -c Release --project bench/Bench -- --filter '*Frame*'`.

@@ -31,7 +31,11 @@ public sealed class LayoutView
         Clear();
         Frozen = frozen;
         _container = new GameObject("Build Layout", room);
+        // Made while the container is off, so every copy wakes once, already held still when building, and its
+        // bodies join the physics as they are instead of being made moving and then rebuilt as held.
+        _container.SetActive(false);
         foreach (var item in layout.Items) Create(item);
+        _container.SetActive(true);
     }
 
     /// <summary>Brings the copies of the items <paramref name="changes"/> name in line with the layout.</summary>

@@ -301,6 +301,30 @@ public sealed class ActionMap
         Bind(InputAction.BuildLoad, ActionBinding.Chord(Key.L, ctrl));
         Bind(InputAction.BuildSlotPrevious, ActionBinding.Chord(Key.LeftBracket, ctrl));
         Bind(InputAction.BuildSlotNext, ActionBinding.Chord(Key.RightBracket, ctrl));
+
+        // On a pad: the D-pad nudges, the left stick steps objects (sideways) and categories (up, down), A places,
+        // B removes or puts back, X duplicates, Y selects the next object; the shoulders turn, the triggers undo and
+        // redo; Back loads and a right-stick click saves the current slot; a left-stick click switches to play and back.
+        // The right stick stays the view's.
+        Bind(InputAction.BuildNudgeForward, ActionBinding.Pad(PadButton.DPadUp));
+        Bind(InputAction.BuildNudgeBack, ActionBinding.Pad(PadButton.DPadDown));
+        Bind(InputAction.BuildNudgeLeft, ActionBinding.Pad(PadButton.DPadLeft));
+        Bind(InputAction.BuildNudgeRight, ActionBinding.Pad(PadButton.DPadRight));
+        Bind(InputAction.BuildObjectPrevious, ActionBinding.Pad(PadAxis.LeftX, new Vector2(-1, 0)));
+        Bind(InputAction.BuildObjectNext, ActionBinding.Pad(PadAxis.LeftX, new Vector2(1, 0)));
+        Bind(InputAction.BuildCategoryNext, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, -1)));
+        Bind(InputAction.BuildCategoryPrevious, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, 1)));
+        Bind(InputAction.BuildPlace, ActionBinding.Pad(PadButton.A));
+        Bind(InputAction.BuildDelete, ActionBinding.Pad(PadButton.B));
+        Bind(InputAction.BuildDuplicate, ActionBinding.Pad(PadButton.X));
+        Bind(InputAction.BuildSelectNext, ActionBinding.Pad(PadButton.Y));
+        Bind(InputAction.BuildTurnLeft, ActionBinding.Pad(PadButton.LeftShoulder));
+        Bind(InputAction.BuildTurnRight, ActionBinding.Pad(PadButton.RightShoulder));
+        Bind(InputAction.BuildUndo, ActionBinding.Pad(PadAxis.LeftTrigger, new Vector2(1, 0)));
+        Bind(InputAction.BuildRedo, ActionBinding.Pad(PadAxis.RightTrigger, new Vector2(1, 0)));
+        Bind(InputAction.BuildLoad, ActionBinding.Pad(PadButton.Back));
+        Bind(InputAction.BuildSave, ActionBinding.Pad(PadButton.RightStick));
+        Bind(InputAction.BuildToggle, ActionBinding.Pad(PadButton.LeftStick));
     }
 
     void BindKeys(InputAction action, params Key[] keys)

@@ -222,4 +222,54 @@ public class BuildModeTests
         Assert.Equal(expected, f.CopiesInRoom());
         Assert.Equal(0, f.World.World.ExceptionCount);
     }
+
+    [Fact]
+    public void A_gamepad_alone_picks_nudges_turns_places_edits_and_switches_to_play()
+    {
+        using var f = new BuildRoomFixture();
+        var b = f.Build;
+        var input = f.World.World.Input;
+        void Pad(PadButton button)
+        {
+            input.ReportPadButton(button, true);
+            f.World.Step();
+            input.ReportPadButton(button, false);
+            f.World.Step();
+        }
+        void Push(PadAxis axis, float value)
+        {
+            input.ReportPadAxis(axis, value);
+            f.World.Step();
+            input.ReportPadAxis(axis, 0);
+            f.World.Step();
+        }
+        Push(PadAxis.LeftY, -1);                    // up: Computers
+        Push(PadAxis.LeftY, 1);                     // down: back to Furniture
+        Push(PadAxis.LeftX, 1);                     // its first object
+        Assert.Equal("Desk", f.Tool.Picked?.CatalogueName);
+        for (int i = 0; i < 4; i++) Pad(PadButton.DPadLeft);
+        Pad(PadButton.DPadUp);
+        Pad(PadButton.RightShoulder);
+        Pad(PadButton.A);
+        var desk = Assert.Single(b.Layout.Items);
+        Assert.Equal(new Vector3(-1, 0, 0.25f), desk.Position);
+        Assert.Equal(BuildTool.TurnStep, desk.Yaw, 3);
+        Pad(PadButton.B);                           // puts the ghost back
+        Pad(PadButton.Y);                           // selects the desk
+        Assert.Equal(desk.Id, f.Tool.SelectedId);
+        Pad(PadButton.X);                           // a copy beside it
+        Assert.Equal(2, b.Layout.Count);
+        Push(PadAxis.LeftTrigger, 1);
+        Assert.Single(b.Layout.Items);
+        Push(PadAxis.RightTrigger, 1);
+        Assert.Equal(2, b.Layout.Count);
+        Pad(PadButton.RightStick);                  // saves
+        Assert.True(File.Exists(b.Files.PathOf(1)));
+        Pad(PadButton.LeftStick);                   // to play
+        Assert.False(BuildController.BuildModeOpen);
+        Assert.Equal(2, b.View.CopyCount);
+        Pad(PadButton.LeftStick);                   // and back
+        Assert.True(BuildController.BuildModeOpen);
+        Assert.Equal(0, f.World.World.ExceptionCount);
+    }
 }
