@@ -10,6 +10,8 @@ public static class SystemOrder
 {
     /// <summary>3D physics steps first in every fixed step.</summary>
     public const int Physics = -300;
+    /// <summary>The replay's recorder reads the poses of each step the moment the 3D physics has written them.</summary>
+    public const int Recording = -250;
     /// <summary>2D physics steps after 3D.</summary>
     public const int Physics2D = -200;
     /// <summary>The interface dispatches pointers before Update, and lays out and tints before anything draws.</summary>

@@ -160,6 +160,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Puts back a local pose read earlier, to the bit: no normalising, which could move a rotation by an ulp.</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     // ---- conversions ----------------------------------------------------------------------------------------
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);

@@ -125,6 +125,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>
+    /// While held, objects moved by code do not move their bodies: a replay poses the room's objects for show, and
+    /// the simulation underneath must come back exactly as it was. Released, the poses put back are the bodies' own.
+    /// </summary>
+    public bool HoldPoses { get; set; }
+
     /// <summary>Every simulated body (read-only; changes as bodies come and go, so walk it by index outside the step).</summary>
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
     public int ColliderCount => _colliders.Count;
@@ -392,7 +398,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         // Every query and every force read flushes: without this, a blast reaching hundreds of bodies walked all
         // of them once per body it pushed.
         long changes = Transform.ChangeCount;
-        if (changes == _syncedTransformChanges) return;
+        if (changes == _syncedTransformChanges || HoldPoses) return;
         SyncMovedBodiesAndColliders();
         // A change made by the walk itself (a pose put back) is seen by the next one.
         _syncedTransformChanges = changes;

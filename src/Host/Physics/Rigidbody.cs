@@ -35,6 +35,7 @@ public sealed class Rigidbody : Component
     internal bool ShapesDirty = true;
     internal int Depth;
     internal int Slot = -1;                 // index in its physics world's body list
+    internal int RecorderSlot = -1;         // index in the replay recorder's tables, while it tracks this body
 
     // Velocity changes requested since the last step: applied together just before it.
     internal Vector3 PendingVelocity;

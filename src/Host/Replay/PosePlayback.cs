@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Host;
+
+/// <summary>
+/// Shows what a <see cref="PoseRecorder"/> holds: poses the room's bodies as they were at any moment of the window,
+/// blended between steps for slow motion, hides bodies outside the steps they existed in, and on <see cref="End"/>
+/// puts every object back exactly as the live room had it. The physics is held for the whole playback, so the
+/// simulation (positions, velocities, sleep) is untouched and resumes as if nothing had happened.
+/// </summary>
+public sealed class PosePlayback
+{
+    readonly PoseRecorder _recorder;
+    readonly PhysicsWorld _physics;
+    readonly bool _wasHeld, _wasPaused;
+
+    // Per shown body, in parent-before-child order: its timeline is entries [_first[i], _first[i + 1]).
+    readonly List<Rigidbody> _shown = new();
+    readonly List<(Vector3 Position, Quaternion Rotation)> _live = new();
+    readonly List<int> _first = new();
+    readonly List<(int Step, PoseRecorder.EntryKind Kind, PhysicsPose Pose)> _timeline = new();
+    readonly List<(Renderer Renderer, bool Enabled)> _renderers = new();
+    readonly List<(int Body, int FirstRenderer, int Count)> _hideable = new();
+    bool _ended;
+
+    /// <summary>Held steps, the oldest at 0.</summary>
+    public int StepCount { get; }
+
+    /// <summary>Starts showing: the recorder stops recording and the physics holds its poses until <see cref="End"/>.</summary>
+    public PosePlayback(PoseRecorder recorder, World world)
+    {
+        _recorder = recorder;
+        _physics = PhysicsWorld.Of(world);
+        _wasHeld = _physics.HoldPoses;
+        _wasPaused = recorder.Paused;
+        _physics.HoldPoses = true;
+        recorder.Paused = true;
+        StepCount = recorder.StepCount;
+        Build();
+    }
+
+    void Build()
+    {
+        var bySlot = new Dictionary<int, List<(int, PoseRecorder.EntryKind, PhysicsPose)>>();
+        var entries = new List<PoseRecorder.Entry>();
+        for (int step = 0; step < StepCount; step++)
+        {
+            _recorder.EntriesAt(step, entries);
+            foreach (var e in entries)
+            {
+                if (!bySlot.TryGetValue(e.Slot, out var list)) bySlot[e.Slot] = list = new();
+                list.Add((step, e.Kind, e.Pose));
+            }
+        }
+        var order = new List<(Rigidbody Body, List<(int, PoseRecorder.EntryKind, PhysicsPose)> Timeline)>();
+        foreach (var (slot, list) in bySlot)
+            if (_recorder.BodyOf(slot) is { } rb && Shows(rb)) order.Add((rb, list));
+        // Parents are posed before the bodies under them, so a child's pose is not moved again by its parent's.
+        order.Sort(static (a, b) => a.Body.Depth.CompareTo(b.Body.Depth));
+
+        foreach (var (rb, list) in order)
+        {
+            int index = _shown.Count;
+            _shown.Add(rb);
+            _live.Add((rb.Transform.LocalPosition, rb.Transform.LocalRotation));
+            _first.Add(_timeline.Count);
+            _timeline.AddRange(list);
+            bool comesOrGoes = false;
+            foreach (var (_, kind, _) in list) comesOrGoes |= kind is PoseRecorder.EntryKind.Appeared or PoseRecorder.EntryKind.Vanished;
+            if (!comesOrGoes) continue;
+            int firstRenderer = _renderers.Count;
+            foreach (var r in rb.GameObject.GetComponentsInChildren<Renderer>(true)) _renderers.Add((r, r.Enabled));
+            _hideable.Add((index, firstRenderer, _renderers.Count - firstRenderer));
+        }
+        _first.Add(_timeline.Count);
+    }
+
+    /// <summary>Bodies this playback moves.</summary>
+    public int BodyCount => _shown.Count;
+
+    /// <summary>
+    /// Poses the room at <paramref name="position"/>, in held steps from the oldest (0) to the newest
+    /// (<see cref="StepCount"/> − 1); between two steps the poses are blended.
+    /// </summary>
+    public void Show(float position)
+    {
+        if (_ended || StepCount == 0) return;
+        position = Math.Clamp(float.IsFinite(position) ? position : 0, 0, StepCount - 1);
+        int step = (int)position;
+        float blend = position - step;
+        int hide = 0;
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            var rb = _shown[i];
+            if (!Shows(rb)) continue;
+            bool visible = TryPose(i, step, out var pose);
+            if (visible && blend > 0 && step + 1 < StepCount && TryPose(i, step + 1, out var next))
+                pose = PhysicsPose.Lerp(pose, next, blend);
+            if (visible) rb.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            if (hide < _hideable.Count && _hideable[hide].Body == i)
+            {
+                var (_, first, count) = _hideable[hide++];
+                for (int r = first; r < first + count; r++)
+                    if (_renderers[r].Renderer is { } renderer && renderer) renderer.Enabled = visible && _renderers[r].Enabled;
+            }
+        }
+    }
+
+    /// <summary>The camera's pose at <paramref name="position"/>, blended as <see cref="Show"/> blends the bodies.</summary>
+    public bool TryCamera(float position, out PhysicsPose pose)
+    {
+        pose = default;
+        if (StepCount == 0) return false;
+        position = Math.Clamp(float.IsFinite(position) ? position : 0, 0, StepCount - 1);
+        int step = (int)position;
+        if (!_recorder.TryCameraAt(step, out pose)) return false;
+        if (step + 1 < StepCount && _recorder.TryCameraAt(step + 1, out var next)) pose = PhysicsPose.Lerp(pose, next, position - step);
+        return true;
+    }
+
+    // A body removed from its object (a fading piece) is still shown through the object it moved.
+    static bool Shows(Rigidbody rb) => rb.GameObject is { IsDestroyed: false };
+
+    // Where body i stood after held step `step`; false when it did not exist then.
+    bool TryPose(int i, int step, out PhysicsPose pose)
+    {
+        int lo = _first[i], hi = _first[i + 1] - 1;
+        // The last entry at or before the step.
+        int found = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_timeline[mid].Step <= step) { found = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        if (found < 0)
+        {
+            // Before its first entry: a body that appeared later was not there yet; any other stood where that entry says.
+            var firstEntry = _timeline[_first[i]];
+            pose = firstEntry.Pose;
+            return firstEntry.Kind != PoseRecorder.EntryKind.Appeared;
+        }
+        var e = _timeline[found];
+        pose = e.Pose;
+        return e.Kind != PoseRecorder.EntryKind.Vanished;
+    }
+
+    /// <summary>Puts every object back as the live room had it, lets the physics see them again and resumes recording.</summary>
+    public void End()
+    {
+        if (_ended) return;
+        _ended = true;
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            var rb = _shown[i];
+            if (!Shows(rb)) continue;
+            var (position, rotation) = _live[i];
+            rb.Transform.RestoreLocalPose(position, rotation);
+        }
+        foreach (var (renderer, enabled) in _renderers)
+            if (renderer) renderer.Enabled = enabled;
+        _physics.HoldPoses = _wasHeld;
+        _recorder.Paused = _wasPaused;
+    }
+}
