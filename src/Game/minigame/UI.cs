@@ -62,24 +62,28 @@ public class UI : Behaviour
     [Runtime] float _gameOverAt;
 
     /// <summary>
-    /// On the desktop any key or a click away from the buttons starts the run, Enter or Space on the game-over
-    /// panel plays again, and Escape goes back to the office whenever no run is under way.
+    /// On the desktop any key, a pad's confirm, jump or bite, or a click away from the buttons starts the run;
+    /// confirm or jump (Enter, Space, the pad's A) on the game-over panel plays again; Escape or back (Backspace,
+    /// the pad's B) goes back to the office whenever no run is under way.
     /// </summary>
     void DesktopKeys()
     {
         var state = GameController.GameState;
-        if (state != GameStates.PLAY && Input.GetKeyDown(Key.Escape))
+        bool leave = Input.GetKeyDown(Key.Escape) || Input.GetActionDown(InputAction.Back);
+        if (state != GameStates.PLAY && leave)
         {
             MenuController.controller?.LoadScene(SceneName.Kablamo);
             return;
         }
-        if (state == GameStates.GAME_OVER && Time.SinceStart - _gameOverAt >= RestartKeyDelay
-            && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        bool again = Input.GetActionDown(InputAction.Confirm) || Input.GetActionDown(InputAction.Jump);
+        if (state == GameStates.GAME_OVER && again && Time.SinceStart - _gameOverAt >= RestartKeyDelay)
         {
             RestartGame();
             return;
         }
-        if (state != GameStates.MENU || !Input.AnyKeyDown || Input.GetKeyDown(Key.Escape)) return;
+        if (state != GameStates.MENU) return;
+        bool pad = again || Input.GetActionDown(InputAction.Bite);
+        if (!Input.AnyKeyDown && !pad) return;
         if ((Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1)) && InputController.IsPointerOverUI()) return;
         StartGame();
     }

@@ -143,4 +143,43 @@ public class RaptorUITests
         Assert.Equal("Kablamo", world.World.Scenes.ActiveScene.Name);
         Assert.Equal(0, world.World.ExceptionCount);
     }
+
+    [Fact]
+    public void A_pad_alone_starts_runs_bites_plays_again_and_leaves()
+    {
+        using var world = TestWorld.Create(frameTime: 1f / 60);
+        var input = world.World.Input;
+        input.PadName = "Test pad";
+        void Press(PadButton b) { input.ReportPadButton(b, true); world.Step(); input.ReportPadButton(b, false); world.Step(); }
+        Content.GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("MiniGame");
+        world.Step(5);
+        Press(PadButton.A);
+        Assert.Equal(GameStates.PLAY, GameController.GameState);
+        world.StepSeconds(1);                      // past the run to the right that every run starts with
+
+        var raptor = Player.Current!;
+        float x = raptor.Transform.Position.X;
+        input.ReportPadAxis(PadAxis.LeftX, -1);
+        world.StepSeconds(0.5f);
+        input.ReportPadAxis(PadAxis.LeftX, 0);
+        Assert.True(raptor.Transform.Position.X < x - 3);
+        Assert.True(raptor.isFlipped);
+        input.ReportPadButton(PadButton.X, true);
+        world.Step(2);                             // read in one frame's update, played by the animation in the next
+        Assert.Equal("Bite", raptor.animator!.GetCurrentStateName(0));
+        input.ReportPadButton(PadButton.X, false);
+
+        GameController.instance!.timer = 0.1f;
+        Assert.True(world.StepUntil(() => GameController.GameState == GameStates.GAME_OVER, 30));
+        var over = GameController.instance;
+        world.StepSeconds(UI.RestartKeyDelay);
+        Press(PadButton.A);
+        world.StepSeconds(0.5f);
+        Assert.NotSame(over, GameController.instance);
+        Press(PadButton.B);
+        world.StepSeconds(1);
+        Assert.Equal("Kablamo", world.World.Scenes.ActiveScene.Name);
+        Assert.Equal(0, world.World.ExceptionCount);
+    }
 }
