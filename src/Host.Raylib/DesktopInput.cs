@@ -20,6 +20,7 @@ public sealed class DesktopInput
     public bool UseRealPad { get; set; } = true;
 
     const int Pad = 0;
+    Vector2 _lastMouse = new(float.NaN);
     string? _padSeen;
 
     static readonly (PadButton Ours, GamepadButton Raylib)[] PadButtons =
@@ -44,7 +45,10 @@ public sealed class DesktopInput
         {
             var m = Rl.GetMousePosition();
             float sx = rw / (float)sw, sy = rh / (float)sh;
-            input.ReportPointer(new Vector2(m.X * sx, rh - m.Y * sy));
+            // Reported when the mouse moves: in between, the game may move the pointer itself (the pad's stick).
+            var at = new Vector2(m.X * sx, rh - m.Y * sy);
+            if (at != _lastMouse) input.ReportPointer(at);
+            _lastMouse = at;
             for (int b = 0; b < 3; b++)
             {
                 var button = (MouseButton)b;

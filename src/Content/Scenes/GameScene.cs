@@ -47,6 +47,8 @@ public static class GameScene
         Content.Build.BuildHud.Install(hud.Ui);
         // Last, so it fades every part of the HUD installed before it.
         Hud.HudHider.Install(hud.Ui);
+        // After the hider: the pause menu and the controls pages show whatever Hide has done.
+        Hud.DesktopHud.Install(hud.Ui);
 
         new GameObject("Input").AddComponent<InputController>(i =>
         {

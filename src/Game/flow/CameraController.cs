@@ -148,7 +148,8 @@ public class CameraController : Behaviour
 
     protected override void Update()
     {
-        // The drone takes the look input while it flies.
+        // Paused, the view holds still; the drone takes the look input while it flies.
+        if (PauseController.Paused) return;
         var input = InputController.instance;
         if (input is { ControlMethod: true } && input.WeaponController?.ActiveWeaponType == WeaponType.CONTROLLABLE) return;
 

@@ -64,8 +64,9 @@ public class InputController : Behaviour
 
     protected override void Update()
     {
-        // While building, clicks place and pick objects; nothing fires.
-        if (BuildController.BuildModeOpen) return;
+        // While building, clicks place and pick objects; nothing fires; nor while paused.
+        if (BuildController.BuildModeOpen || PauseController.Paused) return;
+        FireByAction();
         if (Input.GetMouseButtonDown(0) && droneExploded) droneExploded = false;
 
         var type = ActiveType;
@@ -99,6 +100,22 @@ public class InputController : Behaviour
         }
 
         if (_joystickShoot && ActiveType == WeaponType.HOLDTOFIRE) FireWeapon();
+    }
+
+    /// <summary>
+    /// The fire action (Space, the pad's right trigger) fires as a click would, without the interface in the way:
+    /// through the reticle in the control view, else at the pointer; held, it keeps a hold-to-fire weapon firing.
+    /// A flying drone takes the fire keys for its own.
+    /// </summary>
+    void FireByAction()
+    {
+        if (GameUI.drone is not null || ActiveType is not { } type) return;
+        if (type == WeaponType.HOLDTOFIRE)
+        {
+            if (Input.GetAction(InputAction.Fire)) FireWeapon();
+            else if (Input.GetActionUp(InputAction.Fire)) _weaponController!.StopFiringWeapon();
+        }
+        else if (Input.GetActionDown(InputAction.Fire)) FireWeapon();
     }
 
     /// <summary>True when the pointer (or the first finger) is over the interface, or a UI object is selected.</summary>

@@ -43,10 +43,11 @@ public sealed class UIExclusiveWindow : Behaviour
     {
         // A copy: closing a window may change the list's members' states, not the list, but stay safe.
         foreach (var other in _windows.ToArray())
-            if (other != this && other && other.IsOpen) other.CloseByOther();
+            if (other != this && other && other.IsOpen) other.Close();
     }
 
-    void CloseByOther()
+    /// <summary>Closes the window at once (another window opening, Esc); its opener is told, to un-highlight.</summary>
+    public void Close()
     {
         if (windowTween) windowTween.CloseNow();
         else GameObject.SetActive(false);

@@ -98,6 +98,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var rw = RenderWorld.Of(world);
+        rw.TakeScreenshotRequests(_screenshots);
         _interpolation = world.GetSystem<PhysicsWorld>()?.InterpolationFactor ?? 1f;
         int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
         Rl.BeginDrawing();

@@ -371,22 +371,33 @@ public sealed class ActionMap
     }
 
     /// <summary>
-    /// Puts <paramref name="binding"/> in place of the action's first keyboard-and-mouse binding (or its first pad
-    /// binding, for a pad input), or adds it when there is none. Refused, with the action that holds the input in
-    /// <paramref name="conflict"/>, when another action read at the same time already uses it.
+    /// Puts <paramref name="binding"/> in place of the action's first binding of the same family (a key for a key,
+    /// a mouse button or the wheel for a mouse input, a pad input for a pad input), or adds it when there is none.
+    /// A key that replaces a turning or stepping key turns or steps the same way. Refused, with the action that
+    /// holds the input in <paramref name="conflict"/>, when another action read at the same time already uses it.
     /// </summary>
     public bool TryRebind(InputAction action, ActionBinding binding, out InputAction? conflict)
     {
+        if (!_bindings.TryGetValue(action, out var list)) _bindings[action] = list = new List<ActionBinding>();
+        int slot = list.FindIndex(b => Family(b) == Family(binding));
+        if (slot >= 0 && binding.Source == ActionSource.Key && list[slot].Source is ActionSource.KeyAxis or ActionSource.KeyStep)
+            binding = list[slot] with { Code = binding.Code };
         conflict = ConflictOf(action, binding);
         if (conflict is not null) return false;
-        if (!_bindings.TryGetValue(action, out var list)) _bindings[action] = list = new List<ActionBinding>();
-        int slot = list.FindIndex(b => b.IsPad == binding.IsPad);
-        list.RemoveAll(b => b == binding);
-        if (slot >= 0 && slot < list.Count && list[slot].IsPad == binding.IsPad) list[slot] = binding;
+        if (slot >= 0) list[slot] = binding;
         else list.Add(binding);
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (i != (slot >= 0 ? slot : list.Count - 1) && list[i] == binding) list.RemoveAt(i);
         Changed?.Invoke();
         return true;
     }
+
+    static int Family(ActionBinding b) => b.Source switch
+    {
+        ActionSource.MouseButton or ActionSource.MouseWheel => 0,
+        ActionSource.PadButton or ActionSource.PadAxis => 2,
+        _ => 1,
+    };
 
     /// <summary>Tells listeners (the store, the overlay) that bindings were set from outside.</summary>
     public void NotifyChanged() => Changed?.Invoke();

@@ -9,6 +9,9 @@ public static class PlatformPaths
     public static string DataFolder => Path.Combine(XdgOr("XDG_DATA_HOME", Path.Combine(".local", "share")), ApplicationFolder);
     public static string StateFolder => Path.Combine(XdgOr("XDG_STATE_HOME", Path.Combine(".local", "state")), ApplicationFolder);
 
+    /// <summary>Where screenshots go: the pictures folder ($XDG_PICTURES_DIR, else ~/Pictures), in a folder of the game's.</summary>
+    public static string ScreenshotFolder => Path.Combine(XdgOr("XDG_PICTURES_DIR", "Pictures"), ApplicationFolder);
+
     static string XdgOr(string variable, string homeRelative)
     {
         // The XDG rules ignore relative paths in these variables.

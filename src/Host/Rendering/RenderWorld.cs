@@ -32,6 +32,18 @@ public sealed class RenderWorld : IWorldSystem
     public LightingSettings Lighting { get; } = new();
     public GraphicsSettings Graphics { get; } = new();
 
+    readonly List<string> _screenshotRequests = new();
+
+    /// <summary>Asks the backend to write the next drawn frame to <paramref name="path"/> as PNG (a headless run writes none).</summary>
+    public void RequestScreenshot(string path) => _screenshotRequests.Add(path);
+
+    /// <summary>Hands the waiting screenshot requests to the backend and forgets them.</summary>
+    public void TakeScreenshotRequests(List<string> into)
+    {
+        into.AddRange(_screenshotRequests);
+        _screenshotRequests.Clear();
+    }
+
     /// <summary>Counts renderer additions and removals, so a backend can tell when its sorted lists are stale.</summary>
     public int Generation { get; private set; }
 

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Host;
+using Host.Platform;
+using Host.UI;
+
+namespace Content.Hud;
+
+/// <summary>
+/// What a desktop player reaches with the keyboard and the pad beside the touch HUD: the pause menu (Esc / Start:
+/// resume, settings, controls, rooms, main menu, quit), the controls list (F1) and the controls page where every
+/// action is rebound, and the objects that read the keys (<see cref="DesktopControls"/>) and pause the scene.
+/// Installed after the hider, so Hide leaves these alone: a paused game shows its menu whatever the HUD shows.
+/// </summary>
+public static class DesktopHud
+{
+    static readonly Color Panel = Color.FromHex("#1E2430").WithAlpha(0.92f);
+    static readonly Color Dim = Color.FromHex("#0B0E14").WithAlpha(0.55f);
+    static readonly Color ButtonBase = Color.FromHex("#F4EFE6");
+    static readonly Color Ink = Color.FromHex("#1E2430");
+    static readonly Color Accent = Color.FromHex("#FFB547");
+
+    public static void Install(GameUI hud)
+    {
+        var root = hud.Transform;
+        var controls = new GameObject("Desktop Controls").AddComponent<DesktopControls>();
+        controls.GameObject.AddComponent<PauseController>();
+        controls.pauseMenu = BuildPauseMenu(root, hud, controls);
+        controls.controlsPage = BuildControlsPage(root, controls);
+        controls.controlsOverlay = BuildOverlay(root);
+    }
+
+    // ---- pause menu ----------------------------------------------------------------------------------------------
+
+    static GameObject BuildPauseMenu(Transform root, GameUI hud, DesktopControls controls)
+    {
+        var menu = UIFactory.CreateRect("Pause Menu", root, Vector2.Zero);
+        menu.Stretch();
+        var dim = UIFactory.CreateImage("Pause Backdrop", menu.Transform, Vector2.Zero, Dim);
+        dim.RectTransform.Stretch();
+        var panel = UIFactory.CreatePanel("Pause Window", menu.Transform, new Vector2(520, 780), Panel, 28);
+        UIFactory.CreateText("Title", panel.Transform, "Paused", 44, new Vector2(460, 70), ButtonBase, position: new Vector2(0, 320));
+
+        (string Name, string Label, Action Do)[] items =
+        [
+            ("Pause Resume", "Resume", controls.Resume),
+            ("Pause Settings", "Settings", () => { controls.pauseMenu!.SetActive(false); Press(hud, "Menu Window/Settings Button"); }),
+            ("Pause Controls", "Controls", () => { controls.pauseMenu!.SetActive(false); controls.controlsPage!.SetActive(true); }),
+            // Rooms and the main menu change scenes through fades that run in game time: the game resumes first.
+            ("Pause Rooms", "Rooms", () => { controls.Resume(); Press(hud, "Right Panel/Buttons/Room Button"); }),
+            ("Pause Main Menu", "Main menu", () => { controls.Resume(); Press(hud, "Menu Window/Main Menu"); }),
+            ("Pause Quit", "Quit", Application.Quit),
+        ];
+        var focus = menu.GameObject.AddComponent<UIMenuFocus>();
+        focus.highlight = UIFactory.CreatePanel("Focus", panel.Transform, new Vector2(454, 98), Accent, 20);
+        focus.highlight.RaycastTarget = false;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var (name, label, act) = items[i];
+            var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 215 - i * 100));
+            b.OnClick.AddListener(() => act());
+            focus.buttons.Add(b);
+        }
+        focus.backButton = focus.buttons[0];
+        UIFactory.CreateText("Hint", panel.Transform, "Esc / Start: back    ↑ ↓ / D-pad: choose    Enter / A: press", 20,
+            new Vector2(480, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -355)).RaycastTarget = false;
+        menu.GameObject.SetActive(false);
+        return menu.GameObject;
+    }
+
+    static void Press(GameUI hud, string path)
+    {
+        if (hud.Transform.Find(path)?.GameObject.GetComponent<Button>() is { } b) b.OnClick.Invoke();
+        else Log.Warning($"The HUD has no {path} to press.");
+    }
+
+    // ---- controls page -------------------------------------------------------------------------------------------
+
+    const int RowsPerPage = 10;
+
+    static GameObject BuildControlsPage(Transform root, DesktopControls controls)
+    {
+        var page = UIFactory.CreateRect("Controls Page", root, Vector2.Zero);
+        page.Stretch();
+        var dim = UIFactory.CreateImage("Controls Backdrop", page.Transform, Vector2.Zero, Dim);
+        dim.RectTransform.Stretch();
+        var panel = UIFactory.CreatePanel("Controls Window", page.Transform, new Vector2(1320, 1000), Panel, 28);
+        var t = panel.Transform;
+        UIFactory.CreateText("Title", t, "Controls", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 445));
+        UIFactory.CreateText("Keys Heading", t, "Keyboard and mouse", 26, new Vector2(380, 40), Accent, position: new Vector2(150, 385));
+        UIFactory.CreateText("Pad Heading", t, "Pad", 26, new Vector2(380, 40), Accent, position: new Vector2(480, 385));
+
+        var ui = page.GameObject.AddComponent<UIControlsPage>();
+        var focus = page.GameObject.AddComponent<UIMenuFocus>(f => f.columns = 2);
+        focus.highlight = UIFactory.CreatePanel("Focus", t, new Vector2(334, 78), Accent, 16);
+        focus.highlight.RaycastTarget = false;
+        for (int i = 0; i < RowsPerPage; i++)
+        {
+            float y = 320 - i * 68;
+            int row = i;
+            var name = UIFactory.CreateText($"Action {i}", t, "", 24, new Vector2(440, 56), ButtonBase, TextAnchor.MiddleLeft, new Vector2(-390, y));
+            var keys = MakeButton(t, $"Keys {i}", "", new Vector2(320, 60), new Vector2(150, y), 22);
+            var pad = MakeButton(t, $"Pad {i}", "", new Vector2(320, 60), new Vector2(480, y), 22);
+            keys.OnClick.AddListener(() => ui.BeginRebind(row, pad: false));
+            pad.OnClick.AddListener(() => ui.BeginRebind(row, pad: true));
+            ui.rows.Add(new UIControlsPage.Row { name = name, keys = keys, pad = pad, keysLabel = keys.GetComponentInChildren<Text>(true), padLabel = pad.GetComponentInChildren<Text>(true) });
+            focus.buttons.Add(keys);
+            focus.buttons.Add(pad);
+        }
+        ui.status = UIFactory.CreateText("Status", t, "", 26, new Vector2(1200, 44), Accent, position: new Vector2(0, -370));
+        var previous = MakeButton(t, "Previous Page", "◀ Page", new Vector2(220, 70), new Vector2(-480, -440), 26);
+        ui.pageLabel = UIFactory.CreateText("Page", t, "1 / 1", 26, new Vector2(120, 50), ButtonBase, position: new Vector2(-300, -440));
+        var next = MakeButton(t, "Next Page", "Page ▶", new Vector2(220, 70), new Vector2(-120, -440), 26);
+        var reset = MakeButton(t, "Reset Controls", "Reset to defaults", new Vector2(300, 70), new Vector2(200, -440), 26);
+        var back = MakeButton(t, "Close Controls", "Back", new Vector2(220, 70), new Vector2(480, -440), 26);
+        previous.OnClick.AddListener(ui.PreviousPage);
+        next.OnClick.AddListener(ui.NextPage);
+        reset.OnClick.AddListener(ui.ResetToDefaults);
+        back.OnClick.AddListener(controls.Back);
+        focus.buttons.AddRange([previous, next, reset, back]);
+        focus.backButton = back;
+        page.GameObject.SetActive(false);
+        return page.GameObject;
+    }
+
+    // ---- controls list (F1) --------------------------------------------------------------------------------------
+
+    static GameObject BuildOverlay(Transform root)
+    {
+        var panel = UIFactory.CreatePanel("Controls Overlay", root, new Vector2(1820, 1000), Panel, 28);
+        panel.RaycastTarget = false;
+        var t = panel.Transform;
+        UIFactory.CreateText("Title", t, "Controls  (F1 or Esc closes)", 40, new Vector2(1200, 60), ButtonBase, position: new Vector2(0, 455)).RaycastTarget = false;
+        var device = UIFactory.CreateText("Device", t, "", 26, new Vector2(1200, 40), Accent, position: new Vector2(0, 405));
+        device.RaycastTarget = false;
+        var columns = new Text[3];
+        for (int i = 0; i < columns.Length; i++)
+        {
+            columns[i] = UIFactory.CreateText($"Column {i}", t, "", 19, new Vector2(580, 880), ButtonBase, TextAnchor.UpperLeft, new Vector2(-600 + i * 600, -55));
+            columns[i].RaycastTarget = false;
+        }
+        panel.GameObject.AddComponent<UIControlsOverlay>(o => { o.columns = columns; o.deviceLabel = device; });
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    static Button MakeButton(Transform parent, string name, string label, Vector2 size, Vector2 position, float fontSize = 30)
+    {
+        var b = UIFactory.CreateButton(name, parent, label, size, ButtonBase, position, fontSize: fontSize);
+        b.GetComponentInChildren<Text>(true)!.Color = Ink;
+        return b;
+    }
+}
