@@ -7,7 +7,7 @@ namespace Content.Scenes;
 /// <summary>
 /// The objects that live for the whole run: the scene-flow controller with the pool registry on the same object
 /// (so a scene change recalls pooled effects in use), the achievements, the localisation controller (made before
-/// any scene text, so every text finds it) and the fader's full-screen overlay. Every scene asks for
+/// any scene text, so every text finds it), the save, the games service, and the fader's full-screen overlay. Every scene asks for
 /// them, so the game can be started in any scene; once they exist, later scenes add nothing.
 /// </summary>
 public static class PersistentObjects
@@ -24,6 +24,10 @@ public static class PersistentObjects
             new GameObject("Localisation").AddComponent<LocalisationController>();
         if (!AchievementsController.controller)
             new GameObject("Achievements").AddComponent<AchievementsController>();
+        if (!PersistenceController.controller)
+            new GameObject("Persistence").AddComponent<PersistenceController>();
+        if (!CloudController.instanceExists)
+            new GameObject("Games Service").AddComponent<CloudController>();
         if (!FadeTransition.Instance)
         {
             var canvas = UIFactory.CreateCanvas("Fader", sortingOrder: 1000);

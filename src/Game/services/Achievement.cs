@@ -13,9 +13,6 @@ public sealed class Achievement : DataAsset
     /// <summary>Raised with the achievement each time one is completed, for those that tell the player which.</summary>
     public static event AchievementUnlockedHandler? onAchievementUnlockedE;
 
-    /// <summary>Reports an unlock to the games service; empty until the games-service controller fills it.</summary>
-    public static Action<string>? ReportToGamesService;
-
     /// <summary>Authoring identifier; nothing reads it at run time.</summary>
     [Design] public string uid = "";
     public AchievementType achievementType;
@@ -24,7 +21,7 @@ public sealed class Achievement : DataAsset
     public void AchievementCompleted()
     {
         Log.Info("Unlocked: " + achievementType);
-        ReportToGamesService?.Invoke(GPGCID);
+        CloudController.UnlockAchievement(GPGCID);
         onAchievementUnlockedE?.Invoke(this);
         onAchievementCompletedE?.Invoke();
     }

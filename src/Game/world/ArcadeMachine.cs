@@ -16,28 +16,14 @@ public class ArcadeMachine : Behaviour
     /// <summary>Stored-preference key of the device-only unlock flag.</summary>
     public const string RaptorUnlockedKey = "RaptorUnlocked";
 
-    /// <summary>
-    /// The persisted unlock flag of the encrypted save. Until the save controller fills these, the flag lives in
-    /// memory for the running game.
-    /// </summary>
-    public static Func<bool>? GetRaptorMinigameUnlocked;
-    public static Action? SetRaptorMinigameUnlocked;
-    static bool _unlockedInMemory;
-
-    public static bool RaptorMinigameUnlocked => GetRaptorMinigameUnlocked?.Invoke() ?? _unlockedInMemory;
-
     public void ArcadeInteraction()
     {
-        if (!RaptorMinigameUnlocked)
+        if (!PersistenceController.RaptorMinigameUnlocked)
         {
-            if (SetRaptorMinigameUnlocked is { } set) set();
-            else _unlockedInMemory = true;
+            PersistenceController.RaptorMinigameUnlocked = true;
             AchievementsController.UnlockAchievement(AchievementType.Inception);
             GameUI.instance?.ShowRaptor();
         }
         if (Preferences.GetInt(RaptorUnlockedKey) != 1) Preferences.SetInt(RaptorUnlockedKey, 1);
     }
-
-    /// <summary>Forgets the in-memory unlock (a fresh game in tests).</summary>
-    internal static void ResetInMemoryUnlock() => _unlockedInMemory = false;
 }

@@ -22,7 +22,6 @@ public class AchievementsTests : IDisposable
     {
         _fixture.Dispose();
         RoomController.instance = null;
-        ArcadeMachine.ResetInMemoryUnlock();
         Physics.Gravity = new Vector3(0, -9.81f, 0);
         _world.Dispose();
     }
@@ -77,6 +76,7 @@ public class AchievementsTests : IDisposable
     [Fact]
     public void The_arcade_machine_unlocks_inception_only_the_first_time_and_stores_the_flag()
     {
+        _world.Spawn("Save").AddComponent<PersistenceController>();
         var cabinet = _world.Spawn("Arcade");
         cabinet.AddComponent<ArcadeMachine>();
         var breakable = cabinet.AddComponent<Breakable>();
@@ -84,6 +84,7 @@ public class AchievementsTests : IDisposable
         _world.Spawn("Arcade 2").AddComponent<ArcadeMachine>().ArcadeInteraction();
         Assert.Equal([AchievementType.Inception], _unlocked);
         Assert.Equal(1, Preferences.GetInt(ArcadeMachine.RaptorUnlockedKey));
+        Assert.True(PersistenceController.RaptorMinigameUnlocked);
     }
 
     [Fact]

@@ -3,12 +3,28 @@ using Host.Testing;
 
 namespace Game.Tests.support;
 
-/// <summary>An achievements controller with one asset per type whose reports are written down in order.</summary>
+/// <summary>An achievements controller with one asset per type whose reports to a signed-in games service are written down in order.</summary>
 public sealed class AchievementFixture : IDisposable
 {
     public AchievementsController Controller { get; }
 
-    AchievementFixture(AchievementsController controller) => Controller = controller;
+    readonly RecordingGamesService _service;
+    readonly List<AchievementType> _unlocked;
+    int _seen;
+
+    AchievementFixture(AchievementsController controller, RecordingGamesService service, List<AchievementType> unlocked)
+    {
+        Controller = controller;
+        _service = service;
+        _unlocked = unlocked;
+        // Reports reach the list as they reach the games service.
+        Achievement.onAchievementCompletedE += Collect;
+    }
+
+    void Collect()
+    {
+        for (; _seen < _service.Achievements.Count; _seen++) _unlocked.Add(Enum.Parse<AchievementType>(_service.Achievements[_seen]));
+    }
 
     public static AchievementFixture Create(TestWorld world, List<AchievementType> unlocked)
     {
@@ -19,13 +35,15 @@ public sealed class AchievementFixture : IDisposable
             asset.GPGCID = type.ToString();
             world.World.Resources.Register(AchievementsController.AchievementsFolder + type, asset);
         }
-        Achievement.ReportToGamesService = id => unlocked.Add(Enum.Parse<AchievementType>(id));
-        return new AchievementFixture(world.Spawn("Achievements").AddComponent<AchievementsController>());
+        var service = new RecordingGamesService { SignedIn = true };
+        CloudController.Service = service;
+        return new AchievementFixture(world.Spawn("Achievements").AddComponent<AchievementsController>(), service, unlocked);
     }
 
     public void Dispose()
     {
-        Achievement.ReportToGamesService = null;
+        Achievement.onAchievementCompletedE -= Collect;
+        CloudController.Service = null!;
         HostObject.DestroyImmediate(Controller.GameObject);
         AchievementsController.controller = null;
     }

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Host.Platform.Services;
+
+/// <summary>
+/// The player's games profile kept on this computer: the achievements unlocked, each with the moment it was
+/// first unlocked, and the ten best scores of every leaderboard with their dates. Every change is written through
+/// at once, atomically; a profile file that cannot be read is kept aside and the profile starts empty.
+/// </summary>
+public sealed class LocalGamesProfile
+{
+    public const string FileName = "games-profile.json";
+    public const int LeaderboardSize = 10;
+
+    public readonly record struct Score(long Value, DateTimeOffset Date);
+
+    readonly Dictionary<string, DateTimeOffset> _achievements = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<Score>> _leaderboards = new(StringComparer.Ordinal);
+    readonly Func<DateTimeOffset> _now;
+
+    LocalGamesProfile(string path, Func<DateTimeOffset> now)
+    {
+        FilePath = path;
+        _now = now;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Reads the profile in <paramref name="folder"/>; a missing file is an empty profile.</summary>
+    public static LocalGamesProfile Load(string folder, Func<DateTimeOffset>? now = null)
+    {
+        var profile = new LocalGamesProfile(Path.Combine(folder, FileName), now ?? (() => DateTimeOffset.UtcNow));
+        profile.Read();
+        return profile;
+    }
+
+    public bool IsUnlocked(string achievementId) => _achievements.ContainsKey(achievementId);
+
+    public DateTimeOffset? UnlockedAt(string achievementId) => _achievements.TryGetValue(achievementId, out var d) ? d : null;
+
+    /// <summary>The leaderboard's best scores, best first (an earlier date first among equal scores).</summary>
+    public IReadOnlyList<Score> Leaderboard(string leaderboardId) =>
+        _leaderboards.TryGetValue(leaderboardId, out var list) ? list.ToArray() : [];
+
+    /// <summary>Unlocks an achievement, keeping the first date; false if the profile could not be written.</summary>
+    public bool Unlock(string achievementId)
+    {
+        if (string.IsNullOrEmpty(achievementId)) return false;
+        if (_achievements.ContainsKey(achievementId)) return true;
+        _achievements[achievementId] = _now();
+        if (Write()) return true;
+        _achievements.Remove(achievementId);
+        return false;
+    }
+
+    /// <summary>Enters a score; one that does not reach the ten best is dropped. False if the profile could not be written.</summary>
+    public bool Submit(string leaderboardId, long score)
+    {
+        if (string.IsNullOrEmpty(leaderboardId)) return false;
+        if (!_leaderboards.TryGetValue(leaderboardId, out var list)) _leaderboards[leaderboardId] = list = new List<Score>();
+        var before = list.ToArray();
+        Insert(list, new Score(score, _now()));
+        if (list.SequenceEqual(before)) return true;
+        if (Write()) return true;
+        list.Clear();
+        list.AddRange(before);
+        return false;
+    }
+
+    static void Insert(List<Score> list, Score entry)
+    {
+        // a later equal score ranks below the earlier one, which was there first
+        int at = list.FindIndex(s => s.Value < entry.Value);
+        if (at < 0) at = list.Count;
+        if (at >= LeaderboardSize) return;
+        list.Insert(at, entry);
+        if (list.Count > LeaderboardSize) list.RemoveRange(LeaderboardSize, list.Count - LeaderboardSize);
+    }
+
+    bool Write()
+    {
+        var achievements = new JsonObject();
+        foreach (var (id, date) in _achievements.OrderBy(p => p.Key, StringComparer.Ordinal)) achievements[id] = Format(date);
+        var leaderboards = new JsonObject();
+        foreach (var (id, list) in _leaderboards.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            var scores = new JsonArray();
+            foreach (var s in list) scores.Add(new JsonObject { ["score"] = s.Value, ["date"] = Format(s.Date) });
+            leaderboards[id] = scores;
+        }
+        var root = new JsonObject { ["achievements"] = achievements, ["leaderboards"] = leaderboards };
+        try
+        {
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The games profile could not be written to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    void Read()
+    {
+        if (!AtomicFile.TryReadAll(FilePath, "The games profile", out var bytes)) return;
+        try
+        {
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
+            if (root["achievements"] is JsonObject achievements)
+                foreach (var (id, node) in achievements)
+                    if (ParseDate(node) is { } date) _achievements[id] = date;
+                    else Log.Warning($"Games profile: achievement '{id}' has no readable date and was skipped.");
+            if (root["leaderboards"] is JsonObject leaderboards)
+                foreach (var (id, node) in leaderboards)
+                {
+                    var list = new List<Score>();
+                    if (node is JsonArray scores)
+                        foreach (var s in scores)
+                            if (s is JsonObject o && o["score"] is JsonValue v && v.TryGetValue(out long value) && ParseDate(o["date"]) is { } date)
+                                Insert(list, new Score(value, date));
+                    _leaderboards[id] = list;
+                }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            _achievements.Clear();
+            _leaderboards.Clear();
+            string aside = FilePath + ".damaged";
+            Log.Error($"The games profile in {FilePath} is damaged ({e.Message}); it starts empty and the file is kept as {aside}.");
+            try { File.Move(FilePath, aside, overwrite: true); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static string Format(DateTimeOffset date) => date.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);
+
+    static DateTimeOffset? ParseDate(JsonNode? node) =>
+        node is JsonValue v && v.TryGetValue(out string? text)
+        && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date) ? date : null;
+}
