@@ -68,7 +68,7 @@ for (int kill = 1; kill <= kills; kill++)
     {
         failures++;
         Console.WriteLine($"kill {kill}: after {savedThisRun} saves up to {before} the save loaded={loaded} score={score} unlocked={unlocked} damaged file={damaged}");
-        if (damaged) File.Delete(Path.Combine(folder, "data", PersistenceController.SaveFileName + PersistenceController.DamagedSuffix));
+        if (damaged) foreach (var copy in DamagedCopies(folder)) File.Delete(copy);
     }
     expected = score;
     if (kill % 100 == 0) Console.WriteLine($"  {kill} kills, {failures} failures, {clock.Elapsed.TotalSeconds:F0} s");
@@ -81,10 +81,13 @@ static (bool Loaded, long Score, bool Unlocked, bool Damaged) Check(string folde
 {
     using var world = TestWorld.Create(dataFolder: folder);
     world.Spawn("Persistence").AddComponent<PersistenceController>();
-    bool damaged = File.Exists(Path.Combine(folder, "data", PersistenceController.SaveFileName + PersistenceController.DamagedSuffix));
+    bool damaged = DamagedCopies(folder).Length > 0;
     var result = (PersistenceController.DataLoaded, PersistenceController.RaptorMinigameHighScore, PersistenceController.RaptorMinigameUnlocked, damaged);
     return result;
 }
+
+static string[] DamagedCopies(string folder) =>
+    Directory.GetFiles(Path.Combine(folder, "data"), PersistenceController.SaveFileName + ".damaged-*");
 
 static int Child(string folder)
 {

@@ -15,6 +15,7 @@ public static class GameContent
         Localisation.Localise.Mount(world.Resources);
         RoomCatalogue.Register(world.Resources);
         Achievements.AchievementAssets.Register(world.Resources);
+        Menus.ConsentDialog.Register(world.Resources);
         Voxel.BlockTypeLibrary.Shared.Register(world.Resources);
         MiniGame.RaptorBonuses.Register(world.Resources);
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);

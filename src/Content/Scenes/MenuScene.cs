@@ -52,13 +52,35 @@ public static class MenuScene
             new Vector2(-600, 60), new Vector2(0.5f, 0.5f), 60, b => b.sceneName = SceneName.Kablamo).GetComponent<Button>()!.Key("menu.play");
         Styles.Button<UIButtonExit>(canvas.Transform, "Exit Button", "Exit", new Vector2(420, 110), Styles.Dark,
             new Vector2(-600, -100), new Vector2(0.5f, 0.5f), 48).GetComponent<Button>()!.Key("menu.exit");
-        var raptor = Styles.Button<UIButtonSceneLoader>(canvas.Transform, "Raptor Run Button", "Raptor mini-game", new Vector2(420, 100), Styles.Secondary,
-            new Vector2(-600, -240), new Vector2(0.5f, 0.5f), 44, b => b.sceneName = SceneName.MiniGame);
-        raptor.GetComponent<Button>()!.Key("menu.raptor");
-        raptor.GameObject.AddComponent<UIRaptorEntry>();
+        BuildServiceEntries(canvas.Transform);
         BuildWindows(canvas.Transform);
         UIFactory.CreateText("Arcade Hint", canvas.Transform, "Click the arcade machine for Raptor Run", 34, new Vector2(900, 60),
             Color.FromHex("#FFE7C2"), position: new Vector2(-430, 80), anchor: new Vector2(0.5f, 0)).Key("menu.arcade_hint");
+    }
+
+    /// <summary>
+    /// The mini-game's entry (shown once unlocked), the games service's two buttons (shown while signed in), and
+    /// the place the consent question opens, held by the main menu.
+    /// </summary>
+    static void BuildServiceEntries(Transform canvas)
+    {
+        var raptor = Styles.Button<UIButtonSceneLoader>(canvas, "Raptor Run Button", "Raptor mini-game", new Vector2(420, 100), Styles.Secondary,
+            new Vector2(-600, -240), new Vector2(0.5f, 0.5f), 44, b => b.sceneName = SceneName.MiniGame);
+        raptor.GetComponent<Button>()!.Key("menu.raptor");
+        raptor.GameObject.AddComponent<UIRaptorEntry>();
+        var native = UIFactory.CreateRect("Games Service Buttons", canvas, new Vector2(420, 80), new Vector2(-600, -370));
+        Styles.Button<UIButtonNativeAchievement>(native.Transform, "Achievements Button", "Achievements", new Vector2(205, 80), Styles.Dark,
+            new Vector2(-107.5f, 0), new Vector2(0.5f, 0.5f), 28);
+        Styles.Button<UIButtonNativeLeaderboard>(native.Transform, "Leaderboard Button", "Leaderboard", new Vector2(205, 80), Styles.Dark,
+            new Vector2(107.5f, 0), new Vector2(0.5f, 0.5f), 28);
+        var marker = UIFactory.CreateRect("Dialog Marker", canvas, Vector2.Zero);
+        marker.Stretch();
+        new GameObject("Main Menu Controller", canvas).AddComponent<UIMainMenu>(m =>
+        {
+            m.raptorMiniGameObj = raptor.GameObject;
+            m.nativeOptions = native.GameObject;
+            m.dataDialogInsertMarker = marker.Transform;
+        });
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace Content.Settings;
 /// </summary>
 public static class SettingsPanel
 {
-    static readonly Vector2 Open = new(820, 600);
+    static readonly Vector2 Open = new(820, 710);
     static readonly Vector2 ButtonSize = new(370, 84);
     const float Left = -200, Right = 200;
 
@@ -55,16 +55,16 @@ public static class SettingsPanel
         var menu = panel.GameObject.AddComponent<UIMenu>(m => { m.privacyNoticeUrl = PrivacyNoticeUrl; m.otherGamesUrl = OtherGamesUrl; m.pipOnColour = MenuLook.Accent; m.pipOffColour = MenuLook.Ink.WithAlpha(0.25f); });
         var items = new List<Transform>();
 
-        items.Add(MenuLook.Title(t, "Settings", "settings.title", Open.X, 245).Transform);
+        items.Add(MenuLook.Title(t, "Settings", "settings.title", Open.X, 300).Transform);
 
-        var audio = MenuLook.Button(t, "Sound Button", "Sound: on", "settings.sound_on", ButtonSize, new Vector2(Left, 135));
+        var audio = MenuLook.Button(t, "Sound Button", "Sound: on", "settings.sound_on", ButtonSize, new Vector2(Left, 190));
         var off = UIFactory.CreateText("Off Label", audio.Transform, "Sound: off", 30, ButtonSize, MenuLook.Ink).Key("settings.sound_off");
         var on = audio.GetComponentInChildren<Text>(true)!.GameObject;
         off.GameObject.SetActive(false);
         audio.GameObject.AddComponent<UIButtonAudio>(b => { b._audioTextOn = on; b._audioTextOff = off.GameObject; });
         items.Add(audio.Transform);
 
-        var graphics = MenuLook.Button(t, "Graphics Button", "Graphics", "settings.graphics", ButtonSize, new Vector2(Left, 25));
+        var graphics = MenuLook.Button(t, "Graphics Button", "Graphics", "settings.graphics", ButtonSize, new Vector2(Left, 80));
         var pips = new Image?[4];
         for (int i = 0; i < pips.Length; i++)
             pips[i] = UIFactory.CreatePanel($"Pip {i}", graphics.Transform, new Vector2(26, 26), Color.White, 13, new Vector2(52 + i * 34, 0));
@@ -76,21 +76,26 @@ public static class SettingsPanel
         menu._graphicsPip = pips;
         items.Add(graphics.Transform);
 
-        items.Add(MenuLook.Button(t, "FPS Button", "Frame rate", "settings.frame_rate", ButtonSize, new Vector2(Left, -85)).Transform);
+        items.Add(MenuLook.Button(t, "FPS Button", "Frame rate", "settings.frame_rate", ButtonSize, new Vector2(Left, -30)).Transform);
 
         if (languages is not null)
-            items.Add(MenuLook.PanelToggle(t, "Language Button", "Language", "settings.language", ButtonSize, new Vector2(Right, 135), languages).Transform);
-        var privacy = MenuLook.Button(t, "Privacy Button", "Privacy notice", "settings.privacy", ButtonSize, new Vector2(Right, languages is null ? 135 : 25));
+            items.Add(MenuLook.PanelToggle(t, "Language Button", "Language", "settings.language", ButtonSize, new Vector2(Right, 190), languages).Transform);
+        var privacy = MenuLook.Button(t, "Privacy Button", "Privacy notice", "settings.privacy", ButtonSize, new Vector2(Right, languages is null ? 190 : 80));
         privacy.OnClick.AddListener(menu.OnButtonClickPrivacyNotice);
         items.Add(privacy.Transform);
-        var games = MenuLook.Button(t, "Other Games Button", "More games", "settings.other_games", ButtonSize, new Vector2(Right, languages is null ? 25 : -85));
+        var games = MenuLook.Button(t, "Other Games Button", "More games", "settings.other_games", ButtonSize, new Vector2(Right, languages is null ? 80 : -30));
         games.OnClick.AddListener(menu.OnButtonClickOtherGames);
         items.Add(games.Transform);
 
-        var exit = MenuLook.Button(t, "Exit Game Button", "Exit game", "settings.exit", ButtonSize, new Vector2(Left, -215));
+        // personalised sponsored clips, the answer of the consent question, can be changed here at any time
+        var ads = MenuLook.Button(t, "Personalised Ads Button", "Personalised ads: not allowed", "settings.ads_not_allowed", ButtonSize, new Vector2(Left, -140), 24);
+        ads.GameObject.AddComponent<UIButtonTargettedAdvertisement>(b => b.localisedTextElement = ads.GetComponentInChildren<Text>(true));
+        items.Add(ads.Transform);
+
+        var exit = MenuLook.Button(t, "Exit Game Button", "Exit game", "settings.exit", ButtonSize, new Vector2(Left, -270));
         exit.OnClick.AddListener(menu.OnButtonClickExitApplication);
         items.Add(exit.Transform);
-        var close = MenuLook.Button(t, "Close Settings", "Done", "settings.done", ButtonSize, new Vector2(Right, -215));
+        var close = MenuLook.Button(t, "Close Settings", "Done", "settings.done", ButtonSize, new Vector2(Right, -270));
         items.Add(close.Transform);
 
         // Right-to-left readers find the columns (and the pips beside the graphics label) the other way round.

@@ -8,14 +8,13 @@ using Host.Platform;
 /// A save never leaves the record unreadable, whenever the game is killed: the key that opens the file on disk is
 /// kept as the previous key until the new file has replaced it (written aside, flushed, renamed over), and a load
 /// tries the current key, then the previous one, then an earlier version's key in the stored preferences.
-/// A file that none of them opens is kept aside as <c>encryptedPersistence.json.damaged</c> and the game goes on
-/// with the mini-game locked and no best score.
+/// A file that none of them opens is kept aside as a dated damaged copy beside it and the game goes on with the
+/// mini-game locked and no best score; a file that cannot be read at all is left as it is and never written over.
 /// </para>
 /// </summary>
 public class PersistenceController : Behaviour
 {
     public const string SaveFileName = "encryptedPersistence.json";
-    public const string DamagedSuffix = ".damaged";
 
     /// <summary>Name of the key in the protected key storage, and of an earlier version's key in the stored preferences.</summary>
     public const string EncryptionKeyName = "persistedEncryptionKey";
@@ -31,6 +30,8 @@ public class PersistenceController : Behaviour
 
     /// <summary>The key that opens the file now on disk; none while there is no readable file.</summary>
     byte[]? _fileKey;
+
+    DurableFile? _file;
 
     static bool Live => controller is not null && controller;
 
@@ -89,39 +90,43 @@ public class PersistenceController : Behaviour
 
     public void LoadData()
     {
+        _file ??= new DurableFile(saveFileLocation, "The save file");
         var keys = CandidateKeys();
-        bool exists = File.Exists(saveFileLocation);
-        if (!exists || keys.Count == 0)
+        var bytes = _file.Load();
+        if (bytes is null && _file.State == DurableFileState.Unreadable)
         {
-            // A file without any key can never be read again; it is kept aside rather than overwritten.
-            if (exists) KeepAside("no key for it was found");
-            StartAfresh();
-            SaveData();
-            return;
-        }
-
-        if (!AtomicFile.TryReadAll(saveFileLocation, "The save file", out var bytes))
-        {
-            KeepAside("it could not be read");
+            // kept as it is and never written over (the durable file refuses); the game runs without it
             StartAfresh();
             return;
         }
-        string problem = "";
-        foreach (var key in keys)
+        if (bytes is not null && keys.Count > 0)
         {
-            if (!EncryptedSaveFile.TryDecrypt(bytes, key, out var data, out problem)) continue;
-            persistedData = data;
-            _fileKey = key;
-            dataLoaded = true;
-            return;
+            string problem = "";
+            foreach (var key in keys)
+            {
+                if (!EncryptedSaveFile.TryDecrypt(bytes, key, out var data, out problem)) continue;
+                persistedData = data;
+                _fileKey = key;
+                dataLoaded = true;
+                return;
+            }
+            _file.KeepAsideDamaged(bytes, problem);
         }
-        KeepAside(problem);
+        // A file without any key can never be read again: it is kept aside as well, before a fresh start replaces it.
+        else if (bytes is not null) _file.KeepAsideDamaged(bytes, "no key for it was found");
         StartAfresh();
+        SaveData();
     }
 
     /// <summary>Writes the record under a new key; false, with the earlier file and key still in force, when it cannot.</summary>
     public bool SaveData()
     {
+        _file ??= new DurableFile(saveFileLocation, "The save file");
+        if (!_file.CanWrite)
+        {
+            Log.Warning("The save was not written: the save file on disk could not be read and is kept as it is.");
+            return false;
+        }
         var key = EncryptedSaveFile.NewKey();
         var file = EncryptedSaveFile.Encrypt(persistedData, key);
 
@@ -135,13 +140,9 @@ public class PersistenceController : Behaviour
             Log.Error("The save was not written: the protected key storage cannot be written.");
             return false;
         }
-        try
+        if (!_file.Save(file))
         {
-            AtomicFile.Write(saveFileLocation, file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The save file {saveFileLocation} could not be written: {e.Message}; the earlier save stays in force.");
+            Log.Error("The save was not written; the earlier save stays in force.");
             // Back to the key that opens the file still on disk.
             if (_fileKey is not null) ProtectedKeys.Set(EncryptionKeyName, _fileKey);
             else ProtectedKeys.Delete(EncryptionKeyName);
@@ -192,17 +193,4 @@ public class PersistenceController : Behaviour
         _fileKey = null;
     }
 
-    void KeepAside(string problem)
-    {
-        string aside = saveFileLocation + DamagedSuffix;
-        try
-        {
-            File.Move(saveFileLocation, aside, overwrite: true);
-            Log.Error($"The save file {saveFileLocation} cannot be read ({problem}); it is kept as {aside} and the game starts without it.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The save file {saveFileLocation} cannot be read ({problem}) and could not be moved aside ({e.Message}); the game starts without it.");
-        }
-    }
 }

@@ -91,8 +91,8 @@ public sealed class CloudControllerTests : IDisposable
         File.WriteAllText(path, "{\"achievements\": [oops");
         var profile = LocalGamesProfile.Load(_world.DataFolder);
         Assert.False(profile.IsUnlocked("a"));
-        Assert.True(_world.Logged("is damaged"));
-        Assert.Equal("{\"achievements\": [oops", File.ReadAllText(path + ".damaged"));
+        Assert.True(_world.Logged("damaged"));
+        Assert.Equal("{\"achievements\": [oops", File.ReadAllText(Assert.Single(Directory.GetFiles(_world.DataFolder, LocalGamesProfile.FileName + ".damaged-*"))));
         Assert.True(profile.Unlock("a"));
         Assert.True(LocalGamesProfile.Load(_world.DataFolder).IsUnlocked("a"));
     }

@@ -145,8 +145,9 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(1, Preferences.GetInt(ArcadeMachine.RaptorUnlockedKey));
         if (interference != Interference.FileDeleted)
         {
-            Assert.True(_world!.Logged("cannot be read"));
-            Assert.Equal(written ?? good, File.ReadAllBytes(SavePath + PersistenceController.DamagedSuffix));
+            Assert.True(_world!.Logged("damaged"));
+            var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, PersistenceController.SaveFileName + ".damaged-*"));
+            Assert.Equal(written ?? good, File.ReadAllBytes(copy));
         }
         // the game goes on with a fresh record, which saves and loads again
         PersistenceController.RaptorMinigameHighScore = 5;

@@ -3,7 +3,7 @@ using Host;
 namespace Content.Scenes.Showcases;
 
 /// <summary>
-/// The developer showcases: the rendering demo, the UI gallery and the glass range. They are registered beside the
+/// The developer showcases: the rendering demo, the UI gallery, the glass range and the sponsored clip. They are registered beside the
 /// game's own scenes by the application (so <c>--scene</c> can open them), never by <see cref="GameContent"/>, so
 /// nothing in the game's flow can load one.
 /// </summary>
@@ -14,5 +14,6 @@ public static class Showcases
         DemoScene.Register(world);
         UIGalleryScene.Register(world);
         world.Scenes.Register(GlassRangeScene.Name, GlassRangeScene.Build);
+        world.Scenes.Register(SponsoredClipScene.Name, SponsoredClipScene.Build);
     }
 }

@@ -7,7 +7,8 @@ namespace Host.Platform.Services;
 /// <summary>
 /// The player's games profile kept on this computer: the achievements unlocked, each with the moment it was
 /// first unlocked, and the ten best scores of every leaderboard with their dates. Every change is written through
-/// at once, atomically; a profile file that cannot be read is kept aside and the profile starts empty.
+/// at once, durably; a damaged profile file is kept aside and the profile starts empty, and one that cannot be read
+/// at all is never written over.
 /// </summary>
 public sealed class LocalGamesProfile
 {
@@ -20,13 +21,15 @@ public sealed class LocalGamesProfile
     readonly Dictionary<string, List<Score>> _leaderboards = new(StringComparer.Ordinal);
     readonly Func<DateTimeOffset> _now;
 
+    readonly DurableFile _file;
+
     LocalGamesProfile(string path, Func<DateTimeOffset> now)
     {
-        FilePath = path;
+        _file = new DurableFile(path, "The games profile");
         _now = now;
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
 
     /// <summary>Reads the profile in <paramref name="folder"/>; a missing file is an empty profile.</summary>
     public static LocalGamesProfile Load(string folder, Func<DateTimeOffset>? now = null)
@@ -91,48 +94,27 @@ public sealed class LocalGamesProfile
             leaderboards[id] = scores;
         }
         var root = new JsonObject { ["achievements"] = achievements, ["leaderboards"] = leaderboards };
-        try
-        {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The games profile could not be written to {FilePath}: {e.Message}");
-            return false;
-        }
+        return _file.Save(JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
     }
 
     void Read()
     {
-        if (!AtomicFile.TryReadAll(FilePath, "The games profile", out var bytes)) return;
-        try
-        {
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the top level is not an object");
-            if (root["achievements"] is JsonObject achievements)
-                foreach (var (id, node) in achievements)
-                    if (ParseDate(node) is { } date) _achievements[id] = date;
-                    else Log.Warning($"Games profile: achievement '{id}' has no readable date and was skipped.");
-            if (root["leaderboards"] is JsonObject leaderboards)
-                foreach (var (id, node) in leaderboards)
-                {
-                    var list = new List<Score>();
-                    if (node is JsonArray scores)
-                        foreach (var s in scores)
-                            if (s is JsonObject o && o["score"] is JsonValue v && v.TryGetValue(out long value) && ParseDate(o["date"]) is { } date)
-                                Insert(list, new Score(value, date));
-                    _leaderboards[id] = list;
-                }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            _achievements.Clear();
-            _leaderboards.Clear();
-            string aside = FilePath + ".damaged";
-            Log.Error($"The games profile in {FilePath} is damaged ({e.Message}); it starts empty and the file is kept as {aside}.");
-            try { File.Move(FilePath, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
-        }
+        // A damaged profile is kept aside by the durable file and the profile starts empty.
+        if (_file.LoadJsonObject() is not { } root) return;
+        if (root["achievements"] is JsonObject achievements)
+            foreach (var (id, node) in achievements)
+                if (ParseDate(node) is { } date) _achievements[id] = date;
+                else Log.Warning($"Games profile: achievement '{id}' has no readable date and was skipped.");
+        if (root["leaderboards"] is JsonObject leaderboards)
+            foreach (var (id, node) in leaderboards)
+            {
+                var list = new List<Score>();
+                if (node is JsonArray scores)
+                    foreach (var s in scores)
+                        if (s is JsonObject o && o["score"] is JsonValue v && v.TryGetValue(out long value) && ParseDate(o["date"]) is { } date)
+                            Insert(list, new Score(value, date));
+                _leaderboards[id] = list;
+            }
     }
 
     static string Format(DateTimeOffset date) => date.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture);

@@ -1,0 +1,95 @@
+using Content;
+using Host;
+using Host.Platform.Services;
+using Host.Testing;
+
+namespace Game.Tests.services;
+
+/// <summary>The main menu's service entries in the real menu scene: the mini-game entry, the games-service buttons, the consent question.</summary>
+public sealed class MainMenuServicesTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "kablamo-tests", "menu-" + Guid.NewGuid().ToString("N"));
+    TestWorld? _world;
+
+    /// <summary>Starts the application in the menu on the same folders, as a restart does.</summary>
+    TestWorld StartMenu()
+    {
+        _world?.Dispose();
+        CloudController.Service = null!;
+        MediationController.Service = null!;
+        _world = TestWorld.Create(dataFolder: _folder);
+        GameContent.Register(_world.World);
+        _world.World.Scenes.LoadSceneNow(GameContent.StartScene);
+        _world.StepSeconds(1);
+        return _world;
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        CloudController.Service = null!;
+        MediationController.Service = null!;
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static bool Shown(string name) => GameObject.Find(name) is { } go && go.ActiveInHierarchy;
+
+    static void Press<T>(string name) where T : UIButton => GameObject.Find(name)!.GetComponent<T>()!.OnButtonPressed();
+
+    [Fact]
+    public void A_fresh_install_asks_for_consent_shows_the_games_service_and_no_mini_game()
+    {
+        StartMenu();
+        Assert.True(Shown("Consent Window"));
+        Assert.True(Shown("Achievements Button"));
+        Assert.True(Shown("Leaderboard Button"));
+        Assert.False(Shown("Raptor Run Button"));
+    }
+
+    [Fact]
+    public void A_refusal_brings_the_question_back_at_the_next_start_and_consent_does_not()
+    {
+        StartMenu();
+        Press<UIButtonDataAcceptance>("Deny Button");
+        Assert.Equal((0, ConsentStatus.Denied), (Preferences.GetInt("ConsentRequested", -1), MediationController.controller!.StatusGDPR));
+        StartMenu();
+        Assert.True(Shown("Consent Window"));
+        Press<UIButtonDataAcceptance>("Accept Button");
+        Assert.Equal((1, ConsentStatus.Given), (Preferences.GetInt("ConsentRequested"), MediationController.controller!.StatusGDPR));
+        StartMenu();
+        Assert.Null(GameObject.Find("Consent Window"));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_mini_game_entry_shows_when_either_record_holds_the_unlock(bool inTheSave, bool inThePreferences)
+    {
+        StartMenu();
+        if (inTheSave) PersistenceController.RaptorMinigameUnlocked = true;
+        if (inThePreferences) Preferences.SetInt(ArcadeMachine.RaptorUnlockedKey, 1);
+        Preferences.Save();
+        StartMenu();
+        Assert.True(Shown("Raptor Run Button"));
+    }
+
+    [Fact]
+    public void The_games_service_buttons_open_the_achievements_and_the_leaderboard_with_what_the_profile_holds()
+    {
+        StartMenu();
+        CloudController.UnlockAchievement(GPGSIds.achievement_bullseye);
+        CloudController.AddToLeaderboard(GPGSIds.leaderboard_raptor_smashers, 4200);
+        Press<UIButtonNativeAchievement>("Achievements Button");
+        Assert.Equal(GamesServiceScreen.Page.Achievements, GamesServiceScreen.open!.page);
+        Assert.Equal("1 of 12 unlocked", GameObject.Find("Subheading")!.GetComponent<Host.UI.Text>()!.Content);
+        Assert.StartsWith("Unlocked ", GameObject.Find(GPGSIds.achievement_bullseye)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
+        Assert.Equal("Locked", GameObject.Find(GPGSIds.achievement_so_high)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
+        _world!.KeyDown(Host.Key.Escape);
+        _world.Step(2);
+        _world.KeyUp(Host.Key.Escape);
+        Assert.Null(GamesServiceScreen.open);
+        Press<UIButtonNativeLeaderboard>("Leaderboard Button");
+        Assert.True(GameObject.Find("4,200"));
+    }
+}
