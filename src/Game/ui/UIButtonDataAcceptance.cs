@@ -10,6 +10,9 @@ public class UIButtonDataAcceptance : UIButton
 
     public override void OnButtonPressed()
     {
+        // While the window is still opening a close would be refused, and the answer would be taken with the
+        // question left on screen: the press waits until the window is at rest.
+        if (windowTween && !windowTween!.CanTransition) return;
         base.OnButtonPressed();
         var mediation = MediationController.controller;
         if (mediation is not null && mediation)

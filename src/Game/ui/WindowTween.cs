@@ -30,6 +30,9 @@ public class WindowTween : Tween
     public bool IsIdle => currentState == CurrentState.Idle;
     public bool IsOpen => scaleIn;
 
+    /// <summary>Whether a transition asked for now would be taken: the window and its contents are both at rest.</summary>
+    public bool CanTransition => currentState == CurrentState.Idle && (scaleTween is not { } s || !s || s.CheckIdle());
+
     public override void TriggerTransition(bool close)
     {
         if (currentState != CurrentState.Idle) return;
