@@ -8,30 +8,12 @@ namespace Game.Tests.services;
 /// <summary>The main menu's service entries in the real menu scene: the mini-game entry, the games-service buttons, the consent question.</summary>
 public sealed class MainMenuServicesTests : IDisposable
 {
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "kablamo-tests", "menu-" + Guid.NewGuid().ToString("N"));
-    TestWorld? _world;
+    readonly GameInstall _install = new();
 
     /// <summary>Starts the application in the menu on the same folders, as a restart does.</summary>
-    TestWorld StartMenu()
-    {
-        _world?.Dispose();
-        CloudController.Service = null!;
-        MediationController.Service = null!;
-        _world = TestWorld.Create(dataFolder: _folder);
-        GameContent.Register(_world.World);
-        _world.World.Scenes.LoadSceneNow(GameContent.StartScene);
-        _world.StepSeconds(1);
-        return _world;
-    }
+    TestWorld StartMenu() => _install.Start(GameContent.StartScene);
 
-    public void Dispose()
-    {
-        _world?.Dispose();
-        CloudController.Service = null!;
-        MediationController.Service = null!;
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _install.Dispose();
 
     static bool Shown(string name) => GameObject.Find(name) is { } go && go.ActiveInHierarchy;
 
@@ -85,9 +67,9 @@ public sealed class MainMenuServicesTests : IDisposable
         Assert.Equal("1 of 12 unlocked", GameObject.Find("Subheading")!.GetComponent<Host.UI.Text>()!.Content);
         Assert.StartsWith("Unlocked ", GameObject.Find(GPGSIds.achievement_bullseye)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
         Assert.Equal("Locked", GameObject.Find(GPGSIds.achievement_so_high)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
-        _world!.KeyDown(Host.Key.Escape);
-        _world.Step(2);
-        _world.KeyUp(Host.Key.Escape);
+        _install.World!.KeyDown(Host.Key.Escape);
+        _install.World!.Step(2);
+        _install.World!.KeyUp(Host.Key.Escape);
         Assert.Null(GamesServiceScreen.open);
         Press<UIButtonNativeLeaderboard>("Leaderboard Button");
         Assert.True(GameObject.Find("4,200"));

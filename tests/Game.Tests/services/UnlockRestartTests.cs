@@ -7,29 +7,11 @@ namespace Game.Tests.services;
 /// <summary>The mini-game's unlock across a restart of the real game: office, arcade machine, menu, office again.</summary>
 public sealed class UnlockRestartTests : IDisposable
 {
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "kablamo-tests", "unlock-" + Guid.NewGuid().ToString("N"));
-    TestWorld? _world;
+    readonly GameInstall _install = new();
 
-    TestWorld Start(string scene)
-    {
-        _world?.Dispose();
-        CloudController.Service = null!;
-        MediationController.Service = null!;
-        _world = TestWorld.Create(dataFolder: _folder);
-        GameContent.Register(_world.World);
-        _world.World.Scenes.LoadSceneNow(scene);
-        _world.StepSeconds(1);
-        return _world;
-    }
+    TestWorld Start(string scene) => _install.Start(scene);
 
-    public void Dispose()
-    {
-        _world?.Dispose();
-        CloudController.Service = null!;
-        MediationController.Service = null!;
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _install.Dispose();
 
     static void BreakTheArcadeMachine()
     {
