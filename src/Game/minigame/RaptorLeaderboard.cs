@@ -2,11 +2,14 @@ using Host;
 using Host.Platform;
 
 /// <summary>
-/// The mini-game's report to the games service's leaderboard. The desktop has no games service yet, so the
-/// report is written to the log instead of being sent.
+/// The mini-game's report to the games service's leaderboard: logged, then handed to the games service, which
+/// records it when the player is signed in.
 /// </summary>
 public static class RaptorLeaderboard
 {
-    public static void AddToLeaderboard(string leaderboard, long score) =>
-        Log.Info($"Leaderboard {leaderboard}: score {score} (no games service on this platform; not sent)");
+    public static void AddToLeaderboard(string leaderboard, long score)
+    {
+        Log.Info($"Leaderboard {leaderboard}: score {score}");
+        CloudController.AddToLeaderboard(leaderboard, score);
+    }
 }

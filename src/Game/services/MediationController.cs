@@ -20,7 +20,7 @@ public class MediationController : Behaviour
 
     public static event RewardedAdLoadHandler? onRewardedAdLoadE;
 
-    /// <summary>The player watched the advert to the end; the mini-game moves its offered bonus into <see cref="raptorRewardedOption"/>.</summary>
+    /// <summary>The player watched the advert to the end (the mini-game's offered bonus is already in <see cref="raptorRewardedOption"/>).</summary>
     public static event UserRewardedHandler? onUserRewardedE;
 
     public string adUnitRewardedAndroid = "Android_Rewarded";
@@ -117,6 +117,8 @@ public class MediationController : Behaviour
         rewarded.OnUserRewarded += (_, _) =>
         {
             Log.Info("User Rewarded");
+            // the bonus offered on the mini-game's game-over panel now waits for the next run
+            Raptor_Game.GameController.SetRewardedOption();
             onUserRewardedE?.Invoke();
         };
     }

@@ -16,14 +16,26 @@ public class ArcadeMachine : Behaviour
     /// <summary>Stored-preference key of the device-only unlock flag.</summary>
     public const string RaptorUnlockedKey = "RaptorUnlocked";
 
+    /// <summary>Without a save controller (a bare scene in tests) the unlock lives in memory for the running game.</summary>
+    static bool _unlockedInMemory;
+
+    static bool SaveLive => PersistenceController.controller is { } c && c;
+
+    /// <summary>The unlock as the encrypted save holds it.</summary>
+    public static bool RaptorMinigameUnlocked => SaveLive ? PersistenceController.RaptorMinigameUnlocked : _unlockedInMemory;
+
     public void ArcadeInteraction()
     {
-        if (!PersistenceController.RaptorMinigameUnlocked)
+        if (!RaptorMinigameUnlocked)
         {
-            PersistenceController.RaptorMinigameUnlocked = true;
+            if (SaveLive) PersistenceController.RaptorMinigameUnlocked = true;
+            else _unlockedInMemory = true;
             AchievementsController.UnlockAchievement(AchievementType.Inception);
             GameUI.instance?.ShowRaptor();
         }
         if (Preferences.GetInt(RaptorUnlockedKey) != 1) Preferences.SetInt(RaptorUnlockedKey, 1);
     }
+
+    /// <summary>Forgets the in-memory unlock (a fresh game in tests).</summary>
+    internal static void ResetInMemoryUnlock() => _unlockedInMemory = false;
 }
