@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Localisation;
 using Host;
 using Host.UI;
 
@@ -29,18 +30,18 @@ public static class ConsentDialog
         var t = window.Transform;
         var items = new List<Transform>
         {
-            UIFactory.CreateText("Heading", t, "Your privacy", 64, new Vector2(800, 90), Color.White, position: new Vector2(0, 240)).Transform,
+            UIFactory.CreateText("Heading", t, "Your privacy", 64, new Vector2(800, 90), Color.White, position: new Vector2(0, 240)).Key("consent.title").Transform,
         };
         var body = UIFactory.CreateText("Body", t,
-            "After a Raptor run you can watch a short sponsored clip for a bonus in your next run. " +
+            "After a raptor run you can watch a short sponsored clip for a bonus in your next run. " +
             "May those clips be personalised for you? You can change your answer at any time in Settings.",
-            36, new Vector2(760, 300), new Color(1, 1, 1, 0.88f), position: new Vector2(0, 45));
+            36, new Vector2(760, 300), new Color(1, 1, 1, 0.88f), position: new Vector2(0, 45)).Key("consent.body");
         body.Wrap = true;
         items.Add(body.Transform);
         var tween = window.GameObject.AddComponent<WindowTween>(w => { w.rectSize = Size; w.tweenSpeed = 5000; });
-        var accept = UIFactory.CreateButton("Accept Button", t, "Accept", new Vector2(340, 100), Accent, new Vector2(-190, -230), fontSize: 44);
+        var accept = UIFactory.CreateButton("Accept Button", t, "Accept", new Vector2(340, 100), Accent, new Vector2(-190, -230), fontSize: 44).Key("consent.accept");
         accept.GameObject.AddComponent<UIButtonDataAcceptance>(b => { b.windowTween = tween; b.status = UIButtonDataAcceptance.Status.Accept; });
-        var deny = UIFactory.CreateButton("Deny Button", t, "No thanks", new Vector2(340, 100), Quiet, new Vector2(190, -230), fontSize: 44);
+        var deny = UIFactory.CreateButton("Deny Button", t, "No thanks", new Vector2(340, 100), Quiet, new Vector2(190, -230), fontSize: 44).Key("consent.deny");
         deny.GameObject.AddComponent<UIButtonDataAcceptance>(b => { b.windowTween = tween; b.status = UIButtonDataAcceptance.Status.Deny; });
         items.Add(accept.Transform);
         items.Add(deny.Transform);

@@ -70,9 +70,9 @@ public static class MenuScene
         raptor.GameObject.AddComponent<UIRaptorEntry>();
         var native = UIFactory.CreateRect("Games Service Buttons", canvas, new Vector2(420, 80), new Vector2(-600, -370));
         Styles.Button<UIButtonNativeAchievement>(native.Transform, "Achievements Button", "Achievements", new Vector2(205, 80), Styles.Dark,
-            new Vector2(-107.5f, 0), new Vector2(0.5f, 0.5f), 28);
+            new Vector2(-107.5f, 0), new Vector2(0.5f, 0.5f), 28).GetComponent<Button>()!.Key("menu.achievements");
         Styles.Button<UIButtonNativeLeaderboard>(native.Transform, "Leaderboard Button", "Leaderboard", new Vector2(205, 80), Styles.Dark,
-            new Vector2(107.5f, 0), new Vector2(0.5f, 0.5f), 28);
+            new Vector2(107.5f, 0), new Vector2(0.5f, 0.5f), 28).GetComponent<Button>()!.Key("menu.leaderboard");
         var marker = UIFactory.CreateRect("Dialog Marker", canvas, Vector2.Zero);
         marker.Stretch();
         new GameObject("Main Menu Controller", canvas).AddComponent<UIMainMenu>(m =>

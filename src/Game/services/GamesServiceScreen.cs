@@ -38,7 +38,7 @@ public class GamesServiceScreen : Behaviour
         var card = UIFactory.CreatePanel("Card", canvas.Transform, new Vector2(1560, 960), Card, 36).Transform;
         if (page == Page.Achievements) BuildAchievements(card, listing, profile);
         else BuildLeaderboards(card, listing, profile);
-        var close = UIFactory.CreateButton("Close Button", card, "Close", new Vector2(300, 90), Accent, new Vector2(0, 70), new Vector2(0.5f, 0), 40);
+        var close = UIFactory.CreateButton("Close Button", card, Localised("common.close", "Close"), new Vector2(300, 90), Accent, new Vector2(0, 70), new Vector2(0.5f, 0), 40);
         close.OnClick.AddListener(screen.Close);
         open = screen;
         return screen;
@@ -63,7 +63,7 @@ public class GamesServiceScreen : Behaviour
     static void BuildAchievements(Transform card, GamesServiceListing listing, LocalGamesProfile profile)
     {
         int unlocked = listing.achievements.Count(a => profile.IsUnlocked(a.id));
-        Heading(card, "Achievements", $"{unlocked} of {listing.achievements.Count} unlocked");
+        Heading(card, Localised("menu.achievements", "Achievements"), $"{Localised("games.unlocked", "Unlocked")}: {unlocked} / {listing.achievements.Count}");
         const int perColumn = 6;
         var rowSize = new Vector2(720, 104);
         for (int i = 0; i < listing.achievements.Count; i++)
@@ -80,7 +80,7 @@ public class GamesServiceScreen : Behaviour
             description.BestFit = true;
             description.MinSize = 14;
             description.MaxSize = 22;
-            UIFactory.CreateText("State", row, date is { } d ? "Unlocked " + ShortDate(d) : "Locked", 24, new Vector2(240, 44),
+            UIFactory.CreateText("State", row, date is { } d ? Localised("games.unlocked", "Unlocked") + " · " + ShortDate(d) : Localised("games.locked", "Locked"), 24, new Vector2(240, 44),
                 date is null ? Muted : Gold, TextAnchor.MiddleRight, new Vector2(230, 22));
         }
     }
@@ -89,11 +89,11 @@ public class GamesServiceScreen : Behaviour
     {
         var board = listing.leaderboards.FirstOrDefault() ?? new GamesServiceListing.Entry { id = GPGSIds.leaderboard_raptor_smashers, title = "Leaderboard" };
         var scores = profile.Leaderboard(board.id);
-        Heading(card, board.title, scores.Count == 0 ? "No scores yet: play a run of the mini-game" : "Best scores on this computer");
+        Heading(card, board.title, scores.Count == 0 ? Localised("games.no_scores", "No scores yet: play a round of the raptor game") : Localised("games.best_scores", "Best scores on this computer"));
         var header = UIFactory.CreateRect("Header", card, new Vector2(1000, 50), new Vector2(0, 280)).Transform;
-        Cell(header, "Rank", -380, Muted);
-        Cell(header, "Score", 0, Muted);
-        Cell(header, "Date", 380, Muted);
+        Cell(header, Localised("games.rank", "Rank"), -380, Muted);
+        Cell(header, Localised("games.score", "Score"), 0, Muted);
+        Cell(header, Localised("games.date", "Date"), 380, Muted);
         for (int i = 0; i < LocalGamesProfile.LeaderboardSize; i++)
         {
             var row = UIFactory.CreatePanel($"Rank {i + 1}", card, new Vector2(1000, 52), i % 2 == 0 ? Row : Card, 12, new Vector2(0, 222 - i * 56)).Transform;
@@ -114,5 +114,8 @@ public class GamesServiceScreen : Behaviour
     static void Cell(Transform row, string text, float x, Color colour) =>
         UIFactory.CreateText(text, row, text, 30, new Vector2(300, 50), colour, position: new Vector2(x, 0));
 
-    static string ShortDate(DateTimeOffset date) => date.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+    /// <summary>Year, month and day in numbers, which read the same in every language.</summary>
+    static string ShortDate(DateTimeOffset date) => date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    static string Localised(string key, string english) => LocalisationController.Localised(key, english);
 }

@@ -3,7 +3,7 @@ using Host;
 using Host.UI;
 
 /// <summary>
-/// "Enjoying the game?": asks for a rating on the store page. Rate it opens the page; Not now (or Escape) closes.
+/// Localised("rating.title", "Enjoying the game?"): asks for a rating on the store page. Rate it opens the page; Not now (or Escape) closes.
 /// Either answer ends the review flow.
 /// </summary>
 public class RatingDialog : Behaviour
@@ -27,17 +27,19 @@ public class RatingDialog : Behaviour
         UIFactory.CreateImage("Backdrop", canvas.Transform, Vector2.Zero, new Color(0.05f, 0.05f, 0.07f, 0.6f)).RectTransform.Stretch();
         var card = UIFactory.CreatePanel("Card", canvas.Transform, new Vector2(920, 540), Card, 36).Transform;
         UIFactory.CreateText("Stars", card, "★ ★ ★ ★ ★", 70, new Vector2(800, 90), Gold, position: new Vector2(0, 170));
-        UIFactory.CreateText("Heading", card, "Enjoying the game?", 66, new Vector2(860, 90), Color.White, position: new Vector2(0, 70)).FontStyle = FontStyle.Bold;
-        var body = UIFactory.CreateText("Body", card, "If Kablamo made you smile, a rating on its store page helps a lot.", 36,
+        UIFactory.CreateText("Heading", card, Localised("rating.title", "Enjoying the game?"), 66, new Vector2(860, 90), Color.White, position: new Vector2(0, 70)).FontStyle = FontStyle.Bold;
+        var body = UIFactory.CreateText("Body", card, Localised("rating.body", "If Kablamo made you smile, a rating on its store page helps a lot."), 36,
             new Vector2(780, 110), new Color(1, 1, 1, 0.85f), position: new Vector2(0, -40));
         body.Wrap = true;
-        var rate = UIFactory.CreateButton("Rate Button", card, "Rate it", new Vector2(320, 96), Accent, new Vector2(-180, -180), fontSize: 42);
+        var rate = UIFactory.CreateButton("Rate Button", card, Localised("rating.rate", "Rate it"), new Vector2(320, 96), Accent, new Vector2(-180, -180), fontSize: 42);
         rate.OnClick.AddListener(dialog.Rate);
-        var later = UIFactory.CreateButton("Not Now Button", card, "Not now", new Vector2(320, 96), new Color(0.25f, 0.26f, 0.3f), new Vector2(180, -180), fontSize: 42);
+        var later = UIFactory.CreateButton("Not Now Button", card, Localised("rating.later", "Not now"), new Vector2(320, 96), new Color(0.25f, 0.26f, 0.3f), new Vector2(180, -180), fontSize: 42);
         later.OnClick.AddListener(dialog.Close);
         open = dialog;
         return dialog;
     }
+
+    static string Localised(string key, string english) => LocalisationController.Localised(key, english);
 
     public void Rate()
     {

@@ -42,6 +42,12 @@ public class SponsoredClipPlayer : Behaviour
     GameObject _skip = null!, _reward = null!;
     readonly List<(RectTransform Rect, Vector2 Start, Vector2 Velocity, float Spin)> _pieces = new();
 
+    // looked up once: the countdown is rewritten every frame
+    readonly string _secondsToReward = Localised("clip.seconds_to_reward", "Seconds to the reward");
+    readonly string _rewardEarned = Localised("clip.reward_earned", "Reward earned");
+
+    static string Localised(string key, string english) => LocalisationController.Localised(key, english);
+
     /// <summary>Puts the clip on screen for <paramref name="ad"/>.</summary>
     public static SponsoredClipPlayer Play(SponsoredClipAd ad)
     {
@@ -89,33 +95,33 @@ public class SponsoredClipPlayer : Behaviour
         }
 
         _flash = UIFactory.CreateImage("Flash", stage, new Vector2(1600, 900), new Color(1, 0.96f, 0.85f, 0));
-        _slowMotion = UIFactory.CreateText("Slow Motion", stage, "SLOW MOTION", 30, new Vector2(400, 50), Ink, TextAnchor.MiddleLeft, new Vector2(-560, -400));
+        _slowMotion = UIFactory.CreateText("Slow Motion", stage, Localised("clip.slow_motion", "SLOW MOTION"), 30, new Vector2(400, 50), Ink, TextAnchor.MiddleLeft, new Vector2(-560, -400));
         _slowMotion.GameObject.SetActive(false);
         _title = UIFactory.CreateText("Title", stage, "KABLAMO", 170, new Vector2(1400, 220), Ink, position: new Vector2(0, 120));
         _title.FontStyle = FontStyle.Bold;
-        _tagline = UIFactory.CreateText("Tagline", stage, "Wreck the office. Then wreck it again.", 52, new Vector2(1400, 80), Accent, position: new Vector2(0, -20));
+        _tagline = UIFactory.CreateText("Tagline", stage, Localised("clip.tagline", "Wreck the office. Then wreck it again."), 52, new Vector2(1400, 80), Accent, position: new Vector2(0, -20));
         _title.GameObject.SetActive(false);
         _tagline.GameObject.SetActive(false);
 
         var badge = UIFactory.CreatePanel("Sponsored Badge", root, new Vector2(250, 60), Accent, 14, new Vector2(-650, 470)).Transform;
-        UIFactory.CreateText("Label", badge, "SPONSORED", 32, new Vector2(250, 60), Color.White).FontStyle = FontStyle.Bold;
+        UIFactory.CreateText("Label", badge, Localised("clip.sponsored", "SPONSORED"), 32, new Vector2(250, 60), Color.White).FontStyle = FontStyle.Bold;
         _countdown = UIFactory.CreateText("Countdown", root, "", 36, new Vector2(560, 60), Color.White, TextAnchor.MiddleRight, new Vector2(520, 470));
         UIFactory.CreateImage("Progress Track", root, new Vector2(1600, 12), new Color(1, 1, 1, 0.2f), new Vector2(0, -470));
         _progress = UIFactory.CreateImage("Progress", root, new Vector2(1600, 12), Accent, new Vector2(0, -470));
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
         _progress.FillAmount = 0;
-        UIFactory.CreateText("Note", root, "A clip made by the game: nothing is sent anywhere.", 26, new Vector2(900, 40), new Color(1, 1, 1, 0.6f),
+        UIFactory.CreateText("Note", root, Localised("clip.note", "A clip made by the game: nothing is sent anywhere."), 26, new Vector2(900, 40), new Color(1, 1, 1, 0.6f),
             TextAnchor.MiddleLeft, new Vector2(-350, -505));
-        var skip = UIFactory.CreateButton("Skip Button", root, "Skip  ▸", new Vector2(220, 70), new Color(0.1f, 0.1f, 0.12f, 0.85f), new Vector2(660, -380), fontSize: 34);
+        var skip = UIFactory.CreateButton("Skip Button", root, Localised("clip.skip", "Skip") + "  ▸", new Vector2(220, 70), new Color(0.1f, 0.1f, 0.12f, 0.85f), new Vector2(660, -380), fontSize: 34);
         skip.OnClick.AddListener(Skip);
         _skip = skip.GameObject;
 
         _reward = UIFactory.CreatePanel("Reward", root, new Vector2(900, 420), new Color(0.12f, 0.12f, 0.14f, 0.96f), 30).GameObject;
         var reward = _reward.Transform;
-        UIFactory.CreateText("Reward Title", reward, "Bonus earned!", 80, new Vector2(860, 110), DummyYellow, position: new Vector2(0, 110)).FontStyle = FontStyle.Bold;
-        UIFactory.CreateText("Reward Body", reward, "Your next Raptor run starts with it.", 40, new Vector2(860, 70), Color.White, position: new Vector2(0, 10));
-        var close = UIFactory.CreateButton("Close Clip Button", reward, "Close", new Vector2(300, 90), Accent, new Vector2(0, -120), fontSize: 42);
+        UIFactory.CreateText("Reward Title", reward, Localised("clip.bonus_title", "Bonus earned!"), 80, new Vector2(860, 110), DummyYellow, position: new Vector2(0, 110)).FontStyle = FontStyle.Bold;
+        UIFactory.CreateText("Reward Body", reward, Localised("clip.bonus_body", "Your next raptor run starts with it."), 40, new Vector2(860, 70), Color.White, position: new Vector2(0, 10));
+        var close = UIFactory.CreateButton("Close Clip Button", reward, Localised("common.close", "Close"), new Vector2(300, 90), Accent, new Vector2(0, -120), fontSize: 42);
         close.OnClick.AddListener(Close);
         _reward.SetActive(false);
         Show(0);
@@ -148,7 +154,7 @@ public class SponsoredClipPlayer : Behaviour
     public void Show(float t)
     {
         int left = (int)MathF.Ceiling(ClipSeconds - t);
-        _countdown.Content = rewarded ? "Reward earned" : "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+        _countdown.Content = rewarded ? _rewardEarned : _secondsToReward + ": " + left.ToString(CultureInfo.InvariantCulture);
         _progress.FillAmount = t / ClipSeconds;
 
         float flight = Math.Clamp(t / ImpactAt, 0, 1);
@@ -183,7 +189,7 @@ public class SponsoredClipPlayer : Behaviour
         rewarded = true;
         _skip.SetActive(false);
         _reward.SetActive(true);
-        _countdown.Content = "Reward earned";
+        _countdown.Content = _rewardEarned;
         _ad?.Completed();
     }
 

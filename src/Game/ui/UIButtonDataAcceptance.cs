@@ -10,9 +10,6 @@ public class UIButtonDataAcceptance : UIButton
 
     public override void OnButtonPressed()
     {
-        // While the window is still opening a close would be refused, and the answer would be taken with the
-        // question left on screen: the press waits until the window is at rest.
-        if (windowTween && !windowTween!.CanTransition) return;
         base.OnButtonPressed();
         var mediation = MediationController.controller;
         if (mediation is not null && mediation)
@@ -22,6 +19,10 @@ public class UIButtonDataAcceptance : UIButton
             // a refusal is stored as 0, so the question comes back at the next start
             mediation.SetConsentRequestedStatus(accept ? 1 : 0);
         }
-        if (windowTween) windowTween!.TriggerTransition(true);
+        // A press while the window is still opening counts too: the window's animated close would be refused
+        // then, so it closes at once instead of leaving the answered question on screen.
+        if (!windowTween) return;
+        if (windowTween!.IsOpen && windowTween.CanTransition) windowTween.TriggerTransition(true);
+        else windowTween.CloseNow();
     }
 }

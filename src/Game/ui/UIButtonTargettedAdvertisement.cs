@@ -7,8 +7,9 @@ using Host.UI;
 /// </summary>
 public class UIButtonTargettedAdvertisement : UIButton
 {
-    public string localisationStringAllow = "Personalised adverts: allowed";
-    public string localisationStringDontAllow = "Personalised adverts: not allowed";
+    /// <summary>Localisation keys of the two labels.</summary>
+    public string localisationStringAllow = "settings.ads_allowed";
+    public string localisationStringDontAllow = "settings.ads_not_allowed";
     public Text? localisedTextElement;
 
     protected override void OnEnable() => Relabel();
@@ -28,6 +29,13 @@ public class UIButtonTargettedAdvertisement : UIButton
         var mediation = MediationController.controller;
         if (mediation is null || !mediation || MediationController.Service.State != InitializationState.Initialized) return;
         if (localisedTextElement is null || !localisedTextElement) return;
-        localisedTextElement.Content = mediation.StatusGDPR == ConsentStatus.Given ? localisationStringAllow : localisationStringDontAllow;
+        string key = mediation.StatusGDPR == ConsentStatus.Given ? localisationStringAllow : localisationStringDontAllow;
+        // a label on a key follows later language changes
+        if (localisedTextElement.GetComponent<UILocalisedText>() is { } localised)
+        {
+            localised.jsonKey = key;
+            localised.UpdateLocale();
+        }
+        else localisedTextElement.Content = LocalisationController.Localised(key, key);
     }
 }

@@ -50,7 +50,7 @@ public sealed class AdvertsTests : IDisposable
         var clip = SponsoredClipPlayer.playing!;
         _world.StepSeconds(SponsoredClipPlayer.ClipSeconds / 2 + 0.05f);
         Assert.Equal(0, _rewards);
-        Assert.Equal("Reward in 5 s", GameObject.Find("Countdown")!.GetComponent<Host.UI.Text>()!.Content);
+        Assert.Equal("Seconds to the reward: 5", GameObject.Find("Countdown")!.GetComponent<Host.UI.Text>()!.Content);
         _world.StepSeconds(SponsoredClipPlayer.ClipSeconds / 2);
         Assert.Equal(1, _rewards);
         Assert.True(clip.rewarded);

@@ -43,6 +43,21 @@ public sealed class MainMenuServicesTests : IDisposable
         Assert.Null(GameObject.Find("Consent Window"));
     }
 
+    [Fact]
+    public void An_answer_given_while_the_question_is_still_opening_counts_and_closes_it()
+    {
+        var world = _install.Start(GameContent.StartScene, seconds: 0);
+        // the first frame the buttons are drawn, while their contents still pop in
+        for (int frame = 0; frame < 120 && !Shown("Accept Button"); frame++) world.Step();
+        var window = GameObject.Find("Consent Window")!.GetComponent<WindowTween>()!;
+        Assert.False(window.CanTransition, "the window should still be opening");
+        Press<UIButtonDataAcceptance>("Accept Button");
+        world.StepSeconds(1);
+        Assert.Equal(1, Preferences.GetInt("ConsentRequested"));
+        Assert.False(window.IsOpen);
+        Assert.False(Shown("Accept Button"));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -64,8 +79,8 @@ public sealed class MainMenuServicesTests : IDisposable
         CloudController.AddToLeaderboard(GPGSIds.leaderboard_raptor_smashers, 4200);
         Press<UIButtonNativeAchievement>("Achievements Button");
         Assert.Equal(GamesServiceScreen.Page.Achievements, GamesServiceScreen.open!.page);
-        Assert.Equal("1 of 12 unlocked", GameObject.Find("Subheading")!.GetComponent<Host.UI.Text>()!.Content);
-        Assert.StartsWith("Unlocked ", GameObject.Find(GPGSIds.achievement_bullseye)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
+        Assert.Equal("Unlocked: 1 / 12", GameObject.Find("Subheading")!.GetComponent<Host.UI.Text>()!.Content);
+        Assert.StartsWith("Unlocked · ", GameObject.Find(GPGSIds.achievement_bullseye)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
         Assert.Equal("Locked", GameObject.Find(GPGSIds.achievement_so_high)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
         _install.World!.KeyDown(Host.Key.Escape);
         _install.World!.Step(2);
@@ -73,5 +88,37 @@ public sealed class MainMenuServicesTests : IDisposable
         Assert.Null(GamesServiceScreen.open);
         Press<UIButtonNativeLeaderboard>("Leaderboard Button");
         Assert.True(GameObject.Find("4,200"));
+    }
+
+    static string TextOf(string name) => GameObject.Find(name)!.GetComponent<Host.UI.Text>()!.Content;
+
+    [Theory]
+    [InlineData(LANGUAGE.German)]
+    [InlineData(LANGUAGE.Japanese)]
+    public void The_consent_question_rating_dialog_games_screens_and_clip_speak_the_chosen_language(LANGUAGE language)
+    {
+        StartMenu();
+        LocalisationController.instance!.SetLocalisation(language);
+        var world = _install.World!;
+        world.Step(2);
+        var table = LocalisationController.Parse(File.ReadAllText(Path.Combine(Content.Localisation.Localise.ResourceFolder, "Localisation", language + ".json")));
+        Assert.Equal(table["consent.title"], GameObject.Find("Consent Window")!.Transform.Find("Heading")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
+        Assert.Equal(table["consent.accept"], GameObject.Find("Accept Button")!.GetComponentInChildren<Host.UI.Text>()!.Content);
+
+        Press<UIButtonNativeAchievement>("Achievements Button");
+        Assert.Equal(table["games.unlocked"] + ": 0 / 12", TextOf("Subheading"));
+        Assert.Equal(table["games.locked"], GameObject.Find(GPGSIds.achievement_so_high)!.Transform.Find("State")!.GameObject.GetComponent<Host.UI.Text>()!.Content);
+        GamesServiceScreen.open!.Close();
+
+        RatingDialog.Open(() => { });
+        Assert.Equal((table["rating.title"], table["rating.later"]),
+            (RatingDialog.open!.GameObject.Transform.Find("Card")!.Find("Heading")!.GameObject.GetComponent<Host.UI.Text>()!.Content,
+             GameObject.Find("Not Now Button")!.GetComponentInChildren<Host.UI.Text>()!.Content));
+        RatingDialog.open.Close();
+
+        MediationController.controller!.LoadRewardedAd();
+        MediationController.controller.ShowRewardedAd();
+        world.Step();
+        Assert.StartsWith(table["clip.seconds_to_reward"] + ": ", TextOf("Countdown"));
     }
 }

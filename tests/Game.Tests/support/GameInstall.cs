@@ -13,7 +13,8 @@ public sealed class GameInstall : IDisposable
 
     public TestWorld? World { get; private set; }
 
-    public TestWorld Start(string scene)
+    /// <param name="seconds">How long the new start runs before the test goes on.</param>
+    public TestWorld Start(string scene, float seconds = 1)
     {
         World?.Dispose();
         CloudController.Service = null!;
@@ -21,7 +22,7 @@ public sealed class GameInstall : IDisposable
         World = TestWorld.Create(dataFolder: _folder);
         GameContent.Register(World.World);
         World.World.Scenes.LoadSceneNow(scene);
-        World.StepSeconds(1);
+        World.StepSeconds(seconds);
         return World;
     }
 
