@@ -19,8 +19,8 @@ public static class SettingsPanel
     const float Left = -200, Right = 200;
 
     /// <summary>The privacy policy of the advertising provider, and the store's list of the publisher's games.</summary>
-    public const string PrivacyNoticeUrl = "https://kablamo.example/privacy";
-    public const string OtherGamesUrl = "https://kablamo.example/games";
+    public const string PrivacyNoticeUrl = LinkAddresses.Privacy;
+    public const string OtherGamesUrl = LinkAddresses.OtherGames;
 
     /// <summary>Builds the window into the HUD, to the left of its right-hand column, with a button in the HUD's menu window that opens it.</summary>
     public static void Install(GameUI hud)

@@ -49,14 +49,9 @@ public class UIMenu : Behaviour
 
     public void OnButtonClickOtherGames() => OnButtonClickURL(otherGamesUrl);
 
-    /// <summary>Opens <paramref name="url"/> in the browser; with no address configured nothing visible happens.</summary>
-    public virtual void OnButtonClickURL(string url)
-    {
-        if (string.IsNullOrWhiteSpace(url))
-        {
-            Log.Info("No address is configured for this link.");
-            return;
-        }
-        Log.Info($"Opening {url} (no browser service yet).");
-    }
+    /// <summary>
+    /// Opens <paramref name="url"/> with the desktop's opener, handed over as one argument and never through a
+    /// shell; with no address configured nothing visible happens (logged).
+    /// </summary>
+    public virtual void OnButtonClickURL(string url) => ExternalLinksController.Opener.Open(url);
 }
