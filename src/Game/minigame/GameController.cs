@@ -84,6 +84,7 @@ public class GameController : Singleton<GameController>
         // A bonus lasts exactly one run: take it and clear the holder.
         _activeRewardedOption = RaptorBonusOffer.raptorRewardedOption;
         RaptorBonusOffer.raptorRewardedOption = null;
+        if (_activeRewardedOption is { } bonus) Log.Info("Raptor run started with the bonus " + bonus._rewardedOption);
         if (musicSource is not null && musicSource) musicSource.Play();
     }
 
