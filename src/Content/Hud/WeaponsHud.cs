@@ -169,13 +169,34 @@ public static class WeaponsHud
         slow.OnClick.AddListener(ui.OnButtonClickSlowTime);
         ui._slowmoButton = slow.GetComponent<Image>();
 
-        var windowSize = new Vector2(420, 120 + 100 * rooms.Count());
+        // The rooms as cards of three to a row: the room's picture over its name, the room on show framed.
+        var roomList = rooms.ToList();
+        const int perRow = 3;
+        var card = new Vector2(RoomPicker.PictureWidth + 16, RoomPicker.PictureHeight + 62);
+        int rows = Math.Max(1, (roomList.Count + perRow - 1) / perRow);
+        var windowSize = new Vector2(perRow * (card.X + 14) + 20, 100 + rows * (card.Y + 14));
         var window = UIFactory.CreatePanel("Room Window", root, windowSize, Panel, 26, SideWindow(windowSize, Margin), TopRight);
         UIFactory.CreateText("Title", window.Transform, "Rooms", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, windowSize.Y / 2 - 45)).Key("hud.rooms");
-        int i = 0;
-        foreach (var (label, data) in rooms)
+        var picker = window.GameObject.AddComponent<RoomPicker>(p => p.markerColour = Selected);
+        for (int i = 0; i < roomList.Count; i++)
         {
-            var rb = MakeButton(window.Transform, label + " Room", label, new Vector2(360, 84), new Vector2(0, windowSize.Y / 2 - 130 - i++ * 100), 28).Key(Localise.RoomKey(label));
+            var (label, data) = roomList[i];
+            int col = i % perRow, row = i / perRow;
+            var place = new Vector2(-windowSize.X / 2 + 10 + (card.X + 14) * (col + 0.5f) + 7, windowSize.Y / 2 - 90 - (card.Y + 14) * (row + 0.5f));
+            var marker = UIFactory.CreatePanel(label + " Marker", window.Transform, card + new Vector2(12, 12), Selected, 22, place);
+            marker.RaycastTarget = false;
+            var rb = MakeButton(window.Transform, label + " Room", label, card, place, 26).Key(Localise.RoomKey(label));
+            var picture = UIFactory.CreateImage("Picture", rb.Transform, new Vector2(RoomPicker.PictureWidth, RoomPicker.PictureHeight),
+                Ink.WithAlpha(0.35f), new Vector2(0, card.Y / 2 - 8 - RoomPicker.PictureHeight / 2f));
+            picture.RaycastTarget = false;
+            if (rb.GetComponentInChildren<Text>() is { } text)
+            {
+                text.RectTransform.Stretch(0);
+                text.RectTransform.SizeDelta = new Vector2(card.X - 16, 44);
+                text.RectTransform.AnchorMin = text.RectTransform.AnchorMax = new Vector2(0.5f, 0);
+                text.RectTransform.AnchoredPosition = new Vector2(0, 28);
+            }
+            picker.cards.Add(new RoomPicker.Card { Room = data, Picture = picture, Marker = marker });
             rb.GameObject.AddComponent<UIRoomButton>(r => r.Room = data);
             rb.OnClick.AddListener(() => window.GameObject.SetActive(false));
             rb.OnClick.AddListener(ui.CloseUIWindow);
