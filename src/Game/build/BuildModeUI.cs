@@ -13,13 +13,21 @@ public class BuildModeUI : Behaviour
     public Color pickedColour = Color.FromHex("#FFB547"), buttonColour = Color.FromHex("#F4EFE6");
     public Color problemColour = Color.FromHex("#FF8A7A"), statusColour = Color.FromHex("#F4EFE6");
 
+    [Runtime] int _shownSlot, _shownLanguage = -1;
+
     protected override void LateUpdate()
     {
         var build = BuildController.instance;
         if (build is null) return;
         // The toggle names the mode it leads to.
         Show(toggleLabel, build.ShowPlayModeUI ? LocalisationController.Localised("build.build", "Build") : LocalisationController.Localised("build.play", "Play"));
-        Show(slotLabel, LocalisationController.LocalisedFormat("build.slot", "Layout {0}", build.CurrentSlot.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        // Made again only when the slot or the language changes: a text put together every frame would be garbage every frame.
+        if (build.CurrentSlot != _shownSlot || LocalisationController.LanguageVersion != _shownLanguage)
+        {
+            _shownSlot = build.CurrentSlot;
+            _shownLanguage = LocalisationController.LanguageVersion;
+            Show(slotLabel, LocalisationController.LocalisedFormat("build.slot", "Layout {0}", _shownSlot.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
         if (statusText)
         {
             Show(statusText, build.StatusLine);

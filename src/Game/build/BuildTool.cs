@@ -164,7 +164,7 @@ public class BuildTool : Behaviour
         else if (_selected != 0) build.Delete(_selected);
     }
 
-    /// <summary>A copy of the selected object on the first free spot beside it (it is placed even where none is free); the copy is selected.</summary>
+    /// <summary>A copy of the selected object on the first free spot beside it, which is then selected; nothing when no spot beside it is free.</summary>
     public void DuplicateSelected()
     {
         var build = BuildController.instance;
@@ -172,11 +172,13 @@ public class BuildTool : Behaviour
         var size = build.Template(item.Name)?.footprint.Size ?? Vector3.One;
         float step = MathF.Max(Grid, MathF.Ceiling(MathF.Max(size.X, size.Z) / Grid) * Grid);
         Span<Vector3> offsets = [new(step, 0, 0), new(-step, 0, 0), new(0, 0, -step), new(0, 0, step), new(step, 0, -step), new(-step, 0, -step)];
-        var offset = offsets[0];
-        foreach (var o in offsets)
-            if (!build.Blocked(item.Name, item.Position + o, item.Yaw)) { offset = o; break; }
-        int copy = build.Duplicate(_selected, offset);
-        if (copy != 0) Select(copy);
+        foreach (var offset in offsets)
+        {
+            if (build.Blocked(item.Name, item.Position + offset, item.Yaw)) continue;
+            int copy = build.Duplicate(_selected, offset);
+            if (copy != 0) Select(copy);
+            return;
+        }
     }
 
     public void DeleteSelected()

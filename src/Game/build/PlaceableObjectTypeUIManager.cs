@@ -25,6 +25,10 @@ public class PlaceableObjectTypeUIManager : Behaviour
         ShowCategory();
     }
 
+    protected override void OnEnable() => LocalisationController.onLanguageChangedE += ShowCategory;
+
+    protected override void OnDisable() => LocalisationController.onLanguageChangedE -= ShowCategory;
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
