@@ -201,6 +201,7 @@ public static class MiniGameTemplates
             p._portalOrientation = side;
             p._parentFloor = floor;
             p.playerLayer = MiniGameLayers.Mask(MiniGameLayers.Player);
+            p.portalSound = MiniGameSounds.Instance.Portal;
         });
     }
 }

@@ -14,6 +14,8 @@ public class RaptorPortal : Behaviour
     [Runtime] public bool _hasTriggeredANewFloor;
     public LayerMask playerLayer;
     public bool _isEnabled = true;
+    /// <summary>Played as the lift carries the raptor up.</summary>
+    public AudioClip? portalSound;
     [Runtime] public Player? player;
 
     protected override void Awake()
@@ -34,6 +36,8 @@ public class RaptorPortal : Behaviour
             FloorGenerator.AddFloor(_parentFloor, this, FloorGenerator.FloorIncrease, false);
             if (GameController.instance is { } controller) controller.FloorsClimbed++;
         }
-        if (_linkedPortal is not null) player._Portal(_linkedPortal);
+        if (_linkedPortal is null) return;
+        AudioController.PlaySound(portalSound, 2, 1, false);
+        player._Portal(_linkedPortal);
     }
 }

@@ -58,4 +58,26 @@ public class PickupTests
         Assert.True(kit.Raptor.Transform.Position.X < -15);   // sat in the trap's trigger, not carried on
         Assert.Equal(1, kit.Controller.FloorsClimbed);
     }
+
+    [Fact]
+    public void Running_into_a_lift_counts_a_floor_plays_its_whoosh_and_carries_the_raptor_to_its_partner()
+    {
+        using var kit = RaptorKit.Create();
+        var audio = kit.World.Spawn("Audio").AddComponent<RecordingAudio>();
+        var whoosh = AudioClip.Create("Whoosh", new float[10]);
+        GameController.StartGame();
+        kit.World.Step(30);
+        var upstairs = kit.World.Spawn("Upstairs", new Vector3(-20, 23, 0)).AddComponent<RaptorPortal>(p => p._portalOrientation = PortalOrientation.Right);
+        var lift = kit.World.Spawn("Lift", new Vector3(4, 1, 0));
+        lift.Layer = 12;
+        lift.AddComponent<BoxCollider2D>(b => { b.Size = new Vector2(1.5f, 3); b.IsTrigger = true; });
+        var floor = kit.World.Spawn("Floor").AddComponent<Floor>();
+        lift.AddComponent<RaptorPortal>(p => { p.playerLayer = 1 << RaptorKit.PlayerLayer; p._linkedPortal = upstairs; p._parentFloor = floor; p.portalSound = whoosh; });
+        kit.Raptor.acceleration = 600;
+        kit.World.KeyDown(Key.D);
+        Assert.True(kit.World.StepUntil(() => kit.Raptor.Transform.Position.Y > 20, 100));
+        Assert.Equal(2, kit.Controller.FloorsClimbed);
+        Assert.Equal([(whoosh, 2, 1f)], audio.Played);
+        Assert.Equal(-20, kit.Raptor.Transform.Position.X, 0);
+    }
 }
