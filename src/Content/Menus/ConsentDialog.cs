@@ -7,7 +7,8 @@ namespace Content.Menus;
 
 /// <summary>
 /// The consent question of the main menu, a template at "UI/DataDialog": a window that grows open, says what the
-/// sponsored clips are, and takes Accept or No thanks. Settings can change the answer later.
+/// sponsored clips are, and takes Accept or No thanks (by pointer, or by keys and pad through the menu actions).
+/// Settings can change the answer later.
 /// </summary>
 public static class ConsentDialog
 {
@@ -45,6 +46,11 @@ public static class ConsentDialog
         deny.GameObject.AddComponent<UIButtonDataAcceptance>(b => { b.windowTween = tween; b.status = UIButtonDataAcceptance.Status.Deny; });
         items.Add(accept.Transform);
         items.Add(deny.Transform);
+        // keys and pad: left and right (arrows, D-pad) move the highlight, Confirm presses it, Back refuses
+        var focus = window.GameObject.AddComponent<UIMenuFocus>(f => { f.columns = 2; f.buttons = [accept, deny]; f.backButton = deny; });
+        focus.highlight = UIFactory.CreatePanel("Focus", t, new Vector2(354, 114), Color.White.WithAlpha(0.85f), 24, new Vector2(-190, -230));
+        focus.highlight.RaycastTarget = false;
+        items.Add(focus.highlight.Transform);
         foreach (var item in items) item.GameObject.SetActive(false);
         window.GameObject.AddComponent<ScaleTween>(s => { s.objectsToTween = items.ToArray(); s.length = 0.3f; });
         return root;

@@ -33,6 +33,8 @@ public class DesktopControls : Behaviour
     {
         if (Input.GetActionDown(InputAction.Screenshot)) Screenshots.Take();
         if (Input.GetActionDown(InputAction.ControlsOverlay) && controlsOverlay is not null && !Rebinding) controlsOverlay.SetActive(!controlsOverlay.ActiveSelf);
+        // an open dialog over the room (the rating question, a games-service screen) answers its own keys
+        if (ModalDialogs.HoldInput) return;
         if (Input.GetActionDown(InputAction.Pause) && !Rebinding) Back();
 
         if (PauseController.Paused || BuildController.BuildModeOpen) return;

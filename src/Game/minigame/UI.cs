@@ -68,6 +68,8 @@ public class UI : Behaviour
     /// </summary>
     void DesktopKeys()
     {
+        // the sponsored clip over the game-over panel answers its own keys
+        if (ModalDialogs.HoldInput) return;
         var state = GameController.GameState;
         bool leave = Input.GetKeyDown(Key.Escape) || Input.GetActionDown(InputAction.Back);
         if (state != GameStates.PLAY && leave)

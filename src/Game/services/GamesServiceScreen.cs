@@ -6,8 +6,8 @@ using Host.UI;
 
 /// <summary>
 /// The local games service's own screens, drawn over the game: every achievement with its title, description and
-/// whether (and when) it was unlocked, and the leaderboards' best scores. One is open at a time; Close, Escape or
-/// a right click closes it, and it is gone with the scene.
+/// whether (and when) it was unlocked, and the leaderboards' best scores. One is open at a time; Close, Back or
+/// Pause (Backspace, Escape, the pad's B or Start) or a right click closes it, and it is gone with the scene.
 /// </summary>
 public class GamesServiceScreen : Behaviour
 {
@@ -50,13 +50,18 @@ public class GamesServiceScreen : Behaviour
         Destroy(GameObject);
     }
 
+    protected override void OnEnable() => ModalDialogs.Opened(this);
+
+    protected override void OnDisable() => ModalDialogs.Closed(this);
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace) || Input.GetMouseButtonUp(1)) Close();
+        if (Input.GetActionDown(InputAction.Back) || Input.GetActionDown(InputAction.Pause) || Input.GetMouseButtonUp(1)) Close();
     }
 
     protected override void OnDestroy()
     {
+        ModalDialogs.Closed(this);
         if (open == this) open = null;
     }
 

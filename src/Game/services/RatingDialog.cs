@@ -3,7 +3,7 @@ using Host;
 using Host.UI;
 
 /// <summary>
-/// Localised("rating.title", "Enjoying the game?"): asks for a rating on the store page. Rate it opens the page; Not now (or Escape) closes.
+/// Localised("rating.title", "Enjoying the game?"): asks for a rating on the store page. Rate it (or Confirm: Enter, the pad's A) opens the page; Not now (or Back or Pause: Backspace, Escape, B, Start) closes.
 /// Either answer ends the review flow.
 /// </summary>
 public class RatingDialog : Behaviour
@@ -56,14 +56,19 @@ public class RatingDialog : Behaviour
         closed?.Invoke();
     }
 
+    protected override void OnEnable() => ModalDialogs.Opened(this);
+
+    protected override void OnDisable() => ModalDialogs.Closed(this);
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Close();
-        else if (Input.GetKeyDown(Key.Enter)) Rate();
+        if (Input.GetActionDown(InputAction.Back) || Input.GetActionDown(InputAction.Pause)) Close();
+        else if (Input.GetActionDown(InputAction.Confirm)) Rate();
     }
 
     protected override void OnDestroy()
     {
+        ModalDialogs.Closed(this);
         if (open == this) open = null;
         // gone with its scene before an answer: the flow still ends
         _closed?.Invoke();

@@ -5,8 +5,9 @@ using Host.UI;
 
 /// <summary>
 /// Plays the sponsored clip over the game: ten seconds of a rocket wrecking an office desk, the pieces flying in
-/// slow motion, then the game's title. A countdown tells how long until the reward; Skip (or Escape) ends the clip
-/// early without one. At the end the reward is granted and the clip waits to be closed (Close, Enter or Escape).
+/// slow motion, then the game's title. A countdown tells how long until the reward; Skip (or Back or Pause:
+/// Backspace, Escape, the pad's B or Start) ends the clip early without one. At the end the reward is granted and
+/// the clip waits to be closed (Close, or Confirm, Back, Pause or Space).
 /// It runs in real time, whatever the game's time scale.
 /// </summary>
 public class SponsoredClipPlayer : Behaviour
@@ -127,14 +128,18 @@ public class SponsoredClipPlayer : Behaviour
         Show(0);
     }
 
+    protected override void OnEnable() => ModalDialogs.Opened(this);
+
+    protected override void OnDisable() => ModalDialogs.Closed(this);
+
     protected override void Update()
     {
         if (rewarded)
         {
-            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Space)) Close();
+            if (Input.GetActionDown(InputAction.Confirm) || Input.GetActionDown(InputAction.Back) || Input.GetActionDown(InputAction.Pause) || Input.GetKeyDown(Key.Space)) Close();
             return;
         }
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetActionDown(InputAction.Back) || Input.GetActionDown(InputAction.Pause))
         {
             Skip();
             return;
@@ -211,6 +216,7 @@ public class SponsoredClipPlayer : Behaviour
 
     protected override void OnDestroy()
     {
+        ModalDialogs.Closed(this);
         if (playing == this) playing = null;
         // a clip taken away with its scene counts as closed
         _ad?.Closed();

@@ -63,15 +63,19 @@ public sealed class AdvertsTests : IDisposable
         Assert.True(_world.Logged("Rewarded Ad Closed"));
     }
 
-    [Fact]
-    public void Skipping_the_clip_grants_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Skipping_the_clip_with_Escape_or_the_pads_B_grants_nothing(bool pad)
     {
         _mediation.LoadRewardedAd();
         _mediation.ShowRewardedAd();
         _world.StepSeconds(SponsoredClipPlayer.ClipSeconds - 1);
-        _world.KeyDown(Key.Escape);
+        if (pad) _world.World.Input.ReportPadButton(PadButton.B, true);
+        else _world.KeyDown(Key.Escape);
         _world.Step();
-        _world.KeyUp(Key.Escape);
+        if (pad) _world.World.Input.ReportPadButton(PadButton.B, false);
+        else _world.KeyUp(Key.Escape);
         _world.StepSeconds(2);
         Assert.Equal(0, _rewards);
         Assert.Null(SponsoredClipPlayer.playing);

@@ -44,6 +44,29 @@ public sealed class MainMenuServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_question_takes_Back_from_the_keyboard_and_Confirm_from_the_pad_and_stops_listening_once_answered()
+    {
+        var world = StartMenu();
+        world.KeyDown(Key.Backspace);
+        world.Step();
+        world.KeyUp(Key.Backspace);
+        world.StepSeconds(1);
+        Assert.Equal(0, Preferences.GetInt("ConsentRequested", -1));
+        Assert.False(Shown("Accept Button"));
+        world.KeyDown(Key.Enter);
+        world.Step();
+        world.KeyUp(Key.Enter);
+        Assert.Equal(0, Preferences.GetInt("ConsentRequested", -1));
+
+        world = StartMenu();
+        world.World.Input.ReportPadButton(PadButton.A, true);
+        world.Step();
+        world.World.Input.ReportPadButton(PadButton.A, false);
+        world.StepSeconds(1);
+        Assert.Equal((1, ConsentStatus.Given), (Preferences.GetInt("ConsentRequested"), MediationController.controller!.StatusGDPR));
+    }
+
+    [Fact]
     public void An_answer_given_while_the_question_is_still_opening_counts_and_closes_it()
     {
         var world = _install.Start(GameContent.StartScene, seconds: 0);

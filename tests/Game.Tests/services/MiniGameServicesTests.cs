@@ -63,7 +63,13 @@ public sealed class MiniGameServicesTests : IDisposable
         else
         {
             world.StepSeconds(SponsoredClipPlayer.ClipSeconds / 2);
-            SponsoredClipPlayer.playing!.Skip();
+            // Escape skips the clip; the game-over panel underneath must not take it as "back to the office"
+            world.KeyDown(Key.Escape);
+            world.Step();
+            world.KeyUp(Key.Escape);
+            Assert.Null(SponsoredClipPlayer.playing);
+            world.StepSeconds(1);
+            Assert.Equal("MiniGame", world.World.Scenes.ActiveScene.Name);
         }
         world.Step();
         Assert.Equal(watchedToTheEnd ? offered : null, MediationController.controller.raptorRewardedOption);

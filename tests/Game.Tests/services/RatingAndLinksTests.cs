@@ -40,8 +40,12 @@ public sealed class RatingAndLinksTests : IDisposable
         Assert.Equal(1, Preferences.GetInt(RatingController.TimesLoadedKey));
         EnterGame();
         Assert.NotNull(RatingDialog.open);
-        RatingDialog.open!.Rate();
+        // the pad's A is Confirm, which rates
+        _world.World.Input.ReportPadButton(PadButton.A, true);
+        _world.Step();
+        _world.World.Input.ReportPadButton(PadButton.A, false);
         _world.Step(2);
+        Assert.Null(RatingDialog.open);
         Assert.Equal(1, Preferences.GetInt(RatingController.ReviewLeftKey));
         Assert.Equal(["https://store.example.com/kablamo"], _started.Select(s => string.Join("|", s.ArgumentList)));
         EnterGame();
