@@ -30,12 +30,9 @@ public class UIButtonTargettedAdvertisement : UIButton
         if (mediation is null || !mediation || MediationController.Service.State != InitializationState.Initialized) return;
         if (localisedTextElement is null || !localisedTextElement) return;
         string key = mediation.StatusGDPR == ConsentStatus.Given ? localisationStringAllow : localisationStringDontAllow;
-        // a label on a key follows later language changes
-        if (localisedTextElement.GetComponent<UILocalisedText>() is { } localised)
-        {
-            localised.jsonKey = key;
-            localised.UpdateLocale();
-        }
-        else localisedTextElement.Content = LocalisationController.Localised(key, key);
+        // A label on a key follows later language changes. The text is set here as well: this runs as the button
+        // is enabled, which can come before the label itself has woken up and could look its key up.
+        if (localisedTextElement.GetComponent<UILocalisedText>() is { } localised) localised.jsonKey = key;
+        localisedTextElement.Content = LocalisationController.Localised(key, key);
     }
 }
