@@ -141,9 +141,11 @@ public static class BuildHud
         var picture = UIFactory.CreateImage("Picture", template.Transform, new Vector2(92, 92), Color.White, new Vector2(0, 10));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        var name = UIFactory.CreateText("Name", template.Transform, "", 14, new Vector2(CellSize - 4, 20), Ink, position: new Vector2(0, -CellSize / 2 + 11));
+        var name = UIFactory.CreateText("Name", template.Transform, "", 14, new Vector2(CellSize - 4, 26), Ink, position: new Vector2(0, -CellSize / 2 + 14));
         name.RaycastTarget = false;
         name.BestFit = true;
+        // the object's name in the player's language: the controller gives each copy its key
+        name.GameObject.AddComponent<UILocalisedText>();
         template.AddComponent<PlaceableObjectBtn>();
         return template;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Host;
 using Host.UI;
 
@@ -52,17 +51,8 @@ public static class Localise
     /// <summary>The key of a room's button label: "room." and the label in lower case, words joined by "_".</summary>
     public static string RoomKey(string label) => "room." + Slug(label);
 
-    /// <summary>"Black Hole" → "black_hole": lower-case letters and digits, anything else one underscore.</summary>
-    public static string Slug(string label)
-    {
-        var sb = new StringBuilder(label.Length);
-        foreach (var c in label.Trim())
-        {
-            if (char.IsLetterOrDigit(c)) sb.Append(char.ToLowerInvariant(c));
-            else if (sb.Length > 0 && sb[^1] != '_') sb.Append('_');
-        }
-        return sb.ToString().TrimEnd('_');
-    }
+    /// <summary>"Black Hole" → "black_hole".</summary>
+    public static string Slug(string label) => LocalisationKeys.Slug(label);
 
     /// <summary>Longer words in other languages shrink the label down to about half its size before they overflow it.</summary>
     static void FitToRect(Text text)

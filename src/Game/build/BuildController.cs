@@ -132,6 +132,12 @@ public class BuildController : Behaviour
             var picture = go.Transform.Find("Picture")?.GetComponent<Host.UI.Image>() ?? go.GetComponent<Host.UI.Image>();
             if (picture is not null) picture.Sprite = entry.UIButton;
             if (go.GetComponentInChildren<Host.UI.Text>() is { } label) label.Content = entry.CatalogueName;
+            // The name in the player's language, following later changes of language.
+            if (go.GetComponentInChildren<UILocalisedText>() is { } localised)
+            {
+                localised.jsonKey = LocalisationKeys.For("build.object_", entry.CatalogueName);
+                localised.UpdateLocale();
+            }
             var button = go.GetComponent<PlaceableObjectBtn>() ?? go.AddComponent<PlaceableObjectBtn>();
             button.PlaceObjectType = entry.PlaceableObjectType;
             button.placeable = entry;

@@ -53,20 +53,20 @@ public class LocalisationController : Behaviour
     public static string Localised(string key, string fallback) => Live ? instance.GetText(key) ?? fallback : fallback;
 
     /// <summary>
-    /// A text with one value in it: the key's text, whose "{0}" marks where <paramref name="value"/> goes; a text
-    /// that is not a valid pattern is logged and the English pattern <paramref name="fallback"/> used instead.
+    /// A text with values in it: the key's text, whose "{0}", "{1}" … mark where <paramref name="values"/> go; a
+    /// text that is not a valid pattern is logged and the English pattern <paramref name="fallback"/> used instead.
     /// </summary>
-    public static string LocalisedFormat(string key, string fallback, string value)
+    public static string LocalisedFormat(string key, string fallback, params string[] values)
     {
         string pattern = Localised(key, fallback);
         try
         {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, value);
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, values);
         }
         catch (FormatException)
         {
             Log.Error($"The text of \"{key}\" in {CurrentLanguage} is not a valid pattern: \"{pattern}\".");
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, value);
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, fallback, values);
         }
     }
 

@@ -11,7 +11,7 @@ public class LanguageTablesTests
     /// <summary>Words that are the same in English and in some other languages (or are key caps), so an equal text is no sign of a missed translation.</summary>
     static readonly HashSet<string> SharedWords = new(StringComparer.Ordinal)
     {
-        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE",
+        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE", "Sofa", "Computer", "Printer",
         "W A S D · Space / Shift · Enter",
     };
 
@@ -21,6 +21,9 @@ public class LanguageTablesTests
         Assert.True(File.Exists(path), $"{path} is missing");
         return LocalisationController.Parse(File.ReadAllText(path));
     }
+
+    static HashSet<string> Placeholders(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, @"\{\d\}").Select(m => m.Value).ToHashSet();
 
     [Fact]
     public void Every_language_has_exactly_the_English_keys_with_its_own_words()
@@ -39,10 +42,11 @@ public class LanguageTablesTests
                 else if (text != text.Trim()) problems.Add($"{language} \"{key}\" has spaces at its ends");
                 if (language != LANGUAGE.English && english.TryGetValue(key, out var en) && en == text && !SharedWords.Contains(text))
                     problems.Add($"{language} \"{key}\" is still the English \"{text}\"");
-                // code fills "{0}" in; a translation must keep it, and hold no other braces
-                if (english.TryGetValue(key, out var pattern) && pattern.Contains("{0}") != text.Contains("{0}"))
-                    problems.Add($"{language} \"{key}\" must hold \"{{0}}\" exactly when English does");
-                if (text.Replace("{0}", "").IndexOfAny(['{', '}']) >= 0) problems.Add($"{language} \"{key}\" has a stray brace");
+                // code fills "{0}", "{1}" … in; a translation must hold the same ones, and no other braces
+                if (english.TryGetValue(key, out var pattern) && !Placeholders(pattern).SetEquals(Placeholders(text)))
+                    problems.Add($"{language} \"{key}\" must hold the placeholders of the English \"{pattern}\"");
+                if (System.Text.RegularExpressions.Regex.Replace(text, @"\{\d\}", "").IndexOfAny(['{', '}']) >= 0)
+                    problems.Add($"{language} \"{key}\" has a stray brace");
             }
         }
         Assert.True(problems.Count == 0, "Fix src/Content/Resources/Localisation:\n" + string.Join("\n", problems));
