@@ -193,7 +193,7 @@ public class BuildTool : Behaviour
             _yaw = LayoutFile.NormaliseYaw(_yaw + degrees);
             UpdateGhost();
         }
-        else if (build.Layout.TryGet(_selected, out var item) && !_dragging)
+        else if (build.Layout.TryGet(_selected, out var item) && !_dragging && !build.Blocked(item.Name, item.Position, item.Yaw + degrees, item.Id))
             build.Move(item.Id, item.Position, item.Yaw + degrees);
     }
 
@@ -209,7 +209,8 @@ public class BuildTool : Behaviour
         {
             var to = item.Position + by;
             to.Y = SurfaceHeightAt(build, to, item.Id);
-            build.Move(item.Id, to, item.Yaw);
+            // A step into a wall or another object is refused, as a drop there would be.
+            if (!build.Blocked(item.Name, to, item.Yaw, item.Id)) build.Move(item.Id, to, item.Yaw);
         }
     }
 

@@ -272,4 +272,50 @@ public class BuildModeTests
         Assert.True(BuildController.BuildModeOpen);
         Assert.Equal(0, f.World.World.ExceptionCount);
     }
+
+    [Fact]
+    public void Nudges_turns_and_duplicates_that_would_clash_are_refused()
+    {
+        using var f = new BuildRoomFixture();
+        var b = f.Build;
+        int left = b.Place("Explosive Barrel", Vector3.Zero, 0);
+        b.Place("Explosive Barrel", new Vector3(1, 0, 0), 0);
+        f.Tool.Select(left);
+        f.Press(Key.D);
+        f.Press(Key.D);                              // would stand inside the other barrel
+        Assert.True(b.Layout.TryGet(left, out var moved));
+        Assert.Equal(new Vector3(0.25f, 0, 0), moved.Position);
+        Assert.Equal(3, b.History.UndoCount);
+
+        // in a build area no bigger than the barrel, no spot beside it is free: no copy
+        b.buildArea = new Vector2(0.6f, 0.6f);
+        f.Press(Key.D, ctrl: true);
+        Assert.Equal(2, b.Layout.Count);
+        Assert.Equal(left, f.Tool.SelectedId);
+    }
+
+    [Fact]
+    public void Every_catalogue_picture_is_drawn_from_its_object()
+    {
+        using var f = new BuildRoomFixture();
+        foreach (var entry in f.Build.catalogue)
+        {
+            var pixels = entry!.UIButton!.Texture.PixelSpan;
+            int drawn = 0;
+            foreach (var p in pixels) if (p.A > 0) drawn++;
+            Assert.True(drawn > pixels.Length / 20, $"{entry.CatalogueName}: only {drawn} of {pixels.Length} pixels drawn");
+        }
+        // in the object's own colours: the barrel's picture is mostly red, the canister's mostly green
+        (float R, float G) Mean(string name)
+        {
+            float r = 0, g = 0; int n = 0;
+            foreach (var p in f.Build.Template(name)!.UIButton!.Texture.PixelSpan)
+                if (p.A == 255) { r += p.R; g += p.G; n++; }
+            return (r / n, g / n);
+        }
+        var barrel = Mean("Explosive Barrel");
+        var canister = Mean("Gas Canister");
+        Assert.True(barrel.R > barrel.G * 1.5f, $"barrel picture {barrel}");
+        Assert.True(canister.G > canister.R * 1.2f, $"canister picture {canister}");
+    }
 }
