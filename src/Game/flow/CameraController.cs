@@ -188,11 +188,12 @@ public class CameraController : Behaviour
 
     /// <summary>
     /// The turn action (arrow keys) turns the view at a steady rate, in real time so slow motion does not slow it.
-    /// While a drone flies the arrows steer it, so they leave the view alone.
+    /// While a drone flies the arrows steer it, and while a tuning pane is open they move its sliders, so they leave
+    /// the view alone.
     /// </summary>
     void KeyTurn()
     {
-        if (GameUI.drone != null) return;
+        if (GameUI.drone != null || UICustomisationThrowable.AnyOpen) return;
         var deflection = Input.GetActionAxis(InputAction.Turn);
         if (deflection == Vector2.Zero) return;
         deflection = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);

@@ -25,6 +25,14 @@ public class UICustomisation : Behaviour
         if (spacer) spacer!.SetActive(!tunable);
     }
 
+    /// <summary>The customise action opens the pane for the weapon in hand, or closes an open one.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetActionDown(InputAction.Customise)) return;
+        if (throwableCustomisation && throwableCustomisation!.IsOpen) throwableCustomisation.ClosePane();
+        else OpenCustomisationPane();
+    }
+
     public void OpenCustomisationPane()
     {
         if (_weapon is not null && _weapon.data.CustomisationOption == CustomisationOption.THROWABLE && throwableCustomisation)

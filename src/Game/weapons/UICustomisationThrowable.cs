@@ -18,6 +18,16 @@ public class UICustomisationThrowable : Behaviour
     public Text? radiusValue;
 
     [Runtime] public Weapon? _weapon;
+    /// <summary>The slider the menu keys move: 0 force, 1 radius.</summary>
+    [Runtime] public int focus;
+
+    /// <summary>How far one press of a menu key moves a slider: this share of its range.</summary>
+    public const float KeyStep = 0.02f;
+
+    static UICustomisationThrowable? _open;
+
+    /// <summary>A tuning pane is open: the arrow keys belong to its sliders, not to the view.</summary>
+    public static bool AnyOpen => _open is not null && _open && _open.IsOpen;
 
     bool _listening;
 
@@ -44,8 +54,10 @@ public class UICustomisationThrowable : Behaviour
         if (forceSlider) { forceSlider!.MinValue = d.MinForce; forceSlider.MaxValue = d.MaxForce; forceSlider.Value = values.Force; }
         if (radiusSlider) { radiusSlider!.MinValue = d.MinRadius; radiusSlider.MaxValue = d.MaxRadius; radiusSlider.Value = values.Radius; }
         ShowValues();
+        focus = 0;
         if (pane) pane!.SetActive(true);
         if (windowTween) windowTween!.TriggerTransition(false);
+        _open = this;
     }
 
     public void OnDefaultButtonPressed()
@@ -70,6 +82,18 @@ public class UICustomisationThrowable : Behaviour
         }
         if (windowTween) windowTween!.TriggerTransition(true);
         if (pane) pane!.SetActive(false);
+        if (_open == this) _open = null;
+    }
+
+    /// <summary>The pane without the mouse: up and down pick a slider, left and right move it, Confirm or Back closes.</summary>
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        if (Input.GetActionDown(InputAction.MenuUp) || Input.GetActionDown(InputAction.MenuDown)) focus = 1 - focus;
+        int step = (Input.GetActionDown(InputAction.MenuRight) ? 1 : 0) - (Input.GetActionDown(InputAction.MenuLeft) ? 1 : 0);
+        var slider = focus == 0 ? forceSlider : radiusSlider;
+        if (step != 0 && slider) slider!.Value += step * KeyStep * (slider.MaxValue - slider.MinValue);
+        if (Input.GetActionDown(InputAction.Confirm) || Input.GetActionDown(InputAction.Back)) ClosePane();
     }
 
     void ShowValues()

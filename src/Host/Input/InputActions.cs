@@ -86,6 +86,8 @@ public enum InputAction
     Back,
     /// <summary>Move the pointer (the pad's stand-in for the mouse): its axis is a deflection in −1…1.</summary>
     Point,
+    /// <summary>Open the tuning pane of the weapon in hand, or close it keeping its values.</summary>
+    Customise,
 }
 
 /// <summary>Modifier keys a chord holds (either key of each pair counts).</summary>
@@ -268,6 +270,8 @@ public sealed class ActionMap
         Bind(InputAction.Back, ActionBinding.Pad(PadButton.B));
         Bind(InputAction.Point, ActionBinding.Pad(PadAxis.LeftX, new Vector2(1, 0)));
         Bind(InputAction.Point, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, -1)));
+        Bind(InputAction.Customise, ActionBinding.Of(Key.C));
+        Bind(InputAction.Customise, ActionBinding.Pad(PadButton.DPadLeft));
         BindBuildDefaults();
         Changed?.Invoke();
     }

@@ -108,4 +108,41 @@ public class CustomisationTests
         Assert.Equal(pistol.data.Force, pistol.Force);
         Assert.Equal(pistol.data.Radius, pistol.Radius);
     }
+
+    [Fact]
+    public void The_keys_open_the_pane_move_its_sliders_and_close_it_keeping_the_values_while_the_view_stays_put()
+    {
+        using var world = SpecialWeaponsOffice.Create();
+        var ui = HostObject.FindObjectsOfType<UICustomisation>(includeInactive: true).Single();
+        var pane = ui.throwableCustomisation!;
+        var rocket = Arsenal.Get("Rocket");
+        void Press(Key key)
+        {
+            world.KeyDown(key);
+            world.Step();
+            world.KeyUp(key);
+            world.Step();
+        }
+        Select(world, "Rocket");
+        Press(Key.C);
+        Assert.True(pane.IsOpen);
+        var view = Camera.Main!.Transform.Rotation;
+        for (int i = 0; i < 3; i++) Press(Key.Right);
+        Press(Key.Down);
+        Press(Key.Left);
+        float forceStep = UICustomisationThrowable.KeyStep * (rocket.data.MaxForce - rocket.data.MinForce);
+        float radiusStep = UICustomisationThrowable.KeyStep * (rocket.data.MaxRadius - rocket.data.MinRadius);
+        Assert.Equal(rocket.data.Force + 3 * forceStep, pane.forceSlider!.Value, 3);
+        Assert.Equal(rocket.data.Radius - radiusStep, pane.radiusSlider!.Value, 3);
+        Assert.Equal(view, Camera.Main.Transform.Rotation);
+        Press(Key.Enter);
+        Assert.False(pane.IsOpen);
+        var stored = CustomisationController.instance!.GetCustomisationValues(rocket);
+        Assert.Equal((pane.forceSlider.Value, pane.radiusSlider.Value), (stored.Force, stored.Radius));
+
+        // Not for a weapon that cannot be tuned.
+        Select(world, "Pistol");
+        Press(Key.C);
+        Assert.False(pane.IsOpen);
+    }
 }
