@@ -175,7 +175,8 @@ public static class WeaponsHud
         var card = new Vector2(RoomPicker.PictureWidth + 16, RoomPicker.PictureHeight + 62);
         int rows = Math.Max(1, (roomList.Count + perRow - 1) / perRow);
         var windowSize = new Vector2(perRow * (card.X + 14) + 20, 100 + rows * (card.Y + 14));
-        var window = UIFactory.CreatePanel("Room Window", root, windowSize, Panel, 26, SideWindow(windowSize, Margin), TopRight);
+        // wide enough to reach under the ammunition counter, so it opens below it
+        var window = UIFactory.CreatePanel("Room Window", root, windowSize, Panel, 26, SideWindow(windowSize, Margin + 72 + 16), TopRight);
         UIFactory.CreateText("Title", window.Transform, "Rooms", 34, new Vector2(380, 60), ButtonBase, position: new Vector2(0, windowSize.Y / 2 - 45)).Key("hud.rooms");
         var picker = window.GameObject.AddComponent<RoomPicker>(p => p.markerColour = Selected);
         for (int i = 0; i < roomList.Count; i++)
