@@ -204,4 +204,26 @@ public class LaserInTheRoomsTests
         // The joint of a limb the beam struck after death was set to break, and the beam's push broke it.
         Assert.True(dummy.GetComponentsInChildren<CharacterJoint>(true).Length < joints, "a burnt limb comes off");
     }
+
+    [Fact]
+    public void The_fire_key_holds_the_beam_and_the_field_at_the_pointer_and_letting_go_stops_them()
+    {
+        using var world = SpecialWeaponsOffice.Create();
+        var controller = WeaponController.Instance!;
+        var dummy = SceneFind.Closest<Character>(new Vector3(2.2f, 0, -1.4f));
+        world.PointerMove(Camera.Main!.WorldToScreenPoint(dummy.Transform.Position + new Vector3(0, 1, 0)).AsVector2());
+        foreach (var label in new[] { "Laser", "Attractor" })
+        {
+            controller.SelectWeapon(Arsenal.Get(label));
+            world.KeyDown(Key.Space);
+            world.Step(20);
+            var copy = controller.InstantiatedWeapon()!;
+            Assert.True(controller.IsFiring, label);
+            if (copy is Laser laser) Assert.True(laser.GetComponentInChildren<LaserImpact>()!.hits > 5);
+            if (copy is Attractor attractor) Assert.True(attractor.holding);
+            world.KeyUp(Key.Space);
+            world.Step(2);
+            Assert.False(controller.IsFiring, label);
+        }
+    }
 }
