@@ -64,8 +64,9 @@ public class InputController : Behaviour
 
     protected override void Update()
     {
-        // While building, clicks place and pick objects; nothing fires; nor while paused.
-        if (BuildController.BuildModeOpen || PauseController.Paused) return;
+        // While building, clicks place and pick objects; nothing fires; nor while paused, nor while a replay shows
+        // the past over the frozen room.
+        if (BuildController.BuildModeOpen || PauseController.Paused || ReplayController.Showing) return;
         FireByAction();
         if (Input.GetMouseButtonDown(0) && droneExploded) droneExploded = false;
 

@@ -72,6 +72,8 @@ public enum InputAction
     Gravity,
     /// <summary>Hide or show the HUD.</summary>
     HideHud,
+    /// <summary>Play the last seconds of the room again, or go back to the live room.</summary>
+    Replay,
     /// <summary>Leave the control view or scope, close a window, or else pause (and resume).</summary>
     Pause,
     /// <summary>Show or hide the list of every binding.</summary>
@@ -252,6 +254,8 @@ public sealed class ActionMap
         Bind(InputAction.Gravity, ActionBinding.Pad(PadButton.DPadRight));
         Bind(InputAction.HideHud, ActionBinding.Of(Key.H));
         Bind(InputAction.HideHud, ActionBinding.Pad(PadButton.Back));
+        Bind(InputAction.Replay, ActionBinding.Of(Key.Backspace));
+        Bind(InputAction.Replay, ActionBinding.Pad(PadButton.RightStick));
         Bind(InputAction.Pause, ActionBinding.Of(Key.Escape));
         Bind(InputAction.Pause, ActionBinding.Pad(PadButton.Start));
         Bind(InputAction.ControlsOverlay, ActionBinding.Of(Key.F1));

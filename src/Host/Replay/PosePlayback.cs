@@ -21,6 +21,11 @@ public sealed class PosePlayback
     readonly List<(int Step, PoseRecorder.EntryKind Kind, PhysicsPose Pose)> _timeline = new();
     readonly List<(Renderer Renderer, bool Enabled)> _renderers = new();
     readonly List<(int Body, int FirstRenderer, int Count)> _hideable = new();
+    // Stand-ins for bodies whose objects were switched off in the window (a prop swapped for its broken pieces):
+    // drawn copies of their meshes, so the prop is seen whole until the moment it broke.
+    readonly Dictionary<int, GameObject> _standIns = new();
+    // Animators pose their rigs every frame, even with time stopped: held while the recorded poses are shown.
+    readonly List<(Animator Animator, bool Enabled)> _animators = new();
     bool _ended;
 
     /// <summary>Held steps, the oldest at 0.</summary>
@@ -68,11 +73,44 @@ public sealed class PosePlayback
             bool comesOrGoes = false;
             foreach (var (_, kind, _) in list) comesOrGoes |= kind is PoseRecorder.EntryKind.Appeared or PoseRecorder.EntryKind.Vanished;
             if (!comesOrGoes) continue;
+            if (!rb.GameObject.ActiveInHierarchy)
+            {
+                if (StandIn(rb) is { } standIn) _standIns[index] = standIn;
+                continue;
+            }
             int firstRenderer = _renderers.Count;
             foreach (var r in rb.GameObject.GetComponentsInChildren<Renderer>(true)) _renderers.Add((r, r.Enabled));
             _hideable.Add((index, firstRenderer, _renderers.Count - firstRenderer));
         }
         _first.Add(_timeline.Count);
+
+        var animators = new HashSet<Animator>(ReferenceEqualityComparer.Instance);
+        foreach (var rb in _shown)
+            if (rb.GameObject.GetComponentInParent<Animator>() is { } animator && animators.Add(animator))
+            {
+                _animators.Add((animator, animator.Enabled));
+                animator.Enabled = false;
+            }
+    }
+
+    /// <summary>The mean position of the bodies that moved in the window: where the action was.</summary>
+    public bool TryActionCentre(out Vector3 centre)
+    {
+        centre = Vector3.Zero;
+        int count = 0;
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            for (int e = _first[i]; e < _first[i + 1]; e++)
+            {
+                if (_timeline[e].Kind != PoseRecorder.EntryKind.Moved) continue;
+                centre += _timeline[_first[i + 1] - 1].Pose.Position;
+                count++;
+                break;
+            }
+        }
+        if (count == 0) return false;
+        centre /= count;
+        return true;
     }
 
     /// <summary>Bodies this playback moves.</summary>
@@ -96,6 +134,12 @@ public sealed class PosePlayback
             bool visible = TryPose(i, step, out var pose);
             if (visible && blend > 0 && step + 1 < StepCount && TryPose(i, step + 1, out var next))
                 pose = PhysicsPose.Lerp(pose, next, blend);
+            if (_standIns.TryGetValue(i, out var standIn))
+            {
+                standIn.SetActive(visible);
+                if (visible) standIn.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+                continue;
+            }
             if (visible) rb.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
             if (hide < _hideable.Count && _hideable[hide].Body == i)
             {
@@ -116,6 +160,36 @@ public sealed class PosePlayback
         if (!_recorder.TryCameraAt(step, out pose)) return false;
         if (step + 1 < StepCount && _recorder.TryCameraAt(step + 1, out var next)) pose = PhysicsPose.Lerp(pose, next, position - step);
         return true;
+    }
+
+    // Copies of what an object draws, placed as it is under the object: no components but the drawing ones, so
+    // nothing in it takes part in the physics or the game.
+    static GameObject? StandIn(Rigidbody rb)
+    {
+        var source = rb.Transform;
+        var renderers = rb.GameObject.GetComponentsInChildren<MeshRenderer>(true);
+        if (renderers.Length == 0) return null;
+        var root = new GameObject(rb.GameObject.Name + " (Replay)");
+        root.SetActive(false);
+        root.Transform.SetPositionAndRotation(source.Position, source.Rotation);
+        root.Transform.LocalScale = source.LossyScale;
+        Matrix4x4.Invert(source.LocalToWorldMatrix, out var toSource);
+        foreach (var renderer in renderers)
+        {
+            if (renderer.GetComponent<MeshFilter>()?.SharedMesh is not { } mesh) continue;
+            var part = new GameObject(renderer.GameObject.Name, root.Transform) { Layer = renderer.GameObject.Layer };
+            var local = renderer.Transform.LocalToWorldMatrix * toSource;
+            if (Matrix4x4.Decompose(local, out var scale, out var rotation, out var position))
+            {
+                part.Transform.LocalPosition = position;
+                part.Transform.LocalRotation = rotation;
+                part.Transform.LocalScale = scale;
+            }
+            part.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+            var materials = renderer.SharedMaterials;
+            part.AddComponent<MeshRenderer>(r => r.SharedMaterials = materials);
+        }
+        return root;
     }
 
     // A body removed from its object (a fading piece) is still shown through the object it moved.
@@ -159,6 +233,10 @@ public sealed class PosePlayback
         }
         foreach (var (renderer, enabled) in _renderers)
             if (renderer) renderer.Enabled = enabled;
+        foreach (var standIn in _standIns.Values) HostObject.DestroyImmediate(standIn);
+        foreach (var (animator, enabled) in _animators)
+            if (animator) animator.Enabled = enabled;
+        _standIns.Clear();
         _physics.HoldPoses = _wasHeld;
         _recorder.Paused = _wasPaused;
     }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Content;
+using Host;
+using Host.Testing;
+
+namespace Game.Tests.replay;
+
+public class ReplayTests
+{
+    static TestWorld Office()
+    {
+        var world = TestWorld.Create(frameTime: 1f / 60);
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("Kablamo");
+        world.Step(30);
+        return world;
+    }
+
+    static IEnumerable<Breakable> LiveProps() => HostObject.FindObjectsOfType<Breakable>().Where(b => b.GameObject.ActiveInHierarchy);
+
+    [Fact]
+    public void A_replay_shows_a_broken_prop_whole_before_it_broke_and_the_room_comes_back_as_it_was()
+    {
+        using var world = Office();
+        var prop = LiveProps().First(b => b.GetComponent<Rigidbody>() is not null && !b._explosive && !b.IsLabCannister && b.machine is null);
+        var propPosition = prop.Transform.Position;
+        world.Step(30);
+        prop.Break(10000f);
+        world.Step(60);
+        Assert.False(prop.GameObject.ActiveInHierarchy);
+
+        var physics = PhysicsWorld.Of(world.World);
+        var before = physics.Bodies.ToDictionary(b => b, State);
+        var replay = ReplayController.instance!;
+        Assert.True(replay.Begin());
+        Assert.True(ReplayController.Showing);
+        Assert.Equal(0, Time.TimeScale);
+
+        // Early in the window the prop stands whole (drawn by a stand-in); at the end it is gone.
+        replay.Seek(0.1f);
+        var standIn = GameObject.Find(prop.GameObject.Name + " (Replay)");
+        Assert.NotNull(standIn);
+        Assert.True(standIn!.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(propPosition, standIn.Transform.Position) < 0.05f);
+        replay.Seek(replay.Length);
+        Assert.False(standIn.ActiveInHierarchy);
+
+        // The replay plays on by itself in real time while the room waits.
+        replay.Seek(0);
+        world.Step(60);
+        Assert.InRange(replay.Seconds, 0.2f, 0.3f);
+
+        world.KeyDown(Key.Backspace);
+        world.Step();
+        world.KeyUp(Key.Backspace);
+        Assert.False(ReplayController.Showing);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.Null(GameObject.Find(prop.GameObject.Name + " (Replay)"));
+        var after = physics.Bodies.ToDictionary(b => b, State);
+        Assert.Equal(before.Count, after.Count);
+        foreach (var (body, state) in before) Assert.Equal(state, after[body]);
+        Assert.Equal(0, world.World.ExceptionCount);
+
+        static (string, Vector3, Quaternion, Vector3, Vector3, bool) State(Rigidbody b) =>
+            (b.Name, b.Transform.Position, b.Transform.Rotation, b.Velocity, b.AngularVelocity, b.IsSleeping());
+    }
+
+    [Fact]
+    public void A_dummy_blown_over_is_shown_standing_as_it_was_and_left_as_it_is()
+    {
+        using var world = Office();
+        var dummy = HostObject.FindObjectsOfType<Character>().First();
+        var head = dummy.GetComponentsInChildren<Rigidbody>(true).First(b => b.Name == "Head");
+        var standing = head.Transform.Position;
+        var controller = WeaponController.Instance!;
+        controller.SelectWeapon(Content.Weapons.Arsenal.Get("Rocket"));
+        var camera = Camera.main!;
+        var aim = Vector3.Normalize(dummy.Transform.Position + new Vector3(0, 0.5f, 0) - camera.Transform.Position);
+        Host.Physics.Raycast(camera.Transform.Position, aim, out var hit, 100f);
+        controller.FireWeapon(hit);
+        world.Step(200);
+        var now = head.Transform.Position;
+        Assert.True(Vector3.Distance(standing, now) > 0.1f, "the rocket moved the dummy");
+
+        var replay = ReplayController.instance!;
+        Assert.True(replay.Begin());
+        replay.Seek(0);
+        world.Step();   // animators hold still while the past is shown, so the rig keeps the recorded pose
+        Assert.True(Vector3.Distance(standing, head.Transform.Position) < 0.05f);
+        replay.End();
+        Assert.Equal(now, head.Transform.Position);
+    }
+
+    [Fact]
+    public void During_a_replay_the_room_takes_no_shots_and_a_reset_forgets_the_past()
+    {
+        using var world = Office();
+        var replay = ReplayController.instance!;
+        Assert.True(replay.Begin());
+        int bodies = PhysicsWorld.Of(world.World).BodyCount;
+        world.PointerDown(new Vector2(640, 360));
+        world.Step(3);
+        world.PointerUp(new Vector2(640, 360));
+        world.Step(3);
+        Assert.Equal(bodies, PhysicsWorld.Of(world.World).BodyCount);
+        replay.End();
+
+        RoomController.instance!.ResetRoom();
+        world.Step(2);
+        Assert.False(replay.Begin());   // too little of the fresh room is recorded yet
+    }
+}
