@@ -1,3 +1,4 @@
+using Content.Localisation;
 using System.Numerics;
 using Host;
 using Host.Platform;
@@ -38,31 +39,31 @@ public static class DesktopHud
         var dim = UIFactory.CreateImage("Pause Backdrop", menu.Transform, Vector2.Zero, Dim);
         dim.RectTransform.Stretch();
         var panel = UIFactory.CreatePanel("Pause Window", menu.Transform, new Vector2(520, 780), Panel, 28);
-        UIFactory.CreateText("Title", panel.Transform, "Paused", 44, new Vector2(460, 70), ButtonBase, position: new Vector2(0, 320));
+        UIFactory.CreateText("Title", panel.Transform, "Paused", 44, new Vector2(460, 70), ButtonBase, position: new Vector2(0, 320)).Key("pause.title");
 
-        (string Name, string Label, Action Do)[] items =
+        (string Name, string Label, string Key, Action Do)[] items =
         [
-            ("Pause Resume", "Resume", controls.Resume),
-            ("Pause Settings", "Settings", () => { controls.pauseMenu!.SetActive(false); Press(hud, "Menu Window/Settings Button"); }),
-            ("Pause Controls", "Controls", () => { controls.pauseMenu!.SetActive(false); controls.controlsPage!.SetActive(true); }),
+            ("Pause Resume", "Resume", "pause.resume", controls.Resume),
+            ("Pause Settings", "Settings", "menu.settings", () => { controls.pauseMenu!.SetActive(false); Press(hud, "Menu Window/Settings Button"); }),
+            ("Pause Controls", "Controls", "pause.controls", () => { controls.pauseMenu!.SetActive(false); controls.controlsPage!.SetActive(true); }),
             // Rooms and the main menu change scenes through fades that run in game time: the game resumes first.
-            ("Pause Rooms", "Rooms", () => { controls.Resume(); Press(hud, "Right Panel/Buttons/Room Button"); }),
-            ("Pause Main Menu", "Main menu", () => { controls.Resume(); Press(hud, "Menu Window/Main Menu"); }),
-            ("Pause Quit", "Quit", Application.Quit),
+            ("Pause Rooms", "Rooms", "hud.rooms", () => { controls.Resume(); Press(hud, "Right Panel/Buttons/Room Button"); }),
+            ("Pause Main Menu", "Main menu", "hud.main_menu", () => { controls.Resume(); Press(hud, "Menu Window/Main Menu"); }),
+            ("Pause Quit", "Quit", "pause.quit", Application.Quit),
         ];
         var focus = menu.GameObject.AddComponent<UIMenuFocus>();
         focus.highlight = UIFactory.CreatePanel("Focus", panel.Transform, new Vector2(454, 98), Accent, 20);
         focus.highlight.RaycastTarget = false;
         for (int i = 0; i < items.Length; i++)
         {
-            var (name, label, act) = items[i];
-            var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 215 - i * 100));
+            var (name, label, key, act) = items[i];
+            var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 215 - i * 100)).Key(key);
             b.OnClick.AddListener(() => act());
             focus.buttons.Add(b);
         }
         focus.backButton = focus.buttons[0];
         UIFactory.CreateText("Hint", panel.Transform, "Esc / Start: back    ↑ ↓ / D-pad: choose    Enter / A: press", 20,
-            new Vector2(480, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -355)).RaycastTarget = false;
+            new Vector2(480, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -355)).Key("pause.hint").RaycastTarget = false;
         menu.GameObject.SetActive(false);
         return menu.GameObject;
     }
@@ -85,9 +86,9 @@ public static class DesktopHud
         dim.RectTransform.Stretch();
         var panel = UIFactory.CreatePanel("Controls Window", page.Transform, new Vector2(1320, 1000), Panel, 28);
         var t = panel.Transform;
-        UIFactory.CreateText("Title", t, "Controls", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 445));
-        UIFactory.CreateText("Keys Heading", t, "Keyboard and mouse", 26, new Vector2(380, 40), Accent, position: new Vector2(150, 385));
-        UIFactory.CreateText("Pad Heading", t, "Pad", 26, new Vector2(380, 40), Accent, position: new Vector2(480, 385));
+        UIFactory.CreateText("Title", t, "Controls", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 445)).Key("controls.title");
+        UIFactory.CreateText("Keys Heading", t, "Keyboard and mouse", 26, new Vector2(380, 40), Accent, position: new Vector2(150, 385)).Key("controls.keys_heading");
+        UIFactory.CreateText("Pad Heading", t, "Pad", 26, new Vector2(380, 40), Accent, position: new Vector2(480, 385)).Key("controls.pad_heading");
 
         var ui = page.GameObject.AddComponent<UIControlsPage>();
         var focus = page.GameObject.AddComponent<UIMenuFocus>(f => f.columns = 2);
@@ -107,11 +108,11 @@ public static class DesktopHud
             focus.buttons.Add(pad);
         }
         ui.status = UIFactory.CreateText("Status", t, "", 26, new Vector2(1200, 44), Accent, position: new Vector2(0, -370));
-        var previous = MakeButton(t, "Previous Page", "◀ Page", new Vector2(220, 70), new Vector2(-480, -440), 26);
+        var previous = MakeButton(t, "Previous Page", "◀ Page", new Vector2(220, 70), new Vector2(-480, -440), 26).Key("controls.previous");
         ui.pageLabel = UIFactory.CreateText("Page", t, "1 / 1", 26, new Vector2(120, 50), ButtonBase, position: new Vector2(-300, -440));
-        var next = MakeButton(t, "Next Page", "Page ▶", new Vector2(220, 70), new Vector2(-120, -440), 26);
-        var reset = MakeButton(t, "Reset Controls", "Reset to defaults", new Vector2(300, 70), new Vector2(200, -440), 26);
-        var back = MakeButton(t, "Close Controls", "Back", new Vector2(220, 70), new Vector2(480, -440), 26);
+        var next = MakeButton(t, "Next Page", "Page ▶", new Vector2(220, 70), new Vector2(-120, -440), 26).Key("controls.next");
+        var reset = MakeButton(t, "Reset Controls", "Reset to defaults", new Vector2(300, 70), new Vector2(200, -440), 26).Key("controls.reset");
+        var back = MakeButton(t, "Close Controls", "Back", new Vector2(220, 70), new Vector2(480, -440), 26).Key("common.back");
         previous.OnClick.AddListener(ui.PreviousPage);
         next.OnClick.AddListener(ui.NextPage);
         reset.OnClick.AddListener(ui.ResetToDefaults);
@@ -129,7 +130,7 @@ public static class DesktopHud
         var panel = UIFactory.CreatePanel("Controls Overlay", root, new Vector2(1820, 1000), Panel, 28);
         panel.RaycastTarget = false;
         var t = panel.Transform;
-        UIFactory.CreateText("Title", t, "Controls  (F1 or Esc closes)", 40, new Vector2(1200, 60), ButtonBase, position: new Vector2(0, 455)).RaycastTarget = false;
+        UIFactory.CreateText("Title", t, "Controls  (F1 or Esc closes)", 40, new Vector2(1200, 60), ButtonBase, position: new Vector2(0, 455)).Key("controls.overlay_title").RaycastTarget = false;
         var device = UIFactory.CreateText("Device", t, "", 26, new Vector2(1200, 40), Accent, position: new Vector2(0, 405));
         device.RaycastTarget = false;
         var columns = new Text[3];

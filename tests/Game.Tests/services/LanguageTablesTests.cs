@@ -11,7 +11,7 @@ public class LanguageTablesTests
     /// <summary>Words that are the same in English and in some other languages (or are key caps), so an equal text is no sign of a missed translation.</summary>
     static readonly HashSet<string> SharedWords = new(StringComparer.Ordinal)
     {
-        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE", "Sofa", "Computer", "Printer",
+        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE", "Sofa", "Computer", "Printer", "Pad",
         "W A S D · Space / Shift · Enter",
     };
 
