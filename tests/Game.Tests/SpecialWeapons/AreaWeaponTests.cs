@@ -196,7 +196,14 @@ public class AreaWeaponTests
         Assert.All(dummies, d => Assert.True(d.Animator!.GetBool("Earthquake")));
         world.StepSeconds(6.2f);
         Assert.All(dummies.Where(d => d), d => Assert.False(d.Animator!.GetBool("Earthquake")));
-        // Each pulse gives every standing dummy a one-in-ten chance to fall: over eight pulses some go down.
+        // Each pulse gives every standing dummy a one-in-ten chance to fall. Eight pulses of six dummies leave all
+        // standing about once in 150 runs (the draws depend on everything drawn before them), so a calm first quake
+        // is followed by more, until the odds of none falling are negligible.
+        for (int more = 0; more < 3 && !dummies.Any(d => d.IsRagdoll); more++)
+        {
+            SpecialWeaponsOffice.Fire<Earthquake>("Earthquake", SpecialWeaponsOffice.At(new Vector3(0, 0, 0)));
+            world.StepSeconds(6.2f);
+        }
         Assert.Contains(dummies, d => d.IsRagdoll);
     }
 
