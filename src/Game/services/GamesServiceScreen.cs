@@ -85,8 +85,13 @@ public class GamesServiceScreen : Behaviour
             description.BestFit = true;
             description.MinSize = 14;
             description.MaxSize = 22;
-            UIFactory.CreateText("State", row, date is { } d ? Localised("games.unlocked", "Unlocked") + " · " + ShortDate(d) : Localised("games.locked", "Locked"), 24, new Vector2(240, 44),
-                date is null ? Muted : Gold, TextAnchor.MiddleRight, new Vector2(230, 22));
+            // one line: a longer word or the date shrinks the text instead of wrapping it over the description
+            var state = UIFactory.CreateText("State", row, date is { } d ? Localised("games.unlocked", "Unlocked") + " · " + ShortDate(d) : Localised("games.locked", "Locked"), 24, new Vector2(300, 44),
+                date is null ? Muted : Gold, TextAnchor.MiddleRight, new Vector2(200, 22));
+            state.Wrap = false;
+            state.BestFit = true;
+            state.MinSize = 14;
+            state.MaxSize = 24;
         }
     }
 
