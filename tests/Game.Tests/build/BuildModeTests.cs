@@ -152,11 +152,16 @@ public class BuildModeTests
         f.World.PointerMove(top);
         f.World.Step();
         f.Press(Key.E);
+        // the wheel turns the ghost too, and does not zoom the view while it does
+        float fov = Camera.Main!.FieldOfView;
+        f.World.World.Input.ReportScroll(1);
+        f.World.Step();
+        Assert.Equal(fov, Camera.Main!.FieldOfView);
         f.Press(Key.Enter);
         var mug = b.Layout.Items[^1];
         Assert.Equal("Red Mug", mug.Name);
         Assert.InRange(mug.Position.Y, 0.6f, 0.9f);
-        Assert.Equal(BuildTool.TurnStep, mug.Yaw, 3);
+        Assert.Equal(2 * BuildTool.TurnStep, mug.Yaw, 3);
 
         // put the ghost back, select the table by clicking it, drag it aside, then delete, undo, redo and duplicate with keys
         f.Press(Key.Delete);
