@@ -182,4 +182,15 @@ public class RaptorUITests
         Assert.Equal("Kablamo", world.World.Scenes.ActiveScene.Name);
         Assert.Equal(0, world.World.ExceptionCount);
     }
+
+    [Fact]
+    public void The_mini_game_stays_flat_and_sharp_when_a_first_run_applies_its_graphics_level()
+    {
+        using var world = TestWorld.Create(frameTime: 1f / 60);
+        Content.GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("MiniGame");
+        world.StepSeconds(5);                      // a fresh install measures the machine and applies a level each second
+        Assert.False(Graphics.Hdr);
+        Assert.Equal(1f, Graphics.RenderScale);
+    }
 }
