@@ -45,6 +45,9 @@ public static class CustomisationHud
         });
         reset.OnClick.AddListener(throwable.OnDefaultButtonPressed);
         done.OnClick.AddListener(throwable.ClosePane);
+        // One of the HUD's side windows: opening it closes the others, and another opening (or Esc) closes it,
+        // keeping its values as Done would.
+        pane.GameObject.AddComponent<UIExclusiveWindow>(w => w.onClosedByOther.AddListener(throwable.ClosePane));
         pane.GameObject.SetActive(false);
 
         var customisation = leftPanel.GameObject.AddComponent<UICustomisation>(c =>

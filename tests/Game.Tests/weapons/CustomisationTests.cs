@@ -140,6 +140,16 @@ public class CustomisationTests
         var stored = CustomisationController.instance!.GetCustomisationValues(rocket);
         Assert.Equal((pane.forceSlider.Value, pane.radiusSlider.Value), (stored.Force, stored.Radius));
 
+        // Another side window opening closes it, keeping what it shows.
+        Press(Key.C);
+        Assert.True(pane.IsOpen);
+        Press(Key.Right);
+        float shown = pane.forceSlider.Value;
+        HostObject.FindObjectsOfType<UIExclusiveWindow>(includeInactive: true).First(w => w.Name == "Room Window").GameObject.SetActive(true);
+        world.Step();
+        Assert.False(pane.IsOpen);
+        Assert.Equal(shown, CustomisationController.instance.GetCustomisationValues(rocket).Force);
+
         // Not for a weapon that cannot be tuned.
         Select(world, "Pistol");
         Press(Key.C);
