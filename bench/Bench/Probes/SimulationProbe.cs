@@ -42,6 +42,7 @@ static class SimulationProbe
                 case "minigun": Minigun(); break;
                 case "glass": GlassBreaks(); break;
                 case "wrapper": WrapperProbe.Run(); break;
+                case "replay": ReplayProbe.Run(); break;
                 case "tornado": Tornado(); break;
                 case "drone": DroneDrag(); break;
                 case "laser": LaserOnWall(); break;

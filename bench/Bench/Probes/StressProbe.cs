@@ -109,7 +109,7 @@ static class StressProbe
 
     static RayHit Aim(Vector3 point) => new() { Point = point, Normal = Vector3.UnitY };
 
-    static void Combined(TestWorld world, Action step)
+    internal static void Combined(TestWorld world, Action step)
     {
         var centre = new Vector3(0, 0.1f, 1.2f);
         var barrels = Barrels(centre);

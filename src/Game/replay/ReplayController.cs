@@ -76,10 +76,10 @@ public class ReplayController : Singleton<ReplayController>
     // A fresh room has no past: what the old copy did is not replayed over it.
     void ForgetPast() => Recorder.Clear();
 
-    /// <summary>Starts a replay of what is held; refused with too little recorded or while building.</summary>
+    /// <summary>Starts a replay of what is held; refused with too little recorded, while building, paused or under a dialog.</summary>
     public bool Begin()
     {
-        if (_playback is not null || BuildController.BuildModeOpen) return false;
+        if (_playback is not null || BuildController.BuildModeOpen || PauseController.Paused || ModalDialogs.HoldInput) return false;
         var recorder = Recorder;
         if (recorder.StepCount < 10) return false;
         _previousTimeScale = Time.TimeScale;
@@ -90,6 +90,9 @@ public class ReplayController : Singleton<ReplayController>
         TakeView();
         onReplayE?.Invoke(true);
         _playback.Show(_position);
+        // Like a dialog, the replay owns the keys while it shows: the room's keys wait, and the Esc that ends it
+        // does not pause the room as well.
+        ModalDialogs.Opened(this);
         return true;
     }
 
@@ -101,6 +104,7 @@ public class ReplayController : Singleton<ReplayController>
         _playback = null;
         GiveViewBack();
         Time.TimeScale = _previousTimeScale;
+        ModalDialogs.Closed(this);
         onReplayE?.Invoke(false);
     }
 

@@ -41,6 +41,7 @@ public sealed class PoseRecorder : IWorldSystem
     int _stepHead, _stepCount, _entryHead, _entryCount, _liveCount, _freeCount, _retireHead, _retireCount;
     long _step;
     bool _paused;
+    Camera? _camera;
 
     /// <param name="world">The world whose physics is recorded.</param>
     /// <param name="seconds">How much time the buffers hold, at the world's physics step.</param>
@@ -143,7 +144,9 @@ public sealed class PoseRecorder : IWorldSystem
             _retiring[(_retireHead + _retireCount++) % _retiring.Length] = (slot, _step);
         }
 
-        var camera = Camera.main;
+        // Looked up again only when the last one is gone: the lookup walks the cameras, which allocates.
+        if (!_camera) _camera = Camera.main;
+        var camera = _camera;
         var cameraPose = camera is not null ? new PhysicsPose(camera.Transform.Position, camera.Transform.Rotation) : default;
         _steps[(_stepHead + _stepCount) % _steps.Length] = new StepRecord(_step, first, count, cameraPose, camera is not null);
         _stepCount++;

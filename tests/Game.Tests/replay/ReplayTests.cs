@@ -92,7 +92,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void During_a_replay_the_room_takes_no_shots_and_a_reset_forgets_the_past()
+    public void During_a_replay_the_room_takes_no_shots_nor_keys_Esc_leaves_it_and_a_reset_forgets_the_past()
     {
         using var world = Office();
         var replay = ReplayController.instance!;
@@ -103,7 +103,21 @@ public class ReplayTests
         world.PointerUp(new Vector2(640, 360));
         world.Step(3);
         Assert.Equal(bodies, PhysicsWorld.Of(world.World).BodyCount);
-        replay.End();
+        // R would reset the room, Esc would pause it: while the replay shows, the keys are the replay's.
+        int resets = 0;
+        RoomController.ResetRoomHandler counted = () => resets++;
+        RoomController.onResetRoomE += counted;
+        world.KeyDown(Key.R);
+        world.Step();
+        world.KeyUp(Key.R);
+        world.KeyDown(Key.Escape);
+        world.Step();
+        world.KeyUp(Key.Escape);
+        world.Step();
+        Assert.False(ReplayController.Showing);
+        Assert.False(PauseController.Paused);
+        RoomController.onResetRoomE -= counted;
+        Assert.Equal(0, resets);
 
         RoomController.instance!.ResetRoom();
         world.Step(2);
