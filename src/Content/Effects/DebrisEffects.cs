@@ -8,10 +8,12 @@ public static class DebrisEffects
     static Material? _material;
     static Material DebrisMaterial => _material ??= new Material("Debris") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
 
-    /// <summary>A short spray of chips of two colours that falls, fades and removes itself.</summary>
+    /// <summary>A short spray of chips of two colours that falls and fades, then goes back to its pool.</summary>
     public static GameObject Chips(string name, Color a, Color b, int count = 10)
     {
         var go = GameObject.CreateTemplate(name);
+        // Pooled: hard impacts make up to twenty bursts a frame; a finished burst goes back to its pool.
+        go.AddComponent<Poolable>(p => p.initialPoolCapacity = 4);
         go.AddComponent<ParticleSystem>(ps =>
         {
             Bursts.OneShot(ps, DebrisMaterial, radius: 0.05f, count);
@@ -24,7 +26,6 @@ public static class DebrisEffects
             ps.StartColor2 = b;
             ps.EndColor = b.WithAlpha(0f);
             ps.GravityModifier = 1.2f;
-            ps.StopAction = ParticleStopAction.Destroy;
         });
         return go;
     }

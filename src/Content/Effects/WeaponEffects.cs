@@ -183,10 +183,10 @@ public static class WeaponEffects
         return root;
     }
 
-    /// <summary>Splinters where a shot bites into wood; made per hit and gone when done.</summary>
+    /// <summary>Splinters where a shot bites into wood; pooled, as a held minigun makes a burst every few frames.</summary>
     public static GameObject WoodSplinters()
     {
-        var go = GameObject.CreateTemplate("Wood Splinters");
+        var go = Root("Wood Splinters", 8).GameObject;
         go.AddComponent<ParticleSystem>(ps =>
         {
             ps.SharedMaterial = Alpha;
@@ -205,7 +205,6 @@ public static class WeaponEffects
             ps.StartColor2 = C("#8E6236");
             ps.EndColor = C("#8E6236").WithAlpha(0f);
             ps.GravityModifier = 1f;
-            ps.StopAction = ParticleStopAction.Destroy;
         });
         return go;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Host;
 using Host.Platform;
 
@@ -46,6 +47,24 @@ public class ObjectPoolManager : Singleton<ObjectPoolManager>
         var member = pool.Get();
         member.pool = pool;
         return member;
+    }
+
+    /// <summary>
+    /// A switched-on copy of an effect template at <paramref name="position"/>: taken from its pool when the template
+    /// is poolable and a registry exists (a burst per hit costs nothing once the pool has grown to the busiest
+    /// moment), otherwise a fresh copy under <paramref name="parent"/>.
+    /// </summary>
+    public static GameObject PlaceEffect(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (instanceExists && template.GetComponent<Poolable>() is { } poolable)
+        {
+            var member = instance!.GetPoolable(poolable);
+            member.Transform.SetPositionAndRotation(position, rotation);
+            return member.GameObject;
+        }
+        var copy = Instantiate(template, position, rotation, parent);
+        copy.SetActive(true);
+        return copy;
     }
 
     public void ReturnPoolable(Poolable poolable)

@@ -122,7 +122,7 @@ public class Projectile : Weapon
         WorldDamage.Hit(collision.Collider, _hit);
 
         if (data.WoodImpactParticleEffect && struck.GetComponent<IMaterialSurface>() is { IsWood: true })
-            Instantiate(data.WoodImpactParticleEffect, Transform.Position, Transform.Rotation);
+            ObjectPoolManager.PlaceEffect(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
 
         if (struck.CompareTag(Tags.StaticWall))
         {

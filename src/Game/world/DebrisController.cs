@@ -3,8 +3,8 @@ using Host;
 
 /// <summary>
 /// Chips and dust at hard impacts: the material's debris family picks the effect, at most
-/// <see cref="_maxDebrisPerFrame"/> a frame, and none during a hitch. Debris is placed in the active room, so a
-/// reset clears it.
+/// <see cref="_maxDebrisPerFrame"/> a frame, and none during a hitch. Poolable bursts come from their pool (a reset
+/// hands them all back); any other debris is copied into the active room, so a reset clears it.
 /// </summary>
 public class DebrisController : Behaviour
 {
@@ -41,9 +41,9 @@ public class DebrisController : Behaviour
         if (Time.UnscaledDeltaTime >= HitchSeconds) return;
         if (TemplateFor(material) is not { } template || !template) return;
         var room = RoomController.instance?.GetActiveRoom()?.Transform;
-        var debris = Instantiate(template, position, Quaternion.Identity, room);
-        debris.SetActive(true);
-        LiveDebris.Add(debris.GetComponentInChildren<Rigidbody>());
+        var debris = ObjectPoolManager.PlaceEffect(template, position, Quaternion.Identity, room);
+        // Pooled bursts are particles only; a template with a body is copied and counted with the loose pieces.
+        if (debris.GetComponent<Poolable>() is null) LiveDebris.Add(debris.GetComponentInChildren<Rigidbody>());
         _debrisCreatedOnCurrentFrame++;
     }
 }

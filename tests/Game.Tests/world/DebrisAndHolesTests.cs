@@ -47,6 +47,39 @@ public class DebrisAndHolesTests : IDisposable
     }
 
     [Fact]
+    public void A_poolable_burst_comes_from_its_pool_and_the_next_impact_after_it_finished_takes_the_same_copy()
+    {
+        _world.Spawn("Pools").AddComponent<ObjectPoolManager>();
+        var chips = GameObject.CreateTemplate("Wood Debris");
+        chips.AddComponent<Poolable>(p => p.initialPoolCapacity = 1);
+        chips.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.1f;
+            p.EmissionRate = 0;
+            p.Bursts = [new ParticleBurst(0, 5)];
+            p.StartLifetime = 0.2f;
+        });
+        var debris = _world.Spawn("Debris").AddComponent<DebrisController>(d => d._woodDebris = chips);
+        _world.Step();
+
+        debris.PlayMaterialEffect(ObjectMaterialProperty.WOOD, 1, new Vector3(1, 2, 3));
+        var pool = ObjectPoolManager.instance!.GetPool(chips.GetComponent<Poolable>()!)!;
+        Assert.Empty(pool.Available);
+        var first = pool.All.Single();
+        Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
+        Assert.True(_world.StepUntil(() => pool.Available.Count == 1, 120));
+        Assert.False(first.GameObject.ActiveSelf);
+
+        debris.PlayMaterialEffect(ObjectMaterialProperty.WOOD, 1, new Vector3(4, 5, 6));
+        Assert.Same(first, pool.All.Single());
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(4, 5, 6), first.Transform.Position);
+        _world.Step();
+        Assert.True(first.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+    }
+
+    [Fact]
     public void Holes_share_one_mesh_and_a_reset_clears_them_all()
     {
         var template = new Mesh("Hole");
