@@ -14,7 +14,10 @@ public sealed class DesktopWindow : IDisposable
     readonly World _world;
     readonly ScreenSleepGuard _sleepGuard = new();
     int _appliedFps = int.MinValue;
+    int _appliedDisplay;
     bool _closed;
+
+    static readonly (int W, int H)[] CommonSizes = [(3840, 2160), (2560, 1440), (1920, 1200), (1920, 1080), (1680, 1050), (1600, 900), (1440, 900), (1366, 768), (1280, 800), (1280, 720)];
 
     DesktopWindow(World world, DesktopOptions options, string? probedRenderer)
     {
@@ -82,10 +85,64 @@ public sealed class DesktopWindow : IDisposable
             _appliedFps = graphics.TargetFrameRate;
             Rl.SetTargetFPS(Math.Max(0, _appliedFps));
         }
+        var display = RenderWorld.Of(_world).Display;
         if (Rl.IsKeyPressed(KeyboardKey.F11) || ((Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt)) && Rl.IsKeyPressed(KeyboardKey.Enter)))
-            Rl.ToggleBorderlessWindowed();
+        {
+            // The quick toggle goes through the settings, so they show (and store) what the window does.
+            display.Mode = CurrentMode() == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        }
+        ApplyDisplay(display);
         if (graphics.PreventScreenSleep) _sleepGuard.Tick();
         Input.Poll(_world.Input);
+    }
+
+    static WindowMode CurrentMode() =>
+        Rl.IsWindowFullscreen() ? WindowMode.Fullscreen
+        : Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
+        : WindowMode.Windowed;
+
+    /// <summary>Applies the player's window mode, size and vertical sync when they changed; reports modes and placement.</summary>
+    void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.AvailableSizes.Count == 0)
+        {
+            int monitor = Rl.GetCurrentMonitor();
+            int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0) display.AvailableSizes.Add((mw, mh));
+            foreach (var (w, h) in CommonSizes)
+                if (w <= Math.Max(mw, 1280) && h <= Math.Max(mh, 720) && !display.AvailableSizes.Contains((w, h))) display.AvailableSizes.Add((w, h));
+        }
+        if (display.RestorePlacement is { } place)
+        {
+            display.RestorePlacement = null;
+            if (CurrentMode() == WindowMode.Windowed && place.Width >= 320 && place.Height >= 240)
+            {
+                Rl.SetWindowSize(place.Width, place.Height);
+                Rl.SetWindowPosition(Math.Max(0, place.X), Math.Max(0, place.Y));
+            }
+        }
+        if (display.Version != _appliedDisplay)
+        {
+            _appliedDisplay = display.Version;
+            var mode = CurrentMode();
+            if (mode != display.Mode || display.Size is not null)
+            {
+                // Back to a window first: raylib switches into a mode only from a plain window.
+                if (mode == WindowMode.Fullscreen) Rl.ToggleFullscreen();
+                else if (mode == WindowMode.Borderless) Rl.ToggleBorderlessWindowed();
+                if (display.Size is { } size) Rl.SetWindowSize(size.Width, size.Height);
+                if (display.Mode == WindowMode.Fullscreen) Rl.ToggleFullscreen();
+                else if (display.Mode == WindowMode.Borderless) Rl.ToggleBorderlessWindowed();
+            }
+            if (display.VSync) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+            Host.Platform.Log.Info($"Display: {display.Mode}, {(display.Size is { } s ? $"{s.Width}×{s.Height}" : "size kept")}, vsync {(display.VSync ? "on" : "off")}.");
+        }
+        if (CurrentMode() == WindowMode.Windowed)
+        {
+            var p = Rl.GetWindowPosition();
+            display.Placement = ((int)p.X, (int)p.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
     }
 
     public void Dispose()

@@ -28,6 +28,7 @@ public static class DesktopHud
         controls.pauseMenu = BuildPauseMenu(root, hud, controls);
         controls.controlsPage = BuildControlsPage(root, controls);
         controls.controlsOverlay = BuildOverlay(root);
+        controls.displayPage = BuildDisplayPage(root, controls);
     }
 
     // ---- pause menu ----------------------------------------------------------------------------------------------
@@ -38,14 +39,16 @@ public static class DesktopHud
         menu.Stretch();
         var dim = UIFactory.CreateImage("Pause Backdrop", menu.Transform, Vector2.Zero, Dim);
         dim.RectTransform.Stretch();
-        var panel = UIFactory.CreatePanel("Pause Window", menu.Transform, new Vector2(520, 780), Panel, 28);
-        UIFactory.CreateText("Title", panel.Transform, "Paused", 44, new Vector2(460, 70), ButtonBase, position: new Vector2(0, 320)).Key("pause.title");
+        var panel = UIFactory.CreatePanel("Pause Window", menu.Transform, new Vector2(560, 900), Panel, 28);
+        panel.GameObject.AddComponent<UIFitToCanvas>();
+        UIFactory.CreateText("Title", panel.Transform, "Paused", 44, new Vector2(460, 70), ButtonBase, position: new Vector2(0, 380)).Key("pause.title");
 
         (string Name, string Label, string Key, Action Do)[] items =
         [
             ("Pause Resume", "Resume", "pause.resume", controls.Resume),
             ("Pause Settings", "Settings", "menu.settings", () => { controls.pauseMenu!.SetActive(false); Press(hud, "Menu Window/Settings Button"); }),
             ("Pause Controls", "Controls", "pause.controls", () => { controls.pauseMenu!.SetActive(false); controls.controlsPage!.SetActive(true); }),
+            ("Pause Display", "Display and sound", "", () => { controls.pauseMenu!.SetActive(false); controls.displayPage!.SetActive(true); }),
             // Rooms and the main menu change scenes through fades that run in game time: the game resumes first.
             ("Pause Rooms", "Rooms", "hud.rooms", () => { controls.Resume(); Press(hud, "Right Panel/Buttons/Room Button"); }),
             ("Pause Main Menu", "Main menu", "hud.main_menu", () => { controls.Resume(); Press(hud, "Menu Window/Main Menu"); }),
@@ -57,13 +60,15 @@ public static class DesktopHud
         for (int i = 0; i < items.Length; i++)
         {
             var (name, label, key, act) = items[i];
-            var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 215 - i * 100)).Key(key);
+            var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 275 - i * 100));
+            // The display page's words are not in the language tables yet: its button stays in English.
+            if (key.Length > 0) b.Key(key);
             b.OnClick.AddListener(() => act());
             focus.buttons.Add(b);
         }
         focus.backButton = focus.buttons[0];
-        UIFactory.CreateText("Hint", panel.Transform, "Esc / Start: back    ↑ ↓ / D-pad: choose    Enter / A: press", 20,
-            new Vector2(480, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -355)).Key("pause.hint").RaycastTarget = false;
+        UIFactory.CreateText("Hint", panel.Transform, "Esc / Start: back    ↑ ↓ / D-pad: choose    Enter / A: press", 19,
+            new Vector2(540, 40), ButtonBase.WithAlpha(0.7f), position: new Vector2(0, -415)).Key("pause.hint").RaycastTarget = false;
         menu.GameObject.SetActive(false);
         return menu.GameObject;
     }
@@ -85,6 +90,7 @@ public static class DesktopHud
         var dim = UIFactory.CreateImage("Controls Backdrop", page.Transform, Vector2.Zero, Dim);
         dim.RectTransform.Stretch();
         var panel = UIFactory.CreatePanel("Controls Window", page.Transform, new Vector2(1320, 1000), Panel, 28);
+        panel.GameObject.AddComponent<UIFitToCanvas>();
         var t = panel.Transform;
         UIFactory.CreateText("Title", t, "Controls", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 445)).Key("controls.title");
         UIFactory.CreateText("Keys Heading", t, "Keyboard and mouse", 26, new Vector2(380, 40), Accent, position: new Vector2(150, 385)).Key("controls.keys_heading");
@@ -123,11 +129,50 @@ public static class DesktopHud
         return page.GameObject;
     }
 
+    // ---- display and sound ---------------------------------------------------------------------------------------
+
+    static GameObject BuildDisplayPage(Transform root, DesktopControls controls)
+    {
+        var page = UIFactory.CreateRect("Display Page", root, Vector2.Zero);
+        page.Stretch();
+        var dim = UIFactory.CreateImage("Display Backdrop", page.Transform, Vector2.Zero, Dim);
+        dim.RectTransform.Stretch();
+        var panel = UIFactory.CreatePanel("Display Window", page.Transform, new Vector2(1100, 960), Panel, 28);
+        panel.GameObject.AddComponent<UIFitToCanvas>();
+        var t = panel.Transform;
+        UIFactory.CreateText("Title", t, "Display and sound", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 425));
+        var ui = page.GameObject.AddComponent<UIDisplayPage>();
+        var focus = page.GameObject.AddComponent<UIMenuFocus>(f => { f.columns = 2; f.leftRightMoves = false; });
+        focus.highlight = UIFactory.CreatePanel("Focus", t, new Vector2(104, 78), Accent, 16);
+        focus.highlight.RaycastTarget = false;
+        for (int i = 0; i < UIDisplayPage.Names.Length; i++)
+        {
+            float y = 340 - i * 78;
+            int row = i;
+            UIFactory.CreateText($"Setting {i}", t, UIDisplayPage.Names[i], 28, new Vector2(400, 60), ButtonBase, TextAnchor.MiddleLeft, new Vector2(-300, y));
+            var less = MakeButton(t, $"Less {i}", "◀", new Vector2(90, 64), new Vector2(40, y), 28);
+            var value = UIFactory.CreateText($"Value {i}", t, "", 28, new Vector2(300, 60), Accent, position: new Vector2(240, y));
+            var more = MakeButton(t, $"More {i}", "▶", new Vector2(90, 64), new Vector2(440, y), 28);
+            less.OnClick.AddListener(() => ui.Step(row, -1));
+            more.OnClick.AddListener(() => ui.Step(row, 1));
+            ui.rows.Add(new UIDisplayPage.Row { value = value, less = less, more = more });
+            focus.buttons.Add(less);
+            focus.buttons.Add(more);
+        }
+        var back = MakeButton(t, "Close Display", "Back", new Vector2(260, 70), new Vector2(0, -420), 28);
+        back.OnClick.AddListener(controls.Back);
+        focus.buttons.Add(back);
+        focus.backButton = back;
+        page.GameObject.SetActive(false);
+        return page.GameObject;
+    }
+
     // ---- controls list (F1) --------------------------------------------------------------------------------------
 
     static GameObject BuildOverlay(Transform root)
     {
         var panel = UIFactory.CreatePanel("Controls Overlay", root, new Vector2(1820, 1000), Panel, 28);
+        panel.GameObject.AddComponent<UIFitToCanvas>();
         panel.RaycastTarget = false;
         var t = panel.Transform;
         UIFactory.CreateText("Title", t, "Controls  (F1 or Esc closes)", 40, new Vector2(1200, 60), ButtonBase, position: new Vector2(0, 455)).Key("controls.overlay_title").RaycastTarget = false;

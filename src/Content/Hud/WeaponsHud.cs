@@ -79,7 +79,8 @@ public static class WeaponsHud
 
     static void BuildWeaponSide(GameUI ui, Transform root)
     {
-        var left = UIFactory.CreateRect("Left Panel", root, new Vector2(480, 1080), new Vector2(240, 0), new Vector2(0, 0.5f));
+        // Pinned to the top corner, so a larger interface scale pushes the columns' empty bottoms off screen, not their buttons.
+        var left = UIFactory.CreateRect("Left Panel", root, new Vector2(480, 1080), new Vector2(240, -540), new Vector2(0, 1));
         ui._leftPanel = left.GameObject;
         float columnHeight = Groups.Length * RowStep + 16;
         var column = UIFactory.CreatePanel("Groups", left.Transform, new Vector2(ColumnWidth, columnHeight), Panel, 20,
@@ -131,7 +132,7 @@ public static class WeaponsHud
 
     static void BuildControlSide(GameUI ui, Transform root, IEnumerable<(string Label, RoomData Room)> rooms)
     {
-        var right = UIFactory.CreateRect("Right Panel", root, new Vector2(240, 1080), new Vector2(-120, 0), new Vector2(1, 0.5f));
+        var right = UIFactory.CreateRect("Right Panel", root, new Vector2(240, 1080), new Vector2(-120, -540), new Vector2(1, 1));
         ui._rightPanel = right.GameObject;
         float columnHeight = 4 * RowStep + 16;
         var column = UIFactory.CreatePanel("Buttons", right.Transform, new Vector2(ColumnWidth, columnHeight), Panel, 20,

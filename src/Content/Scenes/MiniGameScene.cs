@@ -30,7 +30,7 @@ public static class MiniGameScene
         var sounds = MiniGameSounds.Instance;
 
         var controller = new GameObject("Game Controller");
-        var music = controller.AddComponent<AudioSource>(s => { s.Clip = sounds.Music; s.Loop = true; s.Volume = 0.45f; });
+        var music = controller.AddComponent<AudioSource>(s => { s.Clip = sounds.Music; s.Loop = true; s.Volume = 0.45f; s.IsMusic = true; });
         controller.AddComponent<GameController>(g =>
         {
             g.StartingTime = StartingTime;

@@ -6,7 +6,7 @@ namespace Content.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run: the scene-flow controller with the pool registry on the same object
-/// (so a scene change recalls pooled effects in use), the achievements, the localisation controller (made before
+/// (so a scene change recalls pooled effects in use), the achievements, the display and volume settings, the localisation controller (made before
 /// any scene text, so every text finds it), the save, the games service, the advertising service with its
 /// watchdog, the rating prompt, the outside links, and the fader's full-screen overlay. Every scene asks for
 /// them, so the game can be started in any scene; once they exist, later scenes add nothing.
@@ -25,6 +25,8 @@ public static class PersistentObjects
             new GameObject("Localisation").AddComponent<LocalisationController>();
         if (!AchievementsController.controller)
             new GameObject("Achievements").AddComponent<AchievementsController>();
+        if (!DisplayController.instance)
+            new GameObject("Display Settings").AddComponent<DisplayController>();
         if (!PersistenceController.controller)
             new GameObject("Persistence").AddComponent<PersistenceController>();
         if (!CloudController.instanceExists)

@@ -15,7 +15,7 @@ public class DesktopControls : Behaviour
     public static DesktopControls? instance;
 
     /// <summary>The pause menu, the controls list (F1) and the controls page, built by the HUD.</summary>
-    public GameObject? pauseMenu, controlsOverlay, controlsPage;
+    public GameObject? pauseMenu, controlsOverlay, controlsPage, displayPage;
 
     /// <summary>Pixels a second the pad's stick moves the pointer at full deflection.</summary>
     [Design] float _pointerSpeed = 900;
@@ -62,6 +62,7 @@ public class DesktopControls : Behaviour
     {
         if (controlsOverlay is { ActiveSelf: true }) { controlsOverlay.SetActive(false); return; }
         if (controlsPage is { ActiveSelf: true }) { controlsPage.SetActive(false); if (PauseController.Paused) SetActive(pauseMenu, true); return; }
+        if (displayPage is { ActiveSelf: true }) { displayPage.SetActive(false); if (PauseController.Paused) SetActive(pauseMenu, true); return; }
         if (PauseController.Paused)
         {
             // A settings window opened from the pause menu closes back to it.

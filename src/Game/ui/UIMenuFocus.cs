@@ -13,6 +13,8 @@ public class UIMenuFocus : Behaviour
     public Image? highlight;
     /// <summary>Buttons laid out in this many columns (left and right step across them).</summary>
     public int columns = 1;
+    /// <summary>False where left and right change the focused row's value instead of moving across.</summary>
+    public bool leftRightMoves = true;
 
     [Runtime] int _focus;
 
@@ -31,8 +33,8 @@ public class UIMenuFocus : Behaviour
         int before = _focus;
         if (Input.GetActionDown(InputAction.MenuDown)) Move(columns);
         if (Input.GetActionDown(InputAction.MenuUp)) Move(-columns);
-        if (columns > 1 && Input.GetActionDown(InputAction.MenuRight)) Move(1);
-        if (columns > 1 && Input.GetActionDown(InputAction.MenuLeft)) Move(-1);
+        if (columns > 1 && leftRightMoves && Input.GetActionDown(InputAction.MenuRight)) Move(1);
+        if (columns > 1 && leftRightMoves && Input.GetActionDown(InputAction.MenuLeft)) Move(-1);
         FollowPointer();
         if (_focus != before) Place();
         if (Input.GetActionDown(InputAction.Confirm)) buttons[_focus].Press();

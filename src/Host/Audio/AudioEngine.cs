@@ -55,6 +55,19 @@ public sealed class AudioEngine : IWorldSystem
 
     public bool Paused { get; set; }
 
+    float _userVolume = 1f, _effectsVolume = 1f, _musicVolume = 1f;
+
+    /// <summary>The player's master volume slider (0…1), apart from the mute that <see cref="MasterVolume"/> carries.</summary>
+    public float UserVolume { get => _userVolume; set => _userVolume = Volume01(value); }
+
+    /// <summary>The player's volume for every sound that is not music (0…1).</summary>
+    public float EffectsVolume { get => _effectsVolume; set => _effectsVolume = Volume01(value); }
+
+    /// <summary>The player's volume for sources marked <see cref="AudioSource.IsMusic"/> (0…1).</summary>
+    public float MusicVolume { get => _musicVolume; set => _musicVolume = Volume01(value); }
+
+    static float Volume01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+
     public AudioMixerSnapshot? CurrentSnapshot { get; private set; }
 
     public int VoiceCount
@@ -171,7 +184,7 @@ public sealed class AudioEngine : IWorldSystem
         output = output[..(frames * 2)];
         output.Clear();
         if (Paused) return;
-        float master = _masterVolume * _snapVolume;
+        float master = _masterVolume * _snapVolume * _userVolume;
         lock (_gate)
         {
             foreach (var v in _voices)
@@ -179,7 +192,7 @@ public sealed class AudioEngine : IWorldSystem
                 if (v.Paused || v.Done) continue;
                 var src = v.Source;
                 if (src is { Mute: true }) { Skip(v, frames, rate); continue; }
-                float gain = v.VolumeScale * (src?.Volume ?? 1f) * master;
+                float gain = v.VolumeScale * (src?.Volume ?? 1f) * master * (src is { IsMusic: true } ? _musicVolume : _effectsVolume);
                 double step = v.Clip.Frequency / (double)rate * v.Pitch;
                 MixVoice(v, output, frames, step, gain);
             }

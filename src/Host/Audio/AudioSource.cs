@@ -14,6 +14,9 @@ public sealed class AudioSource : Behaviour
     [field: Design] public bool PlayOnAwake { get; set; }
     [field: Design] public bool Mute { get; set; }
 
+    /// <summary>Music rather than an effect: the music volume applies to it instead of the effects volume.</summary>
+    [field: Design] public bool IsMusic { get; set; }
+
     AudioEngine? _engine;
     internal AudioEngine.Voice? Main;
 

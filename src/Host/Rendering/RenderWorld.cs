@@ -32,6 +32,9 @@ public sealed class RenderWorld : IWorldSystem
     public LightingSettings Lighting { get; } = new();
     public GraphicsSettings Graphics { get; } = new();
 
+    /// <summary>The window's mode, size and vertical sync as the player chose them.</summary>
+    public DisplaySettings Display { get; } = new();
+
     readonly List<string> _screenshotRequests = new();
 
     /// <summary>Asks the backend to write the next drawn frame to <paramref name="path"/> as PNG (a headless run writes none).</summary>

@@ -86,6 +86,8 @@ public sealed class Canvas : Behaviour
         float s = _scaleMode == CanvasScaleMode.ConstantPixelSize
             ? (_constantScaleFactor > 0 && float.IsFinite(_constantScaleFactor) ? _constantScaleFactor : 1f)
             : ComputeScaleFactor(screen, _referenceResolution, _matchWidthOrHeight);
+        // The player's interface scale enlarges every root canvas alike (so its layout reads the same, bigger).
+        if ((GameObject.World ?? World.CurrentOrNull)?.GetSystem<UISystem>() is { } ui) s *= ui.InterfaceScale;
         var size = screen / s;
         bool changed = s != ScaleFactor || size != CanvasSize || RectTransform._rootCanvas != this;
         ScaleFactor = s;

@@ -11,6 +11,15 @@ namespace Host.UI;
 /// </summary>
 public sealed class UISystem : IWorldSystem
 {
+    float _interfaceScale = 1f;
+
+    /// <summary>The player's interface scale, 1 to 2 (100–200 %): multiplies every root canvas's fit to the screen.</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
     /// <summary>The layer of interface objects.</summary>
     public const int UILayer = 5;
 
