@@ -45,108 +45,11 @@ public static class WeaponEffects
         go.AddComponent<FlashLight>(f => { f.peakIntensity = intensity; f.duration = duration; });
     }
 
-    /// <summary>A fireball with rolling smoke, a spray of sparks and a burst of light. <paramref name="scale"/> sizes it.</summary>
-    public static Poolable Explosion(string name, float scale, int capacity = 6)
-    {
-        var root = Root(name, capacity);
-        var go = root.GameObject;
-        // The system on the root decides when the effect is finished: the smoke lasts longest.
-        go.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.SharedMaterial = Alpha;
-            ps.Looping = false;
-            ps.Duration = 0.3f;
-            ps.EmissionRate = 0;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.3f * scale;
-            ps.Bursts = [new ParticleBurst(0.06f, 14)];
-            ps.StartLifetime = new MinMax(1.0f, 1.8f);
-            ps.StartSpeed = new MinMax(0.4f * scale, 1.2f * scale);
-            ps.StartSize = new MinMax(0.35f * scale, 0.6f * scale);
-            ps.EndSize = 2.2f;
-            ps.StartColor = C("#4A4540").WithAlpha(0.6f);
-            ps.StartColor2 = C("#6B655E").WithAlpha(0.5f);
-            ps.EndColor = new Color(1.2f, 1.2f, 1.2f, 0f);
-            ps.GravityModifier = -0.06f;
-            ps.Drag = 1.8f;
-        });
-        Burst(go, "Fireball", Alpha, ps =>
-        {
-            ps.Bursts = [new ParticleBurst(0, 22)];
-            ps.ShapeRadius = 0.15f * scale;
-            ps.StartLifetime = new MinMax(0.3f, 0.55f);
-            ps.StartSpeed = new MinMax(1.2f * scale, 3.2f * scale);
-            ps.StartSize = new MinMax(0.3f * scale, 0.55f * scale);
-            ps.EndSize = 2.0f;
-            ps.StartColor = C("#FFC14D");
-            ps.StartColor2 = C("#FF7A22");
-            ps.EndColor = new Color(0.7f, 0.35f, 0.25f, 0f);
-            ps.Drag = 3.5f;
-        });
-        Burst(go, "Core", Additive, ps =>
-        {
-            ps.Bursts = [new ParticleBurst(0, 5)];
-            ps.ShapeRadius = 0.05f;
-            ps.StartLifetime = new MinMax(0.08f, 0.16f);
-            ps.StartSpeed = 0.3f;
-            ps.StartSize = new MinMax(0.6f * scale, 0.9f * scale);
-            ps.EndSize = 1.6f;
-            ps.StartColor = C("#FFE6A8").WithAlpha(0.8f);
-            ps.EndColor = new Color(1f, 0.6f, 0.3f, 0f);
-        });
-        Burst(go, "Sparks", Additive, ps =>
-        {
-            ps.Bursts = [new ParticleBurst(0, 30)];
-            ps.ShapeRadius = 0.1f * scale;
-            ps.StartLifetime = new MinMax(0.35f, 0.8f);
-            ps.StartSpeed = new MinMax(4f * scale, 9f * scale);
-            ps.StartSize = new MinMax(0.025f, 0.05f);
-            ps.EndSize = 0.3f;
-            ps.StartColor = C("#FFF0B8");
-            ps.EndColor = new Color(1f, 0.5f, 0.2f, 0f);
-            ps.GravityModifier = 0.9f;
-            ps.Drag = 0.6f;
-        });
-        Flash(go, C("#FFB25C"), 4f, 6f * scale, 0.4f);
-        return root;
-    }
+    /// <summary>The layered fire explosion (<see cref="Explosions.Fire"/>). <paramref name="scale"/> sizes it.</summary>
+    public static Poolable Explosion(string name, float scale, int capacity = 6) => Explosions.Fire(name, scale, capacity);
 
-    /// <summary>In a room open to space fire cannot burn: a cold white-blue flash and glittering debris, no smoke.</summary>
-    public static Poolable VacuumBurst(string name, float scale, int capacity = 4)
-    {
-        var root = Root(name, capacity);
-        var go = root.GameObject;
-        go.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.SharedMaterial = Additive;
-            ps.Looping = false;
-            ps.Duration = 0.2f;
-            ps.EmissionRate = 0;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.1f * scale;
-            ps.Bursts = [new ParticleBurst(0, 60)];
-            ps.StartLifetime = new MinMax(0.6f, 1.6f);
-            ps.StartSpeed = new MinMax(3f * scale, 8f * scale);
-            ps.StartSize = new MinMax(0.05f, 0.12f);
-            ps.EndSize = 0.2f;
-            ps.StartColor = C("#E8F4FF");
-            ps.StartColor2 = C("#8FC8FF");
-            ps.EndColor = C("#3C6CFF").WithAlpha(0f);
-        });
-        Burst(go, "Core", Additive, ps =>
-        {
-            ps.Bursts = [new ParticleBurst(0, 6)];
-            ps.ShapeRadius = 0.05f;
-            ps.StartLifetime = new MinMax(0.15f, 0.3f);
-            ps.StartSpeed = 0.2f;
-            ps.StartSize = new MinMax(1.0f * scale, 1.6f * scale);
-            ps.EndSize = 0.2f;
-            ps.StartColor = C("#FFFFFF");
-            ps.EndColor = C("#7FB6FF").WithAlpha(0f);
-        });
-        Flash(go, C("#BFDFFF"), 7f, 6f * scale, 0.25f);
-        return root;
-    }
+    /// <summary>In a room open to space fire cannot burn (<see cref="Explosions.Airless"/>).</summary>
+    public static Poolable VacuumBurst(string name, float scale, int capacity = 4) => Explosions.Airless(name, scale, capacity);
 
     /// <summary>The black hole opening: a purple swirl drawn inwards.</summary>
     public static Poolable Singularity(string name)

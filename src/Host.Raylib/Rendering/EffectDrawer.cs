@@ -194,7 +194,23 @@ internal sealed class EffectDrawer : IDisposable
             var pos = local ? Vector3.Transform(p.Position, model) : p.Position;
             float h = size * 0.5f;
             Vector3 rx, ry;
-            if (p.Rotation != 0)
+            if (ps.Alignment == ParticleAlignment.Horizontal)
+            {
+                // Flat on the ground, turned about the vertical by the particle's rotation.
+                float c = MathF.Cos(p.Rotation * MathF.PI / 180f), s = MathF.Sin(p.Rotation * MathF.PI / 180f);
+                rx = new Vector3(c, 0, s) * h;
+                ry = new Vector3(-s, 0, c) * h;
+            }
+            else if (ps.Alignment == ParticleAlignment.Stretched && p.Velocity.LengthSquared() > 1e-6f)
+            {
+                // A streak along the motion as the camera sees it, its width the particle's size.
+                var along = p.Velocity * ps.StretchTime;
+                var side = Vector3.Cross(along, pos - camPos);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * h : right * h;
+                ry = along * 0.5f + Vector3.Normalize(along) * h;
+                rx = side;
+            }
+            else if (p.Rotation != 0)
             {
                 float c = MathF.Cos(p.Rotation * MathF.PI / 180f), s = MathF.Sin(p.Rotation * MathF.PI / 180f);
                 rx = (right * c + up * s) * h;

@@ -31,6 +31,53 @@ public class ParticleSystemTests
         }
     }
 
+    /// <summary>A ledge at y = 0.5 only where |x| and |z| are under <paramref name="half"/>; nothing below it.</summary>
+    sealed class Ledge(float half) : IParticleCollisionWorld
+    {
+        public bool Raycast(Vector3 origin, Vector3 direction, float distance, int layerMask, out ParticleHit hit)
+        {
+            hit = default;
+            if (direction.Y >= 0 || MathF.Abs(origin.X) > half || MathF.Abs(origin.Z) > half) return false;
+            float t = (0.5f - origin.Y) / direction.Y;
+            if (t < 0 || t > distance) return false;
+            hit = new ParticleHit(origin + direction * t, Vector3.UnitY, null);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.75f, 0.25f)]
+    [InlineData(1f, 0.5f)]
+    public void A_colour_ramp_blends_between_evenly_spaced_keys(float age, float red)
+    {
+        using var world = TestWorld.Create();
+        var ps = world.Spawn("fx").AddComponent<ParticleSystem>(p => p.ColorOverLife = [Color.White, Color.Black, new Color(0.5f, 0.5f, 0.5f, 1)]);
+        var particle = new Particle { StartColor = Color.White, Lifetime = 1, Age = age };
+        ps.Appearance(particle, out var colour, out _);
+        Assert.Equal(red, colour.R, 3);
+    }
+
+    [Theory]
+    [InlineData(10f, 1.2f, 1)]   // a wide ledge within reach: born on it
+    [InlineData(10f, 0.3f, 0)]   // the ledge is further down than the snap reaches
+    [InlineData(0.2f, 1.2f, 0)]  // a ledge narrower than the mark: it would hang in the air, so none
+    public void Ground_snapped_particles_are_born_on_wide_ground_within_reach_or_not_at_all(float ledgeHalf, float reach, int born)
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        RenderWorld.Of(world.World).ParticleCollisions = new Ledge(ledgeHalf);
+        var ps = world.Spawn("fx", new Vector3(0, 1.5f, 0)).AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 0; p.Bursts = [new ParticleBurst(0, 1)]; p.StartSpeed = 0; p.ShapeRadius = 0;
+            p.StartSize = 1f; p.StartLifetime = 5; p.GroundSnap = reach; p.Alignment = ParticleAlignment.Horizontal;
+        });
+        world.Step(2);
+        Assert.Equal(born, ps.ParticleCount);
+        if (born > 0) Assert.Equal(0.515f, ps.Particles[0].Position.Y, 3);
+    }
+
     [Fact]
     public void Emission_rate_and_bursts_give_the_expected_counts()
     {

@@ -8,6 +8,9 @@ public enum ParticleShape { Point, Sphere, Hemisphere, Cone, Box }
 public enum ParticleStopAction { None, Disable, Destroy, Callback }
 public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
 
+/// <summary>How a particle's quad is turned: to face the camera, flat on the ground, or stretched along its motion.</summary>
+public enum ParticleAlignment { Billboard, Horizontal, Stretched }
+
 /// <summary>A value picked at random between <see cref="Min"/> and <see cref="Max"/> each time it is used.</summary>
 public readonly record struct MinMax(float Min, float Max)
 {
@@ -57,6 +60,19 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     /// <summary>Colour multiplied in at the end of a particle's life (alpha 0 fades out).</summary>
     [field: Design] public Color EndColor { get; set; } = Color.White;
     [field: Design] public float EndSize { get; set; } = 1f;
+    /// <summary>
+    /// When set, a colour ramp over each particle's life (keys evenly spaced from birth to death, blended between)
+    /// multiplied into its start colour instead of <see cref="EndColor"/>: white, yellow, orange, red, smoke.
+    /// </summary>
+    [field: Design] public Color[]? ColorOverLife { get; set; }
+    [field: Design] public ParticleAlignment Alignment { get; set; } = ParticleAlignment.Billboard;
+    /// <summary>For <see cref="ParticleAlignment.Stretched"/>: seconds of motion the quad's length covers.</summary>
+    [field: Design] public float StretchTime { get; set; } = 0.04f;
+    /// <summary>
+    /// When above 0, each particle is born on the first collider below it within this distance (a scorch mark or a
+    /// ring on the floor); with nothing below, it is not born.
+    /// </summary>
+    [field: Design] public float GroundSnap { get; set; }
     /// <summary>Multiple of the world's gravity (9.81 m/s² down) applied to particles.</summary>
     [field: Design] public float GravityModifier { get; set; }
     /// <summary>Fraction of speed lost per second.</summary>
@@ -229,6 +245,24 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         p.Rotation = StartRotation.Pick(r);
         p.Lifetime = MathF.Max(StartLifetime.Pick(r), 1e-3f);
         p.Age = 0;
+        if (GroundSnap > 0 && !SnapToGround(ref p)) _count--;
+    }
+
+    bool SnapToGround(ref Particle p)
+    {
+        var world = GameObject.World;
+        var collider = world is null ? null : _rw?.CollisionsFor(world);
+        if (collider is null) return true;
+        if (!collider.Raycast(p.Position + new Vector3(0, 0.05f, 0), -Vector3.UnitY, GroundSnap + 0.05f, CollidesWith, out var hit)) return false;
+        // The ground must reach out under the quad: a mark wider than a desk top would hang over its edge in the air.
+        float reach = p.StartSize * 0.35f, top = hit.Point.Y + 0.05f;
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = new Vector3(hit.Point.X + (k < 2 ? reach : -reach), top, hit.Point.Z + (k % 2 == 0 ? reach : -reach));
+            if (!collider.Raycast(corner, -Vector3.UnitY, 0.12f, CollidesWith, out var under) || MathF.Abs(under.Point.Y - hit.Point.Y) > 0.04f) return false;
+        }
+        p.Position = hit.Point + hit.Normal * 0.015f;
+        return true;
     }
 
     (Vector3 Offset, Vector3 Direction) ShapeSample(Random r)
@@ -331,8 +365,16 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     public void Appearance(in Particle p, out Color color, out float size)
     {
         float t = p.NormalisedAge;
-        color = p.StartColor * Color.LerpUnclamped(Color.White, EndColor, t);
+        color = p.StartColor * (ColorOverLife is { Length: > 0 } ramp ? Ramp(ramp, t) : Color.LerpUnclamped(Color.White, EndColor, t));
         size = p.StartSize * (1 + (EndSize - 1) * t);
+    }
+
+    static Color Ramp(Color[] keys, float t)
+    {
+        if (keys.Length == 1) return keys[0];
+        float x = Math.Clamp(t, 0, 1) * (keys.Length - 1);
+        int i = Math.Min((int)x, keys.Length - 2);
+        return Color.LerpUnclamped(keys[i], keys[i + 1], x - i);
     }
 
     public override Bounds Bounds
