@@ -46,6 +46,7 @@ public static class DesktopHud
         (string Name, string Label, string Key, Action Do)[] items =
         [
             ("Pause Resume", "Resume", "pause.resume", controls.Resume),
+            ("Pause Photo Mode", "Photo mode", "pause.photo", () => { controls.Resume(); PhotoController.instance?.OpenPhotoMode(); }),
             ("Pause Settings", "Settings", "menu.settings", () => { controls.pauseMenu!.SetActive(false); Press(hud, "Menu Window/Settings Button"); }),
             ("Pause Controls", "Controls", "pause.controls", () => { controls.pauseMenu!.SetActive(false); controls.controlsPage!.SetActive(true); }),
             ("Pause Display", "Display and sound", "", () => { controls.pauseMenu!.SetActive(false); controls.displayPage!.SetActive(true); }),
@@ -60,7 +61,7 @@ public static class DesktopHud
         for (int i = 0; i < items.Length; i++)
         {
             var (name, label, key, act) = items[i];
-            var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 275 - i * 100));
+            var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 290 - i * 86));
             // The display page's words are not in the language tables yet: its button stays in English.
             if (key.Length > 0) b.Key(key);
             b.OnClick.AddListener(() => act());

@@ -46,12 +46,14 @@ public static class GameScene
         Characters.GravityPanel.Install(hud.Ui);
         Content.Build.BuildHud.Install(hud.Ui);
         Hud.ReplayHud.Install(hud.Ui);
+        Hud.PhotoHud.Install(hud.Ui);
         // Last, so it fades every part of the HUD installed before it.
         Hud.HudHider.Install(hud.Ui);
         // After the hider: the pause menu and the controls pages show whatever Hide has done.
         Hud.DesktopHud.Install(hud.Ui);
 
         new GameObject("Replay").AddComponent<ReplayController>();
+        new GameObject("Photo Mode").AddComponent<PhotoController>();
         new GameObject("Input").AddComponent<InputController>(i =>
         {
             i.NormalReticle = hud.NormalReticle;

@@ -65,8 +65,8 @@ public class InputController : Behaviour
     protected override void Update()
     {
         // While building, clicks place and pick objects; nothing fires; nor while paused, nor while a replay shows
-        // the past over the frozen room.
-        if (BuildController.BuildModeOpen || PauseController.Paused || ReplayController.Showing) return;
+        // the past over the frozen room, nor while it is frozen for a photograph.
+        if (BuildController.BuildModeOpen || PauseController.Paused || ReplayController.Showing || PhotoController.Open) return;
         FireByAction();
         if (Input.GetMouseButtonDown(0) && droneExploded) droneExploded = false;
 

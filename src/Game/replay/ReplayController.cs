@@ -28,12 +28,7 @@ public class ReplayController : Singleton<ReplayController>
     [Runtime] float _position;
     [Runtime] bool _paused;
     [Runtime] float _previousTimeScale = 1;
-    [Runtime] Vector3 _rigPosition;
-    [Runtime] Quaternion _rigRotation;
-    [Runtime] Vector3 _cameraLocalPosition;
-    [Runtime] Quaternion _cameraLocalRotation;
-    [Runtime] float _cameraFov;
-    [Runtime] bool _controllerWasEnabled;
+    [Runtime] HeldView? _view;
     [Runtime] Vector3 _pivot;
     [Runtime] float _yaw, _pitch, _distance;
     [Runtime] float _speedAxis;
@@ -163,30 +158,16 @@ public class ReplayController : Singleton<ReplayController>
 
     void TakeView()
     {
-        var rig = CameraController.instance;
-        var camera = Camera.main;
-        if (!rig || !camera) return;
-        _controllerWasEnabled = rig!.Enabled;
-        rig.Enabled = false;
-        _rigPosition = rig.Transform.Position;
-        _rigRotation = rig.Transform.Rotation;
-        _cameraLocalPosition = camera!.Transform.LocalPosition;
-        _cameraLocalRotation = camera.Transform.LocalRotation;
-        _cameraFov = camera.FieldOfView;
-        // The orbit turns about the point the player was looking at, from where the player stood.
+        _view = HeldView.Take();
+        if (_view is null) return;
+        var camera = _view.Camera;
         // The point on the line of sight nearest to where things moved: the orbit circles the action.
         var forward = camera.Transform.Forward;
         float ahead = _playback!.TryActionCentre(out var action) ? Vector3.Dot(action - camera.Transform.Position, forward)
             : Physics.Raycast(camera.Transform.Position, forward, out var hit, 40f) ? hit.Distance : 6f;
         _distance = Math.Clamp(ahead, 2f, 20f);
         _pivot = camera.Transform.Position + forward * _distance;
-        // The player's own spot counts as inside: the camera mark of most rooms stands beyond their open front.
-        _room = InnerRoomBox();
-        if (_room is { } box)
-        {
-            box.Encapsulate(camera.Transform.Position);
-            _room = box;
-        }
+        _room = _view.RoomBox();
         var back = -forward;
         _yaw = MathF.Atan2(back.X, back.Z) * Angles.Rad2Deg;
         _pitch = MathF.Asin(Math.Clamp(back.Y, -1, 1)) * Angles.Rad2Deg;
@@ -194,31 +175,13 @@ public class ReplayController : Singleton<ReplayController>
 
     void GiveViewBack()
     {
-        var rig = CameraController.instance;
-        var camera = Camera.main;
-        if (!rig || !camera) return;
-        rig!.Transform.SetPositionAndRotation(_rigPosition, _rigRotation);
-        camera!.Transform.LocalPosition = _cameraLocalPosition;
-        camera.Transform.LocalRotation = _cameraLocalRotation;
-        camera.FieldOfView = _cameraFov;
-        rig.Enabled = _controllerWasEnabled;
-    }
-
-    // The room's box less the boundary's margin and a little more: where a camera can stand and see the room.
-    static Bounds? InnerRoomBox()
-    {
-        var boundary = RoomController.instance?.GetActiveRoom()?.GetComponentInChildren<RoomBoundary>();
-        if (boundary is null || boundary.GetComponent<BoxCollider>() is not { } box) return null;
-        var bounds = box.Bounds;
-        float margin = box.Size.Y / 2 - box.Center.Y + 0.3f;
-        var extents = Vector3.Max(bounds.Extents - new Vector3(margin), new Vector3(0.1f));
-        return new Bounds(bounds.Center, extents * 2);
+        _view?.GiveBack();
+        _view = null;
     }
 
     void Orbit(float dt, Vector2 keys)
     {
-        var rig = CameraController.instance;
-        if (!rig) return;
+        if (_view is null) return;
         if (Input.GetAction(InputAction.Look))
         {
             var drag = Input.GetActionAxis(InputAction.Look);
@@ -229,13 +192,10 @@ public class ReplayController : Singleton<ReplayController>
         float notches = Input.GetActionAxis(InputAction.Zoom).X;
         if (notches != 0) _distance = Math.Clamp(_distance * MathF.Pow(0.85f, notches), 1.5f, 20f);
         var rotation = Quaternion.CreateFromYawPitchRoll(_yaw * Angles.Deg2Rad, -_pitch * Angles.Deg2Rad, 0);
-        var offset = Vector3.Transform(new Vector3(0, 0, _distance), rotation);
-        var position = _pivot + offset;
+        var position = _pivot + Vector3.Transform(new Vector3(0, 0, _distance), rotation);
         // The orbit stays inside the room, so walls never fill the view.
         if (_room is { } box) position = Vector3.Clamp(position, box.Min, box.Max);
         var look = Quaternion.CreateFromYawPitchRoll((_yaw + 180) * Angles.Deg2Rad, _pitch * Angles.Deg2Rad, 0);
-        // The camera hangs under the rig at its own offset: the rig is placed so the camera lands on the orbit.
-        var rigRotation = Quaternion.Normalize(look * Quaternion.Inverse(_cameraLocalRotation));
-        rig!.Transform.SetPositionAndRotation(position - Vector3.Transform(_cameraLocalPosition, rigRotation), rigRotation);
+        _view.Place(position, look);
     }
 }

@@ -43,6 +43,7 @@ public static class ActionNames
         ActionContext.MiniGame => "Mini-game",
         ActionContext.Menu => "Menus",
         ActionContext.Build => "Build mode",
+        ActionContext.Photo => "Photo mode",
         _ => "Everywhere",
     };
 }

@@ -66,8 +66,8 @@ public class UIControlsOverlay : Behaviour
         }
     }
 
-    /// <summary>Everywhere first, then the room, the drone, menus, build mode and the mini-game.</summary>
+    /// <summary>Everywhere first, then the room, the drone, menus, build mode, photo mode and the mini-game.</summary>
     public static IEnumerable<InputAction> Order() =>
-        new[] { ActionContext.Global, ActionContext.Room, ActionContext.Drone, ActionContext.Menu, ActionContext.Build, ActionContext.MiniGame }
+        new[] { ActionContext.Global, ActionContext.Room, ActionContext.Drone, ActionContext.Menu, ActionContext.Build, ActionContext.Photo, ActionContext.MiniGame }
             .SelectMany(c => ActionMap.All.Where(a => ActionMap.ContextOf(a) == c));
 }

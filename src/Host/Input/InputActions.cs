@@ -74,6 +74,8 @@ public enum InputAction
     HideHud,
     /// <summary>Play the last seconds of the room again, or go back to the live room.</summary>
     Replay,
+    /// <summary>Freeze the room for a photograph with a free camera, or go back to play.</summary>
+    PhotoMode,
     /// <summary>Leave the control view or scope, close a window, or else pause (and resume).</summary>
     Pause,
     /// <summary>Show or hide the list of every binding.</summary>
@@ -90,6 +92,16 @@ public enum InputAction
     Point,
     /// <summary>Open the tuning pane of the weapon in hand, or close it keeping its values.</summary>
     Customise,
+    /// <summary>Photo mode: fly the camera away from the viewer, towards it, to the left, to the right, up and down.</summary>
+    PhotoForward, PhotoBack, PhotoLeft, PhotoRight, PhotoUp, PhotoDown,
+    /// <summary>Photo mode: save the picture.</summary>
+    PhotoShutter,
+    /// <summary>Photo mode: brighter or darker exposure, one step a press.</summary>
+    PhotoBrighter, PhotoDarker,
+    /// <summary>Photo mode: tilt the camera to the left or the right while held.</summary>
+    PhotoTiltLeft, PhotoTiltRight,
+    /// <summary>Photo mode: show or hide the rule-of-thirds grid.</summary>
+    PhotoGrid,
 }
 
 /// <summary>Modifier keys a chord holds (either key of each pair counts).</summary>
@@ -101,7 +113,7 @@ public enum KeyModifiers { None = 0, Control = 1, Shift = 2, Alt = 4 }
 /// actions and the flying drone's take turns, as do the room's and build mode's, the mini-game runs alone, menus
 /// are read while the room is paused; global actions are read everywhere, so they share with nothing.
 /// </summary>
-public enum ActionContext { Global, Room, Drone, MiniGame, Menu, Build }
+public enum ActionContext { Global, Room, Drone, MiniGame, Menu, Build, Photo }
 
 /// <summary>
 /// Where a binding's input comes from: a mouse button or key that holds the action; the wheel; a key that adds its
@@ -183,6 +195,7 @@ public sealed class ActionMap
         InputAction.MenuUp or InputAction.MenuDown or InputAction.MenuLeft or InputAction.MenuRight
             or InputAction.Confirm or InputAction.Back => ActionContext.Menu,
         >= InputAction.BuildToggle and <= InputAction.BuildSlotNext => ActionContext.Build,
+        >= InputAction.PhotoForward and <= InputAction.PhotoGrid => ActionContext.Photo,
         InputAction.Pause or InputAction.ControlsOverlay or InputAction.Screenshot => ActionContext.Global,
         _ => ActionContext.Room,
     };
@@ -256,6 +269,8 @@ public sealed class ActionMap
         Bind(InputAction.HideHud, ActionBinding.Pad(PadButton.Back));
         Bind(InputAction.Replay, ActionBinding.Of(Key.Backspace));
         Bind(InputAction.Replay, ActionBinding.Pad(PadButton.RightStick));
+        Bind(InputAction.PhotoMode, ActionBinding.Of(Key.P));
+        BindPhotoDefaults();
         Bind(InputAction.Pause, ActionBinding.Of(Key.Escape));
         Bind(InputAction.Pause, ActionBinding.Pad(PadButton.Start));
         Bind(InputAction.ControlsOverlay, ActionBinding.Of(Key.F1));
@@ -278,6 +293,37 @@ public sealed class ActionMap
         Bind(InputAction.Customise, ActionBinding.Pad(PadButton.DPadLeft));
         BindBuildDefaults();
         Changed?.Invoke();
+    }
+
+    // Photo mode flies the camera as first-person games walk: W A S D, with Q and E down and up; the pad's left
+    // stick and shoulders do the same, the right stick looks.
+    void BindPhotoDefaults()
+    {
+        Bind(InputAction.PhotoForward, ActionBinding.Of(Key.W));
+        Bind(InputAction.PhotoBack, ActionBinding.Of(Key.S));
+        Bind(InputAction.PhotoLeft, ActionBinding.Of(Key.A));
+        Bind(InputAction.PhotoRight, ActionBinding.Of(Key.D));
+        Bind(InputAction.PhotoUp, ActionBinding.Of(Key.E));
+        Bind(InputAction.PhotoDown, ActionBinding.Of(Key.Q));
+        Bind(InputAction.PhotoShutter, ActionBinding.Of(Key.Space));
+        Bind(InputAction.PhotoShutter, ActionBinding.Of(Key.Enter));
+        Bind(InputAction.PhotoBrighter, ActionBinding.Of(Key.RightBracket));
+        Bind(InputAction.PhotoDarker, ActionBinding.Of(Key.LeftBracket));
+        Bind(InputAction.PhotoTiltLeft, ActionBinding.Of(Key.Z));
+        Bind(InputAction.PhotoTiltRight, ActionBinding.Of(Key.C));
+        Bind(InputAction.PhotoGrid, ActionBinding.Of(Key.G));
+        Bind(InputAction.PhotoForward, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, -1)));
+        Bind(InputAction.PhotoBack, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, 1)));
+        Bind(InputAction.PhotoLeft, ActionBinding.Pad(PadAxis.LeftX, new Vector2(-1, 0)));
+        Bind(InputAction.PhotoRight, ActionBinding.Pad(PadAxis.LeftX, new Vector2(1, 0)));
+        Bind(InputAction.PhotoUp, ActionBinding.Pad(PadButton.RightShoulder));
+        Bind(InputAction.PhotoDown, ActionBinding.Pad(PadButton.LeftShoulder));
+        Bind(InputAction.PhotoShutter, ActionBinding.Pad(PadButton.A));
+        Bind(InputAction.PhotoBrighter, ActionBinding.Pad(PadButton.DPadUp));
+        Bind(InputAction.PhotoDarker, ActionBinding.Pad(PadButton.DPadDown));
+        Bind(InputAction.PhotoTiltLeft, ActionBinding.Pad(PadButton.DPadLeft));
+        Bind(InputAction.PhotoTiltRight, ActionBinding.Pad(PadButton.DPadRight));
+        Bind(InputAction.PhotoGrid, ActionBinding.Pad(PadButton.Y));
     }
 
     // Building: letters without modifiers move and turn, Ctrl with a letter edits, as desktop editors do.
