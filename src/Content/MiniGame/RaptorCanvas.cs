@@ -85,8 +85,14 @@ public static class RaptorCanvas
         rewarded.GameObject.SetActive(false);
         var spacer = UIFactory.CreateRect("Spacer", over.Transform, new Vector2(640, 90), new Vector2(0, -175)).GameObject;
         var again = UIFactory.CreateButton("Play Again Button", over.Transform, "Play again", new Vector2(400, 110), Styles.Primary, new Vector2(-215, -320), fontSize: 46).Key("raptor.play_again");
-        Styles.Button<UIButtonSceneLoader>(over.Transform, "Game Over Back Button", "Back to the office", new Vector2(400, 110), Styles.Dark,
+        var back = Styles.Button<UIButtonSceneLoader>(over.Transform, "Game Over Back Button", "Back to the office", new Vector2(400, 110), Styles.Dark,
             new Vector2(215, -320), new Vector2(0.5f), 40, b => b.sceneName = SceneName.Kablamo).GetComponent<Button>()!.Key("raptor.back");
+        // Keys and the pad walk the panel's buttons (the offer is skipped while it is hidden); the screen switches
+        // this on a moment after the run ends.
+        var focus = over.GameObject.AddComponent<UIMenuFocus>(f => { f.buttons = [again, back, rewarded]; f.backButton = back; });
+        focus.highlight = UIFactory.CreatePanel("Focus", over.Transform, new Vector2(414, 124), Gold, 24);
+        focus.highlight.RaycastTarget = false;
+        focus.Enabled = false;
 
         var ui = canvas.GameObject.AddComponent<UI>(u =>
         {
@@ -105,6 +111,7 @@ public static class RaptorCanvas
             u.highScoreText = high;
             u.rewardedButton = rewarded.GameObject;
             u.spacer = spacer;
+            u.gameOverFocus = focus;
         });
         again.OnClick.AddListener(ui.RestartGame);
         rewarded.OnClick.AddListener(ui.OnButtonClickShowRewardedAd);

@@ -25,6 +25,8 @@ public class UI : Behaviour
     public GameObject? rewardedButton;
     [Runtime] public UILocalisedText? localisedTextRewarded;
     public GameObject? spacer;
+    /// <summary>Key and pad navigation of the game-over panel's buttons, switched on a moment after the run ends.</summary>
+    public UIMenuFocus? gameOverFocus;
 
     static readonly CultureInfo Plain = CultureInfo.InvariantCulture;
 
@@ -51,6 +53,9 @@ public class UI : Behaviour
 
     protected override void Update()
     {
+        if (gameOverFocus is not null)
+            gameOverFocus.Enabled = GameController.GameState == GameStates.GAME_OVER && !ModalDialogs.HoldInput
+                && Time.SinceStart - _gameOverAt >= RestartKeyDelay;
         DesktopKeys();
         if (beginText is null || beginTextGradient.Length == 0) return;
         beginText.Color = Evaluate(beginTextGradient, MathF.Sin(8 * Time.SinceStart) * 0.5f + 0.5f);
@@ -63,22 +68,24 @@ public class UI : Behaviour
 
     /// <summary>
     /// On the desktop any key, a pad's confirm, jump or bite, or a click away from the buttons starts the run;
-    /// confirm or jump (Enter, Space, the pad's A) on the game-over panel plays again; Escape or back (Backspace,
-    /// the pad's B) goes back to the office whenever no run is under way.
+    /// on the game-over panel the menu keys and the pad walk its buttons and confirm (Enter, the pad's A) presses
+    /// the highlighted one, Play again first (a panel without that navigation plays again on confirm or jump);
+    /// Escape or back (Backspace, the pad's B) goes back to the office whenever no run is under way.
     /// </summary>
     void DesktopKeys()
     {
         // the sponsored clip over the game-over panel answers its own keys
         if (ModalDialogs.HoldInput) return;
         var state = GameController.GameState;
-        bool leave = Input.GetKeyDown(Key.Escape) || Input.GetActionDown(InputAction.Back);
+        bool navigating = gameOverFocus is not null && gameOverFocus.Enabled;
+        bool leave = Input.GetKeyDown(Key.Escape) || (!navigating && Input.GetActionDown(InputAction.Back));
         if (state != GameStates.PLAY && leave)
         {
             MenuController.controller?.LoadScene(SceneName.Kablamo);
             return;
         }
         bool again = Input.GetActionDown(InputAction.Confirm) || Input.GetActionDown(InputAction.Jump);
-        if (state == GameStates.GAME_OVER && again && Time.SinceStart - _gameOverAt >= RestartKeyDelay)
+        if (state == GameStates.GAME_OVER && gameOverFocus is null && again && Time.SinceStart - _gameOverAt >= RestartKeyDelay)
         {
             RestartGame();
             return;

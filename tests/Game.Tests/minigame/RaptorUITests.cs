@@ -193,4 +193,28 @@ public class RaptorUITests
         Assert.False(Graphics.Hdr);
         Assert.Equal(1f, Graphics.RenderScale);
     }
+
+    [Fact]
+    public void The_game_over_panel_is_walked_with_the_arrows_and_confirm_presses_the_highlighted_button()
+    {
+        using var world = TestWorld.Create(frameTime: 1f / 60);
+        Content.GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow("MiniGame");
+        world.Step(5);
+        void Tap(Key k) { world.KeyDown(k); world.Step(); world.KeyUp(k); world.Step(); }
+        Tap(Key.Space);
+        GameController.instance!.timer = 0.1f;
+        Assert.True(world.StepUntil(() => GameController.GameState == GameStates.GAME_OVER, 30));
+        var focus = HostObject.FindObjectOfType<UIMenuFocus>(includeInactive: true)!;
+        Assert.False(focus.Enabled);               // not while the last bites may still be coming
+        world.StepSeconds(UI.RestartKeyDelay + 0.1f);
+        Assert.True(focus.Enabled);
+        Assert.Equal("Play Again Button", focus.buttons[focus.Focus].GameObject.Name);
+        Tap(Key.Down);
+        Assert.Equal("Game Over Back Button", focus.buttons[focus.Focus].GameObject.Name);
+        Tap(Key.Enter);
+        world.StepSeconds(1);
+        Assert.Equal("Kablamo", world.World.Scenes.ActiveScene.Name);
+        Assert.Equal(0, world.World.ExceptionCount);
+    }
 }
