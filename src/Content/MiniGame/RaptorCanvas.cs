@@ -90,8 +90,10 @@ public static class RaptorCanvas
         // Keys and the pad walk the panel's buttons (the offer is skipped while it is hidden); the screen switches
         // this on a moment after the run ends.
         var focus = over.GameObject.AddComponent<UIMenuFocus>(f => { f.buttons = [again, back, rewarded]; f.backButton = back; });
-        focus.highlight = UIFactory.CreatePanel("Focus", over.Transform, new Vector2(414, 124), Gold, 24);
+        // Made where the walk starts (Play again), so it is not seen anywhere else before the walk is switched on.
+        focus.highlight = UIFactory.CreatePanel("Focus", over.Transform, new Vector2(414, 124), Gold, 24, new Vector2(-215, -320));
         focus.highlight.RaycastTarget = false;
+        focus.highlight.Transform.SetSiblingIndex(again.Transform.GetSiblingIndex());   // behind the button
         focus.Enabled = false;
 
         var ui = canvas.GameObject.AddComponent<UI>(u =>
