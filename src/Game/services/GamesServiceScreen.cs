@@ -79,9 +79,11 @@ public class GamesServiceScreen : Behaviour
             var row = UIFactory.CreatePanel(a.id, card, rowSize, Row, 18, position).Transform;
             var badge = UIFactory.CreatePanel("Badge", row, new Vector2(76, 76), date is null ? Muted with { A = 0.35f } : Gold, 38, new Vector2(-310, 0));
             UIFactory.CreateText("Mark", badge.Transform, date is null ? "?" : "★", 44, new Vector2(76, 76), date is null ? Muted : Card);
-            UIFactory.CreateText("Title", row, a.title, 32, new Vector2(420, 44), date is null ? Muted : Color.White, TextAnchor.MiddleLeft, new Vector2(-40, 22))
+            // The listing holds the service's English names; the screen shows them in the player's language.
+            string key = LocalisationKeys.For("achievement.", a.title);
+            UIFactory.CreateText("Title", row, Localised(key, a.title), 32, new Vector2(420, 44), date is null ? Muted : Color.White, TextAnchor.MiddleLeft, new Vector2(-40, 22))
                 .FontStyle = FontStyle.Bold;
-            var description = UIFactory.CreateText("Description", row, a.description, 22, new Vector2(580, 44), Muted, TextAnchor.MiddleLeft, new Vector2(30, -22));
+            var description = UIFactory.CreateText("Description", row, Localised(key + "_description", a.description), 22, new Vector2(580, 44), Muted, TextAnchor.MiddleLeft, new Vector2(30, -22));
             description.BestFit = true;
             description.MinSize = 14;
             description.MaxSize = 22;
@@ -99,7 +101,7 @@ public class GamesServiceScreen : Behaviour
     {
         var board = listing.leaderboards.FirstOrDefault() ?? new GamesServiceListing.Entry { id = GPGSIds.leaderboard_raptor_smashers, title = "Leaderboard" };
         var scores = profile.Leaderboard(board.id);
-        Heading(card, board.title, scores.Count == 0 ? Localised("games.no_scores", "No scores yet: play a round of the raptor game") : Localised("games.best_scores", "Best scores on this computer"));
+        Heading(card, Localised(LocalisationKeys.For("leaderboard.", board.title), board.title), scores.Count == 0 ? Localised("games.no_scores", "No scores yet: play a round of the raptor game") : Localised("games.best_scores", "Best scores on this computer"));
         var header = UIFactory.CreateRect("Header", card, new Vector2(1000, 50), new Vector2(0, 280)).Transform;
         Cell(header, Localised("games.rank", "Rank"), -380, Muted);
         Cell(header, Localised("games.score", "Score"), 0, Muted);

@@ -12,6 +12,8 @@ public class LanguageTablesTests
     static readonly HashSet<string> SharedWords = new(StringComparer.Ordinal)
     {
         "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE", "Sofa", "Computer", "Printer", "Pad",
+        // titles of films and buildings that these languages leave in English
+        "Inception", "Burj Khalifa", "Empire State Building", "Apocalypse Now", "Stranger Things", "The Shard",
         "W A S D · Space / Shift · Enter",
     };
 
