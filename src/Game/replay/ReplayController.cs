@@ -25,6 +25,9 @@ public class ReplayController : Singleton<ReplayController>
     [Design] float _keyDegreesPerSecond = 60f;
 
     [Runtime] PosePlayback? _playback;
+    readonly ReplaySounds _sounds = new();
+    readonly AudioController.SoundPlayedHandler _onSound;
+    [Runtime] float _soundsUpTo;
     [Runtime] float _position;
     [Runtime] bool _paused;
     [Runtime] float _previousTimeScale = 1;
@@ -54,22 +57,42 @@ public class ReplayController : Singleton<ReplayController>
 
     PoseRecorder Recorder => PoseRecorder.Of(World.Current);
 
+    public ReplayController() => _onSound = Heard;
+
+    // Sounds of the live room are kept with the step they belong to; the replay's own are not.
+    void Heard(AudioClip clip, int priority, float volume, float pitch)
+    {
+        if (_playback is null) _sounds.Add(Recorder.LastStep, clip, priority, volume, pitch);
+    }
+
+    /// <summary>Sounds held for the replay.</summary>
+    public int SoundCount => _sounds.Count;
+
     protected override void Awake()
     {
         base.Awake();
         _ = Recorder;
     }
 
-    protected override void OnEnable() => RoomController.onResetRoomE += ForgetPast;
+    protected override void OnEnable()
+    {
+        RoomController.onResetRoomE += ForgetPast;
+        AudioController.onSoundPlayedE += _onSound;
+    }
 
     protected override void OnDisable()
     {
         RoomController.onResetRoomE -= ForgetPast;
+        AudioController.onSoundPlayedE -= _onSound;
         End();
     }
 
     // A fresh room has no past: what the old copy did is not replayed over it.
-    void ForgetPast() => Recorder.Clear();
+    void ForgetPast()
+    {
+        Recorder.Clear();
+        _sounds.Clear();
+    }
 
     /// <summary>Starts a replay of what is held; refused with too little recorded, while building, paused or under a dialog.</summary>
     public bool Begin()
@@ -81,6 +104,7 @@ public class ReplayController : Singleton<ReplayController>
         Time.TimeScale = 0;
         _playback = new PosePlayback(recorder, World.Current);
         _position = 0;
+        _soundsUpTo = -1;
         _paused = false;
         TakeView();
         onReplayE?.Invoke(true);
@@ -142,7 +166,21 @@ public class ReplayController : Singleton<ReplayController>
         }
         else if (turn.X != 0) _position = Math.Clamp(_position + turn.X * dt / Time.FixedDeltaTime, 0, steps - 1);
         _playback.Show(_position);
+        PlaySoundsUpTo(_position);
         Orbit(dt, _paused ? new Vector2(0, 0) : new Vector2(turn.X, 0));
+    }
+
+    // Sounds play as the replay passes their step going forward; scrubbing back is silent and plays them again later.
+    void PlaySoundsUpTo(float position)
+    {
+        if (_playback is null) return;
+        var recorder = Recorder;
+        if (position < _soundsUpTo) _soundsUpTo = position;
+        int from = (int)MathF.Floor(_soundsUpTo), to = (int)MathF.Floor(position);
+        if (to <= from || to >= _playback.StepCount) return;
+        long after = from < 0 ? recorder.StepAt(0) - 1 : recorder.StepAt(from);
+        _sounds.PlayBetween(after, recorder.StepAt(to), _speed);
+        _soundsUpTo = position;
     }
 
     // Up and down step the speed once per push, like the notches of a dial.

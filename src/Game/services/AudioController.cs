@@ -29,6 +29,10 @@ public class AudioController : Behaviour
     /// <summary>The pitch of the latest sound started.</summary>
     public static float LastPitch { get; private set; } = 1f;
 
+    public delegate void SoundPlayedHandler(AudioClip clip, int priority, float volume, float pitch);
+    /// <summary>A sound effect was played, with the pitch it got (the replay keeps them to play them again).</summary>
+    public static event SoundPlayedHandler? onSoundPlayedE;
+
     protected override void Awake()
     {
         Controller = this;
@@ -84,6 +88,18 @@ public class AudioController : Behaviour
         LastPitch = pitch;
         // Each sound keeps its own pitch, so a later sound on the same source does not bend one still playing.
         source.PlayOneShot(audioclip, Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f), pitch);
+        onSoundPlayedE?.Invoke(audioclip, priority, volume, pitch);
+    }
+
+    /// <summary>
+    /// Plays a sound again as it was first heard, at <paramref name="pitch"/> (a replay's slow motion lowers it),
+    /// whatever the time scale; no per-frame limit, as it was counted the first time.
+    /// </summary>
+    public static void ReplaySound(AudioClip clip, int priority, float volume, float pitch)
+    {
+        if (Controller is not { } c || !c || !clip) return;
+        if (priority < 0 || priority >= c._audioSources.Length || c._audioSources[priority] is not { } source || !source) return;
+        source.PlayOneShot(clip, Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f), Math.Clamp(pitch, 0.05f, 3f));
     }
 
     /// <summary>The normal mix, at once: on creation and on every room reset.</summary>

@@ -216,6 +216,9 @@ public sealed class PoseRecorder : IWorldSystem
 
     // Reading, for the playback.
 
+    /// <summary>The number of the last step recorded (0 before the first).</summary>
+    public long LastStep => _step;
+
     /// <summary>The physics step number of held step <paramref name="index"/> (0 = the oldest).</summary>
     public long StepAt(int index) => _steps[(_stepHead + index) % _steps.Length].Step;
 

@@ -66,6 +66,32 @@ public class ReplayTests
     }
 
     [Fact]
+    public void The_sounds_of_the_window_play_again_as_the_replay_passes_them_lower_by_its_speed()
+    {
+        using var world = Office();
+        var audio = AudioController.Controller!;
+        var source = audio._audioSources[2]!;
+        var clip = AudioClip.Create("Replay Test Bang", new float[44100]);
+        world.Step(40);
+        var replay = ReplayController.instance!;
+        float playedAt = PoseRecorder.Of(world.World).StepCount * Time.FixedDeltaTime;
+        int before = replay.SoundCount;
+        AudioController.PlaySound(clip, 2, 1, true);
+        Assert.Equal(before + 1, replay.SoundCount);
+        world.Step(40);
+        source.Stop();
+
+        Assert.True(replay.Begin());
+        replay.Seek(0);
+        Assert.False(source.IsPlaying);
+        // Forward through the window in real time at a quarter speed: the bang is heard again on the way.
+        world.StepUntil(() => source.IsPlaying, maxFrames: 600);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(replay.Seconds, playedAt - 0.05f, playedAt + 0.1f);   // heard where it was played
+        replay.End();
+    }
+
+    [Fact]
     public void A_dummy_blown_over_is_shown_standing_as_it_was_and_left_as_it_is()
     {
         using var world = Office();
