@@ -90,6 +90,7 @@ static class SimulationProbe
         using var world = Office();
         var frames = new List<Frame>();
         double firstBlast = 0;
+        var firstJit = (Ms: 0.0, Methods: 0L);
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("SIM_ROUNDS"), out int r) ? r : 10;
         for (int round = 0; round < rounds; round++)
         {
@@ -101,6 +102,8 @@ static class SimulationProbe
             var room = RoomController.instance!.SpawnedActiveRoom!;
             var barrel = room.GetComponentsInChildren<Breakable>().First(b => b.Name.StartsWith("Explosive Barrel"));
             double breakMs = 0;
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var blast = Timed(() =>
             {
                 long b0 = Stopwatch.GetTimestamp();
@@ -108,7 +111,12 @@ static class SimulationProbe
                 breakMs = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
                 world.Step();
             });
-            if (round == 0) firstBlast = blast.Milliseconds;
+            if (round == 0)
+            {
+                firstBlast = blast.Milliseconds;
+                firstJit = ((System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods0);
+            }
             frames.Add(blast);
             var worst = (Ms: 0.0, At: 0);
             for (int i = 0; i < 120; i++)
@@ -120,7 +128,8 @@ static class SimulationProbe
             if (Environment.GetEnvironmentVariable("SIM_VERBOSE") is not null)
                 Console.WriteLine($"chain  round {round}: blast {blast.Milliseconds:0.00} ms (the break call {breakMs:0.00}), worst after it {worst.Ms:0.00} ms at frame {worst.At}");
         }
-        Console.WriteLine($"chain  office + 5-barrel chain, 10 rounds x 121 frames: first blast of the process {firstBlast:0.000} ms; {Summary(frames)}");
+        Console.WriteLine($"chain  office + 5-barrel chain, 10 rounds x 121 frames: first blast of the process {firstBlast:0.000} ms " +
+                          $"(compiling {firstJit.Ms:0.0} ms, {firstJit.Methods} methods); {Summary(frames)}");
     }
 
     static void Resets()

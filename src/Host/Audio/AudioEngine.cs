@@ -34,6 +34,7 @@ public sealed class AudioEngine : IWorldSystem
 
     readonly Lock _gate = new();
     readonly List<Voice> _voices = new();
+    readonly Stack<Voice> _spareOneShots = new();
     long _startCounter;
     float _masterVolume = 1f;
 
@@ -87,19 +88,31 @@ public sealed class AudioEngine : IWorldSystem
     internal Voice? Start(AudioSource source, AudioClip clip, float volumeScale, bool loop, bool oneShot, float? pitch = null)
     {
         if (clip.SampleCount == 0) return null;
-        var v = new Voice { Source = source, Clip = clip, VolumeScale = volumeScale, Loop = loop, OneShot = oneShot, OwnPitch = pitch };
         lock (_gate)
         {
+            // A one-shot's voice is held by nobody but this list, so a finished one is reused for the next one-shot:
+            // a held gun starts a sound every few frames.
+            var v = oneShot && _spareOneShots.TryPop(out var spare) ? spare : new Voice { Source = source, Clip = clip };
+            v.Source = source;
+            v.Clip = clip;
+            v.VolumeScale = volumeScale;
+            v.Loop = loop;
+            v.OneShot = oneShot;
+            v.OwnPitch = pitch;
+            v.Paused = v.Done = false;
+            v.Position = 0;
             v.Started = ++_startCounter;
             if (_voices.Count >= MaxVoices)
             {
                 // Out of voices: the oldest one-shot (or else the oldest voice) gives way to the new sound.
                 int victim = _voices.FindIndex(x => x.OneShot);
-                _voices.RemoveAt(victim >= 0 ? victim : 0);
+                int at = victim >= 0 ? victim : 0;
+                Retire(_voices[at]);
+                _voices.RemoveAt(at);
             }
             _voices.Add(v);
+            return v;
         }
-        return v;
     }
 
     internal void Stop(Voice v)
@@ -155,7 +168,26 @@ public sealed class AudioEngine : IWorldSystem
             Apply(_transition / _transitionLength);
         }
         if (!OutputAttached && !Paused) AdvanceSilently(dt);
-        lock (_gate) _voices.RemoveAll(v => v.Done || v.Source is { IsDestroyed: true });
+        lock (_gate)
+        {
+            // In place and in order (the oldest voice gives way first when the list is full), keeping finished one-shots.
+            int kept = 0;
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                var v = _voices[i];
+                if (v.Done || v.Source is { IsDestroyed: true }) Retire(v);
+                else _voices[kept++] = v;
+            }
+            _voices.RemoveRange(kept, _voices.Count - kept);
+        }
+    }
+
+    // Called under the gate. Only one-shots are kept: a source holds on to its own main voice.
+    void Retire(Voice v)
+    {
+        if (!v.OneShot || _spareOneShots.Count >= MaxVoices) return;
+        v.Source = null;
+        _spareOneShots.Push(v);
     }
 
     /// <summary>Moves every voice on by <paramref name="seconds"/> without producing sound.</summary>

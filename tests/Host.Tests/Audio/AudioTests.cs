@@ -33,6 +33,35 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_finished_one_shot_voice_is_reused_from_its_start_for_the_next_source_and_a_looped_voice_is_left_alone()
+    {
+        using var world = TestWorld.Create(frameTime: 0.1f);
+        var first = world.Spawn("a").AddComponent<AudioSource>();
+        var second = world.Spawn("b").AddComponent<AudioSource>();
+        var looped = world.Spawn("l").AddComponent<AudioSource>(s => { s.Clip = Constant(0.1f, 0.2f); s.Loop = true; });
+        var engine = AudioEngine.Of(world.World);
+        var shortClip = Constant(0.1f, 0.25f);
+        var longClip = Constant(0.1f, 0.55f);
+        looped.Play();
+        first.PlayOneShot(shortClip, 1f, 2f);
+        world.Step(3);
+        Assert.False(first.IsPlaying);
+        Assert.Equal(1, engine.VoiceCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.PlayOneShot(longClip, 1f, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The reused voice starts at the beginning at its new pitch, for its new source only.
+        world.Step(3);
+        Assert.True(second.IsPlaying);
+        Assert.False(first.IsPlaying);
+        world.Step(3);
+        Assert.False(second.IsPlaying);
+        Assert.True(looped.IsPlaying);
+        Assert.Equal(1, engine.VoiceCount);
+    }
+
+    [Fact]
     public void Pitch_shortens_playback_and_loop_keeps_going_until_stopped()
     {
         using var world = TestWorld.Create(frameTime: 0.1f);
