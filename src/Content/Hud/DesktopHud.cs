@@ -138,17 +138,17 @@ public static class DesktopHud
         page.Stretch();
         var dim = UIFactory.CreateImage("Display Backdrop", page.Transform, Vector2.Zero, Dim);
         dim.RectTransform.Stretch();
-        var panel = UIFactory.CreatePanel("Display Window", page.Transform, new Vector2(1100, 960), Panel, 28);
+        var panel = UIFactory.CreatePanel("Display Window", page.Transform, new Vector2(1100, 1060), Panel, 28);
         panel.GameObject.AddComponent<UIFitToCanvas>();
         var t = panel.Transform;
-        UIFactory.CreateText("Title", t, "Display and sound", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 425));
+        UIFactory.CreateText("Title", t, "Display and sound", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 475));
         var ui = page.GameObject.AddComponent<UIDisplayPage>();
         var focus = page.GameObject.AddComponent<UIMenuFocus>(f => { f.columns = 2; f.leftRightMoves = false; });
         focus.highlight = UIFactory.CreatePanel("Focus", t, new Vector2(104, 78), Accent, 16);
         focus.highlight.RaycastTarget = false;
         for (int i = 0; i < UIDisplayPage.Names.Length; i++)
         {
-            float y = 340 - i * 78;
+            float y = 400 - i * 76;
             int row = i;
             UIFactory.CreateText($"Setting {i}", t, UIDisplayPage.Names[i], 28, new Vector2(400, 60), ButtonBase, TextAnchor.MiddleLeft, new Vector2(-300, y));
             var less = MakeButton(t, $"Less {i}", "◀", new Vector2(90, 64), new Vector2(40, y), 28);
@@ -160,7 +160,7 @@ public static class DesktopHud
             focus.buttons.Add(less);
             focus.buttons.Add(more);
         }
-        var back = MakeButton(t, "Close Display", "Back", new Vector2(260, 70), new Vector2(0, -420), 28);
+        var back = MakeButton(t, "Close Display", "Back", new Vector2(260, 70), new Vector2(0, -475), 28);
         back.OnClick.AddListener(controls.Back);
         focus.buttons.Add(back);
         focus.backButton = back;

@@ -161,7 +161,7 @@ public class CameraController : Behaviour
         float scale = Time.TimeScale > 0 ? Time.TimeScale : 1;
         float yawChange = Joystick._movementDir.X * Time.DeltaTime * _lookSpeed / scale;
         float pitchChange = Joystick._movementDir.Y * Time.DeltaTime * _lookSpeed / scale;
-        Turn(pitchChange, yawChange, _clampAngle);
+        PlayerTurn(pitchChange, yawChange);
     }
 
     /// <summary>A look drag turns the view with the pointer; it counts only when it began off the interface.</summary>
@@ -183,7 +183,7 @@ public class CameraController : Behaviour
         if (delta == Vector2.Zero) return;
         // A narrower view turns slower, so the room moves under the pointer at the same pace when zoomed.
         float speed = _dragLookSpeed * (_camera ? _camera.FieldOfView / MathF.Max(1, _defaultFov) : 1);
-        Turn(delta.Y * speed, delta.X * speed, _clampAngle);
+        PlayerTurn(delta.Y * speed, delta.X * speed);
     }
 
     /// <summary>
@@ -198,7 +198,7 @@ public class CameraController : Behaviour
         if (deflection == Vector2.Zero) return;
         deflection = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);
         float degrees = _keyLookSpeed * Time.UnscaledDeltaTime * (_camera ? _camera!.FieldOfView / MathF.Max(1, _defaultFov) : 1);
-        Turn(deflection.Y * degrees, deflection.X * degrees, _clampAngle);
+        PlayerTurn(deflection.Y * degrees, deflection.X * degrees);
     }
 
     void WheelZoomStep()
@@ -209,6 +209,14 @@ public class CameraController : Behaviour
         if (notches == 0) return;
         _wheelZoom = Mathx.Clamp01(_wheelZoom + notches * _zoomPerNotch);
         _camera!.FieldOfView = WheelFov;
+    }
+
+    /// <summary>A turn the player asked for: scaled by the look sensitivity, its pitch flipped when the look is inverted.</summary>
+    void PlayerTurn(float pitchUp, float yawRight)
+    {
+        float sensitivity = DisplayController.instance?.lookSensitivity ?? 1f;
+        bool invert = DisplayController.instance?.invertLook ?? false;
+        Turn((invert ? -pitchUp : pitchUp) * sensitivity, yawRight * sensitivity, _clampAngle);
     }
 
     /// <summary>Raises the view by <paramref name="pitchUp"/> and turns it right by <paramref name="yawRight"/> degrees, within the limits.</summary>

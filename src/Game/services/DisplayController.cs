@@ -3,9 +3,10 @@ using Host;
 using Host.UI;
 
 /// <summary>
-/// The player's display and volume settings, kept in the stored preferences and applied live: window mode,
+/// The player's display, volume and look settings, kept in the stored preferences and applied live: window mode,
 /// resolution, vertical sync, frame-rate cap (30, 60, 120 or none), render scale (the graphics level's, or a fixed
-/// 50, 75 or 100 %), interface scale (100–200 %), and the master, effects and music volumes. The window's place
+/// 50, 75 or 100 %), interface scale (100–200 %), the master, effects and music volumes, and the look's
+/// sensitivity and inverted up-down. The window's place
 /// and size are stored as the game quits and put back on the next start. A stored value out of range (a
 /// hand-edited file) is pulled back to the nearest allowed one.
 /// </summary>
@@ -16,11 +17,12 @@ public class DisplayController : Behaviour
     public const string ModeKey = "display.mode", WidthKey = "display.width", HeightKey = "display.height",
         VSyncKey = "display.vsync", FpsKey = "display.fps", RenderScaleKey = "display.render_scale",
         UiScaleKey = "display.ui_scale", MasterKey = "volume.master", EffectsKey = "volume.effects", MusicKey = "volume.music",
-        WindowKey = "window.placement";
+        WindowKey = "window.placement", SensitivityKey = "look.sensitivity", InvertKey = "look.invert_y";
 
     public static readonly int[] FrameRateCaps = [30, 60, 120, 0];
     public static readonly float[] RenderScales = [0, 0.5f, 0.75f, 1f];
     public static readonly float[] UiScales = [1f, 1.25f, 1.5f, 1.75f, 2f];
+    public static readonly float[] Sensitivities = [0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 3f];
 
     [Runtime] public WindowMode mode;
     [Runtime] public (int Width, int Height)? size;
@@ -30,15 +32,19 @@ public class DisplayController : Behaviour
     [Runtime] public float renderScale;
     [Runtime] public float uiScale = 1f;
     [Runtime] public float master = 1f, effects = 1f, music = 1f;
+    /// <summary>How fast drags, keys and sticks turn the view, and whether up and down are swapped.</summary>
+    [Runtime] public float lookSensitivity = 1f;
+    [Runtime] public bool invertLook;
 
     World? _world;
 
     protected override void Awake()
     {
-        if (instance && instance != this) { Destroy(GameObject); return; }
+        // One per world: a second in the same world goes; one left from an ended world (a test's) is replaced.
+        _world = World.Current;
+        if (instance && instance != this && instance!._world == _world) { Destroy(GameObject); return; }
         instance = this;
         DontDestroyOnLoad(GameObject);
-        _world = World.Current;
         Load();
         Apply();
         if (Preferences.GetString(WindowKey) is { Length: > 0 } stored && ParsePlacement(stored) is { } place)
@@ -63,6 +69,8 @@ public class DisplayController : Behaviour
         master = Volume(Preferences.GetFloat(MasterKey, 1));
         effects = Volume(Preferences.GetFloat(EffectsKey, 1));
         music = Volume(Preferences.GetFloat(MusicKey, 1));
+        lookSensitivity = Nearest(Sensitivities, Preferences.GetFloat(SensitivityKey, 1));
+        invertLook = Preferences.GetInt(InvertKey, 0) != 0;
     }
 
     /// <summary>Stores every setting and applies it.</summary>
@@ -78,6 +86,8 @@ public class DisplayController : Behaviour
         Preferences.SetFloat(MasterKey, master);
         Preferences.SetFloat(EffectsKey, effects);
         Preferences.SetFloat(MusicKey, music);
+        Preferences.SetFloat(SensitivityKey, lookSensitivity);
+        Preferences.SetInt(InvertKey, invertLook ? 1 : 0);
         Apply();
     }
 

@@ -5,7 +5,7 @@ using Host.UI;
 /// <summary>
 /// The display and sound page: each row steps one setting back or forth (◀ ▶, or Left and Right on the focused
 /// row) and applies and stores it at once: window mode, resolution (the monitor's), vertical sync, frame-rate cap,
-/// render scale, interface scale, master, effects and music volume.
+/// render scale, interface scale, master, effects and music volume, look sensitivity and inverted look.
 /// </summary>
 public class UIDisplayPage : Behaviour
 {
@@ -18,7 +18,8 @@ public class UIDisplayPage : Behaviour
     public List<Row> rows = new();
 
     public static readonly string[] Names =
-        ["Window", "Resolution", "Vertical sync", "Frame-rate cap", "Render scale", "Interface scale", "Master volume", "Effects volume", "Music volume"];
+        ["Window", "Resolution", "Vertical sync", "Frame-rate cap", "Render scale", "Interface scale", "Master volume", "Effects volume", "Music volume",
+         "Look sensitivity", "Invert look up and down"];
 
     protected override void OnEnable() => Show();
 
@@ -44,6 +45,8 @@ public class UIDisplayPage : Behaviour
             case 6: d.master = Volume(d.master, step); break;
             case 7: d.effects = Volume(d.effects, step); break;
             case 8: d.music = Volume(d.music, step); break;
+            case 9: d.lookSensitivity = Next(DisplayController.Sensitivities, d.lookSensitivity, step); break;
+            case 10: d.invertLook = !d.invertLook; break;
         }
         d.Save();
         Show();
@@ -71,6 +74,7 @@ public class UIDisplayPage : Behaviour
             d.renderScale <= 0 ? "By graphics level" : Percent(d.renderScale),
             Percent(d.uiScale),
             Percent(d.master), Percent(d.effects), Percent(d.music),
+            Percent(d.lookSensitivity), d.invertLook ? "On" : "Off",
         ];
         for (int i = 0; i < rows.Count && i < values.Length; i++)
             if (rows[i].value is { } t) t.Content = values[i];

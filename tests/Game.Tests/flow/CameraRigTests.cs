@@ -265,6 +265,32 @@ public class CameraRigTests
         finally { GameUI.drone = null; }
     }
 
+    [Theory]
+    // sensitivity, inverted, key held a quarter second (10° at 40°/s), turn right and pitch down expected
+    [InlineData(1f, false, Key.Right, 10f, 0f)]
+    [InlineData(2f, false, Key.Right, 20f, 0f)]
+    [InlineData(1f, false, Key.Down, 0f, 10f)]
+    [InlineData(1f, true, Key.Up, 0f, 10f)]       // inverted: up looks down
+    public void Look_sensitivity_scales_the_turn_and_invert_swaps_up_and_down(float sensitivity, bool invert, Key key, float yaw, float pitchDown)
+    {
+        using var world = TestWorld.Create();
+        var rig = MakeRig(world);
+        MakeRoom(world, new Vector2(30, 45));
+        world.Spawn("Input").AddComponent<Receiver>().GameObject.AddComponent<InputController>();
+        var display = world.Spawn("Display Settings").AddComponent<DisplayController>();
+        world.Step(2);
+        display.lookSensitivity = sensitivity;
+        display.invertLook = invert;
+        float pitchAtMark = Angles.Wrap180(rig.Transform.EulerAngles.X);
+        var input = world.World.Input;
+        input.ReportKey(key, true);
+        world.Step(15);
+        input.ReportKey(key, false);
+        world.Step();
+        Assert.Equal(yaw, Angles.Wrap180(rig.Transform.EulerAngles.Y), 0);
+        Assert.Equal(pitchDown, Angles.Wrap180(rig.Transform.EulerAngles.X) - pitchAtMark, 0);
+    }
+
     sealed class StubDrone : IDroneFlight
     {
         public float verticalVelocity { get; set; }
