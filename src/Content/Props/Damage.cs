@@ -15,13 +15,13 @@ public static class Damage
     static Mesh? _hole;
     static Material? _holeMaterial;
 
-    /// <summary>A 14 cm quad lifted a few millimetres along its forward axis, which is turned onto the wall's normal.</summary>
+    /// <summary>An 18 cm quad (the hole itself 4–6 cm, its rim and soot around it) lifted a few millimetres along its forward axis, which is turned onto the wall's normal.</summary>
     public static Mesh BulletHole
     {
         get
         {
             if (_hole is not null) return _hole;
-            const float r = 0.07f, lift = 0.004f;
+            const float r = 0.09f, lift = 0.004f;
             var mesh = new Mesh("Bullet Hole");
             mesh.SetVertices(new List<Vector3> { new(-r, -r, lift), new(-r, r, lift), new(r, r, lift), new(r, -r, lift) });
             mesh.SetUVs(0, new List<Vector2> { new(0, 0), new(0, 0.5f), new(0.5f, 0.5f), new(0.5f, 0) });
@@ -49,7 +49,7 @@ public static class Damage
         for (int q = 0; q < 4; q++)
         {
             int ox = (q % 2) * half, oy = (q / 2) * half;
-            float core = 0.16f + 0.05f * q, rim = core + 0.12f;
+            float core = 0.22f + 0.03f * q, rim = core + 0.1f;
             var cracks = Enumerable.Range(0, 5 + q).Select(_ => (float)(rng.NextDouble() * Math.Tau)).ToArray();
             for (int y = 0; y < half; y++)
                 for (int x = 0; x < half; x++)
@@ -59,7 +59,8 @@ public static class Damage
                     bool crack = d < 0.8f && cracks.Any(c => MathF.Abs(MathF.IEEERemainder(a - c, MathF.Tau)) < 0.05f * (1 - d));
                     Color c;
                     if (d < core) c = new Color(0.06f, 0.05f, 0.05f, 1f);
-                    else if (d < rim) c = new Color(0.42f, 0.4f, 0.38f, 0.95f);
+                    else if (d < core + 0.04f) c = new Color(0.16f, 0.14f, 0.13f, 1f);
+                    else if (d < rim) c = new Color(0.62f, 0.6f, 0.57f, 0.95f);
                     else if (crack) c = new Color(0.25f, 0.23f, 0.22f, 0.9f);
                     else if (d < 0.95f) c = new Color(0.3f, 0.28f, 0.26f, 0.35f * (0.95f - d) / (0.95f - rim));
                     else c = new Color(0, 0, 0, 0);

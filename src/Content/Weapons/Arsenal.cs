@@ -49,7 +49,10 @@ public static class Arsenal
         public static readonly Poolable Vacuum = WeaponEffects.VacuumBurst("Vacuum Burst", 1f);
         public static readonly Poolable Singularity = WeaponEffects.Singularity("Singularity");
         public static readonly GameObject Splinters = WeaponEffects.WoodSplinters();
-        public static readonly Poolable[] All = [Explosion, BigExplosion, SmallExplosion, Vacuum, Singularity];
+        public static readonly Poolable Impact = GunEffects.Impact("Bullet Impact", Color.FromHex("#B8B0A4"));
+        public static readonly Poolable MuzzleFlash = GunEffects.MuzzleFlash("Muzzle Flash");
+        public static readonly Poolable SniperFlash = GunEffects.MuzzleFlash("Sniper Muzzle Flash", 1.4f);
+        public static readonly Poolable[] All = [Explosion, BigExplosion, SmallExplosion, Vacuum, Singularity, Impact, MuzzleFlash, SniperFlash];
     }
 
     static WeaponData Data(string name, Action<WeaponData> tune)
@@ -119,6 +122,7 @@ public static class Arsenal
         {
             d.MaximumInstances = -1; d.MaxAmmo = 12; d.ReloadTime = 1.2f; d.Speed = 70; d.Damage = 1;
             d.ShootAudio = s.Pistol; d.ReloadAudio = s.Reload; d.WoodImpactParticleEffect = Effects.Splinters;
+            d.ImpactParticleEffect = Effects.Impact; d.MuzzleFlashParticleEffect = Effects.MuzzleFlash;
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), p => { p.projectileType = ProjectileType.Pistol; p._removesFromAmmo = true; p.lightIntensity = 3; }));
 
@@ -129,6 +133,7 @@ public static class Arsenal
         {
             d.MaximumInstances = -1; d.MaxAmmo = 5; d.ReloadTime = 2.2f; d.Speed = 140; d.Damage = 3;
             d.ShootAudio = s.Sniper; d.ReloadAudio = s.Reload; d.WoodImpactParticleEffect = Effects.Splinters;
+            d.ImpactParticleEffect = Effects.Impact; d.MuzzleFlashParticleEffect = Effects.SniperFlash;
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), p => { p.projectileType = ProjectileType.Pistol; p._removesFromAmmo = true; p.lightIntensity = 4; p.IsScoped = true; }));
 
@@ -317,6 +322,7 @@ public static class Arsenal
         Projectile<ProjectileMultishotBullet>(go, WeaponType.DEFAULT, Data(name, d =>
         {
             d.Speed = speed; d.MaxAmmo = 0; d.MaximumInstances = -1; d.WoodImpactParticleEffect = Effects.Splinters;
+            d.ImpactParticleEffect = Effects.Impact;
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), b => { b.lightIntensity = 0.4f; b.timeToRemove = 3; });
         return poolable;

@@ -68,12 +68,22 @@ public class Projectile : Weapon
         FaceTarget();
         if (_removesFromAmmo) RemoveAmmo(null, false);
         if (data.ShootAudio) AudioController.PlaySound(data.ShootAudio, 2, 1, false);
+        if (data.MuzzleFlashParticleEffect) PlaceMuzzleFlash(data.MuzzleFlashParticleEffect!, Transform.Position, Target);
         if (rb)
         {
             var to = Target - Transform.Position;
             LaunchVelocity = to.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(to) * data.Speed;
             rb!.Velocity = LaunchVelocity;
         }
+    }
+
+    /// <summary>The flash where a shot leaves: a little ahead of the launch point, towards the target.</summary>
+    protected static void PlaceMuzzleFlash(Poolable template, Vector3 from, Vector3 target)
+    {
+        var to = target - from;
+        if (to.LengthSquared() < 1e-8f) return;
+        var dir = Vector3.Normalize(to);
+        if (PlacePooledEffect(template, from + dir * 1.0f) is { } flash) flash.Transform.Rotation = Quaternion.LookRotation(dir);
     }
 
     /// <summary>The launch point: the camera rig with its height scaled down, or the origin without a camera.</summary>
@@ -121,8 +131,15 @@ public class Projectile : Weapon
         _hit.BulletPosition = Transform.Position;
         WorldDamage.Hit(collision.Collider, _hit);
 
-        if (data.WoodImpactParticleEffect && struck.GetComponent<IMaterialSurface>() is { IsWood: true })
+        bool wood = struck.GetComponent<IMaterialSurface>() is { IsWood: true };
+        if (data.WoodImpactParticleEffect && wood)
             ObjectPoolManager.PlaceEffect(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
+        else if (data.ImpactParticleEffect && !wood && struck.GetComponentInParent<Character>() is null)
+        {
+            var (at, outwards) = collision.ContactCount > 0 ? (contact.Point, contact.Normal) : (Transform.Position, -Transform.Forward);
+            if (PlacePooledEffect(data.ImpactParticleEffect!, at) is { } puff && outwards.LengthSquared() > 1e-6f)
+                puff.Transform.Rotation = Quaternion.LookRotation(Vector3.Normalize(outwards));
+        }
 
         if (struck.CompareTag(Tags.StaticWall))
         {

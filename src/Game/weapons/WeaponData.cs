@@ -20,6 +20,10 @@ public sealed class WeaponData : DataAsset
     public float Speed = 5;
     /// <summary>Made (not pooled) where a shot hits wood.</summary>
     public GameObject? WoodImpactParticleEffect;
+    /// <summary>Pooled, placed facing out of any other surface a shot hits: sparks and a puff of dust.</summary>
+    public Poolable? ImpactParticleEffect;
+    /// <summary>Pooled, placed a little ahead of the launch point on every shot.</summary>
+    public Poolable? MuzzleFlashParticleEffect;
     public AudioClip? ExplosionAudio;
     public Poolable? ExplosionParticleEffect;
     /// <summary>False: the explosion looks different in a room without oxygen.</summary>

@@ -76,27 +76,39 @@ public class FlightTests
         else Assert.InRange(z, 2.3f, 3f);
     }
 
-    [Fact]
-    public void A_pistol_shot_breaks_a_breakable_by_its_impact_speed_and_splinters_wood()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pistol_shot_flashes_at_the_muzzle_breaks_a_breakable_by_its_impact_speed_and_splinters_wood_or_sparks(bool wood)
     {
         using var world = TestWorld.Create(frameTime: 0.02f);
         var controller = SpawnController(world);
+        world.Spawn("Pools").AddComponent<ObjectPoolManager>();
         var target = Wall(world, "Crate", new Vector3(0, 0, 5), new Vector3(1, 1, 1), layer: Layers.Breakable);
-        var prop = target.AddComponent<Prop>();
+        var prop = target.AddComponent<Prop>(p => p.wood = wood);
         var splinters = GameObject.CreateTemplate("Splinters");
-        var pistol = Flying<Projectile>("Pistol", WeaponType.DEFAULT, d => { d.MaxAmmo = 12; d.Speed = 40; d.MaximumInstances = -1; d.WoodImpactParticleEffect = splinters; },
-            p => p._removesFromAmmo = true);
+        var sparks = GameObject.CreateTemplate("Sparks").AddComponent<Poolable>();
+        var flash = GameObject.CreateTemplate("Flash").AddComponent<Poolable>();
+        var pistol = Flying<Projectile>("Pistol", WeaponType.DEFAULT, d =>
+        {
+            d.MaxAmmo = 12; d.Speed = 40; d.MaximumInstances = -1;
+            d.WoodImpactParticleEffect = splinters; d.ImpactParticleEffect = sparks; d.MuzzleFlashParticleEffect = flash;
+        }, p => p._removesFromAmmo = true);
         world.Step();
         controller.SelectWeapon(pistol);
         controller.FireWeapon(Aim(0, 0, 5));
         Assert.Equal(11, controller.SelectedWeaponCurrentAmmo);
+        Assert.Single(HostObject.FindObjectsOfType<Poolable>(), p => p.Name.StartsWith("Flash") && p.GameObject.ActiveInHierarchy);
         var shot = controller.InstantiatedWeapon()!;
         Assert.True(world.StepUntil(() => prop.impacts.Count > 0, 100));
         Assert.Single(prop.impacts);
         Assert.InRange(prop.impacts[0], 30, 45);   // about the muzzle speed
         world.Step();
         Assert.False(shot);
-        Assert.Single(HostObject.FindObjectsOfType<Transform>(), t => t.Name.StartsWith("Splinters"));
+        Assert.Equal(wood ? 1 : 0, HostObject.FindObjectsOfType<Transform>().Count(t => t.Name.StartsWith("Splinters")));
+        var puff = HostObject.FindObjectsOfType<Poolable>().Where(p => p.Name.StartsWith("Sparks") && p.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(wood ? 0 : 1, puff.Count);
+        if (!wood) Assert.True(Vector3.Dot(puff[0].Transform.Forward, -Vector3.UnitZ) > 0.9f, "the sparks fly back out of the face that was hit");
     }
 
     [Fact]
