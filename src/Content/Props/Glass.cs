@@ -134,11 +134,17 @@ public static class Glass
         return p;
     }
 
-    /// <summary>The look of every glass burst: small bright flakes, a short spray, gravity, a bounce.</summary>
+    /// <summary>The look of every glass burst: small sharp glints, a short spray, gravity, a bounce.</summary>
     static Material? _flakes;
 
-    /// <summary>Glitter: pale unlit flakes, so they read against walls and floor alike.</summary>
-    static Material Flakes => _flakes ??= new Material("Glass Flakes") { BlendMode = BlendMode.Transparent, Shading = Shading.Unlit };
+    /// <summary>
+    /// Glitter: additive four-pointed glints, so each fleck reads as a sliver catching the light against walls and
+    /// floor alike, not as a soft round bubble.
+    /// </summary>
+    static Material Flakes => _flakes ??= new Material("Glass Flakes")
+    {
+        BlendMode = BlendMode.Additive, Shading = Shading.Unlit, ReceivesFog = false, MainTexture = Content.Effects.EffectTextures.Glint,
+    };
 
     public static void ConfigureBurst(ParticleSystem p, int count = 30)
     {
@@ -152,12 +158,13 @@ public static class Glass
         p.ShapeRadius = 0.25f;
         p.StartLifetime = new MinMax(0.8f, 1.6f);
         p.StartSpeed = new MinMax(1f, 4f);
-        p.StartSize = new MinMax(0.06f, 0.14f);
-        p.StartRotation = new MinMax(0, 360);
-        p.StartColor = new Color(0.9f, 0.97f, 1f, 1f);
-        p.StartColor2 = new Color(0.55f, 0.85f, 0.8f, 1f);
-        p.EndColor = new Color(0.85f, 0.95f, 1f, 0f);
-        p.EndSize = 0.6f;
+        p.StartSize = new MinMax(0.05f, 0.12f);
+        p.StartRotation = new MinMax(0, 90);
+        p.StartColor = new Color(1f, 1f, 1f, 1f);
+        p.StartColor2 = new Color(0.7f, 0.92f, 0.95f, 1f);
+        // A fleck turns as it tumbles, so it flashes and dims; lifetimes differ, so the flecks twinkle out of step.
+        p.ColorOverLife = [Color.White, new Color(0.3f, 0.35f, 0.4f, 1), Color.White, new Color(0.25f, 0.3f, 0.35f, 1), new Color(0.9f, 0.95f, 1f, 1), new Color(0.2f, 0.25f, 0.3f, 1), new Color(0, 0, 0, 0)];
+        p.EndSize = 0.7f;
         p.GravityModifier = 1;
         p.MaxParticles = 600;
         p.Collision = false;

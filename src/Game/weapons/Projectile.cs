@@ -134,7 +134,7 @@ public class Projectile : Weapon
         bool wood = struck.GetComponent<IMaterialSurface>() is { IsWood: true };
         if (data.WoodImpactParticleEffect && wood)
             ObjectPoolManager.PlaceEffect(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
-        else if (data.ImpactParticleEffect && !wood && struck.GetComponentInParent<Character>() is null)
+        else if (data.ImpactParticleEffect && !wood && struck.Layer != Layers.Glass && struck.GetComponentInParent<Character>() is null)
         {
             var (at, outwards) = collision.ContactCount > 0 ? (contact.Point, contact.Normal) : (Transform.Position, -Transform.Forward);
             if (PlacePooledEffect(data.ImpactParticleEffect!, at) is { } puff && outwards.LengthSquared() > 1e-6f)

@@ -20,7 +20,7 @@ public sealed class WeaponData : DataAsset
     public float Speed = 5;
     /// <summary>Made (not pooled) where a shot hits wood.</summary>
     public GameObject? WoodImpactParticleEffect;
-    /// <summary>Pooled, placed facing out of any other surface a shot hits: sparks and a puff of dust.</summary>
+    /// <summary>Pooled, placed facing out of any other surface a shot hits (not glass, which bursts into glitter): sparks and a puff of dust.</summary>
     public Poolable? ImpactParticleEffect;
     /// <summary>Pooled, placed a little ahead of the launch point on every shot.</summary>
     public Poolable? MuzzleFlashParticleEffect;
