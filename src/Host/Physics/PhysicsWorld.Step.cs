@@ -34,7 +34,16 @@ public sealed partial class PhysicsWorld
         RecordPreStep(dt);
 
         long solving = System.Diagnostics.Stopwatch.GetTimestamp();
-        Jitter.Step(dt, MultiThreaded);
+        try
+        {
+            Jitter.Step(dt, MultiThreaded);
+        }
+        catch (ArithmeticException e)
+        {
+            // A value gone to NaN inside the step (Jitter refuses it, mid-step): the game goes on with the broken
+            // bodies stopped where they last were, instead of ending on an unhandled exception.
+            RecoverFromFailedStep(e);
+        }
         LastSolverMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(solving).TotalMilliseconds;
         StepCount++;
 
@@ -234,5 +243,25 @@ public sealed partial class PhysicsWorld
         b.Position = last.Position + Vector3.Transform(rb.CenterLocal, last.Rotation);
         b.Orientation = last.Rotation;
         rb.PreviousPose = last;
+        // Its joints' constraints keep the wild impulses too (a ragdoll's limbs throw each other again on the next
+        // step, and the NaN reaches Jitter's own checks mid-step): they are made afresh before the next step.
+        DetachJointsOf(rb);
     }
+
+    /// <summary>Bodies whose state is not finite after a failed step are stopped at their last pose; logged once a step.</summary>
+    void RecoverFromFailedStep(ArithmeticException e)
+    {
+        int stopped = 0;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not { } b || !IsRunaway(b)) continue;
+            Rein(rb, b);
+            stopped++;
+        }
+        FailedSteps++;
+        Platform.Log.Error($"Physics step {StepCount} failed on a value that is not a number ({e.Message}); {stopped} bodies with broken values were stopped where they last were.");
+    }
+
+    /// <summary>Steps that Jitter could not finish (a broken value inside it); each is logged.</summary>
+    public int FailedSteps { get; private set; }
 }

@@ -48,6 +48,30 @@ public class StabilityTests
     }
 
     [Fact]
+    public void A_body_gone_to_NaN_inside_the_simulation_is_stopped_and_logged_instead_of_ending_the_game()
+    {
+        using var world = PhysicsScene.Create();
+        PhysicsRigs.Floor();
+        var ragdoll = PhysicsRigs.Ragdoll(new Vector3(0, 1.5f, 0));
+        var limb = world.Spawn("Limb", new Vector3(2, 1, 0));
+        limb.AddComponent<CapsuleCollider>(c => { c.Center = new Vector3(0, 0.2f, 0); c.Radius = 0.1f; c.Height = 0.5f; });
+        var body = limb.AddComponent<Rigidbody>();
+        world.Step(20);
+        var before = limb.Transform.Position;
+        // A broken value inside the simulation, as a solver blow-up leaves it: Jitter itself refuses it mid-step.
+        body.Body!.Orientation = new Jitter2.LinearMath.JQuaternion(float.NaN, 0, 0, 1);
+        ragdoll[3].Body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+        var exception = Record.Exception(() => world.Step(30));
+        Assert.Null(exception);
+        Assert.True(Vector3.Distance(before, limb.Transform.Position) < 0.5f, $"the limb is at {limb.Transform.Position}");
+        Assert.All(ragdoll, r => Assert.True(float.IsFinite(r.Transform.Position.X + r.Transform.Position.Y + r.Transform.Position.Z), $"{r.Name} at {r.Transform.Position}"));
+        // The ragdoll's joints were made afresh from the stopped poses: its limbs hang together again.
+        var joints = ragdoll.Select(r => r.GetComponent<CharacterJoint>()).Where(j => j is not null).ToArray();
+        Assert.All(joints, j => Assert.InRange(Vector3.Distance(j!.WorldAnchor, j.ConnectedWorldAnchor), 0, 0.1f));
+        Assert.True(world.Logged("failed on a value that is not a number"));
+    }
+
+    [Fact]
     public void Stepping_the_same_scene_twice_gives_the_same_poses()
     {
         Vector3[] Run()
