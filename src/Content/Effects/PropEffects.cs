@@ -79,4 +79,27 @@ public static class PropEffects
         ps.PlayOnAwake = false;
         ps.SimulationSpace = ParticleSimulationSpace.World;
     }
+
+    static Material? _sparkMaterial;
+    static Material SparkMaterial => _sparkMaterial ??= new Material("Screen Sparks") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
+
+    /// <summary>A shorted screen's spit of sparks, played each time the broken screen is shown.</summary>
+    public static ParticleSystem ScreenSparks(Transform screen)
+    {
+        var go = new GameObject("Screen Sparks", screen);
+        return go.AddComponent<ParticleSystem>(ps =>
+        {
+            Bursts.OneShot(ps, SparkMaterial, 0.08f, 14, 0.5f);
+            ps.Bursts = [new ParticleBurst(0, 10), new ParticleBurst(0.2f, 6), new ParticleBurst(0.45f, 4)];
+            ps.SimulationSpace = ParticleSimulationSpace.World;
+            ps.StartLifetime = new MinMax(0.25f, 0.6f);
+            ps.StartSpeed = new MinMax(1.5f, 4f);
+            ps.StartSize = new MinMax(0.012f, 0.022f);
+            ps.StartColor = Color.White;
+            ps.ColorOverLife = [Color.White, Color.FromHex("#9FD8FF"), Color.FromHex("#FFB040").WithAlpha(0)];
+            ps.Alignment = ParticleAlignment.Stretched;
+            ps.StretchTime = 0.03f;
+            ps.GravityModifier = 1f;
+        });
+    }
 }

@@ -114,9 +114,14 @@ public static class Breakables
             if (child.GetComponent<MeshFilter>()?.SharedMesh is not { } childMesh) continue;
             var material = child.GetComponent<MeshRenderer>()?.SharedMaterial ?? Materials.Lit;
             bool screen = material == Materials.Screen;
-            // a broken screen is off: its fragment shows the dark glass
+            // a broken screen goes off: its fragment shows the dark glass once its flicker and sparks are over
             var fragment = Fragment(root, child.Name, screen ? Darkened(childMesh) : childMesh, child.Transform.LocalPosition, material, style);
-            if (screen) screenFragment = fragment;
+            if (screen)
+            {
+                screenFragment = fragment;
+                fragment.AddComponent<ScreenFailure>();
+                PropEffects.ScreenSparks(fragment.Transform);
+            }
         }
         root.SetActive(false);
         return root;
