@@ -1,4 +1,5 @@
 using System.Numerics;
+using Host.Tests.support;
 
 namespace Host.Tests.Physics;
 
@@ -135,16 +136,7 @@ public class QueryTests
             Host.Physics.OverlapSphereNonAlloc(Vector3.Zero, 2.5f, found);
         }
         Query();
-        // The runtime's tiering can allocate once on this thread as it promotes a hot method, at a moment of its
-        // own choosing: a real allocation per query shows in every round, so the cleanest of three rounds counts.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3 && fewest > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 20; i++) Query();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(() => { for (int i = 0; i < 20; i++) Query(); }));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Host.Testing;
+using Host.Tests.support;
 
 namespace Host.Tests.Physics;
 
@@ -97,15 +98,6 @@ public class StabilityTests
         var listener = PhysicsRigs.Box(new Vector3(8, 0.25f, 0), new Vector3(0.5f), 1).GameObject.AddComponent<ContactLog>();
         world.Step(400);
         Assert.Equal(0, physics.Jitter.RawData.ActiveRigidBodies.Length);
-        // The runtime's tiering can allocate once on this thread as it promotes a hot method: an allocation per
-        // step shows in every round, so the cleanest of three rounds counts.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3 && fewest > 0; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++) physics.Step(0.02f);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(() => { for (int i = 0; i < 50; i++) physics.Step(0.02f); }));
     }
 }
