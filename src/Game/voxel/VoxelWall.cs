@@ -217,11 +217,17 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
 
     internal void RemoveTerrainSerial(Vector3 local, float brushSize, float amplitude)
     {
+        if (!(brushSize > 0)) return;
         var half = _size / 2;
         float tintRange = 2 * brushSize;
-        for (int x = 0; x < _gridSizeUsed.X; x++)
-        for (int y = 0; y < _gridSizeUsed.Y; y++)
-        for (int z = 0; z < _gridSizeUsed.Z; z++)
+        // Only points inside the carving or the tint sphere change: the walk covers the box around both, as the
+        // jobs do, instead of the whole grid (a rocket's brush on a big wall touched a few percent of its cells).
+        RemoveTerrainJob.Reach(local.X, half.X, _gridSizeUsed.X, brushSize, out int x0, out int x1);
+        RemoveTerrainJob.Reach(local.Y, half.Y, _gridSizeUsed.Y, brushSize, out int y0, out int y1);
+        RemoveTerrainJob.Reach(local.Z, half.Z, _gridSizeUsed.Z, brushSize, out int z0, out int z1);
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
         {
             int g = GetIndex(x, y, z);
             var p = new Vector3(x, y, z) - half;

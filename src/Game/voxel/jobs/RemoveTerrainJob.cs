@@ -62,7 +62,7 @@ public struct RemoveTerrainJob : IJobParallelFor
     /// (radius 2b, one cell lower) can reach, widened by one on each side and clipped to the grid; none
     /// (first > last) when the brush misses the axis.
     /// </summary>
-    internal static void Reach(float centre, int half, int count, float b, out int first, out int last)
+    internal static void Reach(float centre, float half, int count, float b, out int first, out int last)
     {
         float lo = centre + half - 1 - 2 * b;
         float hi = centre + half + MathF.Max(b, 2 * b - 1);
