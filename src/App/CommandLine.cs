@@ -15,6 +15,8 @@ internal sealed class CommandLine
     public bool? Hdr;
     public bool Fullscreen;
     public int Width = 1280, Height = 720;
+    /// <summary>The command line named the window's size or mode: the stored window place is not restored over it.</summary>
+    public bool WindowGiven;
     public bool Uncapped;
     public bool Stats;
     public bool CheckScreenshots;
@@ -88,11 +90,11 @@ internal sealed class CommandLine
                 case "--no-hdr": c.Hdr = false; break;
                 case "--width":
                     if (!TryInt(Next(), 160, 16384, out int w)) return Fail("--width needs a number of pixels from 160 to 16384", out error);
-                    c.Width = w; break;
+                    c.Width = w; c.WindowGiven = true; break;
                 case "--height":
                     if (!TryInt(Next(), 120, 16384, out int h)) return Fail("--height needs a number of pixels from 120 to 16384", out error);
-                    c.Height = h; break;
-                case "--fullscreen": c.Fullscreen = true; break;
+                    c.Height = h; c.WindowGiven = true; break;
+                case "--fullscreen": c.Fullscreen = true; c.WindowGiven = true; break;
                 case "--uncapped": c.Uncapped = true; break;
                 case "--stats": c.Stats = true; break;
                 case "--check-screenshots": c.CheckScreenshots = true; break;

@@ -31,6 +31,8 @@ static class DesktopRunner
         using (UIOverlay.Attach(world))
         {
             if (script is not null) { window.Input.UseRealPointer = false; window.Input.UseRealPad = false; }
+            // Scripted, measured or screenshot runs keep the size they were started with, whatever an earlier run stored.
+            RenderWorld.Of(world).Display.KeepWindowAsStarted = script is not null || cl.WindowGiven || cl.Frames is not null || cl.Screenshots.Count > 0;
             if (cl.Uncapped)
             {
                 var graphics = RenderWorld.Of(world).Graphics;

@@ -112,6 +112,11 @@ public sealed class DesktopWindow : IDisposable
             foreach (var (w, h) in CommonSizes)
                 if (w <= Math.Max(mw, 1280) && h <= Math.Max(mh, 720) && !display.AvailableSizes.Contains((w, h))) display.AvailableSizes.Add((w, h));
         }
+        if (display.KeepWindowAsStarted)
+        {
+            display.RestorePlacement = null;
+            _appliedDisplay = display.Version;
+        }
         if (display.RestorePlacement is { } place)
         {
             display.RestorePlacement = null;

@@ -37,6 +37,13 @@ public sealed class DisplaySettings
     /// <summary>Where the window is and how big, as the backend last saw it in windowed mode.</summary>
     public (int X, int Y, int Width, int Height)? Placement { get; set; }
 
+    /// <summary>
+    /// The run's window is as it was started and stays so (a scripted run, a size on the command line): the stored
+    /// place and size, mode and resolution are not applied over it, so scripted screen points and screenshots
+    /// keep their size.
+    /// </summary>
+    public bool KeepWindowAsStarted { get; set; }
+
     /// <summary>A place the backend moves the window to once (the one stored from the last run), then clears.</summary>
     public (int X, int Y, int Width, int Height)? RestorePlacement { get; set; }
 }
