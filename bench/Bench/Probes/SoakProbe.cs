@@ -11,7 +11,8 @@ using Host.Testing;
 /// Random play, headless, for a given time: every weapon of the arsenal fired at random points of the view (held
 /// fire held, remote charges detonated), resets, room changes, gravity normal, zero and reversed, slow motion on
 /// and off, the graphics and mute settings. Every 30 s of real time it loads a fresh office and prints the resident
-/// memory, the managed heap and the worst frame of the period; warnings and errors are printed as they come (each
+/// memory, the managed heap and the worst frame of the period (resets and room changes go the way the buttons send them, so
+/// everything that clears on a reset, the bullet holes among it, clears in the soak too); warnings and errors are printed as they come (each
 /// distinct line three times at most, all of them counted). Ends with a summary and
 /// exit code 1 if anything was logged as an error, a component threw, or the managed heap after the first two
 /// minutes grew by more than 5 % (runs that long only). Run with
@@ -106,7 +107,7 @@ static class SoakProbe
     static long Measured(TestWorld world, double at, long frames, double worst)
     {
         WeaponController.Instance?.StopFiringWeapon();
-        RoomController.instance?.SetActiveRoom(RoomCatalogue.Default);
+        UIRoomButton.Select(RoomCatalogue.Default);
         world.Step(30);
         return Report(at, frames, worst);
     }
@@ -124,6 +125,35 @@ static class SoakProbe
                          .Where(p => p.Item2 != 0).OrderByDescending(p => Math.Abs(p.Item2)).Take(12))
                 Console.WriteLine($"soak     census {change:+0;-0} {name}");
         _lastCensus = now;
+        StaticCollections();
+    }
+
+    static Dictionary<string, int>? _lastStatics;
+
+    // The sizes of every static collection of the game's assemblies (caches, registries), with their change since the
+    // last report: a cache that grows with play shows here though it holds no scene object.
+    static void StaticCollections()
+    {
+        var now = new Dictionary<string, int>();
+        const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var assembly in new[] { typeof(Arsenal).Assembly, typeof(WeaponController).Assembly, typeof(Mesh).Assembly })
+            foreach (var type in assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
+                foreach (var field in type.GetFields(Static))
+                {
+                    object? value;
+                    try { value = field.GetValue(null); } catch { continue; }
+                    int? count = value switch
+                    {
+                        System.Collections.ICollection c => c.Count,
+                        _ => null,
+                    };
+                    if (count is { } n) now[type.Name + "." + field.Name] = n;
+                }
+        if (_lastStatics is not null)
+            foreach (var (name, change) in now.Select(p => (p.Key, p.Value - _lastStatics.GetValueOrDefault(p.Key))).Where(p => p.Item2 != 0)
+                         .OrderByDescending(p => Math.Abs(p.Item2)).Take(12))
+                Console.WriteLine($"soak     static {change:+0;-0} {name} (now {now[name]})");
+        _lastStatics = now;
     }
 
     static long Report(double at, long frames, double worst)
@@ -145,13 +175,13 @@ static class SoakProbe
     {
         var controller = WeaponController.Instance;
         double roll = random.NextDouble();
-        if (roll < 0.03) { _lastAction = "reset"; RoomController.instance?.ResetRoom(); }
+        if (roll < 0.03) { _lastAction = "reset"; UIResetButton.Press(); }
         else if (roll < 0.045)
         {
             var rooms = RoomCatalogue.All.ToList();
             var (label, room) = rooms[random.Next(rooms.Count)];
             _lastAction = "room " + label;
-            RoomController.instance?.SetActiveRoom(room);
+            UIRoomButton.Select(room);
         }
         else if (roll < 0.06)
         {

@@ -158,10 +158,11 @@ public class BulletholeController : Behaviour
         vertexCount = 0;
         _indexCount = 0;
         _dirty = false;
-        Array.Clear(_vertexBuffer);
-        Array.Clear(_normalBuffer);
-        Array.Clear(_uvBuffer);
-        Array.Clear(_indexBuffer);
+        // Buffers grown by one long barrage (up to tens of MB at the vertex cap) go back to the first size, so a
+        // cleared room holds no more memory than a fresh one.
+        _vertexBuffer = []; _normalBuffer = []; _uvBuffer = []; _indexBuffer = [];
+        vertices.Capacity = triangles.Capacity = uvs.Capacity = 0;
+        if (bulletHoleVerts.Length > 0) Reserve(InitialHoles);
         _fullLogged = false;
         if (meshFilter is not null) meshFilter.SharedMesh = null;
     }

@@ -126,5 +126,18 @@ public class DebrisAndHolesTests : IDisposable
         Assert.Equal(0, holes.vertexCount);
         Assert.Null(filter.SharedMesh);
         Assert.Empty(BulletholeController.vertices);
+
+        // A barrage past the first buffers grows them; the reset gives the growth back and holes still draw after it.
+        int firstCapacity = BulletholeController.vertices.Capacity;
+        for (int i = 0; i < 5000; i++) holes.SpawnBullethole(new Vector3(i * 0.001f, 2, 4), Quaternion.Identity);
+        _world.Step();
+        Assert.True(BulletholeController.vertices.Capacity > firstCapacity);
+        holes.ClearHoles();
+        Assert.Equal(firstCapacity, BulletholeController.vertices.Capacity);
+        Assert.Equal(firstCapacity * 6 / 4, BulletholeController.triangles.Capacity);
+        holes.SpawnBullethole(new Vector3(0, 1, 4), Quaternion.Identity);
+        _world.Step();
+        Assert.Equal(BulletholeController.triangles, filter.SharedMesh!.Triangles[..6]);
+        Assert.Equal(firstCapacity, filter.SharedMesh.Vertices.Length);
     }
 }
