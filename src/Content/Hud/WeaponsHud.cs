@@ -363,8 +363,8 @@ public static class WeaponsHud
 
     // ---- mini-game offer -----------------------------------------------------------------------------------------
 
-    /// <summary>Top of the mini-game offer card: under the right column's last single button (Hide).</summary>
-    public const float OfferTop = RightSingleTop + 3 * RowStep + 12;
+    /// <summary>Top of the mini-game offer card: under the right column's last single button (Replay, under Hide).</summary>
+    public const float OfferTop = RightSingleTop + 4 * RowStep + 12;
 
     /// <summary>
     /// A card under the right column, clear of the aim area. It opens within a couple of frames, and both buttons
