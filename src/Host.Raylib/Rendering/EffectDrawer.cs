@@ -141,7 +141,7 @@ internal sealed class EffectDrawer : IDisposable
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             switch (r)
             {
-                case ParticleSystem ps when ps.ParticleCount > 0:
+                case ParticleSystem ps when ps.ParticleCount > 0 && !ps.Hidden:
                     if (frustum.Intersects(ps.Bounds)) DrawParticles(ps, right, up, forward, camPos);
                     break;
                 case LineRenderer line when line.PositionCount >= 2:

@@ -87,6 +87,9 @@ public sealed partial class World : IDisposable
 
     // ---- systems --------------------------------------------------------------------------------------------
 
+    /// <summary>The replay recorder, when the world has one: particle systems and destroyed objects report to it.</summary>
+    internal PoseRecorder? Recorder;
+
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
         _systems.Add(system);

@@ -26,6 +26,7 @@ public sealed class PosePlayback
     readonly Dictionary<int, GameObject> _standIns = new();
     // Animators pose their rigs every frame, even with time stopped: held while the recorded poses are shown.
     readonly List<(Animator Animator, bool Enabled)> _animators = new();
+    readonly ParticlePlayback _particles;
     bool _ended;
 
     /// <summary>Held steps, the oldest at 0.</summary>
@@ -42,7 +43,11 @@ public sealed class PosePlayback
         recorder.Paused = true;
         StepCount = recorder.StepCount;
         Build();
+        _particles = new ParticlePlayback(recorder, StepCount, world.Clock.FixedDeltaTime);
     }
+
+    /// <summary>Particle bursts this playback shows again.</summary>
+    public int BurstCount => _particles.BurstCount;
 
     void Build()
     {
@@ -148,6 +153,7 @@ public sealed class PosePlayback
                     if (_renderers[r].Renderer is { } renderer && renderer) renderer.Enabled = visible && _renderers[r].Enabled;
             }
         }
+        _particles.Show(position);
     }
 
     /// <summary>The camera's pose at <paramref name="position"/>, blended as <see cref="Show"/> blends the bodies.</summary>
@@ -237,6 +243,7 @@ public sealed class PosePlayback
         foreach (var (animator, enabled) in _animators)
             if (animator) animator.Enabled = enabled;
         _standIns.Clear();
+        _particles.End();
         _physics.HoldPoses = _wasHeld;
         _recorder.Paused = _wasPaused;
     }

@@ -47,7 +47,8 @@ public sealed class PoseRecorder : IWorldSystem
     /// <param name="seconds">How much time the buffers hold, at the world's physics step.</param>
     /// <param name="maxBodies">Most bodies tracked at once (live and recently vanished); more are not recorded.</param>
     /// <param name="maxEntries">Room for pose entries over the whole window; when full, the oldest steps go.</param>
-    public PoseRecorder(World world, float seconds = 10f, int maxBodies = 8192, int maxEntries = 1 << 20)
+    /// <param name="maxBursts">Room for particle bursts; when full, the oldest go.</param>
+    public PoseRecorder(World world, float seconds = 10f, int maxBodies = 8192, int maxEntries = 1 << 20, int maxBursts = 2048)
     {
         _world = world;
         _physics = PhysicsWorld.Of(world);
@@ -62,6 +63,21 @@ public sealed class PoseRecorder : IWorldSystem
         _free = new int[_bodies.Length];
         _retiring = new (int, long)[_bodies.Length];
         for (int i = _bodies.Length - 1; i >= 0; i--) _free[_freeCount++] = i;
+        Particles = new ParticleTrack(maxBursts);
+        world.Recorder = this;
+    }
+
+    /// <summary>The particle bursts started in the window.</summary>
+    public ParticleTrack Particles { get; }
+
+    internal void ParticlesPlayed(ParticleSystem ps, float firstAdvance)
+    {
+        if (!_paused) Particles.Played(ps, _step, firstAdvance);
+    }
+
+    internal void ParticlesStopped(ParticleSystem ps, bool cleared)
+    {
+        if (!_paused) Particles.Stopped(ps, _step, cleared);
     }
 
     /// <summary>The recorder of <paramref name="world"/>, made on first use.</summary>
@@ -81,7 +97,8 @@ public sealed class PoseRecorder : IWorldSystem
         (long)_steps.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<StepRecord>()
         + (long)_entries.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Entry>()
         + (long)_bodies.Length * (IntPtr.Size + System.Runtime.CompilerServices.Unsafe.SizeOf<PhysicsPose>() + 2 * sizeof(long) + 2 * sizeof(int)
-            + System.Runtime.CompilerServices.Unsafe.SizeOf<(int, long)>());
+            + System.Runtime.CompilerServices.Unsafe.SizeOf<(int, long)>())
+        + Particles.BufferBytes;
 
     /// <summary>Bodies left out because every slot was taken (counted, not logged per step).</summary>
     public int Untracked { get; private set; }
@@ -96,6 +113,7 @@ public sealed class PoseRecorder : IWorldSystem
         _liveCount = 0;
         while (_retireCount > 0) Release(DequeueRetiring().Slot);
         _stepHead = _stepCount = _entryHead = _entryCount = 0;
+        Particles.Clear();
     }
 
     void IWorldSystem.FixedStep(World world, float dt)

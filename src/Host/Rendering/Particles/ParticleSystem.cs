@@ -16,6 +16,29 @@ public readonly record struct MinMax(float Min, float Max)
 {
     public static implicit operator MinMax(float v) => new(v, v);
     public float Pick(Random r) => Min == Max ? Min : Min + (float)r.NextDouble() * (Max - Min);
+    internal float Pick(ref ParticleRandom r) => Min == Max ? Min : Min + r.NextFloat() * (Max - Min);
+}
+
+/// <summary>
+/// The random source of one particle system: a small xorshift generator that can be started again from its seed,
+/// so a burst can be played a second time particle for particle (the replay does) without allocating.
+/// </summary>
+internal struct ParticleRandom
+{
+    uint _state;
+
+    public ParticleRandom(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+
+    /// <summary>A value in [0, 1).</summary>
+    public float NextFloat()
+    {
+        uint x = _state;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _state = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
 }
 
 /// <summary>A burst of <see cref="Count"/> particles <see cref="Time"/> seconds into each cycle.</summary>
@@ -104,7 +127,11 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     float _emitDebt;
     int _nextBurst;
     bool _playing, _emitting, _paused, _stopNotified = true;
-    Random? _random;
+    ParticleRandom _rng;
+    uint _seed;
+    bool _seeded;
+    bool _recordPending;          // started afresh; the recorder hears of it at its first advance, once it is placed
+    internal long ReplayId = -1;  // the recorder's number for this system's latest start, while it holds it
     RenderWorld? _rw;
 
     /// <summary>Raised once when the system stops and its last particle has gone.</summary>
@@ -117,10 +144,26 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     public int ParticleCount => _count;
     public float Time => _time;
 
+    /// <summary>The seed of the current run: the same seed and settings give the same particles.</summary>
+    public uint Seed => _seed;
+
+    /// <summary>Not drawn while set (its particles live on): a replay hides a live burst while it shows its own copy.</summary>
+    public bool Hidden { get; set; }
+
     /// <summary>The live particles (positions in world space, or the object's space when simulating locally).</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    Random Rng => _random ??= new Random(HashCode.Combine(GameObject.World?.Options.Seed ?? Environment.TickCount, Interlocked.Increment(ref _seedCounter)));
+    void EnsureSeeded()
+    {
+        if (!_seeded) NewSeed();
+    }
+
+    void NewSeed()
+    {
+        _seed = (uint)HashCode.Combine(GameObject.World?.Options.Seed ?? Environment.TickCount, Interlocked.Increment(ref _seedCounter));
+        _rng = new ParticleRandom(_seed);
+        _seeded = true;
+    }
 
     protected internal override void OnRegistered(RenderWorld renderWorld)
     {
@@ -145,12 +188,59 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
             _nextBurst = 0;
             _emitDebt = 0;
             _stopNotified = false;
+            NewSeed();
+            _recordPending = true;
         }
         if (withChildren) ForChildren(p => p.Play(false));
     }
 
+    /// <summary>
+    /// Starts this system afresh from <paramref name="seed"/> without telling any recorder: a recorded run played
+    /// again. Nothing is emitted until it is advanced.
+    /// </summary>
+    public void Restart(uint seed)
+    {
+        _count = 0;
+        _playing = true;
+        _emitting = true;
+        _paused = false;
+        _time = 0;
+        _nextBurst = 0;
+        _emitDebt = 0;
+        _stopNotified = false;
+        _recordPending = false;
+        _seed = seed;
+        _rng = new ParticleRandom(seed);
+        _seeded = true;
+    }
+
+    /// <summary>
+    /// Moves the system on by <paramref name="seconds"/> in steps of at most <paramref name="maxStep"/>, whatever
+    /// the world's time does (a replay drives its copies while the room's time stands still).
+    /// </summary>
+    public void AdvanceBy(float seconds, float maxStep = 0.02f)
+    {
+        var world = GameObject.World;
+        if (world is null || !(seconds > 0)) return;
+        maxStep = MathF.Max(maxStep, 1e-3f);
+        while (seconds > 1e-6f)
+        {
+            if (!_playing && _count == 0) return;
+            float dt = MathF.Min(seconds, maxStep);
+            if (_playing) Emission(dt);
+            Simulate(world, dt);
+            seconds -= dt;
+        }
+    }
+
+    /// <summary>The design data of this system written into <paramref name="other"/> (a copy drawn elsewhere).</summary>
+    public void CopySettingsTo(ParticleSystem other) =>
+        CopyPlan.For(typeof(ParticleSystem)).CopyFields(this, other, new Dictionary<HostObject, HostObject>());
+
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
+        if (_playing && !_recordPending && ReplayId >= 0) GameObject.World?.Recorder?.ParticlesStopped(this, behavior == ParticleStopBehavior.StopEmittingAndClear);
+        _recordPending = false;
         _emitting = false;
         _playing = false;
         _paused = false;
@@ -186,6 +276,11 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     void IFrameAdvanced.Advance(World world, float dt, float unscaledDt)
     {
         if (_paused || IsDestroyed) return;
+        if (_recordPending)
+        {
+            _recordPending = false;
+            world.Recorder?.ParticlesPlayed(this, dt);
+        }
         if (_playing) Emission(dt);
         Simulate(world, dt);
         if (!_playing && _count == 0 && !_stopNotified) NotifyStopped();
@@ -227,23 +322,24 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     {
         if (_count >= Math.Max(0, MaxParticles)) return;
         if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Max(16, Math.Min(Math.Max(_particles.Length * 2, 16), Math.Max(MaxParticles, 16))));
-        var r = Rng;
-        var (offset, dir) = ShapeSample(r);
+        EnsureSeeded();
+        ref var r = ref _rng;
+        var (offset, dir) = ShapeSample(ref r);
         ref var p = ref _particles[_count++];
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
             p.Position = Transform.TransformPoint(offset);
-            p.Velocity = Transform.TransformDirection(dir) * StartSpeed.Pick(r);
+            p.Velocity = Transform.TransformDirection(dir) * StartSpeed.Pick(ref r);
         }
         else
         {
             p.Position = offset;
-            p.Velocity = dir * StartSpeed.Pick(r);
+            p.Velocity = dir * StartSpeed.Pick(ref r);
         }
-        p.StartColor = StartColor2 is { } c2 ? Color.Lerp(StartColor, c2, (float)r.NextDouble()) : StartColor;
-        p.StartSize = StartSize.Pick(r);
-        p.Rotation = StartRotation.Pick(r);
-        p.Lifetime = MathF.Max(StartLifetime.Pick(r), 1e-3f);
+        p.StartColor = StartColor2 is { } c2 ? Color.Lerp(StartColor, c2, r.NextFloat()) : StartColor;
+        p.StartSize = StartSize.Pick(ref r);
+        p.Rotation = StartRotation.Pick(ref r);
+        p.Lifetime = MathF.Max(StartLifetime.Pick(ref r), 1e-3f);
         p.Age = 0;
         if (GroundSnap > 0 && !SnapToGround(ref p)) _count--;
     }
@@ -265,33 +361,33 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         return true;
     }
 
-    (Vector3 Offset, Vector3 Direction) ShapeSample(Random r)
+    (Vector3 Offset, Vector3 Direction) ShapeSample(ref ParticleRandom r)
     {
         switch (Shape)
         {
             case ParticleShape.Point:
-                return (Vector3.Zero, RandomUnit(r));
+                return (Vector3.Zero, RandomUnit(ref r));
             case ParticleShape.Sphere:
             {
-                var d = RandomUnit(r);
-                return (d * ShapeRadius * MathF.Cbrt((float)r.NextDouble()), d);
+                var d = RandomUnit(ref r);
+                return (d * ShapeRadius * MathF.Cbrt(r.NextFloat()), d);
             }
             case ParticleShape.Hemisphere:
             {
-                var d = RandomUnit(r);
+                var d = RandomUnit(ref r);
                 d.Z = MathF.Abs(d.Z);
-                return (d * ShapeRadius * MathF.Cbrt((float)r.NextDouble()), d);
+                return (d * ShapeRadius * MathF.Cbrt(r.NextFloat()), d);
             }
             case ParticleShape.Box:
             {
                 var b = ShapeBox;
-                var o = new Vector3(((float)r.NextDouble() - 0.5f) * b.X, ((float)r.NextDouble() - 0.5f) * b.Y, ((float)r.NextDouble() - 0.5f) * b.Z);
+                var o = new Vector3((r.NextFloat() - 0.5f) * b.X, (r.NextFloat() - 0.5f) * b.Y, (r.NextFloat() - 0.5f) * b.Z);
                 return (o, Vector3.UnitZ);
             }
             default:
             {
                 // Cone along the object's forward axis: uniform over the base disc, spread by the half-angle.
-                float a = (float)r.NextDouble() * MathF.PI * 2, rad = MathF.Sqrt((float)r.NextDouble());
+                float a = r.NextFloat() * MathF.PI * 2, rad = MathF.Sqrt(r.NextFloat());
                 var onDisc = new Vector3(MathF.Cos(a) * rad, MathF.Sin(a) * rad, 0);
                 float spread = MathF.Tan(Math.Clamp(ShapeAngle, 0, 89.9f) * Angles.Deg2Rad);
                 var dir = Vector3.Normalize(new Vector3(onDisc.X * spread, onDisc.Y * spread, 1));
@@ -300,9 +396,9 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         }
     }
 
-    static Vector3 RandomUnit(Random r)
+    static Vector3 RandomUnit(ref ParticleRandom r)
     {
-        float z = (float)r.NextDouble() * 2 - 1, a = (float)r.NextDouble() * MathF.PI * 2, s = MathF.Sqrt(1 - z * z);
+        float z = r.NextFloat() * 2 - 1, a = r.NextFloat() * MathF.PI * 2, s = MathF.Sqrt(1 - z * z);
         return new Vector3(MathF.Cos(a) * s, MathF.Sin(a) * s, z);
     }
 
