@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Host;
 using Host.Mathematics;
 using Host.Platform;
@@ -30,12 +32,10 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
     [Runtime] public List<Vector3> vertices = null!;
     [Runtime] public List<int> triangles = null!;
     Dictionary<Vector3, int> _verticesDictionary = null!;
-    float[] _cube = null!;
     float[] _terrainMap = [];
     float[] _colourMap = [];
     readonly float _terrainSurface = 0.5f;
     int _vertsCount;
-    readonly int _cubeCorners = 8;
     bool _destroy;
     TerrainJobs? _terrainJobs;
 
@@ -43,6 +43,12 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
     int[] _edgeStamp = [];
     int[] _edgeVertex = [];
     int _stamp;
+
+    // Vertices of different grid edges could only land on the same point where float spacing swallows the small
+    // offset that keeps an edge's vertex off its corners (EdgeFraction): on walls over 1024 cells along an axis.
+    // Smaller walls are welded completely by the per-edge vertices and skip the position map.
+    internal bool weldByPosition;
+    const int MaxCellsWeldedByEdge = 1024;
 
     // Field offsets of the eight cube corners for the current grid, so marching reads the field without re-indexing.
     readonly int[] _cornerOffsets = new int[8];
@@ -89,7 +95,6 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
         vertices = new List<Vector3>(5000);
         triangles = new List<int>(26000);
         _verticesDictionary = new Dictionary<Vector3, int>(5000, ExactPositionComparer.Instance);
-        _cube = new float[_cubeCorners];
 
         _meshFilter = GetComponent<MeshFilter>();
         if (_meshFilter is not null)
@@ -109,6 +114,8 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
             _size = Vector3.One;
         }
         _gridSizeUsed = Vector3Int.Truncate(_size) + Vector3Int.One;
+        var cells = Vector3Int.Truncate(_size);
+        weldByPosition = Math.Max(cells.X, Math.Max(cells.Y, cells.Z)) > MaxCellsWeldedByEdge;
         int total = _gridSizeUsed.X * _gridSizeUsed.Y * _gridSizeUsed.Z;
         _terrainMap = new float[total];
         _colourMap = new float[total];
@@ -280,19 +287,20 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
     {
         // Cubes span grid points origin..origin+1, so the last grid point on each axis is only ever a far corner.
         int cx = _gridSizeUsed.X - 1, cy = _gridSizeUsed.Y - 1, cz = _gridSizeUsed.Z - 1;
-        var field = _terrainMap.AsSpan();
+        ref float field = ref MemoryMarshal.GetArrayDataReference(_terrainMap);
         float iso = _terrainSurface;
         // Corners 0–3 lie on the cube's near z face and 4–7 on its far one, which is the next cube's near face:
-        // walking along z, each step reads only the four new corner values.
+        // walking along z, each step reads only the four new corner values. The loops stay inside the grid by
+        // construction, so the field is read without bounds checks.
         int o1 = _cornerOffsets[1], o2 = _cornerOffsets[2], o3 = _cornerOffsets[3];
         for (int x = 0; x < cx; x++)
         for (int y = 0; y < cy; y++)
         {
             int origin = GetIndex(x, y, 0);
-            int near = FaceBits(field, origin, o1, o2, o3, iso);
+            int near = FaceBits(ref Unsafe.Add(ref field, origin), o1, o2, o3, iso);
             for (int z = 0; z < cz; z++, origin++)
             {
-                int far = FaceBits(field, origin + 1, o1, o2, o3, iso);
+                int far = FaceBits(ref Unsafe.Add(ref field, origin + 1), o1, o2, o3, iso);
                 int configuration = near | far << 4;
                 near = far;
                 if (configuration == 0 || configuration == 255) continue;
@@ -301,22 +309,26 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
         }
     }
 
-    static int FaceBits(ReadOnlySpan<float> field, int i, int o1, int o2, int o3, float iso) =>
-        (field[i] > iso ? 1 : 0) | (field[i + o1] > iso ? 2 : 0) | (field[i + o2] > iso ? 4 : 0) | (field[i + o3] > iso ? 8 : 0);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int FaceBits(ref float corner0, int o1, int o2, int o3, float iso) =>
+        (corner0 > iso ? 1 : 0) | (Unsafe.Add(ref corner0, o1) > iso ? 2 : 0) |
+        (Unsafe.Add(ref corner0, o2) > iso ? 4 : 0) | (Unsafe.Add(ref corner0, o3) > iso ? 8 : 0);
 
     void MarchCube(int x, int y, int z, int origin, int configuration)
     {
-        for (int i = 0; i < 8; i++) _cube[i] = _terrainMap[origin + _cornerOffsets[i]];
+        var field = _terrainMap;
         var row = LookupTables.TriangleTable[configuration];
         var half = _size / 2;
         float tint = _colourMap[origin];
         var cubeOrigin = new Vector3(x, y, z);
+        var corners = _cornerOffsets;
         foreach (int edge in row)
         {
             int a = EdgeCornerA[edge], b = EdgeCornerB[edge];
             // A grid edge always yields the same position, so a vertex already made on it is reused without
             // hashing; the position map still joins vertices of different edges that land on the same point.
-            int edgeId = (origin + _cornerOffsets[a]) * 3 + EdgeAxis[edge];
+            int cornerA = origin + corners[a];
+            int edgeId = cornerA * 3 + EdgeAxis[edge];
             if (_edgeStamp[edgeId] == _stamp)
             {
                 triangles.Add(_edgeVertex[edgeId]);
@@ -324,19 +336,29 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
             }
             var pa = cubeOrigin + CornerPositions[a];
             var pb = cubeOrigin + CornerPositions[b];
-            var position = pa + EdgeFraction(_cube[a], _cube[b], _terrainSurface) * (pb - pa) - half;
+            var position = pa + EdgeFraction(field[cornerA], field[origin + corners[b]], _terrainSurface) * (pb - pa) - half;
 
-            if (!_verticesDictionary.TryGetValue(position, out int index))
+            int index;
+            if (!weldByPosition)
             {
-                index = _vertsCount++;
-                vertices.Add(position);
-                vertColour.Add(new Color(tint, 0, 0, tint));
+                index = AddVertex(position, tint);
+            }
+            else if (!_verticesDictionary.TryGetValue(position, out index))
+            {
+                index = AddVertex(position, tint);
                 _verticesDictionary.Add(position, index);
             }
             _edgeStamp[edgeId] = _stamp;
             _edgeVertex[edgeId] = index;
             triangles.Add(index);
         }
+    }
+
+    int AddVertex(Vector3 position, float tint)
+    {
+        vertices.Add(position);
+        vertColour.Add(new Color(tint, 0, 0, tint));
+        return _vertsCount++;
     }
 
     static readonly int[] EdgeCornerA = Enumerable.Range(0, 12).Select(e => LookupTables.EdgeIndexes[e, 0]).ToArray();

@@ -31,9 +31,22 @@ public sealed class MeshCollider : Collider
     // The triangle shapes now in the body, by their exact corners, so an unchanged triangle is kept.
     Dictionary<ulong, TriangleColliderShape> _triangles = new();
     int _generation;
-    readonly List<RigidBodyShape> _added = new();
-    readonly List<RigidBodyShape> _removed = new();
-    Dictionary<ulong, TriangleColliderShape> _next = new();
+    // Scratch of the in-place update, kept between updates so that updating allocates nothing once warm.
+    readonly List<FreshTriangle> _fresh = new();
+    readonly HashSet<ulong> _freshKeys = new();
+    readonly List<TriangleColliderShape> _gone = new();
+    readonly List<TriangleColliderShape> _reshaped = new();
+    readonly List<TriangleColliderShape> _added = new();
+    readonly List<RigidBodyShape> _removedBatch = new();
+    readonly List<Jitter2.Dynamics.Arbiter> _staleContacts = new();
+    // The triangles in the order the mesh lists them (each knows its place), and the order being built.
+    List<TriangleColliderShape> _order = new();
+    List<TriangleColliderShape> _nextOrder = new();
+    // Beside the order: each triangle's corners, and the update that last found it in the mesh.
+    readonly List<Corners> _orderCorners = new();
+    readonly List<int> _orderSeen = new();
+    // Triangles that left the body, given new corners when a later update needs shapes again.
+    readonly List<TriangleColliderShape> _spare = new();
 
     public Mesh? SharedMesh
     {
@@ -140,92 +153,262 @@ public sealed class MeshCollider : Collider
                 Platform.Log.Warning($"MeshCollider {Name}: a surface mesh cannot move with a dynamic body; its hull is used instead.");
             }
             _triangles.Clear();
+            _order.Clear();
+            _orderCorners.Clear();
+            _orderSeen.Clear();
             base.BuildShapes(position, rotation, scale);
             return;
         }
         Shapes.Clear();
         _triangles.Clear();
+        _order.Clear();
+        _orderCorners.Clear();
+        _orderSeen.Clear();
         BuildTriangleSet(position, rotation, scale, _triangles);
-        Shapes.AddRange(_triangles.Values);
+        foreach (var s in _order) Shapes.Add(s);
     }
 
     /// <summary>
     /// Replaces the triangles of a static surface in place: only triangles that are new are inserted and only
     /// those that went are removed. False when a full rebuild is needed instead.
     /// </summary>
+    /// <remarks>
+    /// A triangle that went usually makes room for one that came (a carve reshapes a patch of surface), so a gone
+    /// triangle's shape takes the new corners and moves in the broad phase; it stays in the body, which spares
+    /// the body's shape list a removal and an insertion and the heap a new shape. Gone triangles beyond the new
+    /// ones leave the body and wait for a later update that needs shapes.
+    /// </remarks>
     internal bool UpdateInPlace(JRigidBody body, Vector3 scale, Dictionary<ulong, RigidBodyShape> shapesById)
     {
         if (!UsesTriangles || Attached is not null || _builtMesh is null || Shapes.Count == 0 || body.MotionType != MotionType.Static) return false;
         if (!Vector3Near(scale, BuiltScale)) return false;
-        _next.Clear();
-        _added.Clear();
-        _removed.Clear();
         _generation++;
-        BuildTriangleSet(Vector3.Zero, Quaternion.Identity, scale, _next, reuse: _triangles);
-        foreach (var shape in _triangles.Values)
-            if (shape.Generation != _generation) _removed.Add(shape);
-        if (_removed.Count > 0)
+        _fresh.Clear();
+        _freshKeys.Clear();
+        _gone.Clear();
+        _added.Clear();
+        _reshaped.Clear();
+        _nextOrder.Clear();
+        int kept = 0;
+        var mesh = _sharedMesh;
+        var order = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_order);
+        var corners = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_orderCorners);
+        var seen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_orderSeen);
+        if (mesh is not null && mesh)
         {
-            body.RemoveShapes(_removed, MassInertiaUpdateMode.Preserve);
-            foreach (var s in _removed) shapesById.Remove(s.ShapeId);
+            var vertices = mesh.ReadVertices();
+            // A remeshed surface lists most triangles in the same order as before, so each is first compared with
+            // the next one of the old order (kept beside it in a compact array, so the walk need not visit every
+            // shape object); only those that differ are looked up by their corners' hash.
+            int next = 0;
+            for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+            {
+                var tris = mesh.ReadTriangles(sub);
+                for (int i = 0; i + 2 < tris.Length; i += 3)
+                {
+                    if (next < order.Length && corners[next].Matches(vertices, tris, i, scale))
+                    {
+                        int at = next++;
+                        if (seen[at] == _generation) continue; // the same triangle twice
+                        seen[at] = _generation;
+                        _nextOrder.Add(order[at]);
+                        kept++;
+                        continue;
+                    }
+                    if (!TryCorners(vertices, tris, i, scale, Vector3.Zero, Quaternion.Identity, out var a, out var b, out var c)) continue;
+                    ulong key = Hash(a, b, c);
+                    ref var known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_triangles, key);
+                    if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known))
+                    {
+                        if (seen[known.Order] == _generation) continue;
+                        if (Same(known, a, b, c))
+                        {
+                            seen[known.Order] = _generation;
+                            _nextOrder.Add(known);
+                            kept++;
+                            // Carry on comparing after it: the old order has moved on to here.
+                            if (known.Order >= next) next = known.Order + 1;
+                            continue;
+                        }
+                    }
+                    if (_freshKeys.Add(key))
+                    {
+                        _fresh.Add(new FreshTriangle(key, a, b, c, _nextOrder.Count));
+                        _nextOrder.Add(null!);
+                    }
+                }
+            }
         }
-        if (_added.Count > 0) body.AddShapes(_added, MassInertiaUpdateMode.Preserve);
-        foreach (var s in _added) shapesById[s.ShapeId] = s;
-        (_triangles, _next) = (_next, _triangles);
-        _next.Clear();
+        if (kept < order.Length)
+            for (int i = 0; i < order.Length; i++)
+                if (seen[i] != _generation)
+                {
+                    _gone.Add(order[i]);
+                    _triangles.Remove(order[i].Key);
+                }
+
+        int reused = 0;
+        foreach (var f in _fresh)
+        {
+            // Only a hash shared with a kept triangle of other corners can still hold the key: skip, as above.
+            if (_triangles.ContainsKey(f.Key)) continue;
+            TriangleColliderShape shape;
+            if (reused < _gone.Count)
+            {
+                shape = _gone[reused++];
+                shape.Reshape(f.A, f.B, f.C);
+                _reshaped.Add(shape);
+            }
+            else
+            {
+                if (_spare.Count > 0)
+                {
+                    shape = _spare[^1];
+                    _spare.RemoveAt(_spare.Count - 1);
+                    shape.Reshape(f.A, f.B, f.C);
+                }
+                else shape = new TriangleColliderShape(this, f.A, f.B, f.C);
+                _added.Add(shape);
+            }
+            shape.Key = f.Key;
+            _triangles.Add(f.Key, shape);
+            _nextOrder[f.At] = shape;
+        }
+        // Skipped fresh triangles leave holes in the new order; close them up and number the order.
+        int count = 0;
+        _orderCorners.Clear();
+        _orderSeen.Clear();
+        for (int i = 0; i < _nextOrder.Count; i++)
+        {
+            var shape = _nextOrder[i];
+            if (shape is null) continue;
+            shape.Order = count;
+            _nextOrder[count++] = shape;
+            _orderCorners.Add(new Corners(shape.A, shape.B, shape.C));
+            _orderSeen.Add(0);
+        }
+        _nextOrder.RemoveRange(count, _nextOrder.Count - count);
+        (_order, _nextOrder) = (_nextOrder, _order);
+        _nextOrder.Clear();
+
+        if (_reshaped.Count > 0) MoveReshaped(body);
+        int leftover = _gone.Count - reused;
+        if (leftover > 0)
+        {
+            var leaving = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_gone)[reused..];
+            // One by one keeps the common small case free of the batch call's own bookkeeping.
+            if (leftover < 32)
+                foreach (var s in leaving) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            else
+            {
+                _removedBatch.Clear();
+                foreach (var s in leaving) _removedBatch.Add(s);
+                body.RemoveShapes(_removedBatch, MassInertiaUpdateMode.Preserve);
+                _removedBatch.Clear();
+            }
+            foreach (var s in leaving)
+            {
+                shapesById.Remove(s.ShapeId);
+                _spare.Add(s);
+            }
+        }
+        foreach (var s in _added)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapesById[s.ShapeId] = s;
+        }
+
         Shapes.Clear();
-        Shapes.AddRange(_triangles.Values);
+        foreach (var s in _order) Shapes.Add(s);
         _builtMesh = _sharedMesh;
         _builtVersion = _sharedMesh?.Version ?? -1;
-        LastAdded = _added.Count;
-        LastRemoved = _removed.Count;
+        LastAdded = _fresh.Count;
+        LastRemoved = _gone.Count;
+        _gone.Clear();
+        _reshaped.Clear();
+        _added.Clear();
         return true;
+    }
+
+    /// <summary>
+    /// Moves reshaped triangles to their new place in the broad phase and drops the contacts made with their old
+    /// corners, as taking a shape out of its body would.
+    /// </summary>
+    void MoveReshaped(JRigidBody body)
+    {
+        var tree = body.World.DynamicTree;
+        foreach (var s in _reshaped) tree.Update(s);
+        if (body.Contacts.Count == 0) return;
+        _freshKeys.Clear();
+        foreach (var s in _reshaped) _freshKeys.Add(s.ShapeId);
+        foreach (var arbiter in body.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (_freshKeys.Contains(key.Key1) || _freshKeys.Contains(key.Key2)) _staleContacts.Add(arbiter);
+        }
+        foreach (var arbiter in _staleContacts) body.World.Remove(arbiter);
+        _staleContacts.Clear();
     }
 
     /// <summary>Triangles inserted and removed by the last in-place update.</summary>
     internal int LastAdded, LastRemoved;
 
-    void BuildTriangleSet(Vector3 position, Quaternion rotation, Vector3 scale, Dictionary<ulong, TriangleColliderShape> into,
-        Dictionary<ulong, TriangleColliderShape>? reuse = null)
+    void BuildTriangleSet(Vector3 position, Quaternion rotation, Vector3 scale, Dictionary<ulong, TriangleColliderShape> into)
     {
         var mesh = _sharedMesh;
         if (mesh is null || !mesh) return;
         var vertices = mesh.ReadVertices();
-        int vertexCount = vertices.Length;
-        bool placed = position != Vector3.Zero || !rotation.IsIdentity;
         for (int sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             var tris = mesh.ReadTriangles(sub);
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
-                int ia = tris[i], ib = tris[i + 1], ic = tris[i + 2];
-                if ((uint)ia >= vertexCount || (uint)ib >= vertexCount || (uint)ic >= vertexCount) continue;
-                var a = vertices[ia] * scale;
-                var b = vertices[ib] * scale;
-                var c = vertices[ic] * scale;
-                if (placed)
-                {
-                    a = position + Vector3.Transform(a, rotation);
-                    b = position + Vector3.Transform(b, rotation);
-                    c = position + Vector3.Transform(c, rotation);
-                }
-                // Slivers without area give no normal and only trouble.
-                if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f || !Rigidbody.IsFinite(a + b + c)) continue;
+                if (!TryCorners(vertices, tris, i, scale, position, rotation, out var a, out var b, out var c)) continue;
                 ulong key = Hash(a, b, c);
                 ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(into, key, out bool taken);
                 if (taken) continue; // the same triangle twice
-                if (reuse is not null && reuse.TryGetValue(key, out var existing) && Same(existing, a, b, c))
-                {
-                    existing.Generation = _generation;
-                    slot = existing;
-                }
-                else
-                {
-                    var shape = new TriangleColliderShape(this, a, b, c) { Generation = _generation };
-                    slot = shape;
-                    if (reuse is not null) _added.Add(shape);
-                }
+                slot = new TriangleColliderShape(this, a, b, c) { Key = key, Order = _order.Count };
+                _order.Add(slot);
+                _orderCorners.Add(new Corners(a, b, c));
+                _orderSeen.Add(0);
             }
+        }
+    }
+
+    /// <summary>The corners of the triangle at <paramref name="i"/>, placed and scaled; false for a bad index, a sliver or a non-number.</summary>
+    static bool TryCorners(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> tris, int i, Vector3 scale, Vector3 position, Quaternion rotation,
+        out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        int ia = tris[i], ib = tris[i + 1], ic = tris[i + 2];
+        if ((uint)ia >= vertices.Length || (uint)ib >= vertices.Length || (uint)ic >= vertices.Length)
+        {
+            a = b = c = default;
+            return false;
+        }
+        a = vertices[ia] * scale;
+        b = vertices[ib] * scale;
+        c = vertices[ic] * scale;
+        if (position != Vector3.Zero || !rotation.IsIdentity)
+        {
+            a = position + Vector3.Transform(a, rotation);
+            b = position + Vector3.Transform(b, rotation);
+            c = position + Vector3.Transform(c, rotation);
+        }
+        // Slivers without area give no normal and only trouble.
+        return !(Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) && Rigidbody.IsFinite(a + b + c);
+    }
+
+    readonly record struct FreshTriangle(ulong Key, Vector3 A, Vector3 B, Vector3 C, int At);
+
+    /// <summary>A triangle's corners as its shape holds them.</summary>
+    readonly record struct Corners(Vector3 A, Vector3 B, Vector3 C)
+    {
+        // Exactly the corners TryCorners gives for an unplaced triangle; a shape only ever holds corners that passed its checks.
+        public bool Matches(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> tris, int i, Vector3 scale)
+        {
+            int ia = tris[i], ib = tris[i + 1], ic = tris[i + 2];
+            if ((uint)ia >= vertices.Length || (uint)ib >= vertices.Length || (uint)ic >= vertices.Length) return false;
+            return A == vertices[ia] * scale && B == vertices[ib] * scale && C == vertices[ic] * scale;
         }
     }
 

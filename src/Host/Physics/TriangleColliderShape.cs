@@ -6,12 +6,13 @@ namespace Host;
 
 /// <summary>
 /// One triangle of a mesh collider, in its body's frame. Triangles are separate shapes so that a changed mesh
-/// replaces only the triangles that changed.
+/// replaces only the triangles that changed; a triangle that went can be given the corners of a new one.
 /// </summary>
 internal sealed class TriangleColliderShape : RigidBodyShape, IColliderShape
 {
-    public readonly JVector A, B, C;
-    internal int Generation;   // the mesh update that last kept or made this triangle
+    internal JVector A, B, C;
+    internal ulong Key;        // its corners' hash, under which its collider keeps it
+    internal int Order;        // its place in the mesh's list of triangles at the last update
 
     public TriangleColliderShape(Collider owner, JVector a, JVector b, JVector c)
     {
@@ -22,6 +23,14 @@ internal sealed class TriangleColliderShape : RigidBodyShape, IColliderShape
     }
 
     public Collider Owner { get; }
+
+    /// <summary>New corners; the caller brings the shape's place in the broad phase up to date.</summary>
+    internal void Reshape(JVector a, JVector b, JVector c)
+    {
+        A = a;
+        B = b;
+        C = c;
+    }
 
     public override void SupportMap(in JVector direction, out JVector result)
     {

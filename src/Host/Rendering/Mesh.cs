@@ -11,12 +11,15 @@ public enum IndexFormat { UInt16, UInt32 }
 /// </summary>
 public sealed class Mesh : HostObject
 {
-    Vector3[] _vertices = [];
-    Vector3[] _normals = [];
-    Color[] _colors = [];
-    Vector2[] _uv = [];
-    Vector2[] _uv2 = [];
-    readonly List<int[]> _subMeshes = [[]];
+    // Every channel keeps its array between changes and only the first Count entries are the mesh: a mesh rebuilt
+    // at run time (a carved wall, a block chunk) with a different vertex count each time writes into the arrays it
+    // already has instead of making new ones, and large meshes stay off the large-object heap's churn.
+    Channel<Vector3> _vertices;
+    Channel<Vector3> _normals;
+    Channel<Color> _colors;
+    Channel<Vector2> _uv;
+    Channel<Vector2> _uv2;
+    readonly List<IndexBuffer> _subMeshes = [new()];
     Bounds _bounds;
     IndexFormat _indexFormat = IndexFormat.UInt16;
     MeshLod[] _lods = [];
@@ -36,19 +39,19 @@ public sealed class Mesh : HostObject
         get => _indexFormat;
         set
         {
-            if (value == IndexFormat.UInt16 && _vertices.Length > 65536)
-                throw new InvalidOperationException($"Mesh '{Name}' has {_vertices.Length} vertices, too many for 16-bit indices.");
+            if (value == IndexFormat.UInt16 && _vertices.Count > 65536)
+                throw new InvalidOperationException($"Mesh '{Name}' has {_vertices.Count} vertices, too many for 16-bit indices.");
             _indexFormat = value;
             Changed();
         }
     }
 
-    public int VertexCount => _vertices.Length;
+    public int VertexCount => _vertices.Count;
 
-    /// <summary>Positions. Setting fewer vertices than before drops the other channels that no longer match.</summary>
+    /// <summary>Positions (a copy).</summary>
     public Vector3[] Vertices
     {
-        get => (Vector3[])_vertices.Clone();
+        get => _vertices.Span.ToArray();
         set => SetVertices(value);
     }
 
@@ -56,9 +59,7 @@ public sealed class Mesh : HostObject
     {
         if (_indexFormat == IndexFormat.UInt16 && vertices.Length > 65536)
             throw new InvalidOperationException($"Mesh '{Name}' would have {vertices.Length} vertices; set IndexFormat to UInt32 for more than 65536.");
-        // Same length: written into the mesh's own array (a mesh refilled every frame allocates nothing).
-        if (vertices.Length == _vertices.Length && vertices.Length > 0) vertices.CopyTo(_vertices);
-        else _vertices = vertices.ToArray();
+        _vertices.Set(vertices);
         RecalculateBounds();
         Changed();
     }
@@ -67,26 +68,25 @@ public sealed class Mesh : HostObject
 
     public Vector3[] Normals
     {
-        get => (Vector3[])_normals.Clone();
-        set { _normals = CheckChannel(value, nameof(Normals)); Changed(); }
+        get => _normals.Span.ToArray();
+        set => SetNormals(CheckLength<Vector3>(value ?? [], nameof(Normals)));
     }
 
-    public void SetNormals(List<Vector3> normals) => Normals = normals.ToArray();
+    public void SetNormals(List<Vector3> normals) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals));
 
-    /// <summary>Normals copied once from a caller's scratch buffer (meshes rebuilt at run time keep one).</summary>
+    /// <summary>Normals copied from a caller's buffer into the mesh's own array.</summary>
     [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public void SetNormals(ReadOnlySpan<Vector3> normals)
     {
-        if (normals.Length == _normals.Length && normals.Length > 0) normals.CopyTo(_normals);
-        else _normals = CheckLength(normals.ToArray(), nameof(Normals));
+        _normals.Set(CheckLength(normals, nameof(Normals)));
         Changed();
     }
 
     /// <summary>Vertex colours (empty: white).</summary>
     public Color[] Colors
     {
-        get => (Color[])_colors.Clone();
-        set { _colors = CheckChannel(value, nameof(Colors)); Changed(); }
+        get => _colors.Span.ToArray();
+        set => SetColors(CheckLength<Color>(value ?? [], nameof(Colors)));
     }
 
     public void SetColors(List<Color> colors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
@@ -94,53 +94,50 @@ public sealed class Mesh : HostObject
     [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public void SetColors(ReadOnlySpan<Color> colors)
     {
-        // A mesh recoloured every frame (damage tints) keeps its own array rather than making a new one each time.
-        if (colors.Length == _colors.Length && colors.Length > 0) colors.CopyTo(_colors);
-        else _colors = CheckLength(colors.ToArray(), nameof(Colors));
+        _colors.Set(CheckLength(colors, nameof(Colors)));
         Changed();
     }
 
     public Color32[] Colors32
     {
-        get => Array.ConvertAll(_colors, c => (Color32)c);
+        get => Array.ConvertAll(_colors.Span.ToArray(), c => (Color32)c);
         set => Colors = Array.ConvertAll(value ?? [], c => (Color)c);
     }
 
     public Vector2[] Uv
     {
-        get => (Vector2[])_uv.Clone();
-        set { _uv = CheckChannel(value, nameof(Uv)); Changed(); }
+        get => _uv.Span.ToArray();
+        set => SetUVs(0, (ReadOnlySpan<Vector2>)(value ?? []));
     }
 
     public Vector2[] Uv2
     {
-        get => (Vector2[])_uv2.Clone();
-        set { _uv2 = CheckChannel(value, nameof(Uv2)); Changed(); }
+        get => _uv2.Span.ToArray();
+        set => SetUVs(1, (ReadOnlySpan<Vector2>)(value ?? []));
     }
 
-    /// <summary>UVs copied from a caller's buffer; of the same length as before, into the mesh's own array.</summary>
+    /// <summary>UVs copied from a caller's buffer into the mesh's own array.</summary>
     public void SetUVs(int channel, ReadOnlySpan<Vector2> uvs)
     {
         if (channel is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(channel), channel, "Meshes carry UV channels 0 and 1.");
-        ref var target = ref channel == 0 ? ref _uv : ref _uv2;
-        if (uvs.Length == target.Length && uvs.Length > 0) uvs.CopyTo(target);
-        else target = CheckLength(uvs.ToArray(), channel == 0 ? nameof(Uv) : nameof(Uv2));
+        CheckLength(uvs, channel == 0 ? nameof(Uv) : nameof(Uv2));
+        if (channel == 0) _uv.Set(uvs);
+        else _uv2.Set(uvs);
         Changed();
     }
 
-    public void SetUVs(int channel, List<Vector2> uvs)
-    {
-        if (channel == 0) Uv = uvs.ToArray();
-        else if (channel == 1) Uv2 = uvs.ToArray();
-        else throw new ArgumentOutOfRangeException(nameof(channel), channel, "Meshes carry UV channels 0 and 1.");
-    }
+    public void SetUVs(int channel, List<Vector2> uvs) => SetUVs(channel, (ReadOnlySpan<Vector2>)System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvs));
 
-    T[] CheckChannel<T>(T[]? values, string channel) => (T[])CheckLength(values ?? [], channel).Clone();
+    ReadOnlySpan<T> CheckLength<T>(ReadOnlySpan<T> values, string channel)
+    {
+        if (values.Length != 0 && values.Length != _vertices.Count)
+            throw new ArgumentException($"Mesh '{Name}': {channel} has {values.Length} entries but the mesh has {_vertices.Count} vertices.");
+        return values;
+    }
 
     T[] CheckLength<T>(T[] values, string channel)
     {
-        if (values.Length != 0 && values.Length != _vertices.Length)
-            throw new ArgumentException($"Mesh '{Name}': {channel} has {values.Length} entries but the mesh has {_vertices.Length} vertices.");
+        CheckLength((ReadOnlySpan<T>)values, channel);
         return values;
     }
 
@@ -152,7 +149,7 @@ public sealed class Mesh : HostObject
         set
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "A mesh has at least one sub-mesh.");
-            while (_subMeshes.Count < value) _subMeshes.Add([]);
+            while (_subMeshes.Count < value) _subMeshes.Add(new());
             if (_subMeshes.Count > value) _subMeshes.RemoveRange(value, _subMeshes.Count - value);
             Changed();
         }
@@ -161,66 +158,64 @@ public sealed class Mesh : HostObject
     /// <summary>All triangles of every sub-mesh, three indices each. Setting it leaves one sub-mesh.</summary>
     public int[] Triangles
     {
-        get => _subMeshes.Count == 1 ? (int[])_subMeshes[0].Clone() : _subMeshes.SelectMany(s => s).ToArray();
+        get
+        {
+            var all = new int[TriangleIndexCount];
+            int at = 0;
+            foreach (var sub in _subMeshes)
+            {
+                sub.Span.CopyTo(all.AsSpan(at));
+                at += sub.Count;
+            }
+            return all;
+        }
         set
         {
-            var checkedTris = CheckTriangles(value);
-            _subMeshes.Clear();
-            _subMeshes.Add(checkedTris);
+            var tris = value ?? [];
+            CheckIndices(tris);
+            if (_subMeshes.Count > 1) _subMeshes.RemoveRange(1, _subMeshes.Count - 1);
+            _subMeshes[0].Set(tris);
             Changed();
         }
     }
 
-    public int[] GetTriangles(int subMesh) => (int[])_subMeshes[subMesh].Clone();
+    public int[] GetTriangles(int subMesh) => _subMeshes[subMesh].Span.ToArray();
 
-    public void SetTriangles(int[] triangles, int subMesh)
-    {
-        if ((uint)subMesh >= (uint)_subMeshes.Count)
-            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{Name}' has {_subMeshes.Count} sub-meshes.");
-        _subMeshes[subMesh] = CheckTriangles(triangles);
-        Changed();
-    }
+    public void SetTriangles(int[] triangles, int subMesh) => SetTriangles((ReadOnlySpan<int>)(triangles ?? []), subMesh);
 
-    public void SetTriangles(List<int> triangles, int subMesh) => SetTriangles(triangles.ToArray(), subMesh);
+    public void SetTriangles(List<int> triangles, int subMesh) =>
+        SetTriangles((ReadOnlySpan<int>)System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles), subMesh);
 
-    /// <summary>Triangles copied once from a caller's scratch buffer.</summary>
+    /// <summary>Triangles copied from a caller's buffer into the sub-mesh's own array.</summary>
     public void SetTriangles(ReadOnlySpan<int> triangles, int subMesh)
     {
         if ((uint)subMesh >= (uint)_subMeshes.Count)
             throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{Name}' has {_subMeshes.Count} sub-meshes.");
-        var current = _subMeshes[subMesh];
-        if (triangles.Length == current.Length && triangles.Length > 0)
-        {
-            // Checked before it is written, so a bad index leaves the old triangles standing.
-            CheckIndices(triangles);
-            triangles.CopyTo(current);
-        }
-        else
-        {
-            var owned = triangles.ToArray();
-            CheckIndices(owned);
-            _subMeshes[subMesh] = owned;
-        }
+        // Checked before it is written, so a bad index leaves the old triangles standing.
+        CheckIndices(triangles);
+        _subMeshes[subMesh].Set(triangles);
         Changed();
-    }
-
-    int[] CheckTriangles(int[]? tris)
-    {
-        tris ??= [];
-        CheckIndices(tris);
-        return (int[])tris.Clone();
     }
 
     void CheckIndices(ReadOnlySpan<int> tris)
     {
         if (tris.Length % 3 != 0)
             throw new ArgumentException($"Mesh '{Name}': {tris.Length} triangle indices is not a multiple of 3.");
+        uint count = (uint)_vertices.Count;
         foreach (int i in tris)
-            if ((uint)i >= (uint)_vertices.Length)
-                throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside its {_vertices.Length} vertices.");
+            if ((uint)i >= count)
+                throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside its {_vertices.Count} vertices.");
     }
 
-    public int TriangleIndexCount => _subMeshes.Sum(s => s.Length);
+    public int TriangleIndexCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var sub in _subMeshes) n += sub.Count;
+            return n;
+        }
+    }
 
     // ---- levels of detail -----------------------------------------------------------------------------------
 
@@ -270,9 +265,10 @@ public sealed class Mesh : HostObject
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0) { _bounds = default; return; }
-        Vector3 min = _vertices[0], max = _vertices[0];
-        foreach (var v in _vertices)
+        var vertices = _vertices.Span;
+        if (vertices.Length == 0) { _bounds = default; return; }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
@@ -286,28 +282,34 @@ public sealed class Mesh : HostObject
     /// </summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
-        foreach (var tris in _subMeshes)
+        var vertices = _vertices.Span;
+        _normals.Resize(vertices.Length);
+        var n = _normals.Span;
+        n.Clear();
+        foreach (var sub in _subMeshes)
+        {
+            var tris = sub.Span;
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
                 n[a] += face; n[b] += face; n[c] += face;
             }
+        }
         for (int i = 0; i < n.Length; i++)
         {
             float len = n[i].Length();
             n[i] = len > 1e-20f ? n[i] / len : Vector3.UnitY;
         }
-        _normals = n;
         Changed();
     }
 
+    /// <summary>Empties every channel and leaves one empty sub-mesh; the arrays are kept for the next fill.</summary>
     public void Clear()
     {
-        _vertices = []; _normals = []; _colors = []; _uv = []; _uv2 = [];
-        _subMeshes.Clear();
-        _subMeshes.Add([]);
+        _vertices.Count = 0; _normals.Count = 0; _colors.Count = 0; _uv.Count = 0; _uv2.Count = 0;
+        if (_subMeshes.Count > 1) _subMeshes.RemoveRange(1, _subMeshes.Count - 1);
+        _subMeshes[0].Count = 0;
         _bounds = default;
         Changed();
     }
@@ -316,37 +318,38 @@ public sealed class Mesh : HostObject
     // mesh is next changed; a backend compares Version to know when to upload again.
 
     /// <summary>The vertex positions, without copying.</summary>
-    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices.Span;
     /// <summary>The normals (one per vertex, or none), without copying.</summary>
-    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+    public ReadOnlySpan<Vector3> NormalSpan => _normals.Span;
     /// <summary>The vertex colours (one per vertex, or none), without copying.</summary>
-    public ReadOnlySpan<Color> ColorSpan => _colors;
+    public ReadOnlySpan<Color> ColorSpan => _colors.Span;
     /// <summary>The first texture-coordinate channel (one per vertex, or none), without copying.</summary>
-    public ReadOnlySpan<Vector2> UvSpan => _uv;
+    public ReadOnlySpan<Vector2> UvSpan => _uv.Span;
     /// <summary>The second texture-coordinate channel (one per vertex, or none), without copying.</summary>
-    public ReadOnlySpan<Vector2> Uv2Span => _uv2;
+    public ReadOnlySpan<Vector2> Uv2Span => _uv2.Span;
     /// <summary>The triangle indices of sub-mesh <paramref name="i"/>, without copying.</summary>
-    public ReadOnlySpan<int> SubMeshSpan(int i) => _subMeshes[i];
+    public ReadOnlySpan<int> SubMeshSpan(int i) => _subMeshes[i].Span;
 
     /// <summary>Read-only views of the channels without copying.</summary>
-    public ReadOnlySpan<Vector3> ReadVertices() => _vertices;
-    public ReadOnlySpan<int> ReadTriangles(int subMesh = 0) => _subMeshes[subMesh];
+    public ReadOnlySpan<Vector3> ReadVertices() => _vertices.Span;
+    public ReadOnlySpan<int> ReadTriangles(int subMesh = 0) => _subMeshes[subMesh].Span;
 
     /// <summary>An independent copy with every channel and sub-mesh (for an object that changes its own mesh).</summary>
     public Mesh Copy()
     {
-        var m = new Mesh(Name)
-        {
-            _vertices = (Vector3[])_vertices.Clone(),
-            _normals = (Vector3[])_normals.Clone(),
-            _colors = (Color[])_colors.Clone(),
-            _uv = (Vector2[])_uv.Clone(),
-            _uv2 = (Vector2[])_uv2.Clone(),
-            _bounds = _bounds,
-            _indexFormat = _indexFormat,
-        };
+        var m = new Mesh(Name) { _bounds = _bounds, _indexFormat = _indexFormat };
+        m._vertices.Set(_vertices.Span);
+        m._normals.Set(_normals.Span);
+        m._colors.Set(_colors.Span);
+        m._uv.Set(_uv.Span);
+        m._uv2.Set(_uv2.Span);
         m._subMeshes.Clear();
-        foreach (var sub in _subMeshes) m._subMeshes.Add((int[])sub.Clone());
+        foreach (var sub in _subMeshes)
+        {
+            var copy = new IndexBuffer();
+            copy.Set(sub.Span);
+            m._subMeshes.Add(copy);
+        }
         return m;
     }
 
@@ -354,4 +357,44 @@ public sealed class Mesh : HostObject
 
     /// <summary>What a drawing backend keeps for this mesh (its uploaded GPU buffers); the host never reads it.</summary>
     public object? BackendData { get; set; }
+
+    /// <summary>One vertex channel: an array kept from change to change, of which the first Count entries are in use.</summary>
+    struct Channel<T>
+    {
+        T[]? _items;
+        public int Count;
+
+        public readonly Span<T> Span => _items is null ? default : _items.AsSpan(0, Count);
+
+        public void Set(ReadOnlySpan<T> values)
+        {
+            Resize(values.Length);
+            values.CopyTo(Span);
+        }
+
+        /// <summary>Makes room for <paramref name="count"/> entries (contents not kept when it grows).</summary>
+        public void Resize(int count)
+        {
+            if (_items is null || _items.Length < count)
+                // A mesh filled once gets exactly its size; one that grows again gets room to grow a little more.
+                _items = new T[_items is null || _items.Length == 0 ? count : Math.Max(count, _items.Length + _items.Length / 2)];
+            Count = count;
+        }
+    }
+
+    /// <summary>A sub-mesh's triangle indices, kept like a vertex channel.</summary>
+    sealed class IndexBuffer
+    {
+        Channel<int> _indices;
+
+        public int Count
+        {
+            get => _indices.Count;
+            set => _indices.Count = value;
+        }
+
+        public Span<int> Span => _indices.Span;
+
+        public void Set(ReadOnlySpan<int> values) => _indices.Set(values);
+    }
 }

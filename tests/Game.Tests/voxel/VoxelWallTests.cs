@@ -56,6 +56,27 @@ public class VoxelWallTests
         Assert.Equal(0, UnpairedEdges(wall.triangles));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Welding_by_edge_alone_gives_exactly_the_mesh_the_position_map_gives(int seed)
+    {
+        // Iso-level values, equal neighbours and arbitrary ones: the cases where vertices crowd together.
+        using var world = TestWorld.Create();
+        var random = new Random(seed);
+        var wall = ClosedField(world, () => random.Next(4) switch { 0 => 0, 1 => 0.5f, 2 => 1, _ => random.NextSingle() });
+        Assert.False(wall.weldByPosition);
+        var vertices = wall.vertices.ToArray();
+        var triangles = wall.triangles.ToArray();
+        var colours = wall.vertColour.ToArray();
+
+        wall.weldByPosition = true;
+        wall.ExtractSurface();
+        Assert.Equal(vertices, wall.vertices);
+        Assert.Equal(triangles, wall.triangles);
+        Assert.Equal(colours, wall.vertColour);
+    }
+
     static int CollapsedTriangles(List<int> t)
     {
         int n = 0;

@@ -80,6 +80,60 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void Changed_triangles_take_over_the_shapes_of_those_that_went_and_bodies_follow_the_new_surface()
+    {
+        using var world = PhysicsScene.Create();
+        var flat = Grid(20);
+        var dented = Grid(20, (x, z) => x >= 9 && x <= 11 && z >= 9 && z <= 11 ? -0.2f : 0);
+        // The dent without its floor: fewer triangles than before, so shapes leave the body and come back later.
+        var holed = Grid(20, (x, z) => x >= 9 && x <= 11 && z >= 9 && z <= 11 ? -0.2f : 0);
+        var floorless = holed.ReadTriangles().ToArray().Chunk(3)
+            .Where(t => !t.All(i => holed.ReadVertices()[i].Y < -0.1f)).SelectMany(t => t).ToArray();
+        holed.SetTriangles(floorless, 0);
+        var wall = world.Spawn("Wall").AddComponent<MeshCollider>(m => m.SharedMesh = flat);
+        var ball = world.Ball(new Vector3(0.3f, 1, 0.3f), radius: 0.3f);
+        world.Step(100);
+        Assert.InRange(ball.Transform.Position.Y, 0.25f, 0.35f);
+
+        // The dent's triangles reuse the flat patch's shapes: the ball drops into it and rays find its floor.
+        wall.SharedMesh = dented;
+        Assert.Equal(800, wall.TriangleCount);
+        Assert.Equal(wall.LastAdded, wall.LastRemoved);
+        world.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.05f, 0.15f);
+        Assert.True(Host.Physics.Raycast(new Vector3(-0.5f, 5, -0.5f), -Vector3.UnitY, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(5.2f, hit.Distance, 2);
+
+        // Flattened again, the ball is lifted back onto the surface.
+        wall.SharedMesh = flat;
+        world.Step(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.25f, 0.35f);
+
+        // Through the floorless dent it falls.
+        wall.SharedMesh = holed;
+        Assert.Equal(800 - 8, wall.TriangleCount);
+        world.Step(60);
+        Assert.True(ball.Transform.Position.Y < -1);
+
+        // Once every shape the three meshes need exists, switching between them makes nothing new.
+        ball.GameObject.SetActive(false);
+        Mesh[] cycle = [flat, dented, holed, dented, flat, holed];
+        foreach (var m in cycle) { wall.SharedMesh = m; _ = wall.TriangleCount; }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++)
+            foreach (var m in cycle) { wall.SharedMesh = m; _ = wall.TriangleCount; }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(Host.Physics.Raycast(new Vector3(-0.5f, 5, -0.5f), -Vector3.UnitY, out _));
+
+        // A reshaped triangle is found where it went, far from where it was: a spike raised from the flat grid.
+        wall.SharedMesh = Grid(20, (x, z) => x == 10 && z == 10 ? 3 : 0);
+        Assert.True(Host.Physics.Raycast(new Vector3(-5, 1.5f, 0.1f), Vector3.UnitX, out hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.InRange(hit.Distance, 4.4f, 4.6f);
+    }
+
+    [Fact]
     public void A_flat_mesh_gives_no_hull_but_still_a_surface()
     {
         using var world = PhysicsScene.Create();

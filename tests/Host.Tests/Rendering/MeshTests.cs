@@ -40,6 +40,69 @@ public class MeshTests
     }
 
     [Fact]
+    public void Refills_of_other_lengths_show_exactly_the_new_geometry_and_stop_allocating_once_grown()
+    {
+        // A fan of n triangles around the origin, every channel filled, as a carved wall refills its mesh.
+        static void Fill(Mesh mesh, int n, float height)
+        {
+            var v = new Vector3[n + 1];
+            var c = new Color[n + 1];
+            var uv = new Vector2[n + 1];
+            var t = new int[3 * n];
+            for (int i = 1; i <= n; i++)
+            {
+                float a = i * MathF.Tau / n;
+                v[i] = new Vector3(MathF.Cos(a), height, MathF.Sin(a));
+                c[i] = new Color(i, 0, 0);
+                uv[i] = new Vector2(i, 0);
+                t[3 * i - 3] = 0; t[3 * i - 2] = i % n + 1; t[3 * i - 1] = i;
+            }
+            v[0] = new Vector3(0, height, 0);
+            mesh.Clear();
+            mesh.SetVertices(v);
+            mesh.SetTriangles((ReadOnlySpan<int>)t, 0);
+            mesh.SetColors(c);
+            mesh.SetUVs(1, (ReadOnlySpan<Vector2>)uv);
+            mesh.RecalculateNormals();
+        }
+
+        var mesh = new Mesh("fan");
+        foreach (var (n, height) in new[] { (40, 1f), (7, 2f), (40, 3f), (12, 4f), (3, 5f) })
+        {
+            Fill(mesh, n, height);
+            Assert.Equal(n + 1, mesh.VertexCount);
+            Assert.Equal(n + 1, mesh.VertexSpan.Length);
+            Assert.Equal(n + 1, mesh.NormalSpan.Length);
+            Assert.Equal(n + 1, mesh.Colors.Length);
+            Assert.Equal(n + 1, mesh.Uv2Span.Length);
+            Assert.Equal(0, mesh.UvSpan.Length);
+            Assert.Equal(3 * n, mesh.TriangleIndexCount);
+            Assert.Equal(3 * n, mesh.Triangles.Length);
+            Assert.All(mesh.VertexSpan.ToArray(), p => Assert.Equal(height, p.Y));
+            Assert.All(mesh.NormalSpan.ToArray(), p => Assert.Equal(1, p.Y, 4));
+            Assert.Equal(height, mesh.Bounds.Max.Y);
+            Assert.Equal(new Color(n, 0, 0), mesh.ColorSpan[n]);
+            var copy = mesh.Copy();
+            Assert.Equal(mesh.Triangles, copy.Triangles);
+            Assert.Equal(n + 1, copy.VertexCount);
+        }
+
+        // Grown to its largest once, refilling from the caller's buffers makes nothing new.
+        var vertices = mesh.VertexSpan.ToArray();
+        var tris = mesh.Triangles;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            mesh.Clear();
+            mesh.SetVertices(vertices);
+            mesh.SetTriangles((ReadOnlySpan<int>)tris, 0);
+            mesh.RecalculateNormals();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Throws<ArgumentException>(() => mesh.SetColors(new Color[vertices.Length + 1]));
+    }
+
+    [Fact]
     public void Recalculated_normals_face_the_viewer_for_clockwise_triangles()
     {
         // Seen from negative z (the viewer), this triangle winds clockwise: its front faces the viewer.
