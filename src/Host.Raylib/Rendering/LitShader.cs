@@ -36,7 +36,7 @@ internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDe
 /// <summary>
 /// The surface shader of every mesh: vertex colours times the material colour and texture, lit in linear space by
 /// a hemisphere ambient, one directional light with a shadow map and up to <see cref="MaxPointLights"/> point or spot
-/// lights, plus emission and distance fog. Output is tone-mapped (HDR on) or clamped, then returned to sRGB.
+/// lights, plus emission and distance fog. Output stays linear for the HDR picture, or is tone-mapped (<see cref="ToneCurve"/>) and returned to sRGB.
 /// One instance is one <see cref="LitVariant"/>; <see cref="LitShaders"/> builds them as draws first need them.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -141,6 +141,8 @@ internal sealed unsafe class LitShader : IDisposable
             return 0.8632778 * s1 + 0.2193801 * s2 - 0.0569051 * s3 - 0.0258815 * c;
         }
 
+        TONE_CURVE
+
         #if SHADOWS
         float shadow(vec3 n)
         {
@@ -242,7 +244,10 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 l = -uSunDir;
             float ndl = max(dot(n, l), 0.0);
           #if SHADOWS
-            float s = ndl * shadow(n);
+            // Faces turned from the sun take no shadow taps: a software rasteriser skips the block when every
+            // pixel in it is turned away (walls, the ceiling, the far sides of props).
+            float s = ndl;
+            if (ndl > 0.0) s *= shadow(n);
           #else
             float s = ndl;
           #endif
@@ -282,8 +287,8 @@ internal sealed unsafe class LitShader : IDisposable
             color = mix(uFogColor, color, f);
         #endif
 
-            // HDR keeps the bright range for the bloom pass, which tone-maps.
-            finalColor = uHdr > 0.5 ? vec4(color, base.a) : vec4(toSrgb(min(color, vec3(1.0))), base.a);
+            // HDR keeps the bright range for the bloom pass, which tone-maps with the same curve.
+            finalColor = uHdr > 0.5 ? vec4(color, base.a) : vec4(toSrgb(toneMap(color)), base.a);
         }
         """;
 
@@ -297,7 +302,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Variant = variant;
         string prefix = "#version 330\n" + variant.Defines;
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(prefix + Vertex, prefix + Fragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(prefix + Vertex, prefix + Fragment.Replace("TONE_CURVE", ToneCurve.Glsl));
         int Loc(string n) => Raylib_cs.Raylib.GetShaderLocation(Shader, n);
         _detailColor = Loc("uDetailColor"); _atlasTiles = Loc("uAtlasTiles");
         _emission = Loc("uEmission"); _gloss = Loc("uGloss"); _specular = Loc("uSpecular"); _double = Loc("uDoubleSided");

@@ -52,7 +52,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         GlInfo.Read();
         if (GlInfo.IsSoftware)
         {
-            Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling and with hard shadow edges"
+            Host.Platform.Log.Info($"OpenGL renderer: {GlInfo.Renderer}. Software rendering: the scene is drawn without multisampling"
                 + (GlInfo.WindowSamples > 1 ? $" (the window still holds {GlInfo.WindowSamples} samples a pixel)." : "."));
             GlInfo.DisableMultisampling();
         }
@@ -186,9 +186,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask, _interpolation);
         _rlMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
         _shadowThisFrame = true;
-        // Four filtered taps cost a CPU rasteriser about a tenth of a busy frame, so there soft shadows are drawn
-        // with the one-tap edge of hard ones.
-        _softShadows = sun.Shadows == LightShadows.Soft && !GlInfo.IsSoftware;
+        // Four filtered taps blend an edge over two and a half texels, so the map's texels do not show as stairs;
+        // on a CPU rasteriser they cost a few per cent of the frame, which faces turned from the sun skip.
+        _softShadows = sun.Shadows == LightShadows.Soft;
     }
 
     void DrawCamera(World world, RenderWorld rw, Camera cam, int width, int height, bool first)

@@ -52,12 +52,11 @@ internal sealed unsafe class ScreenTargets : IDisposable
         uniform sampler2D uBloom;
         uniform float uBloomStrength;
         out vec4 finalColor;
-        vec3 aces(vec3 x) { return clamp(x * (2.51 * x + 0.03) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
+        TONE_CURVE
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb + texture(uBloom, fragTexCoord).rgb * uBloomStrength;
-            // The curve lifts mid-tones; this exposure keeps a scene lit for the plain path about as bright.
-            finalColor = vec4(pow(aces(c * 0.8), vec3(1.0 / 2.2)), 1.0);
+            finalColor = vec4(pow(toneMap(c), vec3(1.0 / 2.2)), 1.0);
         }
         """;
 
@@ -115,7 +114,7 @@ internal sealed unsafe class ScreenTargets : IDisposable
         if (_shadersLoaded) return;
         _bright = Rl.LoadShaderFromMemory(null, BrightPass);
         _blur = Rl.LoadShaderFromMemory(null, Blur);
-        _composite = Rl.LoadShaderFromMemory(null, Composite);
+        _composite = Rl.LoadShaderFromMemory(null, Composite.Replace("TONE_CURVE", ToneCurve.Glsl));
         _blurStep = Rl.GetShaderLocation(_blur, "uStep");
         _bloomLoc = Rl.GetShaderLocation(_composite, "uBloom");
         _bloomStrength = Rl.GetShaderLocation(_composite, "uBloomStrength");
