@@ -10,12 +10,18 @@ using Host.Testing;
 /// <summary>
 /// Random play, headless, for a given time: every weapon of the arsenal fired at random points of the view (held
 /// fire held, remote charges detonated), resets, room changes, gravity normal, zero and reversed, slow motion on
-/// and off, the graphics and mute settings. Every 30 s of real time it loads a fresh office and prints the resident
-/// memory, the managed heap and the worst frame of the period (resets and room changes go the way the buttons send them, so
-/// everything that clears on a reset, the bullet holes among it, clears in the soak too); warnings and errors are printed as they come (each
-/// distinct line three times at most, all of them counted). Ends with a summary and
-/// exit code 1 if anything was logged as an error, a component threw, or the managed heap after the first two
-/// minutes grew by more than 5 % (runs that long only). Run with
+/// and off, the graphics and mute settings. Resets and room changes go the way the buttons send them, so everything
+/// that clears on a reset (the bullet holes among it) clears in the soak too. Every 30 s of real time it takes a
+/// reading: play stops, a fresh office is loaded, the idle office runs until the replay's window (which keeps what
+/// vanished in it) has passed, and after a full blocking, compacting collection it prints the resident memory, the
+/// live managed heap, the worst frame of the period, bodies and objects. Warnings and errors are printed as they
+/// come (each distinct line three times at most, all of them counted).
+///
+/// The heap is judged against the reading at two minutes (pools and caches fill first): every later reading, not
+/// only the last, must stay within 5 % above it. Exit code 1 if anything was logged as an error, a component threw,
+/// or a reading after two minutes was more than 5 % over (runs that long only). SOAK_CENSUS=1 adds, per reading,
+/// the objects and static collections that changed and every static field or live component still pointing at a
+/// destroyed object; SOAK_PAUSE=N holds N seconds after each reading for an outside heap dump. Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --soak SECONDS [SEED]</c>.
 /// </summary>
 static class SoakProbe
@@ -60,6 +66,7 @@ static class SoakProbe
         long frames = 0, actions = 0;
         long? settledHeap = null;
         long lastHeap = 0;
+        var laterHeaps = new List<long>();
         var weapons = Arsenal.Entries;
         Console.WriteLine($"soak   {seconds:0} s of random play, seed {seed}, {weapons.Count} weapons, {RoomCatalogue.All.Count()} rooms");
         Report(0, 0, 0);
@@ -86,30 +93,53 @@ static class SoakProbe
             if (now >= nextReport)
             {
                 lastHeap = Measured(world, now, frames, worstPeriod);
-                if (now >= SettleSeconds && settledHeap is null) settledHeap = lastHeap;
+                if (settledHeap is not null) laterHeaps.Add(lastHeap);
+                else if (now >= SettleSeconds) settledHeap = lastHeap;
                 worstPeriod = 0;
                 nextReport += ReportEverySeconds;
             }
         }
         lastHeap = Measured(world, clock.Elapsed.TotalSeconds, frames, worstPeriod);
+        if (settledHeap is not null) laterHeaps.Add(lastHeap);
 
-        double growth = settledHeap is { } h && h > 0 ? (lastHeap - h) * 100.0 / h : 0;
         int exceptions = world.World.ExceptionCount;
         Console.WriteLine($"soak   done: {frames} frames, {actions} actions, worst frame {worstAll:0.0} ms, warnings {warnings}, errors {errors}, " +
-                          $"component exceptions {exceptions}" + (settledHeap is null ? "" : $", managed heap {growth:+0.0;-0.0} % since {SettleSeconds:0} s"));
-        return errors > 0 || exceptions > 0 || growth > 5 ? 1 : 0;
+                          $"component exceptions {exceptions}");
+        double highest = 0;
+        if (settledHeap is { } h && h > 0 && laterHeaps.Count > 0)
+        {
+            double Percent(long v) => (v - h) * 100.0 / h;
+            highest = Percent(laterHeaps.Max());
+            Console.WriteLine($"soak   managed heap after {SettleSeconds:0} s: {Mb(h)} MB at {SettleSeconds:0} s; {laterHeaps.Count} later readings from " +
+                              $"{Mb(laterHeaps.Min())} MB ({Percent(laterHeaps.Min()):+0.0;-0.0} %) to {Mb(laterHeaps.Max())} MB ({highest:+0.0;-0.0} %), " +
+                              $"last {Mb(lastHeap)} MB ({Percent(lastHeap):+0.0;-0.0} %): " + (highest > 5 ? "NOT flat (a reading over +5 %)" : "flat within 5 %"));
+        }
+        return errors > 0 || exceptions > 0 || highest > 5 ? 1 : 0;
     }
+
+    static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The figures in a like-for-like state: play stops, the office is loaded fresh (as the room button does) and
-    /// settles for half a second, so what the heap holds is the office plus whatever earlier play leaked.
+    /// idles until the replay's window has passed (it keeps what vanished in it, the weapons in flight at the change
+    /// among them), so what the heap holds is the office plus whatever earlier play leaked.
     /// </summary>
     static long Measured(TestWorld world, double at, long frames, double worst)
     {
         WeaponController.Instance?.StopFiringWeapon();
         UIRoomButton.Select(RoomCatalogue.Default);
+        // Counted in recorded steps, since slow motion may be on; a bounded wait in case nothing records.
+        var recorder = PoseRecorder.Of(world.World);
+        long from = recorder.LastStep;
         world.Step(30);
-        return Report(at, frames, worst);
+        for (int i = 0; i < 6000 && recorder.LastStep - from <= recorder.Capacity; i++) world.Step();
+        long heap = Report(at, frames, worst);
+        if (double.TryParse(Environment.GetEnvironmentVariable("SOAK_PAUSE"), out double pause) && pause > 0)
+        {
+            Console.WriteLine($"soak   paused {pause:0} s for a heap dump of process {Environment.ProcessId}");
+            Thread.Sleep(TimeSpan.FromSeconds(pause));
+        }
+        return heap;
     }
 
     static Dictionary<string, int>? _lastCensus;
@@ -154,13 +184,59 @@ static class SoakProbe
                          .OrderByDescending(p => Math.Abs(p.Item2)).Take(12))
                 Console.WriteLine($"soak     static {change:+0;-0} {name} (now {now[name]})");
         _lastStatics = now;
+        DestroyedStillHeld();
+    }
+
+    // Static fields (static events' handlers among them) and the fields of live components that still point at a
+    // destroyed object: each keeps that object, and what it points at, alive after its room has gone.
+    static void DestroyedStillHeld()
+    {
+        const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        const System.Reflection.BindingFlags Instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        static IEnumerable<object?> Items(object? value) => value switch
+        {
+            HostObject o => [o],
+            RayHit h => [h.Collider],
+            Delegate d => d.GetInvocationList().Select(h => h.Target),
+            RayHit[] hits => hits.Select(h => (object?)h.Collider),
+            System.Collections.IDictionary dict => dict.Values.Cast<object?>().Concat(dict.Keys.Cast<object?>()),
+            System.Collections.IEnumerable e and not string => e.Cast<object?>().Take(10000),
+            _ => [],
+        };
+        static void Check(string holder, object? value)
+        {
+            var dead = Items(value).OfType<HostObject>().Where(o => o.IsDestroyed || (o is Component c && c.GameObject.IsDestroyed)).ToList();
+            if (dead.Count > 0) Console.WriteLine($"soak     held by {holder}: {dead.Count} destroyed, first {dead[0].Name}");
+        }
+        var assemblies = new[] { typeof(Arsenal).Assembly, typeof(WeaponController).Assembly, typeof(Mesh).Assembly };
+        foreach (var assembly in assemblies)
+            foreach (var type in assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
+                foreach (var field in type.GetFields(Static))
+                {
+                    object? value;
+                    try { value = field.GetValue(null); } catch { continue; }
+                    Check($"static {type.Name}.{field.Name}", value);
+                }
+        var reported = new HashSet<string>();
+        foreach (var go in World.Current.Scenes.EnumerateObjects(includeInactive: true))
+            foreach (var component in go.GetComponents<Component>())
+                for (var type = component.GetType(); type is not null && assemblies.Contains(type.Assembly); type = type.BaseType)
+                    foreach (var field in type.GetFields(Instance | System.Reflection.BindingFlags.DeclaredOnly))
+                    {
+                        if (field.FieldType.IsPrimitive || field.FieldType == typeof(string)) continue;
+                        var value = field.GetValue(component);
+                        var dead = Items(value).OfType<HostObject>().Count(o => o.IsDestroyed || (o is Component c && c.GameObject.IsDestroyed));
+                        if (dead > 0 && reported.Add(type.Name + "." + field.Name)) Check($"{go.Name}'s {type.Name}.{field.Name}", value);
+                    }
     }
 
     static long Report(double at, long frames, double worst)
     {
         Census();
-        // A full collection first, so the heap figure is what is live, not what is waiting to be collected.
-        GC.Collect();
+        // A full blocking collection that also compacts the large-object heap, so the figure is what is live, not what
+        // waits to be collected or the gaps between large arrays.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         using var self = Process.GetCurrentProcess();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Host;
 
@@ -91,6 +92,7 @@ public class GravityController : Behaviour
         DropDestroyed();
         // A reset brings a fresh room copy: its bodies replace the old copy's (which go at the end of the frame).
         CollectRigidbodies();
+        if (IsActiveAndEnabled) StartCoroutine(DropDestroyedNextFrame());
         Physics.Gravity = Starting;
         StaticGravity = Starting.Y;
         defaultGravity = true;
@@ -98,4 +100,12 @@ public class GravityController : Behaviour
     }
 
     void DropDestroyed() => rigidbodies.RemoveAll(b => !b);
+
+    // Weapons in flight at a reset are still in the scene when the fresh room's bodies are collected and go at the end
+    // of that frame: dropped the frame after, so the list does not keep them in memory until the next gravity change.
+    IEnumerator DropDestroyedNextFrame()
+    {
+        yield return null;
+        DropDestroyed();
+    }
 }

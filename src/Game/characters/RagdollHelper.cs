@@ -164,6 +164,7 @@ public class RagdollHelper : Behaviour
             else height = gravityPullingDown ? MathF.Min(height, y) : MathF.Max(height, y);
         }
         if (!found && n > 0) height = Hits[0].Point.Y;
+        Array.Clear(Hits, 0, n);
         float offset = gravityPullingDown ? RootHeightAboveSurface : -RootHeightAboveSurface;
         Transform.Position = new Vector3(root.X, height + offset, root.Z);
     }

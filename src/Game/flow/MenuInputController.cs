@@ -33,6 +33,7 @@ public class MenuInputController : Behaviour
             if (go is null || go == GameObject) continue;
             if (hit.Distance < best) { best = hit.Distance; nearest = go; }
         }
+        Array.Clear(PhysicsUtility.raycastHits, 0, count);
         if (nearest is null || nearest.GetComponent<ArcadeMachine>() is null) return;
         MenuController.controller?.LoadScene(SceneName.MiniGame);
     }

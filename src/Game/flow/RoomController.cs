@@ -1,3 +1,4 @@
+using System.Collections;
 using Host;
 using Host.Platform;
 
@@ -87,6 +88,7 @@ public class RoomController : Behaviour
 
         onResetRoomE?.Invoke();
         GetCharacters();
+        if (IsActiveAndEnabled) StartCoroutine(ForgetOldCharactersNextFrame());
         OxygenRemoved = false;
         AchievementsController.ResetCounters();
         CameraController.instance?.ResetCamera();
@@ -112,6 +114,14 @@ public class RoomController : Behaviour
     {
         roomCharacters.Clear();
         roomCharacters.AddRange(FindObjectsOfType<Character>(includeInactive: true));
+    }
+
+    // The old copy's dummies are gone once the reset's frame has ended; kept in the list, they would stay in memory
+    // with everything they hold until the next reset.
+    IEnumerator ForgetOldCharactersNextFrame()
+    {
+        yield return null;
+        roomCharacters.RemoveAll(c => !c);
     }
 
     static GameObject? SpawnRoom(RoomData? data)

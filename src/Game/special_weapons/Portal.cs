@@ -164,6 +164,9 @@ public class Portal : Behaviour
         foreach (var part in _parts)
             if (part) q.Arrive(part.GameObject);
         if (dummy.GetComponent<Rigidbody>() is null) q.Arrive(dummy.GameObject);
+        // Scratch lists: emptied, so a dummy carried once is not kept alive by the portal after it has gone.
+        _parts.Clear();
+        _poses.Clear();
     }
 
     // ---- arrivals and their no-return tag --------------------------------------------------------------------

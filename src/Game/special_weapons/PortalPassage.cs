@@ -65,5 +65,10 @@ public sealed class PortalPassage : Strike
         _rigid?.GlassHit(portal, Portal.ShatterForce);
         _pane?.Break(portal, crossing.ClosestPoint(portal), Portal.ShatterForce, 0, false);
         _limp?.TurnToRagdoll();
+        // One crossing at a time: what it found is let go, so the portal does not keep it alive once it is destroyed.
+        _pane = null;
+        _rigid = null;
+        _limp = null;
+        Crossing = null;
     }
 }

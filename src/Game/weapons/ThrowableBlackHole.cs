@@ -73,5 +73,6 @@ public class ThrowableBlackHole : Throwable
             var to = centre - body.Position;
             if (to.LengthSquared() > 1e-12f) body.AddForce(Vector3.Normalize(to) * force, ForceMode.Acceleration);
         }
+        Array.Clear(buffer, 0, n);
     }
 }

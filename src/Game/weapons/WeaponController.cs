@@ -241,6 +241,7 @@ public class WeaponController : Behaviour, IWeaponFireReceiver
             if (w) Destroy(w.GameObject);
         _activeWeaponsInScene.Clear();
         _activeRemoteWeaponsInScene.Clear();
+        _instantiatedWeapon = null;
         _isFiring = false;
     }
 

@@ -144,6 +144,8 @@ internal sealed class Lifecycle
             c._started = true;
             if (c.Overridden.Start) Call(c, static x => x.Start());
         }
+        // Emptied after the pass: the batch would otherwise keep its components alive after they are destroyed.
+        _startBatch.Clear();
     }
 
 

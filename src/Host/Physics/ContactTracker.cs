@@ -212,6 +212,13 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             Deliver(world, rec, message, forA: false, kind, substeps);
         }
         _events.Clear();
+        // The reused notification is emptied once delivered: it would otherwise keep the last pair that touched
+        // (and what their objects hold) alive after they are destroyed, a whole room's worth after a room change.
+        if (physics.ReuseCollisionCallbacks)
+        {
+            _reused.Set(null!, null!, [], Vector3.Zero, Vector3.Zero);
+            foreach (var contacts in _reusedContacts) Array.Clear(contacts);
+        }
     }
 
     void Deliver(World world, PairRecord rec, PhysicsMessage message, bool forA, Kind kind, int substeps)

@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    // Scratch lists of the multi-result queries, emptied again before each query returns: left filled, they would keep
+    // the last colliders a query met (and the objects behind them) alive after those were destroyed.
     readonly List<IDynamicTreeProxy> _queryCandidates = new();
     readonly List<RayHit> _hitScratch = new();
     readonly HashSet<int> _seenColliders = new();
@@ -93,6 +95,8 @@ public sealed partial class PhysicsWorld
         _hitScratch.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         int count = Math.Min(results.Length, _hitScratch.Count);
         for (int i = 0; i < count; i++) results[i] = _hitScratch[i];
+        _queryCandidates.Clear();
+        _hitScratch.Clear();
         return count;
     }
 
@@ -138,6 +142,7 @@ public sealed partial class PhysicsWorld
             results[count++] = collider;
             if (count == results.Length) break;
         }
+        _queryCandidates.Clear();
         return count;
     }
 

@@ -36,6 +36,7 @@ public static class WorldDamage
         if (_depth == Buffers.Count) Buffers.Add(new Collider[shared.Length]);
         var buffer = Buffers[_depth++];
         Array.Copy(shared, buffer, count);
+        Array.Clear(shared, 0, count);
         try
         {
             for (int i = 0; i < count; i++)
@@ -72,6 +73,7 @@ public static class WorldDamage
         int walls = Physics.OverlapSphereNonAlloc(point, radius, shared, Layers.Mask(Layers.Deformable));
         for (int i = 0; i < walls; i++)
             shared[i]?.GetComponent<IVoxelWallTarget>()?.RemoveTerrain(point, radius, amplitude);
+        Array.Clear(shared, 0, walls);
         return walls;
     }
 

@@ -192,6 +192,8 @@ public class RigidGlass : Behaviour, IRigidGlassTarget
             var toHole = suckPos - body.Position;
             if (toHole.LengthSquared() > 1e-8f) body.AddForce(Vector3.Normalize(toHole) * SuctionAcceleration, ForceMode.Acceleration);
         }
+        // Only this pulse's duplicates are looked up in it; kept filled it would hold the bodies after they have gone.
+        _pulled.Clear();
     }
 
     /// <summary>
