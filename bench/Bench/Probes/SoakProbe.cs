@@ -50,8 +50,9 @@ static class SoakProbe
             lock (seen)
             {
                 if (level == LogLevel.Warning) warnings++; else errors++;
-                // Each distinct line is printed the first few times, then counted.
-                string key = message.Length > 120 ? message[..120] : message;
+                // Each distinct line (numbers aside) is printed the first few times, then counted; the key leaves
+                // the numbers out, so the probe's own table stays small however long it runs.
+                string key = System.Text.RegularExpressions.Regex.Replace(message.Length > 120 ? message[..120] : message, "[0-9][0-9.E+-]*", "#");
                 seen[key] = seen.GetValueOrDefault(key) + 1;
                 if (seen[key] <= 3) Console.WriteLine($"soak   [{level}] frame {_frame} after {_lastAction}: {message}");
             }
@@ -124,8 +125,11 @@ static class SoakProbe
     /// idles until the replay's window has passed (it keeps what vanished in it, the weapons in flight at the change
     /// among them), so what the heap holds is the office plus whatever earlier play leaked.
     /// </summary>
+    static TestWorld? _world;
+
     static long Measured(TestWorld world, double at, long frames, double worst)
     {
+        _world = world;
         WeaponController.Instance?.StopFiringWeapon();
         UIRoomButton.Select(RoomCatalogue.Default);
         // Counted in recorded steps, since slow motion may be on; a bounded wait in case nothing records.
@@ -232,6 +236,8 @@ static class SoakProbe
 
     static long Report(double at, long frames, double worst)
     {
+        // The harness keeps every log line; the soak has printed what it needs, and the heap is the game's.
+        _world?.ForgetLog();
         Census();
         // A full blocking collection that also compacts the large-object heap, so the figure is what is live, not what
         // waits to be collected or the gaps between large arrays.

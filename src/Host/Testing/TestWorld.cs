@@ -49,6 +49,12 @@ public sealed class TestWorld : IDisposable
         get { lock (_log) return _log.ToArray(); }
     }
 
+    /// <summary>Drops the lines kept so far: a long run that reads its log as it comes keeps nothing of it in memory.</summary>
+    public void ForgetLog()
+    {
+        lock (_log) _log.Clear();
+    }
+
     public bool Logged(string fragment) => LogLines.Any(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>A new active object at the root of the active scene.</summary>
