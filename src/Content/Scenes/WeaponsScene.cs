@@ -17,14 +17,19 @@ public static class WeaponsScene
         return WeaponsHud.Build(rooms);
     }
 
-    /// <summary>Makes the pools of the effects and bullets up front (at their initial capacity) so the first bursts make no objects.</summary>
+    /// <summary>
+    /// Makes the pools of the effects and bullets up front (at their initial capacity) so the first bursts make no
+    /// objects. When the game opens straight into this scene, the registry is built with it and has not woken yet:
+    /// the templates go on its list, pooled as it starts; a registry already running makes them now.
+    /// </summary>
     static void WarmPools()
     {
-        var pools = ObjectPoolManager.instance;
+        var pools = ObjectPoolManager.instance ?? HostObject.FindObjectOfType<ObjectPoolManager>(includeInactive: true);
         if (pools is null) return;
         foreach (var template in Arsenal.PooledEffects.Concat(Arsenal.Bullets))
         {
-            if (pools.GetPool(template) is not null) continue;
+            if (!pools.poolables.Contains(template)) pools.poolables.Add(template);
+            if (ObjectPoolManager.instance != pools || pools.GetPool(template) is not null) continue;
             pools.ReturnPoolable(pools.GetPoolable(template));
         }
     }

@@ -38,4 +38,30 @@ public class ResetPoolTests
         Assert.All(manager.GetPool(explosion)!.All, p => Assert.False(p.GameObject.ActiveSelf));
         Assert.Equal(0, world.World.ExceptionCount);
     }
+
+    // Opened straight into the game scene the registry is built with the scene and wakes after it, so the pools
+    // have to be asked for through its list; from the menu it is already running.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_effect_and_bullet_pool_is_made_at_its_first_size_before_the_first_shot(bool fromMenu)
+    {
+        using var world = TestWorld.Create(frameTime: 1f / 60);
+        GameContent.Register(world.World);
+        if (fromMenu)
+        {
+            world.World.Scenes.LoadSceneNow("Menu");
+            world.Step(3);
+        }
+        world.World.Scenes.LoadSceneNow("Kablamo");
+        world.Step(3);
+        var manager = ObjectPoolManager.instance!;
+        foreach (var template in Arsenal.PooledEffects.Concat(Arsenal.Bullets))
+        {
+            var pool = manager.GetPool(template);
+            Assert.True(pool is not null, $"no pool for {template.Name}");
+            Assert.True(pool!.All.Count >= template.initialPoolCapacity, $"{template.Name}: {pool.All.Count} of {template.initialPoolCapacity}");
+            Assert.Equal(pool.All.Count, pool.Available.Count);
+        }
+    }
 }
