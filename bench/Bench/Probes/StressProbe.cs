@@ -9,7 +9,9 @@ using Host.Testing;
 /// The two heaviest scenes players make, stepped headless in the office and timed frame by frame: "combined"
 /// (gravity reversed, 30 explosive barrels in one spot, ten each of five explosives) and "blackhole" (a black hole
 /// among 30 barrels). Prints the median and worst frame (the frame holds the physics steps, which dominate it) and
-/// the most bodies alive at once; STRESS_DETAIL=1 lists the worst frames. Run with
+/// the most bodies alive at once. STRESS_DETAIL=1 lists the worst frames (with the time the runtime spent compiling
+/// and collecting in each, and what it allocated) and the pool members each round made; STRESS_JIT=1 names the
+/// methods compiled in the frame that compiled most. Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --stress [--warm] [combined|blackhole] [rounds]</c>; --warm
 /// first compiles the simulation ahead, as the game does at start.
 /// </summary>
@@ -50,9 +52,12 @@ static class StressProbe
         world.Step(300);
         var physics = PhysicsWorld.Of(world.World);
         var frames = new List<double>();
-        var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver)>();
+        var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver, double Jit, double Gc, long Bytes)>();
         var steps = new List<double>();
         int mostBodies = 0;
+        using var compiles = CompileListener.Wanted ? new CompileListener() : null;
+        var compiledInWorst = new List<string>();
+        double worstCompiling = 0;
         for (int round = 0; round < rounds; round++)
         {
             if (round > 0)
@@ -65,23 +70,39 @@ static class StressProbe
             {
                 long t0 = Stopwatch.GetTimestamp();
                 long before = physics.StepCount;
+                compiles?.Begin();
+                var jit0 = System.Runtime.JitInfo.GetCompilationTime();
+                var gc0 = GC.GetTotalPauseDuration();
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 world.Step();
+                double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
+                double gc = (GC.GetTotalPauseDuration() - gc0).TotalMilliseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (compiles?.End() is { } compiled && jit > worstCompiling) (worstCompiling, compiledInWorst) = (jit, compiled);
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 double step = physics.StepCount > before ? physics.LastStepMilliseconds : 0;
                 if (physics.StepCount > before) steps.Add(step);
-                detail.Add((frames[^1], round, frame, physics.BodyCount, step, physics.LastSolverMilliseconds));
+                detail.Add((frames[^1], round, frame, physics.BodyCount, step, physics.LastSolverMilliseconds, jit, gc, bytes));
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 frame++;
             }
+            int membersBefore = PoolMembers();
             scene(world, Step);
             while (frame < FramesPerRound) Step();
+            if (Environment.GetEnvironmentVariable("STRESS_DETAIL") is not null)
+                Console.WriteLine($"stress   round {round}: pool members {membersBefore} -> {PoolMembers()}");
         }
         foreach (var (line, count) in world.LogLines.Where(l => l.Level >= Host.Platform.LogLevel.Warning)
                      .GroupBy(l => System.Text.RegularExpressions.Regex.Replace(l.Message, "[0-9.]+", "#")).Select(g => (g.Key, g.Count())).OrderByDescending(p => p.Item2).Take(5))
             Console.WriteLine($"stress   {count} x {line}");
         if (Environment.GetEnvironmentVariable("STRESS_DETAIL") is not null)
             foreach (var d in detail.OrderByDescending(d => d.Ms).Take(12))
-                Console.WriteLine($"stress   worst: {d.Ms:0.0} ms in round {d.Round} frame {d.Frame}, {d.Bodies} bodies, last physics step {d.Step:0.0} ms (solver {d.Solver:0.0})");
+                Console.WriteLine($"stress   worst: {d.Ms:0.0} ms in round {d.Round} frame {d.Frame}, {d.Bodies} bodies, last physics step {d.Step:0.0} ms (solver {d.Solver:0.0}); compiling {d.Jit:0.0} ms, collecting {d.Gc:0.0} ms, allocated {d.Bytes / 1024.0:0} KB");
+        if (compiles is not null)
+        {
+            Console.WriteLine($"stress   the frame that compiled most ({worstCompiling:0.0} ms) compiled {compiledInWorst.Count} methods:");
+            foreach (var m in compiledInWorst) Console.WriteLine($"stress     {m}");
+        }
         var ms = frames.Order().ToArray();
         var st = steps.Order().ToArray();
         // The first round also pays for compiling every blast and break path once.
@@ -91,6 +112,9 @@ static class StressProbe
                           $"most bodies at once {mostBodies}{later}; " +
                           $"warnings {world.LogLines.Count(l => l.Level == Host.Platform.LogLevel.Warning)}, errors {world.LogLines.Count(l => l.Level >= Host.Platform.LogLevel.Error)}");
     }
+
+    static int PoolMembers() =>
+        ObjectPoolManager.instance is { } m ? Arsenal.PooledEffects.Concat(Arsenal.Bullets).Sum(t => m.GetPool(t)?.All.Count ?? 0) : 0;
 
     /// <summary>Thirty copies of the office's explosive barrel, packed round <paramref name="at"/>.</summary>
     static List<Breakable> Barrels(Vector3 at)
