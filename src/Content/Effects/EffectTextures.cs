@@ -4,11 +4,12 @@ namespace Content.Effects;
 
 /// <summary>
 /// The few textures the effect presets draw their particles with, painted once by code: a lumpy smoke puff, a
-/// thin shock ring, a ragged scorch mark and a sharp four-pointed glint.
+/// thin shock ring, a ragged scorch mark, a sharp four-pointed glint, and the bits that break off things: a
+/// jagged shard, a long splinter and a rough chip, each lit from the upper left so it reads as solid.
 /// </summary>
 public static class EffectTextures
 {
-    static Texture2D? _puff, _ring, _scorch, _glint;
+    static Texture2D? _puff, _ring, _scorch, _glint, _shard, _splinter, _chip;
 
     public static Texture2D Puff => _puff ??= Paint("Smoke Puff", 64, (u, v, d, a) =>
     {
@@ -42,6 +43,33 @@ public static class EffectTextures
         float rays = MathF.Max(MathF.Exp(-MathF.Abs(u) * 28) * (1 - MathF.Abs(v)), MathF.Exp(-MathF.Abs(v) * 28) * (1 - MathF.Abs(u)));
         float core = MathF.Exp(-d * d * 40);
         return new Color(1, 1, 1, Math.Clamp(core + rays, 0, 1));
+    });
+
+    /// <summary>A flat, sharp-cornered sliver of pottery or tile.</summary>
+    public static Texture2D Shard => _shard ??= Solid("Shard", 48, [new(-0.75f, -0.7f), new(0.85f, -0.35f), new(-0.15f, 0.9f)]);
+
+    /// <summary>A long thin sliver of wood, pointed at both ends, lying corner to corner.</summary>
+    public static Texture2D Splinter => _splinter ??= Solid("Splinter", 64, [new(-0.95f, -0.95f), new(0.12f, -0.04f), new(0.95f, 0.95f), new(-0.04f, 0.12f)]);
+
+    /// <summary>A rough, blocky chip of plastic, stone or plaster.</summary>
+    public static Texture2D Chip => _chip ??= Solid("Chip", 32, [new(-0.6f, -0.8f), new(0.45f, -0.75f), new(0.9f, -0.05f), new(0.5f, 0.75f), new(-0.35f, 0.85f), new(-0.9f, 0.1f)]);
+
+    // A convex outline filled with a light-to-dark slope and a bright edge on the lit side, antialiased at its rim.
+    static Texture2D Solid(string name, int size, System.Numerics.Vector2[] outline) => Paint(name, size, (u, v, d, a) =>
+    {
+        float inside = float.MaxValue;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Length];
+            var edge = System.Numerics.Vector2.Normalize(q - p);
+            // distance to the edge's line, positive on the outline's inner side (counter-clockwise order)
+            inside = MathF.Min(inside, edge.X * (v - p.Y) - edge.Y * (u - p.X));
+        }
+        float alpha = Math.Clamp(inside * size * 0.5f + 0.5f, 0, 1);
+        float shade = 0.72f + 0.18f * (v - u) * 0.5f;
+        if (inside < 0.12f && v - u > 0) shade += 0.25f;
+        return new Color(Math.Clamp(shade, 0, 1), Math.Clamp(shade, 0, 1), Math.Clamp(shade, 0, 1), alpha);
     });
 
     static float Smooth(float x) => x * x * (3 - 2 * x);

@@ -86,28 +86,39 @@ public static class WeaponEffects
         return root;
     }
 
-    /// <summary>Splinters where a shot bites into wood; pooled, as a held minigun makes a burst every few frames.</summary>
+    static Material? _splinters;
+    static Material SplinterMaterial => _splinters ??= new Material("Wood Splinters") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent, MainTexture = EffectTextures.Splinter };
+
+    /// <summary>
+    /// Splinters where a shot bites into wood, thrown back along the cone's axis (towards the shooter where the shot
+    /// went in, onwards where it came out of a board), tumbling as they fall; pooled, as a held minigun makes a burst
+    /// every few frames.
+    /// </summary>
     public static GameObject WoodSplinters()
     {
-        var go = Root("Wood Splinters", 8).GameObject;
+        var go = Root("Wood Splinters", 12).GameObject;
         go.AddComponent<ParticleSystem>(ps =>
         {
-            ps.SharedMaterial = Alpha;
+            ps.SharedMaterial = SplinterMaterial;
             ps.Looping = false;
             ps.Duration = 0.1f;
             ps.EmissionRate = 0;
             ps.Shape = ParticleShape.Cone;
             ps.ShapeAngle = 50;
             ps.ShapeRadius = 0.02f;
-            ps.Bursts = [new ParticleBurst(0, 14)];
-            ps.StartLifetime = new MinMax(0.4f, 0.8f);
-            ps.StartSpeed = new MinMax(-3f, -1.2f);   // back towards the shooter
-            ps.StartSize = new MinMax(0.025f, 0.05f);
-            ps.EndSize = 0.8f;
-            ps.StartColor = C("#C89B63");
+            ps.Bursts = [new ParticleBurst(0, 12)];
+            ps.StartLifetime = new MinMax(0.6f, 1.2f);
+            ps.StartSpeed = new MinMax(-3.5f, -1.2f);   // back along the cone's axis
+            ps.StartSize = new MinMax(0.05f, 0.11f);
+            ps.StartRotation = new MinMax(0, 360);
+            ps.RotationSpeed = new MinMax(400, 1000);
+            ps.EndSize = 0.9f;
+            ps.StartColor = C("#D9AE74");
             ps.StartColor2 = C("#8E6236");
-            ps.EndColor = C("#8E6236").WithAlpha(0f);
+            ps.ColorOverLife = [Color.White, Color.White, Color.White.WithAlpha(0)];
             ps.GravityModifier = 1f;
+            ps.Collision = true;
+            ps.Bounce = 0.3f;
         });
         return go;
     }

@@ -6,7 +6,10 @@ using Host;
 
 namespace Content.Props;
 
-/// <summary>How a prop breaks: material, strength, sound and the colours of its burst.</summary>
+/// <summary>
+/// How a prop breaks: material (which picks its burst: splinters, shards, chips, sparks…), strength, sound, the
+/// colours of its burst, the grid its mesh is cut along and the mass of each fragment.
+/// </summary>
 public sealed record BreakStyle(ObjectMaterialProperty Material, float Strength, AudioClip? Sound, Color ChipA, Color ChipB,
     int Cells = 2, float FragmentMass = 0.5f);
 
@@ -69,6 +72,9 @@ public static class Breakables
     public static ObjectProperties Material(GameObject go, ObjectMaterialProperty material) =>
         go.GetComponent<ObjectProperties>() ?? go.AddComponent<ObjectProperties>(o => o._objectMaterial = material);
 
+    /// <summary>Speed (m/s) at which a broken prop's fragments fly apart from its middle, tumbling as they go.</summary>
+    public const float FragmentScatter = 1.6f;
+
     public static Breakable Make(GameObject prop, BreakStyle style)
     {
         prop.Layer = Breakable.breakableObjectLayer;
@@ -79,9 +85,29 @@ public static class Breakables
             b._breakforce = style.Strength;
             b._brokenVersion = broken;
             if (style.Sound is not null) b._breakSound.Add(style.Sound);
-            b._shatterParticles.Add(PropEffects.Shatter(style.ChipA, style.ChipB));
+            b._shatterParticles.Add(MaterialBursts.Break(style.Material, style.ChipA, style.ChipB, ShapeOf(prop)));
             b.powerConnect = screenFragment;
+            b._scatter = FragmentScatter;
         });
+    }
+
+    // The prop's drawn extent in its own frame, children included, for the burst to fill.
+    static Bounds ShapeOf(GameObject prop)
+    {
+        Bounds? shape = null;
+        void Take(Mesh? mesh, Vector3 offset)
+        {
+            if (mesh is null) return;
+            var b = new Bounds(mesh.Bounds.Center + offset, mesh.Bounds.Size);
+            if (shape is { } s) { s.Encapsulate(b); shape = s; } else shape = b;
+        }
+        Take(prop.GetComponent<MeshFilter>()?.SharedMesh, Vector3.Zero);
+        for (int i = 0; i < prop.Transform.ChildCount; i++)
+        {
+            var child = prop.Transform.GetChild(i);
+            Take(child.GameObject.GetComponent<MeshFilter>()?.SharedMesh, child.LocalPosition);
+        }
+        return shape ?? new Bounds(Vector3.Zero, new Vector3(0.2f));
     }
 
     /// <summary>An explosive prop: it blasts <paramref name="force"/> over <paramref name="range"/> when it breaks.</summary>
@@ -105,8 +131,9 @@ public static class Breakables
         if (prop.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
         {
             var material = prop.GetComponent<MeshRenderer>()?.SharedMaterial ?? Materials.Lit;
+            bool dents = MaterialBursts.KindOf(style.Material) == BreakKind.Dents;
             foreach (var piece in Cut(mesh, style.Cells))
-                Fragment(root, prop.Name + " Piece", piece, Vector3.Zero, material, style);
+                Fragment(root, prop.Name + " Piece", dents ? Dented(piece) : piece, Vector3.Zero, material, style);
         }
         for (int i = 0; i < prop.Transform.ChildCount; i++)
         {
@@ -138,6 +165,35 @@ public static class Breakables
         for (int i = 0; i < colours.Length; i++) colours[i] = new Color(colours[i].R * 0.12f, colours[i].G * 0.14f, colours[i].B * 0.18f, colours[i].A);
         dark.SetColors(colours);
         return DarkScreens[mesh] = dark;
+    }
+
+    static readonly Dictionary<Mesh, Mesh> DentedPieces = new();
+
+    /// <summary>
+    /// A metal fragment as it comes out of a crash: its corners and edges pushed in towards its middle by different
+    /// amounts, so the flat panels buckle. The push depends only on where a corner is, so faces that meet at a
+    /// corner stay joined.
+    /// </summary>
+    public static Mesh Dented(Mesh piece)
+    {
+        if (DentedPieces.TryGetValue(piece, out var dented)) return dented;
+        dented = piece.Copy();
+        dented.Name = piece.Name + " Dented";
+        var vertices = dented.Vertices;
+        var centre = piece.Bounds.Center;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            // a fixed hash of the rounded position (not HashCode, which changes from run to run)
+            uint h = (uint)(int)MathF.Round(v.X * 500) * 73856093u ^ (uint)(int)MathF.Round(v.Y * 500) * 19349663u ^ (uint)(int)MathF.Round(v.Z * 500) * 83492791u;
+            h ^= h >> 13; h *= 0x5bd1e995u; h ^= h >> 15;
+            float push = 0.04f + 0.14f * ((h & 0xFFFF) / 65535f);
+            vertices[i] = v + (centre - v) * push;
+        }
+        dented.SetVertices(vertices);
+        dented.RecalculateNormals();
+        dented.RecalculateBounds();
+        return DentedPieces[piece] = dented;
     }
 
     static GameObject Fragment(GameObject root, string name, Mesh mesh, Vector3 offset, Material material, BreakStyle style)

@@ -83,13 +83,13 @@ public static class Damage
         static Color C(string hex) => Color.FromHex(hex);
         new GameObject("Debris").AddComponent<DebrisController>(d =>
         {
-            d._rockDebris = DebrisEffects.Chips("Rock Debris", C("#8A8680"), C("#5E5A55"));
-            d._woodDebris = DebrisEffects.Chips("Wood Debris", C("#C89B63"), C("#8E6236"));
-            d._glassDebris = DebrisEffects.Chips("Glass Debris", new Color(0.85f, 0.95f, 1f, 0.8f), new Color(1f, 1f, 1f, 0.6f));
-            d._metalDebris = DebrisEffects.Chips("Metal Debris", C("#FFE9A8"), C("#9AA0A8"));
-            d._plasticDebris = DebrisEffects.Chips("Plastic Debris", C("#2B2D33"), C("#D4D6DA"));
-            d._wallDebris = DebrisEffects.Chips("Wall Debris", C("#EFE3CC"), C("#CFC2A8"), 14);
-            d._ceramicDebris = DebrisEffects.Chips("Ceramic Debris", C("#F6F4EF"), C("#C8673E"));
+            d._rockDebris = MaterialBursts.Debris("Rock Debris", BreakKind.Crumbles, C("#8A8680"), C("#5E5A55"));
+            d._woodDebris = MaterialBursts.Debris("Wood Debris", BreakKind.Splinters, C("#C89B63"), C("#8E6236"));
+            d._glassDebris = MaterialBursts.Debris("Glass Debris", BreakKind.Glitters, Color.White, Color.White);
+            d._metalDebris = MaterialBursts.Debris("Metal Debris", BreakKind.Dents, C("#C8CCD2"), C("#9AA0A8"));
+            d._plasticDebris = MaterialBursts.Debris("Plastic Debris", BreakKind.Cracks, C("#2B2D33"), C("#D4D6DA"));
+            d._wallDebris = MaterialBursts.Debris("Wall Debris", BreakKind.Crumbles, C("#EFE3CC"), C("#CFC2A8"));
+            d._ceramicDebris = MaterialBursts.Debris("Ceramic Debris", BreakKind.Shards, C("#F6F4EF"), C("#C8673E"));
         });
     }
 

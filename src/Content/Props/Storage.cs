@@ -10,13 +10,22 @@ public static class Storage
     static Mesh BookcaseMesh => MeshCache.Get("Bookcase", b =>
     {
         const float w = 0.95f, h = 1.9f, d = 0.36f, t = 0.03f;
-        b.BoxFromTo(new(-w / 2, 0, -d / 2), new(-w / 2 + t, h, d / 2), Palette.Walnut);
-        b.BoxFromTo(new(w / 2 - t, 0, -d / 2), new(w / 2, h, d / 2), Palette.Walnut);
-        b.BoxFromTo(new(-w / 2, h - t, -d / 2), new(w / 2, h, d / 2), Palette.Walnut);
+        // The sides and the back are made of separate boards (a hair apart, so each stays a piece of its own when
+        // the bookcase is cut into fragments): it breaks into boards and books, not into two tall halves.
+        const float gap = 0.002f, mid = 0.96f;
+        b.BoxFromTo(new(-w / 2, 0, -d / 2), new(-w / 2 + t, mid, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(-w / 2, mid + gap, -d / 2), new(-w / 2 + t, h, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(w / 2 - t, 0, -d / 2), new(w / 2, mid, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(w / 2 - t, mid + gap, -d / 2), new(w / 2, h, d / 2), Palette.Walnut);
+        b.BoxFromTo(new(-w / 2 + t + gap, h - t, -d / 2), new(w / 2 - t - gap, h, d / 2), Palette.Walnut);
         b.BoxFromTo(new(-w / 2 + t, 0, -d / 2), new(w / 2 - t, 0.08f, d / 2), Palette.Walnut);
-        b.BoxFromTo(new(-w / 2 + t, 0.08f, d / 2 - 0.01f), new(w / 2 - t, h - t, d / 2), Palette.Skirting);
         var random = new Random(17);
         float[] shelves = [0.08f, 0.52f, 0.96f, 1.4f];
+        for (int i = 0; i < shelves.Length; i++)
+        {
+            float top = i + 1 < shelves.Length ? shelves[i + 1] - gap : h - t - gap;
+            b.BoxFromTo(new(-w / 2 + t + gap, shelves[i] + gap, d / 2 - 0.01f), new(w / 2 - t - gap, top, d / 2), Palette.Skirting);
+        }
         foreach (float y in shelves)
         {
             if (y > 0.1f) b.BoxFromTo(new(-w / 2 + t, y - t, -d / 2), new(w / 2 - t, y, d / 2 - 0.01f), Palette.Walnut);
@@ -66,9 +75,10 @@ public static class Storage
     /// <summary>A bookcase with its open side towards −z of its own frame.</summary>
     public static GameObject Bookcase(Transform room, Vector3 position, float yaw = 0) =>
         Props.Static(room, "Bookcase", BookcaseMesh, position, yaw, (new(0, 0.95f, 0), new(0.95f, 1.9f, 0.36f)))
-            .MadeOf(ObjectMaterialProperty.WOOD);
+            // cut finely, so its boards and books come away as pieces of their own
+            .BreaksAs(new(ObjectMaterialProperty.WOOD, 80, PropSounds.Instance.WoodSplit, Palette.Walnut, Palette.Hex("#C89B63"), 3, 1.5f));
 
     public static GameObject FilingCabinet(Transform room, Vector3 position, float yaw = 0) =>
         Props.Static(room, "Filing Cabinet", FilingCabinetMesh, position, yaw, (new(0, 0.525f, 0), new(0.46f, 1.05f, 0.6f)))
-            .MadeOf(ObjectMaterialProperty.LIGHTMETAL);
+            .BreaksAs(new(ObjectMaterialProperty.LIGHTMETAL, 70, PropSounds.Instance.MetalCrunch, Palette.MetalLight, Palette.KeyboardGrey, 2, 4f));
 }

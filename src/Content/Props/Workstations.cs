@@ -80,7 +80,7 @@ public static class Workstations
             (new(0, DeskHeight - 0.02f, 0), new(1.5f, 0.04f, 0.75f)),
             (new(-0.7f, (DeskHeight - 0.04f) / 2, 0), new(0.06f, DeskHeight - 0.04f, 0.65f)),
             (new(0.45f, (DeskHeight - 0.04f) / 2, -0.03f), new(0.5f, DeskHeight - 0.06f, 0.57f)))
-            .MadeOf(ObjectMaterialProperty.WOOD);
+            .BreaksAs(new(ObjectMaterialProperty.WOOD, 120, PropSounds.Instance.WoodSplit, Palette.Birch, Palette.BirchEdge, 2, 4f));
         Vector3 Local(float x, float y, float z) => Placement.Offset(position, yaw, new Vector3(x, y, z));
         Monitor(room, Local(-0.1f, DeskHeight, 0.18f), yaw);
         Keyboard(room, Local(-0.1f, DeskHeight, -0.12f), yaw);

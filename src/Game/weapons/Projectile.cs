@@ -86,6 +86,26 @@ public class Projectile : Weapon
         if (PlacePooledEffect(template, from + dir * 1.0f) is { } flash) flash.Transform.Rotation = Quaternion.LookRotation(dir);
     }
 
+    /// <summary>Boards up to this thick (m) let a shot's splinters burst out of their far side.</summary>
+    public const float ExitSplinterDepth = 0.2f;
+
+    /// <summary>
+    /// Where a shot along the projectile's flight would come out of <paramref name="struck"/>: the far face found by
+    /// casting back from beyond it. None when the object is thicker than <see cref="ExitSplinterDepth"/>.
+    /// </summary>
+    Vector3? ExitPoint(Collider? struck, Vector3 entry, bool hasContact)
+    {
+        if (struck is null || !struck) return null;
+        var forward = Transform.Forward;
+        if (forward.LengthSquared() < 1e-8f) return null;
+        var from = hasContact ? entry : Transform.Position;
+        var beyond = from + forward * (ExitSplinterDepth + 0.02f);
+        if (!struck.Raycast(new Ray(beyond, -forward), out var hit, ExitSplinterDepth + 0.02f)) return null;
+        // a hit at the very start of the back cast means the ray began inside: the board is thicker than that
+        if (hit.Distance < 0.005f) return null;
+        return hit.Point;
+    }
+
     /// <summary>The launch point: the camera rig with its height scaled down, or the origin without a camera.</summary>
     public Vector3 SetSpawnPos()
     {
@@ -131,10 +151,18 @@ public class Projectile : Weapon
         _hit.BulletPosition = Transform.Position;
         WorldDamage.Hit(collision.Collider, _hit);
 
-        bool wood = struck.GetComponent<IMaterialSurface>() is { IsWood: true };
+        // Wood splinters where the shot goes in, and out of the far side of a thin board. Hard surfaces throw sparks
+        // and dust; soft ones shed their own debris through their material, and glass and dummies have effects of their own.
+        var surface = struck.GetComponent<IMaterialSurface>();
+        bool wood = surface is { IsWood: true };
         if (data.WoodImpactParticleEffect && wood)
+        {
             ObjectPoolManager.PlaceEffect(data.WoodImpactParticleEffect!, Transform.Position, Transform.Rotation);
-        else if (data.ImpactParticleEffect && !wood && struck.Layer != Layers.Glass && struck.GetComponentInParent<Character>() is null)
+            if (ExitPoint(collision.Collider, contact.Point, collision.ContactCount > 0) is { } exit)
+                ObjectPoolManager.PlaceEffect(data.WoodImpactParticleEffect!, exit, Quaternion.LookRotation(-Transform.Forward));
+        }
+        else if (data.ImpactParticleEffect && !wood && surface is not { Sparks: false } && struck.Layer != Layers.Glass
+            && struck.GetComponentInParent<Character>() is null)
         {
             var (at, outwards) = collision.ContactCount > 0 ? (contact.Point, contact.Normal) : (Transform.Position, -Transform.Forward);
             if (PlacePooledEffect(data.ImpactParticleEffect!, at) is { } puff && outwards.LengthSquared() > 1e-6f)

@@ -27,6 +27,11 @@ public class Breakable : Behaviour, IBreakableTarget
     public RigidGlass? breakRigidGlass;
     public bool IsLabCannister;
     public bool IsLight;
+    /// <summary>
+    /// Speed (m/s) at which the fragments fly apart from the middle of the broken version as it takes the prop's
+    /// place, each tumbling about its own axis; 0 leaves them to the prop's motion and the blast alone.
+    /// </summary>
+    public float _scatter;
 
     [Runtime] public List<GameObject> _shatterParticlesInstances = new();
     [Runtime] public ArcadeMachine? machine;
@@ -147,13 +152,44 @@ public class Breakable : Behaviour, IBreakableTarget
         var velocity = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         _brokenVersion.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         _brokenVersion.SetActive(true);
-        foreach (var body in _rb)
+        var middle = _scatter > 0 ? MiddleOfFragments() : Vector3.Zero;
+        for (int i = 0; i < _rb.Count; i++)
         {
+            var body = _rb[i];
             if (!body) continue;
             body.Velocity = velocity;
+            if (_scatter > 0) Scatter(body, middle, i);
             body.AddExplosionForce(breakForce, breakPos, breakDist);
             LiveDebris.Add(body);
         }
+    }
+
+    Vector3 MiddleOfFragments()
+    {
+        var sum = Vector3.Zero;
+        int n = 0;
+        foreach (var body in _rb)
+            if (body) { sum += body.WorldCenterOfMass; n++; }
+        return n > 0 ? sum / n : Transform.Position;
+    }
+
+    // Outwards from the middle and a little up, faster for some pieces than others, with a spin about an axis
+    // across the flight. Never backwards: props face −z of their own frame, and what hangs on or stands against a
+    // wall has the wall behind it. The spread comes from the piece's place in the prop, not a random draw, so a
+    // seeded run breaks the same way every time and takes nothing from the shared random sequence.
+    void Scatter(Rigidbody body, Vector3 middle, int index)
+    {
+        var away = body.WorldCenterOfMass - middle;
+        var back = Transform.Forward;
+        float backwards = Vector3.Dot(away, back);
+        if (backwards > 0) away -= back * (1.5f * backwards);
+        away.Y = MathF.Max(away.Y, 0) + 0.35f * away.Length() + 0.05f;
+        var direction = Vector3.Normalize(away);
+        float speed = _scatter * (0.6f + 0.4f * ((index * 7 + 3) % 5) / 4f);
+        body.Velocity += direction * speed;
+        var axis = Vector3.Cross(direction, Vector3.UnitY);
+        axis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitX;
+        body.AngularVelocity += axis * (speed * (index % 2 == 0 ? 5f : -4f));
     }
 
     /// <summary>Flashes the room light, shakes the camera and blasts everything in range.</summary>

@@ -8,8 +8,8 @@ using Host;
 /// </summary>
 public static class LiveDebris
 {
-    /// <summary>Most loose pieces alive in a room at once.</summary>
-    public const int MaximumPieces = 240;
+    /// <summary>Most loose pieces alive in a room at once: enough for every prop of the office broken at once.</summary>
+    public const int MaximumPieces = 400;
 
     /// <summary>Pieces up to this mass (kg) may fade to make room; heavier ones are part of the wreck.</summary>
     public const float SmallPieceMass = 5f;

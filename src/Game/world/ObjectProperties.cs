@@ -27,6 +27,12 @@ public class ObjectProperties : Behaviour, IMaterialSurface
 
     public bool IsWood => _objectMaterial is ObjectMaterialProperty.WOOD or ObjectMaterialProperty.WOODFLOOR;
 
+    /// <summary>A bullet striking it throws sparks: metal, stone, brick and plaster, not the soft or brittle materials.</summary>
+    public bool Sparks => _objectMaterial is ObjectMaterialProperty.METAL or ObjectMaterialProperty.LIGHTMETAL
+        or ObjectMaterialProperty.PIPE or ObjectMaterialProperty.BARREL or ObjectMaterialProperty.BLADE
+        or ObjectMaterialProperty.TROLLEY or ObjectMaterialProperty.CAN or ObjectMaterialProperty.ROCK
+        or ObjectMaterialProperty.BRICK or ObjectMaterialProperty.WALL;
+
     protected override void OnCollisionEnter(Collision collision) =>
         HandleContact(collision.GameObject.GetComponent<ObjectProperties>(), collision.RelativeVelocity.Length(),
             collision.ContactCount > 0 ? collision.GetContact(0).Point : null);

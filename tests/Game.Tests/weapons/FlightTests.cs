@@ -12,7 +12,9 @@ public class FlightTests
     {
         public readonly List<float> impacts = new();
         public bool wood = true;
+        public bool sparks = true;
         public bool IsWood => wood;
+        public bool Sparks => sparks;
         public void Break(float force) => impacts.Add(force);
         public void Break(float force, float radius, Vector3 position) { }
     }
@@ -77,15 +79,18 @@ public class FlightTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pistol_shot_flashes_at_the_muzzle_breaks_a_breakable_by_its_impact_speed_and_splinters_wood_or_sparks(bool wood)
+    [InlineData("thick wood", 1.0f, 1, 0)]     // splinters where it went in, none out of a one-metre block
+    [InlineData("thin wood", 0.05f, 2, 0)]     // and out of the far side of a board
+    [InlineData("metal", 1.0f, 0, 1)]          // sparks and dust off a hard face
+    [InlineData("fabric", 1.0f, 0, 0)]         // a soft material sheds only its own debris
+    public void A_pistol_shot_flashes_at_the_muzzle_breaks_a_breakable_by_its_impact_speed_and_marks_it_by_material(string material, float depth, int splinterBursts, int sparkBursts)
     {
+        bool wood = material.EndsWith("wood");
         using var world = TestWorld.Create(frameTime: 0.02f);
         var controller = SpawnController(world);
         world.Spawn("Pools").AddComponent<ObjectPoolManager>();
-        var target = Wall(world, "Crate", new Vector3(0, 0, 5), new Vector3(1, 1, 1), layer: Layers.Breakable);
-        var prop = target.AddComponent<Prop>(p => p.wood = wood);
+        var target = Wall(world, "Crate", new Vector3(0, 0, 5), new Vector3(1, 1, depth), layer: Layers.Breakable);
+        var prop = target.AddComponent<Prop>(p => { p.wood = wood; p.sparks = material == "metal"; });
         var splinters = GameObject.CreateTemplate("Splinters");
         var sparks = GameObject.CreateTemplate("Sparks").AddComponent<Poolable>();
         var flash = GameObject.CreateTemplate("Flash").AddComponent<Poolable>();
@@ -105,10 +110,18 @@ public class FlightTests
         Assert.InRange(prop.impacts[0], 30, 45);   // about the muzzle speed
         world.Step();
         Assert.False(shot);
-        Assert.Equal(wood ? 1 : 0, HostObject.FindObjectsOfType<Transform>().Count(t => t.Name.StartsWith("Splinters")));
+        var bursts = HostObject.FindObjectsOfType<Transform>().Where(t => t.Name.StartsWith("Splinters")).ToList();
+        Assert.Equal(splinterBursts, bursts.Count);
+        if (splinterBursts == 2)
+        {
+            // the exit burst sits on the board's far face and throws its splinters on along the shot
+            var exit = bursts.Single(t => t.Position.Z > 5);
+            Assert.InRange(exit.Position.Z, 5 + depth / 2 - 0.01f, 5 + depth / 2 + 0.01f);
+            Assert.True(Vector3.Dot(exit.Forward, -Vector3.UnitZ) > 0.9f, "splinters leave the exit along the shot (the burst throws back along its axis)");
+        }
         var puff = HostObject.FindObjectsOfType<Poolable>().Where(p => p.Name.StartsWith("Sparks") && p.GameObject.ActiveInHierarchy).ToList();
-        Assert.Equal(wood ? 0 : 1, puff.Count);
-        if (!wood) Assert.True(Vector3.Dot(puff[0].Transform.Forward, -Vector3.UnitZ) > 0.9f, "the sparks fly back out of the face that was hit");
+        Assert.Equal(sparkBursts, puff.Count);
+        if (sparkBursts > 0) Assert.True(Vector3.Dot(puff[0].Transform.Forward, -Vector3.UnitZ) > 0.9f, "the sparks fly back out of the face that was hit");
     }
 
     [Fact]

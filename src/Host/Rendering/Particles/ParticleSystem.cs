@@ -52,6 +52,8 @@ public struct Particle
     public Color StartColor;
     public float StartSize;
     public float Rotation;
+    /// <summary>Degrees a second the particle turns about its facing axis (a tumbling chip or shard).</summary>
+    public float Spin;
     public float Lifetime;
     public float Age;
     public readonly float NormalisedAge => Lifetime > 0 ? Age / Lifetime : 1;
@@ -77,6 +79,8 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
     [field: Design] public MinMax StartSpeed { get; set; } = 3f;
     [field: Design] public MinMax StartSize { get; set; } = 0.3f;
     [field: Design] public MinMax StartRotation { get; set; } = 0f;
+    /// <summary>Degrees a second each particle turns, either way at random; a bounce slows it as it slows the particle.</summary>
+    [field: Design] public MinMax RotationSpeed { get; set; } = 0f;
     [field: Design] public Color StartColor { get; set; } = Color.White;
     /// <summary>When set, each particle's start colour is picked between <see cref="StartColor"/> and this.</summary>
     [field: Design] public Color? StartColor2 { get; set; }
@@ -339,6 +343,8 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         p.StartColor = StartColor2 is { } c2 ? Color.Lerp(StartColor, c2, r.NextFloat()) : StartColor;
         p.StartSize = StartSize.Pick(ref r);
         p.Rotation = StartRotation.Pick(ref r);
+        // Drawn only when spinning, so systems without spin keep their random sequence.
+        p.Spin = RotationSpeed is { Min: 0, Max: 0 } ? 0 : RotationSpeed.Pick(ref r) * (r.NextFloat() < 0.5f ? -1 : 1);
         p.Lifetime = MathF.Max(StartLifetime.Pick(ref r), 1e-3f);
         p.Age = 0;
         if (GroundSnap > 0 && !SnapToGround(ref p)) _count--;
@@ -422,6 +428,7 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
                 continue;
             }
             p.Velocity = (p.Velocity + gravity * dt) * drag;
+            p.Rotation += p.Spin * dt;
             var step = p.Velocity * dt;
             if (collider is not null && SimulationSpace == ParticleSimulationSpace.World && step.LengthSquared() > 1e-12f)
             {
@@ -431,6 +438,7 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
                     p.Position = hit.Point + hit.Normal * 0.01f;
                     var v = p.Velocity;
                     p.Velocity = (v - 2 * Vector3.Dot(v, hit.Normal) * hit.Normal) * Bounce;
+                    p.Spin *= Bounce;
                     p.Age += p.Lifetime * LifetimeLoss;
                     if (SendCollisionMessages) NotifyCollision(hit.GameObject);
                     continue;
