@@ -17,7 +17,8 @@ using Host.Testing;
 /// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
 /// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
 /// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs; SIM_ALLOC=N has the tornado
-/// and drone cases sample N more frames for the types they allocate.
+/// and drone cases sample N more frames for the types they allocate; SIM_SETTLE=N lets the tornado run N frames
+/// (240 unless told) before its measured ones, so the physics engine's own lists have grown to what the swirl needs.
 /// </summary>
 static class SimulationProbe
 {
@@ -296,7 +297,8 @@ static class SimulationProbe
             var box = PhysicsRigs.Box(new Vector3(at.X + (i % 6 - 2.5f) * 0.4f, 0.3f + i / 6 * 0.35f, at.Z + (i % 3 - 1) * 0.4f), new Vector3(0.2f), 1f);
             box.Transform.SetParent(room, true);
         }
-        for (int i = 0; i < 240; i++) world.Step();
+        int settle = int.TryParse(Environment.GetEnvironmentVariable("SIM_SETTLE"), out int n) ? n : 240;
+        for (int i = 0; i < settle; i++) world.Step();
         var frames = new List<Frame>();
         for (int i = 0; i < 600; i++) frames.Add(Timed(() => world.Step()));
         AllocationSampler.Sample("tornado", AllocationSampler.Frames, () => world.Step());

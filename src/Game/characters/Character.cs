@@ -35,6 +35,8 @@ public class Character : Behaviour, IRagdollTarget
     float _wait = 1;
     public float hit;
     const float _waitCheckRigidbodySleep = 0.3f;
+    /// <summary>Game time of the next look at whether the limp dummy can get up; NaN when none is due.</summary>
+    float _getUpCheckAt = float.NaN;
     public int _hitPerSecondBeforeFallingDown = 3;
     public bool _getUpAfterFallingDown = true;
     readonly List<float> _gotHitTime = new(100);
@@ -104,7 +106,12 @@ public class Character : Behaviour, IRagdollTarget
         RoomController.onResetRoomE += AssignLastGravity;
     }
 
-    protected override void OnDisable() => RoomController.onResetRoomE -= AssignLastGravity;
+    protected override void OnDisable()
+    {
+        RoomController.onResetRoomE -= AssignLastGravity;
+        // As a timed sequence would be, a pending get-up is dropped when the dummy is switched off.
+        _getUpCheckAt = float.NaN;
+    }
 
     /// <summary>Ragdolls the dummy a body belongs to; bodies of anything else are left alone.</summary>
     public static void TurnBodyToRagdoll(Rigidbody body)
@@ -114,6 +121,7 @@ public class Character : Behaviour, IRagdollTarget
 
     protected override void Update()
     {
+        CheckGetUp();
         if (_ragdoll || _currentHp <= 0) return;
         float dt = Time.DeltaTime;
         if (_animator)
@@ -196,8 +204,7 @@ public class Character : Behaviour, IRagdollTarget
                 body.AddExplosionForce(force, position, distance);
         }
 
-        StopAllCoroutines();
-        if (_currentHp >= 0.001f && _getUpAfterFallingDown) StartCoroutine(GetUpSequence());
+        _getUpCheckAt = _currentHp >= 0.001f && _getUpAfterFallingDown ? Time.SinceStart + _waitCheckRigidbodySleep : float.NaN;
     }
 
     void DropHeldObjects()
@@ -223,23 +230,25 @@ public class Character : Behaviour, IRagdollTarget
             if (_ragdollRigidbodies[i]) _ragdollRigidbodies[i].IsKinematic = true;
             if (_colliders[i]) _colliders[i]!.Enabled = true;
         }
-        StopAllCoroutines();
+        _getUpCheckAt = float.NaN;
         _animator?.SetLayerWeight(HitAnimatorLayerIndex, 0);
         hit = 0;
     }
 
-    System.Collections.IEnumerator GetUpSequence()
+    /// <summary>
+    /// A living dummy gone limp looks every <see cref="_waitCheckRigidbodySleep"/> s of game time whether its limbs
+    /// have come to rest (and it is not on a harpoon), then stands up. A timer rather than a timed sequence: dummies
+    /// in a tornado or an earthquake go limp many times a minute, and each sequence would be a few new objects.
+    /// </summary>
+    void CheckGetUp()
     {
-        yield return new Host.Sequences.WaitForSeconds(_waitCheckRigidbodySleep);
-        while (true)
+        if (float.IsNaN(_getUpCheckAt) || Time.SinceStart < _getUpCheckAt) return;
+        if (AnyLimbMoving() || _harpooned)
         {
-            if (AnyLimbMoving() || _harpooned)
-            {
-                yield return new Host.Sequences.WaitForSeconds(_waitCheckRigidbodySleep);
-                continue;
-            }
-            break;
+            _getUpCheckAt = Time.SinceStart + _waitCheckRigidbodySleep;
+            return;
         }
+        _getUpCheckAt = float.NaN;
         if (_currentHp >= 0.001f && ragdollHelper) ragdollHelper.ragdolled = false;
     }
 

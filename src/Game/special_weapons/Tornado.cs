@@ -37,6 +37,8 @@ public class Tornado : Weapon
     [Runtime] public float maxLife;
     [Runtime] public Material? material;
     [Runtime] public List<TornadoImpacted> impactedObjects = new(100);
+    /// <summary>Bodies it let go of that keep a slack spring until they are caught again or the tornado ends.</summary>
+    [Runtime] public List<TornadoImpacted> letGo = new(100);
     [Runtime] public float moveTime;
     [Runtime] public Vector3 newPosition;
     [Runtime] public bool active;
@@ -148,6 +150,7 @@ public class Tornado : Weapon
     {
         var caught = body.GetComponent<TornadoImpacted>() ?? body.GameObject.AddComponent<TornadoImpacted>();
         caught.Initialise(this, rb, Force);
+        letGo.Remove(caught);
         if (!impactedObjects.Contains(caught)) impactedObjects.Add(caught);
         return caught;
     }
@@ -159,16 +162,22 @@ public class Tornado : Weapon
         if (body is null || !body) return;
         var caught = body.GetComponent<TornadoImpacted>();
         if (caught is null || caught.tornado != this) return;
-        caught.Release();
-        impactedObjects.Remove(caught);
+        caught.LetGo();
+        if (impactedObjects.Remove(caught) && !letGo.Contains(caught)) letGo.Add(caught);
     }
 
     void ReleaseAll()
     {
-        if (impactedObjects.Count == 0) return;
-        foreach (var caught in impactedObjects)
+        ReleaseAll(impactedObjects);
+        ReleaseAll(letGo);
+    }
+
+    static void ReleaseAll(List<TornadoImpacted> list)
+    {
+        if (list.Count == 0) return;
+        foreach (var caught in list)
             if (caught) caught.Release();
-        impactedObjects.Clear();
+        list.Clear();
     }
 
     // ---- pull ------------------------------------------------------------------------------------------------
@@ -182,6 +191,9 @@ public class Tornado : Weapon
         var centre = Transform.Position;
         float scale = PullScale;
         float radius = Radius;
+        // Let-go bodies whose marker went, or whose own check released them (their body gone), leave the list.
+        for (int i = letGo.Count - 1; i >= 0; i--)
+            if (!letGo[i] || letGo[i].tornado != this) letGo.RemoveAt(i);
         for (int i = impactedObjects.Count - 1; i >= 0; i--)
         {
             var caught = impactedObjects[i];

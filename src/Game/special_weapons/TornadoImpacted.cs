@@ -17,15 +17,20 @@ public class TornadoImpacted : Behaviour
     /// <summary>The swirl applies.</summary>
     [Runtime] public bool active;
 
+    /// <summary>Damping of the spring while it holds (a new spring joint's own default).</summary>
+    public const float SpringDamper = 0.2f;
+
     public void Initialise(Tornado owner, Rigidbody? tornadoBody, float springStrength)
     {
         tornado = owner;
         rb ??= GetComponent<Rigidbody>();
         active = true;
         // Added bare and set up after: a set-up callback would cost two more objects on every catch.
+        // A body let go of and caught again takes up the spring it kept.
         spring = GetComponent<SpringJoint>() ?? GameObject.AddComponent<SpringJoint>();
         spring.ConnectedBody = tornadoBody;
         spring.Spring = springStrength;
+        spring.Damper = SpringDamper;
         spring.Anchor = Vector3.Zero;
         spring.ConnectedAnchor = AxisAnchor();
     }
@@ -44,6 +49,20 @@ public class TornadoImpacted : Behaviour
         if (spring) Destroy(spring!);
         spring = null;
         tornado = null;
+    }
+
+    /// <summary>
+    /// Out of the funnel while its tornado goes on: swirl off and the spring slack, but kept, so a body thrown out
+    /// and drawn in again (most are, many times) costs no new joint. Its tornado releases it for good when it ends.
+    /// </summary>
+    public void LetGo()
+    {
+        active = false;
+        if (spring)
+        {
+            spring!.Spring = 0;
+            spring.Damper = 0;
+        }
     }
 
     /// <summary>
@@ -72,10 +91,10 @@ public class TornadoImpacted : Behaviour
             Release();
             return;
         }
-        if (spring)
+        if (spring && spring!.Spring > 0)
         {
             var anchor = AxisAnchor();
-            if (MathF.Abs(anchor.Y - spring!.ConnectedAnchor.Y) > 0.01f) spring.ConnectedAnchor = anchor;
+            if (MathF.Abs(anchor.Y - spring.ConnectedAnchor.Y) > 0.01f) spring.ConnectedAnchor = anchor;
         }
     }
 

@@ -134,17 +134,31 @@ public abstract class Collider : Behaviour
     internal virtual void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         Shapes.Clear();
+        if (KeepsSpareShapes && _spares.TryTake(position, rotation, scale, _geometryVersion, out var again))
+        {
+            Shapes.Add(again);
+            return;
+        }
         var inner = CreateInnerShape(scale, out var center, out var localRotation);
         if (inner is null) return;
         var t = position + Vector3.Transform(center, rotation);
         var r = Quaternion.Normalize(rotation * localRotation);
-        Shapes.Add(new ColliderShape(this, inner, t, JMatrix.CreateFromQuaternion(r)));
+        var shape = new ColliderShape(this, inner, t, JMatrix.CreateFromQuaternion(r));
+        Shapes.Add(shape);
+        if (KeepsSpareShapes) _spares.Keep(position, rotation, scale, _geometryVersion, shape);
     }
+
+    /// <summary>Whether a shape built once may be taken up again for the same inputs (not for a mesh, which may change under it).</summary>
+    internal virtual bool KeepsSpareShapes => true;
+
+    SpareShapes _spares;
+    int _geometryVersion;
 
     /// <summary>Marks the geometry for rebuilding before the next step or query.</summary>
     protected void GeometryChanged()
     {
         GeometryDirty = true;
+        _geometryVersion++;
         Owner?.ColliderChanged(this);
     }
 

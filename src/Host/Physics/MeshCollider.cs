@@ -141,6 +141,9 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    // Its hull is kept by mesh and version instead.
+    internal override bool KeepsSpareShapes => false;
+
     internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         _builtMesh = _sharedMesh;

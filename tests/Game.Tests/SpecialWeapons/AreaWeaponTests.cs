@@ -80,6 +80,50 @@ public class AreaWeaponTests
     }
 
     [Fact]
+    public void A_body_out_of_the_funnel_keeps_a_slack_spring_that_holds_it_again_when_drawn_back_in()
+    {
+        using var world = Create();
+        var crate = Crate(new Vector3(0.8f, 0.25f, 0), 2);
+        world.Step();
+        var tornado = Use<Tornado>("Tornado", new Vector3(0, 0, 0), t => { t.life = 4; t.movementDistance = 0; });
+        world.Step(5);
+        var spring = crate.GetComponent<SpringJoint>()!;
+        Assert.Equal(tornado.Force, spring.Spring);
+
+        void Put(float x)
+        {
+            crate.Position = new Vector3(x, 0.25f, 0);
+            crate.Velocity = crate.AngularVelocity = Vector3.Zero;
+            // The spring still pulls on the step before the funnel hears the body left.
+            world.Step(3);
+            crate.Position = new Vector3(x, 0.25f, 0);
+            crate.Velocity = crate.AngularVelocity = Vector3.Zero;
+        }
+        Put(8);
+        Assert.Empty(tornado.impactedObjects);
+        Assert.Same(spring, crate.GetComponent<SpringJoint>());
+        Assert.Equal(0, spring.Spring);
+        Assert.Equal(0, spring.Damper);
+        Assert.False(crate.GetComponent<TornadoImpacted>()!.active);
+        // Slack, it pulls nothing: the crate lies where it was put.
+        world.Step(30);
+        Assert.InRange(crate.Position.X, 7.8f, 8.2f);
+
+        Put(0.8f);
+        Assert.Single(tornado.impactedObjects);
+        Assert.Same(spring, crate.GetComponent<SpringJoint>());
+        Assert.Equal(tornado.Force, spring.Spring);
+        Assert.Equal(TornadoImpacted.SpringDamper, spring.Damper);
+
+        // Out again when the tornado ends: the kept spring goes with the held ones.
+        Put(8);
+        Assert.True(world.StepUntil(() => !tornado.active, 400));
+        world.Step();
+        Assert.Null(crate.GetComponent<SpringJoint>());
+        Assert.Empty(tornado.letGo);
+    }
+
+    [Fact]
     public void A_caught_body_that_loses_its_rigidbody_and_a_copy_made_of_one_let_go_of_their_springs()
     {
         using var world = Create();

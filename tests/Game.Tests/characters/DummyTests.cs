@@ -119,6 +119,23 @@ public class DummyTests
     }
 
     [Fact]
+    public void Going_limp_and_getting_up_again_allocates_nothing_once_a_dummy_has_done_it()
+    {
+        // Dummies in a tornado or an earthquake do this many times a minute.
+        var (world, dummy, helper) = Make();
+        using var _w = world;
+        PhysicsWorld.Of(world.World).ReuseCollisionCallbacks = true;   // as the game scene has it
+        Func<bool> standing = () => helper.state == RagdollState.animated && !dummy.IsRagdoll;
+        void FallAndStand()
+        {
+            dummy.TurnToRagdoll();
+            Assert.True(world.StepUntil(standing, 900), "the dummy never stood up");
+        }
+        FallAndStand();
+        Assert.Equal(0, Host.Tests.support.Allocations.Fewest(FallAndStand));
+    }
+
+    [Fact]
     public void Get_up_waits_while_limbs_move_and_while_harpooned()
     {
         var (world, dummy, helper) = Make();
