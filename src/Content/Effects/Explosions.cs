@@ -6,19 +6,18 @@ namespace Content.Effects;
 /// The layered explosion and its airless cousin, sized by a scale (1 is a rocket's blast). Layers, in the order a
 /// player sees them: a white-hot core for a few frames, a fireball whose puffs run white, yellow, orange, dark red
 /// and into smoke, sparks that streak and bounce, embers that drift down, dark bits of debris, a shock ring racing
-/// out over the floor, a scorch mark left under it, and a dark column of smoke that rises, spreads and lingers.
+/// out over the floor, a lasting scorch mark left under it, and a dark column of smoke that rises, spreads and lingers.
 /// The smoke lives longest, so the system on the root (the smoke) decides when the pooled copy goes back.
 /// </summary>
 public static class Explosions
 {
-    static Material? _additive, _alpha, _smoke, _ring, _dustRing, _scorch;
+    static Material? _additive, _alpha, _smoke, _ring, _dustRing;
 
     static Material Additive => _additive ??= new Material("Blast Additive") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
     static Material Alpha => _alpha ??= new Material("Blast Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
     static Material Smoke => _smoke ??= new Material("Blast Smoke") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent, MainTexture = EffectTextures.Puff };
     static Material Ring => _ring ??= new Material("Shock Ring") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false, MainTexture = EffectTextures.Ring };
     static Material DustRing => _dustRing ??= new Material("Dust Ring") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent, MainTexture = EffectTextures.Ring };
-    static Material Scorch => _scorch ??= new Material("Scorch") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent, MainTexture = EffectTextures.Scorch };
 
     static Color C(string hex) => Color.FromHex(hex);
     static Color Fade(Color c, float alpha) => c.WithAlpha(alpha);
@@ -161,19 +160,8 @@ public static class Explosions
             ps.Alignment = ParticleAlignment.Horizontal;
             ps.GroundSnap = 1.6f * s;
         });
-        Layer(go, "Scorch", Scorch, 2, ps =>
-        {
-            ps.ShapeRadius = 0.1f * s;
-            ps.StartLifetime = 5.2f;
-            ps.StartSpeed = 0;
-            ps.StartSize = new MinMax(1.7f * s, 2.2f * s);
-            ps.StartRotation = new MinMax(0, 360);
-            ps.EndSize = 1.08f;
-            ps.StartColor = C("#161210");
-            ps.ColorOverLife = [Fade(Color.White, 0.95f), Fade(Color.White, 0.9f), Fade(Color.White, 0.85f), Fade(Color.White, 0)];
-            ps.Alignment = ParticleAlignment.Horizontal;
-            ps.GroundSnap = 1.6f * s;
-        });
+        // the soot stays on the floor after the smoke has gone, until the room is reset
+        go.AddComponent<LeavesScorch>(l => { l.reach = 1.6f * s; l.minSize = 1.7f * s; l.maxSize = 2.2f * s; });
         Flash(go, C("#FFB25C"), 6f, 7f * s, 0.45f);
         return root;
     }

@@ -5,8 +5,9 @@ using Host;
 namespace Content.Props;
 
 /// <summary>
-/// The room's cosmetic damage: the bullet-hole decal (a small quad showing one quarter of a 2 × 2 atlas of four
-/// painted holes) and the debris bursts of each material family, which remove themselves when done.
+/// The room's cosmetic damage: the scorch marks explosions leave, the bullet-hole decal (a small quad showing one
+/// quarter of a 2 × 2 atlas of four painted holes) and the debris bursts of each material family, which go back to
+/// their pools when done.
 /// </summary>
 public static class Damage
 {
@@ -71,7 +72,19 @@ public static class Damage
         return texture;
     }
 
-    /// <summary>The scene's bullet-hole decal mesh and its debris controller with one burst per material family.</summary>
+    static Material? _scorchMaterial;
+
+    /// <summary>Soot: black at the middle, thinning outwards in ragged streaks; drawn flat, without light.</summary>
+    public static Material ScorchMaterial => _scorchMaterial ??= new Material("Scorch Marks")
+    {
+        Shading = Shading.Unlit,
+        Color = Color.FromHex("#161210").WithAlpha(0.92f),
+        MainTexture = EffectTextures.Scorch,
+        BlendMode = BlendMode.Transparent,
+        DoubleSided = true,
+    };
+
+    /// <summary>The scene's bullet-hole decal mesh, its scorch marks and its debris controller with one burst per material family.</summary>
     public static void Install()
     {
         var holes = new GameObject("Bullet Holes");
@@ -79,6 +92,11 @@ public static class Damage
         holes.AddComponent<MeshRenderer>(r => r.SharedMaterial = BulletHoleMaterial);
         var detector = new GameObject("Hole Placer", holes.Transform);
         holes.AddComponent<BulletholeController>(c => { c.bulletHole = BulletHole; c.positionDetector = detector.Transform; });
+
+        var scorch = new GameObject("Scorch Marks");
+        scorch.AddComponent<MeshFilter>();
+        scorch.AddComponent<MeshRenderer>(r => r.SharedMaterial = ScorchMaterial);
+        scorch.AddComponent<ScorchMarks>();
 
         static Color C(string hex) => Color.FromHex(hex);
         new GameObject("Debris").AddComponent<DebrisController>(d =>
