@@ -30,9 +30,9 @@ public static class GunEffects
     }
 
     /// <summary>A star of hot light for two or three frames, a few sparks thrown forward and a blink of light.</summary>
-    public static Poolable MuzzleFlash(string name, float size = 1f)
+    public static Poolable MuzzleFlash(string name, float size = 1f, int capacity = 8)
     {
-        var root = Root(name, 8, ps =>
+        var root = Root(name, capacity, ps =>
         {
             Bursts.OneShot(ps, Glint, 0.005f, 2, 0.05f);
             ps.StartLifetime = new MinMax(0.04f, 0.06f);

@@ -52,7 +52,12 @@ public static class Arsenal
         public static readonly Poolable Impact = GunEffects.Impact("Bullet Impact", Color.FromHex("#B8B0A4"));
         public static readonly Poolable MuzzleFlash = GunEffects.MuzzleFlash("Muzzle Flash");
         public static readonly Poolable SniperFlash = GunEffects.MuzzleFlash("Sniper Muzzle Flash", 1.4f);
-        public static readonly Poolable[] All = [Explosion, BigExplosion, SmallExplosion, Vacuum, Singularity, Impact, MuzzleFlash, SniperFlash];
+        public static readonly Poolable MachineGunFlash = GunEffects.MuzzleFlash("Machine Gun Muzzle Flash", 1.15f);
+        // a shot every 0.05 s with each flash living about as long: a few copies are alive at once
+        public static readonly Poolable MinigunFlash = GunEffects.MuzzleFlash("Minigun Muzzle Flash", 1.3f, capacity: 12);
+        public static readonly Poolable ShotgunFlash = GunEffects.MuzzleFlash("Shotgun Muzzle Flash", 1.7f);
+        public static readonly Poolable[] All = [Explosion, BigExplosion, SmallExplosion, Vacuum, Singularity, Impact, MuzzleFlash, SniperFlash,
+            MachineGunFlash, MinigunFlash, ShotgunFlash];
     }
 
     static WeaponData Data(string name, Action<WeaponData> tune)
@@ -143,16 +148,19 @@ public static class Arsenal
         Add("Machine Gun", GroupName.Guns, Gun("Machine Gun", MultishotType.MachineGun, WeaponType.HOLDTOFIRE, tracer, 1, 0.35f, 0.25f, Data("Machine Gun", d =>
         {
             d.MaxAmmo = 30; d.ReloadTime = 1.6f; d.FireRate = 0.09f; d.ShootAudio = s.MachineGun; d.ReloadAudio = s.Reload;
+            d.MuzzleFlashParticleEffect = Effects.MachineGunFlash;
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), null));
         Add("Minigun", GroupName.Guns, Gun("Minigun", MultishotType.Minigun, WeaponType.HOLDTOFIRE, tracer, 2, 0.9f, 0.6f, Data("Minigun", d =>
         {
             d.MaxAmmo = -1; d.FireRate = 0.05f; d.ShootAudio = s.Minigun;
+            d.MuzzleFlashParticleEffect = Effects.MinigunFlash;
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), s.MinigunSpinDown));
         Add("Shotgun", GroupName.Guns, Gun("Shotgun", MultishotType.Shotgun, WeaponType.DEFAULT, pellet, 8, 1.6f, 1.0f, Data("Shotgun", d =>
         {
             d.MaximumInstances = -1; d.MaxAmmo = 6; d.ReloadTime = 2f; d.ShootAudio = s.Shotgun; d.ReloadAudio = s.Reload;
+            d.MuzzleFlashParticleEffect = Effects.ShotgunFlash;
             d.CustomisationOption = CustomisationOption.DISABLED;
         }), null));
 

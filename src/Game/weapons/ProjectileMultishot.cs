@@ -79,9 +79,11 @@ public class ProjectileMultishot : Projectile
         }
     }
 
+    // The shot's sound and one muzzle flash for the volley, however many bullets leave with it.
     void PlayShot()
     {
         if (data.ShootAudio) AudioController.PlaySound(data.ShootAudio, 2, 1, false);
+        if (data.MuzzleFlashParticleEffect) PlaceMuzzleFlash(data.MuzzleFlashParticleEffect!, Transform.Position, Target);
     }
 
     /// <summary>

@@ -22,13 +22,14 @@ public class MultishotTests
     }
 
     [Fact]
-    public void Minigun_fires_once_per_fire_rate_counted_in_physics_steps_and_without_a_magazine_never_reloads()
+    public void Minigun_fires_once_per_fire_rate_counted_in_physics_steps_with_one_muzzle_flash_a_volley_and_without_a_magazine_never_reloads()
     {
         using var world = TestWorld.Create(frameTime: 0.02f);
         var pools = world.Spawn("Pools").AddComponent<ObjectPoolManager>();
         var controller = SpawnController(world);
         var bullet = BulletTemplate();
-        var minigun = Template<ProjectileMultishot>("Minigun", WeaponType.HOLDTOFIRE, d => { d.FireRate = 0.1f; d.MaxAmmo = -1; }, g =>
+        var flash = GameObject.CreateTemplate("Flash").AddComponent<Poolable>();
+        var minigun = Template<ProjectileMultishot>("Minigun", WeaponType.HOLDTOFIRE, d => { d.FireRate = 0.1f; d.MaxAmmo = -1; d.MuzzleFlashParticleEffect = flash; }, g =>
         {
             g.multishotType = MultishotType.Minigun;
             g._bulletObj = bullet;
@@ -52,6 +53,7 @@ public class MultishotTests
 
         Assert.InRange(shotFrames.Count, 16, 17);      // 2 s at one shot per 0.1 s (plus the step that passes it)
         Assert.All(shotFrames.Zip(shotFrames.Skip(1)), p => Assert.True(p.Second - p.First >= 5, $"shots at {p.First} and {p.Second}"));
+        Assert.Equal(shotFrames.Count, BusyBullets(pools, flash));   // a flash per volley of two, none between shots
         Assert.True(controller.unlimited);
         Assert.False(controller.IsReloading);
     }
