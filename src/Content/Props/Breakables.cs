@@ -141,8 +141,9 @@ public static class Breakables
             if (child.GetComponent<MeshFilter>()?.SharedMesh is not { } childMesh) continue;
             var material = child.GetComponent<MeshRenderer>()?.SharedMaterial ?? Materials.Lit;
             bool screen = material == Materials.Screen;
-            // a broken screen goes off: its fragment shows the dark glass once its flicker and sparks are over
-            var fragment = Fragment(root, child.Name, screen ? Darkened(childMesh) : childMesh, child.Transform.LocalPosition, material, style);
+            // a broken screen cracks, then goes off: its fragment shows the cracked glass once its flicker and sparks are over
+            if (screen) material = ScreenCracks.Face(ScreenVariant(prop.Transform.LocalPosition));
+            var fragment = Fragment(root, child.Name, screen ? ScreenCracks.Mapped(childMesh) : childMesh, child.Transform.LocalPosition, material, style);
             if (screen)
             {
                 screenFragment = fragment;
@@ -154,18 +155,9 @@ public static class Breakables
         return root;
     }
 
-    static readonly Dictionary<Mesh, Mesh> DarkScreens = new();
-
-    static Mesh Darkened(Mesh mesh)
-    {
-        if (DarkScreens.TryGetValue(mesh, out var dark)) return dark;
-        dark = mesh.Copy();
-        dark.Name = mesh.Name + " Off";
-        var colours = dark.Colors;
-        for (int i = 0; i < colours.Length; i++) colours[i] = new Color(colours[i].R * 0.12f, colours[i].G * 0.14f, colours[i].B * 0.18f, colours[i].A);
-        dark.SetColors(colours);
-        return DarkScreens[mesh] = dark;
-    }
+    // Which crack picture a screen gets follows from where it stands, so neighbouring monitors do not break alike
+    // and a rebuilt room breaks the same way.
+    static int ScreenVariant(Vector3 place) => (int)((uint)((int)MathF.Round(place.X * 10) * 31 + (int)MathF.Round(place.Z * 10) * 17) % ScreenCracks.Variants);
 
     static readonly Dictionary<Mesh, Mesh> DentedPieces = new();
 
