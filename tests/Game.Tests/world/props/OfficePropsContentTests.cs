@@ -29,9 +29,16 @@ public class OfficePropsContentTests
         Assert.All(breakables.Where(b => b.Name == "Gas Canister"), b => Assert.True(b.broken));
         Assert.True(barrels[1]._brokenVersion!.ActiveSelf);
 
-        // the monitor's screen fragment goes dark
+        // the monitor's screen fragment shows the crack picture laid over its whole face, and goes dark
         var monitor = breakables.First(b => b.Name == "Monitor");
         var screen = monitor.powerConnect!.GetComponent<Renderer>()!;
+        Assert.NotNull(screen.SharedMaterial!.MainTexture);
+        var face = monitor.powerConnect.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal(face.VertexCount, face.Uv.Length);
+        Assert.Equal(0, face.Uv.Min(uv => uv.X), 3);
+        Assert.Equal(1, face.Uv.Max(uv => uv.X), 3);
+        Assert.Equal(0, face.Uv.Min(uv => uv.Y), 3);
+        Assert.Equal(1, face.Uv.Max(uv => uv.Y), 3);
         screen.Material!.SetFloat("_Emission_Intensity", 1);
         monitor.Break(100);
         Assert.Equal(0, screen.Material!.GetFloat("_Emission_Intensity"));
