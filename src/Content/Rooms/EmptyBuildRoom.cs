@@ -20,6 +20,8 @@ public static class EmptyBuildRoom
         var t = room.Transform;
         RoomShell.Build(t, Size, Studio, []);
         RoomTemplates.MainLight(room, new Vector3(50, 25, 0), 1.0f, Color.White);
+        // even studio light
+        RoomTemplates.Ambient(room, sky: new Color(0.56f, 0.56f, 0.57f), ground: new Color(0.40f, 0.40f, 0.41f));
         RoomTemplates.Boundary(room, Size);
         return room;
     }

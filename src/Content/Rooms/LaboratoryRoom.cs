@@ -36,6 +36,8 @@ public static class LaboratoryRoom
         RoomShell.Build(t, Size, Clinical, [new(-5.3f, 1.8f), new(3.7f, 2.0f)]);
         Skyline.Build(t, 40);
         RoomTemplates.MainLight(room, new Vector3(45, 200, 0), 0.8f, new Color(0.95f, 0.98f, 1f));
+        // cool clinical light, the white tiles bouncing nearly as much back
+        RoomTemplates.Ambient(room, sky: new Color(0.57f, 0.58f, 0.59f), ground: new Color(0.45f, 0.45f, 0.46f));
         RoomTemplates.Boundary(room, Size);
 
         // two island benches of glassware, stools on the viewer's side

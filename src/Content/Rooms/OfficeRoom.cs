@@ -29,6 +29,8 @@ public static class OfficeRoom
         RoomShell.Build(t, Size, RoomShell.Office, [new(-3.6f, 2.0f), new(0f, 2.4f), new(3.6f, 2.0f)]);
         Skyline.Build(t, 40);
         RoomTemplates.MainLight(room, new Vector3(42, 200, 0), 0.85f, new Color(1f, 0.95f, 0.85f));
+        // warm light from the lamps and the street, the oak floor bouncing brown
+        RoomTemplates.Ambient(room, sky: new Color(0.56f, 0.54f, 0.52f), ground: new Color(0.47f, 0.35f, 0.25f));
         RoomTemplates.Boundary(room, Size);
 
         // open-plan desks on a carpet, monitors towards the viewer

@@ -46,6 +46,13 @@ public static class RoomTemplates
     }
 
     /// <summary>
+    /// The room's ambient light: <paramref name="sky"/> from above (its lamps and windows), <paramref name="ground"/>
+    /// from below (the floor's colour bounced back), so faces turned down are not as flat as faces turned up.
+    /// </summary>
+    public static void Ambient(GameObject room, Color sky, Color ground) =>
+        room.AddComponent<HemisphereAmbient>(a => { a.Sky = sky; a.Ground = ground; });
+
+    /// <summary>
     /// A trigger box <paramref name="margin"/> larger than the room on every side, reaching <paramref name="behind"/>
     /// further out past the back wall (where a room opens onto space, what is sucked out flies on before it stops).
     /// </summary>

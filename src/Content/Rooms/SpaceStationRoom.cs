@@ -47,6 +47,8 @@ public static class SpaceStationRoom
         RoomShell.Build(t, Size, Module, [Window]);
         var planet = SpaceView.Build(t, hz);
         RoomTemplates.MainLight(room, new Vector3(48, 205, 0), 0.8f, new Color(0.9f, 0.95f, 1f));
+        // blue panel light, the dark deck bouncing little
+        RoomTemplates.Ambient(room, sky: new Color(0.45f, 0.50f, 0.60f), ground: new Color(0.27f, 0.30f, 0.36f));
         RoomTemplates.Boundary(room, Size, behind: SpaceBehind);
         SpaceWindow(t, hz);
 

@@ -40,6 +40,8 @@ public static class SubwayCarriageRoom
 
         Shell(t);
         RoomTemplates.MainLight(room, new Vector3(60, 20, 0), 0.45f, new Color(1f, 0.96f, 0.88f));
+        // greenish strip lights, the grey floor bouncing grey
+        RoomTemplates.Ambient(room, sky: new Color(0.58f, 0.60f, 0.55f), ground: new Color(0.33f, 0.33f, 0.32f));
         RoomTemplates.Boundary(room, Size);
         Tunnel(t);
 

@@ -32,6 +32,8 @@ public static class WarehouseRoom
         RoomShell.Build(t, Size, Steel, [new(-4.8f, 3.0f), new(0f, 3.0f), new(4.8f, 3.0f)]);
         Skyline.Build(t, 40);
         RoomTemplates.MainLight(room, new Vector3(40, 200, 0), 1.0f, new Color(1f, 0.95f, 0.86f));
+        // daylight through the high windows, the concrete bouncing warm grey
+        RoomTemplates.Ambient(room, sky: new Color(0.54f, 0.56f, 0.59f), ground: new Color(0.41f, 0.38f, 0.34f));
         RoomTemplates.Boundary(room, Size);
 
         // The partition: a metre of concrete in half-metre cells, so a rocket's blast (a brush of a few cells) digs

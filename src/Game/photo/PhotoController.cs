@@ -35,6 +35,7 @@ public class PhotoController : Singleton<PhotoController>
     [Runtime] int _openedAt = -1;
     readonly List<(Light Light, float Intensity)> _lights = new();
     Color _ambient;
+    Color? _ambientSky, _ambientGround;
 
     /// <summary>True while photo mode is open.</summary>
     public static bool Open => instanceExists && instance._view is not null;
@@ -66,6 +67,8 @@ public class PhotoController : Singleton<PhotoController>
         _lights.Clear();
         foreach (var light in FindObjectsOfType<Light>()) _lights.Add((light, light.Intensity));
         _ambient = RenderSettings.AmbientLight;
+        _ambientSky = RenderSettings.AmbientSky;
+        _ambientGround = RenderSettings.AmbientGround;
         ModalDialogs.Opened(this);
         // The key or button press that opened photo mode is not also its first command (Enter is the shutter).
         _openedAt = Time.FrameCount;
@@ -166,6 +169,13 @@ public class PhotoController : Singleton<PhotoController>
         foreach (var (light, intensity) in _lights)
             if (light) light.Intensity = intensity * gain;
         if (_lights.Count > 0 || _exposure == 0)
-            RenderSettings.AmbientLight = new Color(_ambient.R * gain, _ambient.G * gain, _ambient.B * gain, _ambient.A);
+        {
+            RenderSettings.AmbientLight = Scaled(_ambient, gain);
+            // A room's sky and ground light are ambient too; one without them stays without.
+            if (_ambientSky is { } sky) RenderSettings.AmbientSky = Scaled(sky, gain);
+            if (_ambientGround is { } ground) RenderSettings.AmbientGround = Scaled(ground, gain);
+        }
     }
+
+    static Color Scaled(Color c, float gain) => new(c.R * gain, c.G * gain, c.B * gain, c.A);
 }

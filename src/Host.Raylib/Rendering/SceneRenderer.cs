@@ -353,8 +353,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         ref var f = ref _lighting;
         f.CameraPosition = camPos;
         var amb = Linear(l.AmbientLight);
-        f.AmbientSky = amb * 1.15f;
-        f.AmbientGround = amb * 0.55f;
+        f.AmbientSky = l.AmbientSky is { } sky ? Linear(sky) : amb * 1.15f;
+        f.AmbientGround = l.AmbientGround is { } ground ? Linear(ground) : amb * 0.55f;
         f.Hdr = rw.Graphics.Hdr;
 
         Light? sun = null;

@@ -89,7 +89,18 @@ public enum FogMode { Linear, Exponential, ExponentialSquared }
 /// <summary>Ambient light and fog of a world.</summary>
 public sealed class LightingSettings
 {
+    /// <summary>The flat ambient, used where no sky and ground colours are set (a little brighter from above).</summary>
     public Color AmbientLight { get; set; } = new(0.38f, 0.40f, 0.46f);
+
+    /// <summary>Ambient light from above, or none for the flat <see cref="AmbientLight"/>; set by a <see cref="HemisphereAmbient"/>.</summary>
+    public Color? AmbientSky { get; set; }
+
+    /// <summary>Ambient light from below (bounced off the floor), or none for the flat <see cref="AmbientLight"/>.</summary>
+    public Color? AmbientGround { get; set; }
+
+    /// <summary>The hemisphere that set the sky and ground colours last, so an older one leaving does not clear them.</summary>
+    internal HemisphereAmbient? HemisphereOwner { get; set; }
+
     public bool Fog { get; set; }
     public Color FogColor { get; set; } = new(0.6f, 0.65f, 0.72f);
     public FogMode FogMode { get; set; } = FogMode.Linear;
@@ -143,6 +154,8 @@ public static class RenderSettings
 {
     static LightingSettings L => RenderWorld.Of(World.Current).Lighting;
     public static Color AmbientLight { get => L.AmbientLight; set => L.AmbientLight = value; }
+    public static Color? AmbientSky { get => L.AmbientSky; set => L.AmbientSky = value; }
+    public static Color? AmbientGround { get => L.AmbientGround; set => L.AmbientGround = value; }
     public static bool Fog { get => L.Fog; set => L.Fog = value; }
     public static Color FogColor { get => L.FogColor; set => L.FogColor = value; }
     public static FogMode FogMode { get => L.FogMode; set => L.FogMode = value; }
