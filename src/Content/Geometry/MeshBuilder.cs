@@ -20,6 +20,13 @@ public sealed class MeshBuilder
 
     public int VertexCount => _vertices.Count;
 
+    /// <summary>
+    /// When set, every vertex colour is darkened by the room's ambient occlusion at that vertex, and quads are cut
+    /// where the darkening bends, so a long floor board still darkens only near the wall (room shells only).
+    /// </summary>
+    public RoomOcclusion? Occlusion { get; set; }
+    readonly List<float> _cutsU = new(), _cutsV = new();
+
     /// <summary>Places the following primitives at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
     public MeshBuilder At(Vector3 position, Quaternion? rotation = null)
     {
@@ -31,19 +38,31 @@ public sealed class MeshBuilder
     public MeshBuilder Reset() => At(Vector3.Zero);
 
     /// <summary>A triangle facing <paramref name="normal"/>; the winding is fixed so it is a front face from that side.</summary>
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color)
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color) => Triangle(a, b, c, normal, color, color, color);
+
+    /// <summary>A triangle whose corners carry their own colours.</summary>
+    void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color ca, Color cb, Color cc)
     {
         a = Vector3.Transform(a, _pose);
         b = Vector3.Transform(b, _pose);
         c = Vector3.Transform(c, _pose);
         normal = Vector3.Normalize(Vector3.Transform(normal, _poseRotation));
+        if (Occlusion is { } occlusion)
+        {
+            ca = Darkened(ca, occlusion.At(a, normal));
+            cb = Darkened(cb, occlusion.At(b, normal));
+            cc = Darkened(cc, occlusion.At(c, normal));
+        }
         // Front faces wind clockwise seen from the front, which in these axes means (b−a)×(c−a) points along the normal.
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0) (b, c) = (c, b);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0) { (b, c) = (c, b); (cb, cc) = (cc, cb); }
         int i = _vertices.Count;
         _vertices.Add(a); _vertices.Add(b); _vertices.Add(c);
-        for (int k = 0; k < 3; k++) { _normals.Add(normal); _colors.Add(color); }
+        for (int k = 0; k < 3; k++) _normals.Add(normal);
+        _colors.Add(ca); _colors.Add(cb); _colors.Add(cc);
         _triangles.Add(i); _triangles.Add(i + 1); _triangles.Add(i + 2);
     }
+
+    static Color Darkened(Color c, float light) => new(c.R * light, c.G * light, c.B * light, c.A);
 
     /// <summary>A flat quad whose corners carry their own colours (gradients such as the sky).</summary>
     public void GradientQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color ca, Color cb, Color cc, Color cd)
@@ -60,8 +79,37 @@ public sealed class MeshBuilder
     /// <summary>A flat quad a-b-c-d (in order around its edge) facing <paramref name="normal"/>.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color)
     {
-        Triangle(a, b, c, normal, color);
-        Triangle(a, c, d, normal, color);
+        if (Occlusion is not { } occlusion)
+        {
+            Triangle(a, b, c, normal, color);
+            Triangle(a, c, d, normal, color);
+            return;
+        }
+        // Cut along a→b and a→d wherever the darkening bends, then lay the quad out as a grid of smaller quads.
+        Cuts(occlusion, a, b, _cutsU);
+        Cuts(occlusion, a, d, _cutsV);
+        for (int j = 0; j + 1 < _cutsV.Count; j++)
+            for (int i = 0; i + 1 < _cutsU.Count; i++)
+            {
+                float u0 = _cutsU[i], u1 = _cutsU[i + 1], v0 = _cutsV[j], v1 = _cutsV[j + 1];
+                Vector3 P(float u, float v) => a + (b - a) * u + (d - a) * v + (a - b + c - d) * (u * v);
+                var p00 = P(u0, v0); var p10 = P(u1, v0); var p11 = P(u1, v1); var p01 = P(u0, v1);
+                Triangle(p00, p10, p11, normal, color, color, color);
+                Triangle(p00, p11, p01, normal, color, color, color);
+            }
+    }
+
+    void Cuts(RoomOcclusion occlusion, Vector3 from, Vector3 to, List<float> into)
+    {
+        into.Clear();
+        into.Add(0);
+        occlusion.Cuts(Vector3.Transform(from, _pose), Vector3.Transform(to, _pose), into);
+        into.Add(1);
+        into.Sort();
+        // Cuts closer than a centimetre along the edge add triangles and nothing else.
+        float length = Vector3.Distance(from, to);
+        for (int k = into.Count - 2; k > 0; k--)
+            if ((into[k + 1] - into[k]) * length < 0.01f || (into[k] - into[k - 1]) * length < 0.01f) into.RemoveAt(k);
     }
 
     /// <summary>An axis-aligned box (in the current pose) from its centre and full size; <paramref name="top"/> colours the upper face.</summary>

@@ -17,7 +17,8 @@ public readonly record struct WindowOpening(float CentreX, float Width, float Si
 
 /// <summary>
 /// The box a room lives in: plank floor, plastered walls with a skirting and a lower band, a gridded ceiling and
-/// window openings in the back (+z) wall, each with a frame and a pane; the front (−z) side is open. Walls carry the <see cref="Tags.StaticWall"/> tag and
+/// window openings in the back (+z) wall, each with a frame and a pane; the front (−z) side is open. Floors, walls and
+/// ceiling darken towards the edges and corners where they meet (<see cref="RoomOcclusion"/>). Walls carry the <see cref="Tags.StaticWall"/> tag and
 /// colliders; the room is centred on x and z with the floor at y = 0.
 /// </summary>
 public static class RoomShell
@@ -33,18 +34,23 @@ public static class RoomShell
     public static void Build(Transform room, Vector3 size, Finish finish, IReadOnlyList<WindowOpening> windows)
     {
         float hx = size.X / 2, hz = size.Z / 2, h = size.Y, t = WallThickness;
+        var occlusion = new RoomOcclusion(size);
 
         var floor = MeshCache.Get($"Floor {size} {finish.FloorA} {finish.Tiles}", b =>
         {
+            b.Occlusion = occlusion;
             if (finish.Tiles) Tiles(b, size, finish);
             else Planks(b, size, finish);
         });
         var floorObject = Props.Props.Static(room, "Floor", floor, Vector3.Zero, 0, (new(0, -0.25f, 0), new(size.X + 2 * t, 0.5f, size.Z + 2 * t)))
             .MadeOf(ObjectMaterialProperty.WOODFLOOR);
         floorObject.Tag = Tags.StaticWall;
+        // Nothing lies below the floor for it to shade.
+        NoShadows(floorObject);
 
         var ceiling = MeshCache.Get($"Ceiling {size}", b =>
         {
+            b.Occlusion = occlusion;
             b.BoxFromTo(new(-hx, h, -hz), new(hx, h + 0.05f, hz), finish.Ceiling);
             for (float x = -hx + 1.2f; x < hx; x += 1.2f) b.BoxFromTo(new(x - 0.02f, h - 0.012f, -hz), new(x + 0.02f, h, hz), Palette.CeilingGrid);
             for (float z = -hz + 1.2f; z < hz; z += 1.2f) b.BoxFromTo(new(-hx, h - 0.012f, z - 0.02f), new(hx, h, z + 0.02f), Palette.CeilingGrid);
@@ -57,11 +63,11 @@ public static class RoomShell
         NoShadows(ceilingObject);
 
         // side and front walls: plain, with the lower band and skirting on their inner faces
-        Wall(room, "Left Wall", new(-hx - t / 2, 0, 0), new(t, h, size.Z), inward: Vector3.UnitX, finish, finish.Accent);
-        Wall(room, "Right Wall", new(hx + t / 2, 0, 0), new(t, h, size.Z), inward: -Vector3.UnitX, finish, finish.Wall);
+        Wall(room, "Left Wall", new(-hx - t / 2, 0, 0), new(t, h, size.Z), inward: Vector3.UnitX, finish, finish.Accent, occlusion);
+        Wall(room, "Right Wall", new(hx + t / 2, 0, 0), new(t, h, size.Z), inward: -Vector3.UnitX, finish, finish.Wall, occlusion);
         // The front stays open to the viewer, as in a doll's house: shots from the camera fly straight in, and
         // the room's boundary stops whatever is blown out that way.
-        BackWall(room, size, finish, windows);
+        BackWall(room, size, finish, windows, occlusion);
     }
 
     /// <summary>Plank rows across the room, their joints staggered from row to row.</summary>
@@ -97,10 +103,11 @@ public static class RoomShell
         if (go.GetComponent<MeshRenderer>() is { } r) r.CastShadows = false;
     }
 
-    static void Wall(Transform room, string name, Vector3 centreBase, Vector3 size, Vector3 inward, Finish finish, Color face)
+    static void Wall(Transform room, string name, Vector3 centreBase, Vector3 size, Vector3 inward, Finish finish, Color face, RoomOcclusion occlusion)
     {
         var mesh = MeshCache.Get($"{name} {size} {face}", b =>
         {
+            b.Occlusion = occlusion.For(centreBase);
             b.BoxFromTo(new(-size.X / 2, 0, -size.Z / 2), new(size.X / 2, size.Y, size.Z / 2), face);
             // the lower band, skirting and rail stand a little proud of the inner face
             var faceCentre = inward * (Vector3.Dot(size, Vector3.Abs(inward)) / 2);
@@ -121,7 +128,7 @@ public static class RoomShell
         NoShadows(wall);
     }
 
-    static void BackWall(Transform room, Vector3 size, Finish finish, IReadOnlyList<WindowOpening> windows)
+    static void BackWall(Transform room, Vector3 size, Finish finish, IReadOnlyList<WindowOpening> windows, RoomOcclusion occlusion)
     {
         float hx = size.X / 2, hz = size.Z / 2, h = size.Y, t = WallThickness;
         float z0 = hz, z1 = hz + t;
@@ -139,6 +146,7 @@ public static class RoomShell
 
         var mesh = MeshCache.Get($"Back Wall {size} {string.Join(",", windows)} {finish.Wall}", b =>
         {
+            b.Occlusion = occlusion;
             foreach (var (min, max) in pieces) b.BoxFromTo(min, max, finish.Wall);
             float inner = z0 - 0.01f;
             b.BoxFromTo(new(-hx, 0, inner), new(hx, 0.12f, z0), Palette.Skirting);
