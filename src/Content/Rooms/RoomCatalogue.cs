@@ -38,6 +38,6 @@ public static class RoomCatalogue
     /// <summary>Registers every room template as a resource built on first load.</summary>
     public static void Register(ResourceStore resources)
     {
-        foreach (var room in Rooms) resources.Register(room.Path, room.Build);
+        foreach (var room in Rooms) resources.Register(room.Path, () => ContactShadows.Under(room.Build()));
     }
 }

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     readonly DepthPass _depth = new();
     readonly ScreenTargets _targets = new();
     readonly EffectDrawer _effects;
+    readonly ContactShadowDrawer _contactShadows;
     ShadowMap? _shadow;
     bool _shadowUnsupported;
     bool _shadowThisFrame, _softShadows;
@@ -61,6 +62,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _rlMaterial = Rl.LoadMaterialDefault();
 
         _effects = new EffectDrawer(_textures);
+        _contactShadows = new ContactShadowDrawer(_textures);
     }
 
     /// <summary>Uploaded host textures, shared with the overlays that draw pictures (the UI).</summary>
@@ -273,6 +275,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             DrawBatch(part, batch.Material, batch.Transforms, batch.Count);
         }
 
+        _contactShadows.Draw(rw, mask, frustum, _interpolation);
         _effects.DrawSprites(rw, cam, mask, camPos, camForward, frustum);
 
         // Transparent surfaces: far to near, sorting order first; they test depth but do not write it.

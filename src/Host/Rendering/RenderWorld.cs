@@ -15,6 +15,7 @@ public sealed class RenderWorld : IWorldSystem
     public List<Renderer> Renderers { get; } = new();
     public List<Light> Lights { get; } = new();
     public List<Camera> Cameras { get; } = new();
+    public List<ContactShadow> ContactShadows { get; } = new();
     internal List<IFrameAdvanced> Advanced { get; } = new();
     readonly List<IFrameAdvanced> _advancing = new();
 
