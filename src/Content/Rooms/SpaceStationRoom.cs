@@ -48,7 +48,7 @@ public static class SpaceStationRoom
         var planet = SpaceView.Build(t, hz);
         RoomTemplates.MainLight(room, new Vector3(48, 205, 0), 0.8f, new Color(0.9f, 0.95f, 1f));
         // blue panel light, the dark deck bouncing little
-        RoomTemplates.Ambient(room, sky: new Color(0.45f, 0.50f, 0.60f), ground: new Color(0.27f, 0.30f, 0.36f));
+        RoomTemplates.Ambient(room, sky: new Color(0.50f, 0.54f, 0.62f), ground: new Color(0.30f, 0.33f, 0.38f));
         RoomTemplates.Boundary(room, Size, behind: SpaceBehind);
         SpaceWindow(t, hz);
 

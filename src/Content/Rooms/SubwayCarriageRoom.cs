@@ -103,8 +103,11 @@ public static class SubwayCarriageRoom
     static void Shell(Transform room)
     {
         float hx = Size.X / 2, hz = Size.Z / 2, h = Size.Y;
+        // darker where floor, sides, roof and the bulkhead meet
+        var occlusion = new RoomOcclusion(Size);
         var floor = MeshCache.Get("Carriage Floor", b =>
         {
+            b.Occlusion = occlusion;
             b.BoxFromTo(new(-hx, -0.05f, -hz), new(hx, 0, hz), FloorGrey);
             for (float z = -hz + 0.6f; z < hz; z += 0.6f) b.BoxFromTo(new(-hx, 0, z - 0.01f), new(hx, 0.002f, z + 0.01f), Palette.Hex("#4C4F54"));
             b.BoxFromTo(new(-0.6f, 0, -hz), new(0.6f, 0.003f, hz), Palette.Hex("#6A6E74"));
@@ -113,6 +116,7 @@ public static class SubwayCarriageRoom
             .MadeOf(ObjectMaterialProperty.METAL).Tag = Tags.StaticWall;
         var ceiling = MeshCache.Get("Carriage Ceiling", b =>
         {
+            b.Occlusion = occlusion;
             b.BoxFromTo(new(-hx, h, -hz), new(hx, h + 0.05f, hz), Palette.White);
             b.BoxFromTo(new(-hx, h - 0.15f, -hz), new(-hx + 0.4f, h, hz), Panel);
             b.BoxFromTo(new(hx - 0.4f, h - 0.15f, -hz), new(hx, h, hz), Panel);
@@ -141,6 +145,7 @@ public static class SubwayCarriageRoom
             boxes.Add((new(x0, 0, z), new(x1, h, hz)));
             var mesh = MeshCache.Get($"Carriage Side {side}", b =>
             {
+                b.Occlusion = occlusion;
                 foreach (var (min, max) in boxes) b.BoxFromTo(min, max, Panel);
                 float inner = side < 0 ? x1 : x0, proud = -side * 0.01f;
                 b.BoxFromTo(Vector3.Min(new(inner, 0, -hz), new(inner + proud, 0.5f, hz)), Vector3.Max(new(inner, 0, -hz), new(inner + proud, 0.5f, hz)), PanelLow);

@@ -9,7 +9,7 @@ namespace Host;
 public sealed class ContactShadow : Behaviour
 {
     /// <summary>How dark the patch is right under a resting object (0–1).</summary>
-    [field: Design] public float Strength { get; set; } = 0.45f;
+    [field: Design] public float Strength { get; set; } = 0.4f;
 
     /// <summary>How high above the floor the object's lowest point can rise before the patch has faded out, in metres.</summary>
     [field: Design] public float Reach { get; set; } = 0.5f;
