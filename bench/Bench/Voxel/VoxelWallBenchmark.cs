@@ -59,13 +59,25 @@ public class VoxelWallRebuildBenchmark
     }
 }
 
-/// <summary>One rocket-sized damage brush on a 128 × 64 × 16 wall, on the parallel job path and the serial path.</summary>
+/// <summary>
+/// One damage brush on a 128 × 64 × 16 wall: a rocket's (radius 4 at the wall's face) and one that reaches every
+/// cell (radius 80 at its centre). Each brush goes through the same terrain job on one thread and on eight, and
+/// through the wall's serial form, so the parallel figure is read against the very same job on the same cells.
+/// Run the process on eight cores (taskset -c 0-7) for the eight-thread case to mean eight cores.
+/// </summary>
+[MemoryDiagnoser]
 [MedianColumn]
 public class VoxelWallDamageBenchmark
 {
     TestWorld _world = null!;
     VoxelWall _wall = null!;
     TerrainJobsController _jobs = null!;
+
+    [Params("Rocket", "WholeWall")]
+    public string Brush { get; set; } = "Rocket";
+
+    Vector3 Centre => Brush == "Rocket" ? new Vector3(5, 3, -8) : Vector3.Zero;
+    float Radius => Brush == "Rocket" ? 4 : 80;
 
     [GlobalSetup]
     public void Setup()
@@ -78,21 +90,26 @@ public class VoxelWallDamageBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup()
+    {
+        Host.Jobs.JobExtensions.Parallelism = Environment.ProcessorCount;
+        _world.Dispose();
+    }
+
+    bool Carve(bool jobs, int threads)
+    {
+        _jobs.useTerrainJobs = jobs;
+        Host.Jobs.JobExtensions.Parallelism = threads;
+        _wall.RemoveTerrain(Centre, Radius, 1.5f);
+        return _wall.changesMade;
+    }
 
     [Benchmark(Baseline = true)]
-    public bool Serial()
-    {
-        _jobs.useTerrainJobs = false;
-        _wall.RemoveTerrain(new Vector3(5, 3, -8), 4, 1.5f);
-        return _wall.changesMade;
-    }
+    public bool JobOnOneThread() => Carve(jobs: true, threads: 1);
 
     [Benchmark]
-    public bool Parallel()
-    {
-        _jobs.useTerrainJobs = true;
-        _wall.RemoveTerrain(new Vector3(5, 3, -8), 4, 1.5f);
-        return _wall.changesMade;
-    }
+    public bool JobOnEightThreads() => Carve(jobs: true, threads: 8);
+
+    [Benchmark]
+    public bool SerialForm() => Carve(jobs: false, threads: 1);
 }

@@ -117,8 +117,9 @@ public class VoxelWall : Behaviour, IVoxelWallTarget
         var cells = Vector3Int.Truncate(_size);
         weldByPosition = Math.Max(cells.X, Math.Max(cells.Y, cells.Z)) > MaxCellsWeldedByEdge;
         int total = _gridSizeUsed.X * _gridSizeUsed.Y * _gridSizeUsed.Z;
-        _terrainMap = new float[total];
-        _colourMap = new float[total];
+        // Pinned for the wall's life: its terrain jobs read and write these maps in place.
+        _terrainMap = GC.AllocateArray<float>(total, pinned: true);
+        _colourMap = GC.AllocateArray<float>(total, pinned: true);
         _edgeStamp = new int[3 * total];
         _edgeVertex = new int[3 * total];
         for (int i = 0; i < 8; i++)

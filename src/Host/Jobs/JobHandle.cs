@@ -9,16 +9,30 @@ namespace Host.Jobs;
 public readonly struct JobHandle
 {
     readonly Task? _task;
+    readonly ParallelRun? _run;
+    readonly int _generation;
 
     internal JobHandle(Task task) => _task = task;
 
-    internal Task? Task => _task;
+    internal JobHandle(ParallelRun run, int generation)
+    {
+        _run = run;
+        _generation = generation;
+    }
 
-    public bool IsCompleted => _task is null || _task.IsCompleted;
+    /// <summary>The default handle: nothing to wait for.</summary>
+    internal bool IsNone => _run is null && _task is null;
 
-    /// <summary>Waits for the job (the calling thread helps run it if it has not started yet).</summary>
+    public bool IsCompleted => _run is not null ? _run.IsCompleted(_generation) : _task is null || _task.IsCompleted;
+
+    /// <summary>Waits for the job; the calling thread runs the batches no worker has taken yet.</summary>
     public void Complete()
     {
+        if (_run is not null)
+        {
+            _run.Complete(_generation);
+            return;
+        }
         if (_task is null) return;
         try
         {
@@ -32,12 +46,21 @@ public readonly struct JobHandle
         }
     }
 
+    /// <summary>The job as a task, for jobs scheduled after it (a rare path, which may allocate).</summary>
+    internal Task AsTask()
+    {
+        if (_task is not null) return _task;
+        if (_run is null || IsCompleted) return Task.CompletedTask;
+        var self = this;
+        return Task.Factory.StartNew(() => self.Complete(), CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>A handle that completes when both complete.</summary>
     public static JobHandle CombineDependencies(JobHandle a, JobHandle b)
     {
-        if (a._task is null) return b;
-        if (b._task is null) return a;
-        return new JobHandle(System.Threading.Tasks.Task.WhenAll(a._task, b._task));
+        if (a._task is null && a._run is null) return b;
+        if (b._task is null && b._run is null) return a;
+        return new JobHandle(System.Threading.Tasks.Task.WhenAll(a.AsTask(), b.AsTask()));
     }
 
     public static void CompleteAll(params ReadOnlySpan<JobHandle> handles)

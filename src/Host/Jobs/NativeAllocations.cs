@@ -10,7 +10,10 @@ namespace Host.Jobs;
 /// </summary>
 public static unsafe class NativeAllocations
 {
-    static readonly ConcurrentDictionary<nint, nuint> Live = new();
+    static readonly ConcurrentDictionary<nint, Block> Live = new();
+
+    // A block is either unmanaged memory of the given size or a managed array pinned for a view over it.
+    readonly record struct Block(nuint Bytes, GCHandle Pin);
 
     /// <summary>Blocks allocated and not yet released (tests check that owners release what they take).</summary>
     public static int LiveCount => Live.Count;
@@ -19,7 +22,21 @@ public static unsafe class NativeAllocations
     {
         // A zero-byte request still yields a unique block, so an empty buffer counts as created.
         void* p = clear ? NativeMemory.AllocZeroed(bytes == 0 ? 1 : bytes) : NativeMemory.Alloc(bytes == 0 ? 1 : bytes);
-        Live[(nint)p] = bytes;
+        Live[(nint)p] = new Block(bytes, default);
+        return p;
+    }
+
+    /// <summary>Pins <paramref name="array"/> and lists its elements as a block until it is released.</summary>
+    internal static void* Pin<T>(T[] array) where T : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        var pin = GCHandle.Alloc(array, GCHandleType.Pinned);
+        void* p = (void*)pin.AddrOfPinnedObject();
+        if (!Live.TryAdd((nint)p, new Block((nuint)array.Length * (nuint)sizeof(T), pin)))
+        {
+            pin.Free();
+            throw new InvalidOperationException("That array already backs a native buffer.");
+        }
         return p;
     }
 
@@ -27,10 +44,12 @@ public static unsafe class NativeAllocations
 
     internal static void* Reallocate(void* p, nuint bytes)
     {
-        if (!Live.TryRemove((nint)p, out _))
+        if (!Live.TryGetValue((nint)p, out var block))
             throw new InvalidOperationException("A native buffer was resized after it had been released.");
+        if (block.Pin.IsAllocated) throw new InvalidOperationException("A native buffer over a managed array cannot be resized.");
+        Live.TryRemove((nint)p, out _);
         void* q = NativeMemory.Realloc(p, bytes == 0 ? 1 : bytes);
-        Live[(nint)q] = bytes;
+        Live[(nint)q] = new Block(bytes, default);
         return q;
     }
 
@@ -38,11 +57,12 @@ public static unsafe class NativeAllocations
     internal static void Free(void* p, string what)
     {
         if (p is null) return;
-        if (!Live.TryRemove((nint)p, out _))
+        if (!Live.TryRemove((nint)p, out var block))
         {
             Log.Error($"A {what} was released twice (through a copy of it); the second release was ignored.");
             return;
         }
-        NativeMemory.Free(p);
+        if (block.Pin.IsAllocated) block.Pin.Free();
+        else NativeMemory.Free(p);
     }
 }

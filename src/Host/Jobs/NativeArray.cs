@@ -28,6 +28,20 @@ public unsafe struct NativeArray<T> : IDisposable, IEquatable<NativeArray<T>> wh
         source.CopyTo(AsSpan());
     }
 
+    /// <summary>
+    /// A buffer over <paramref name="array"/>'s own elements: writes through it land in the array. The array stays
+    /// pinned until <see cref="Dispose"/>, which unpins it and frees nothing (allocate a long-lived array with
+    /// <c>GC.AllocateArray(length, pinned: true)</c> so that pinning it does not hinder the collector).
+    /// </summary>
+    public static NativeArray<T> OverArray(T[] array)
+    {
+        var view = default(NativeArray<T>);
+        view._buffer = (T*)NativeAllocations.Pin(array);
+        view._length = array.Length;
+        view._allocator = Allocator.Persistent;
+        return view;
+    }
+
     public readonly bool IsCreated => _buffer is not null;
     public readonly int Length => _length;
     public readonly Allocator Allocator => _allocator;

@@ -169,6 +169,29 @@ public sealed class MeshCollider : Collider
         _orderSeen.Clear();
         BuildTriangleSet(position, rotation, scale, _triangles);
         foreach (var s in _order) Shapes.Add(s);
+        ReserveForGrowth(_order.Count + _order.Count / 2);
+    }
+
+    /// <summary>
+    /// A carved surface grows as it is carved: room for half as many triangles again, and spare shapes for them,
+    /// made with the surface, keeps its updates during play from allocating.
+    /// </summary>
+    void ReserveForGrowth(int triangles)
+    {
+        _triangles.EnsureCapacity(triangles);
+        _order.EnsureCapacity(triangles);
+        _nextOrder.EnsureCapacity(triangles);
+        _orderCorners.EnsureCapacity(triangles);
+        _orderSeen.EnsureCapacity(triangles);
+        Shapes.EnsureCapacity(triangles);
+        // The scratch of one update holds what changed in it: a burn or a bullet hole changes tens of triangles.
+        int changes = Math.Min(triangles, 256);
+        _fresh.EnsureCapacity(changes);
+        _freshKeys.EnsureCapacity(changes);
+        _gone.EnsureCapacity(changes);
+        _reshaped.EnsureCapacity(changes);
+        _added.EnsureCapacity(changes);
+        for (int i = _order.Count + _spare.Count; i < triangles; i++) _spare.Add(new TriangleColliderShape(this, default, default, default));
     }
 
     /// <summary>

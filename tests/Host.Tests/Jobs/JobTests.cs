@@ -120,6 +120,56 @@ public class JobTests
     }
 
     [Fact]
+    public void Scheduling_again_allocates_nothing_and_one_thread_runs_every_batch_on_the_completing_thread()
+    {
+        using var visits = new NativeArray<int>(4000, Allocator.TempJob);
+        using var thread = new NativeArray<int>(4000, Allocator.TempJob);
+        var job = new CountVisits { visits = visits, thread = thread };
+        for (int i = 0; i < 20; i++) job.Schedule(4000, 4).Complete();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) job.Schedule(4000, 4).Complete();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(-1, visits.AsSpan().IndexOfAnyExcept(70));
+
+        int parallelism = JobExtensions.Parallelism;
+        try
+        {
+            JobExtensions.Parallelism = 1;
+            job.Schedule(4000, 4).Complete();
+            Assert.Equal(-1, thread.AsSpan().IndexOfAnyExcept(Environment.CurrentManagedThreadId));
+        }
+        finally
+        {
+            JobExtensions.Parallelism = parallelism;
+        }
+        Assert.Equal(-1, visits.AsSpan().IndexOfAnyExcept(71));
+    }
+
+    [Fact]
+    public void A_buffer_over_an_array_is_written_in_place_and_unpinned_once()
+    {
+        int live = NativeAllocations.LiveCount;
+        var values = GC.AllocateArray<int>(1000, pinned: true);
+        var view = NativeArray<int>.OverArray(values);
+        var stale = view;
+        Assert.Equal(live + 1, NativeAllocations.LiveCount);
+        Assert.Throws<InvalidOperationException>(() => NativeArray<int>.OverArray(values));
+        new Fill { values = view }.Schedule(1000, 16).Complete();
+        Assert.Equal(1998, values[999]);
+
+        var errors = new List<string>();
+        using (Log.Listen((level, m) => { if (level == LogLevel.Error) errors.Add(m); }))
+        {
+            view.Dispose();
+            stale.Dispose();    // refused: the pin is not freed twice
+        }
+        Assert.Single(errors);
+        Assert.Equal(live, NativeAllocations.LiveCount);
+        Assert.Equal(1998, values[999]);
+        using var again = NativeArray<int>.OverArray(values);   // unpinned, so it may back a buffer again
+    }
+
+    [Fact]
     public void Run_executes_every_index_in_order_on_the_calling_thread()
     {
         using var values = new NativeArray<int>(5, Allocator.Temp);

@@ -39,13 +39,16 @@ public class TerrainJobsTests
         Assert.Equal(-2.5f, P(3, 3));
     }
 
-    [Fact]
-    public void Parallel_damage_matches_serial_damage_on_even_walls()
+    // The small brushes run on the calling thread; those reaching more of the larger wall go to the workers.
+    [Theory]
+    [InlineData(16, 8, 6)]
+    [InlineData(40, 20, 12)]
+    public void Parallel_damage_matches_serial_damage_on_even_walls(int sx, int sy, int sz)
     {
         using var world = TestWorld.Create();
-        var parallel = Wall(world, new Vector3(16, 8, 6), StructureType.WallEdged, useTerrainJobs: true);
-        var serial = Wall(world, new Vector3(16, 8, 6), StructureType.WallEdged, useTerrainJobs: false);
-        foreach (var (pos, brush, amp) in new[] { (new Vector3(-3, 1, -3), 2.5f, 1.5f), (new Vector3(4, -2, 0), 1f, 0.3f), (new Vector3(7.5f, 3.5f, 2.5f), 6f, 1f), (new Vector3(-30, 0, 0), 25f, 1.5f) })
+        var parallel = Wall(world, new Vector3(sx, sy, sz), StructureType.WallEdged, useTerrainJobs: true);
+        var serial = Wall(world, new Vector3(sx, sy, sz), StructureType.WallEdged, useTerrainJobs: false);
+        foreach (var (pos, brush, amp) in new[] { (new Vector3(-3, 1, -3), 2.5f, 1.5f), (new Vector3(4, -2, 0), 1f, 0.3f), (new Vector3(7.5f, 3.5f, 2.5f), 6f, 1f), (new Vector3(-30, 0, 0), 25f, 1.5f), (Vector3.Zero, 60f, 0.4f) })
         {
             parallel.RemoveTerrain(pos, brush, amp);
             TerrainJobsController.instance!.useTerrainJobs = false;
