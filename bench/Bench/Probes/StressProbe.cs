@@ -10,7 +10,8 @@ using Host.Testing;
 /// (gravity reversed, 30 explosive barrels in one spot, ten each of five explosives) and "blackhole" (a black hole
 /// among 30 barrels). Prints the median and worst frame (the frame holds the physics steps, which dominate it) and
 /// the most bodies alive at once. STRESS_DETAIL=1 lists the worst frames (with the time the runtime spent compiling
-/// and collecting in each, and what it allocated) and the pool members each round made; STRESS_JIT=1 names the
+/// and collecting in each, what it allocated, its time on the thread's own CPU and how often the thread waited or was
+/// preempted) and the pool members each round made; STRESS_JIT=1 names the
 /// methods compiled in the frame that compiled most. Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --stress [--warm] [combined|blackhole] [rounds]</c>; --warm
 /// first compiles the simulation ahead, as the game does at start.
@@ -52,7 +53,7 @@ static class StressProbe
         world.Step(300);
         var physics = PhysicsWorld.Of(world.World);
         var frames = new List<double>();
-        var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver, double Jit, double Gc, long Bytes)>();
+        var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver, double Jit, double Gc, long Bytes, double Cpu, long Waits, long Preempted)>();
         var steps = new List<double>();
         int mostBodies = 0;
         using var compiles = CompileListener.Wanted ? new CompileListener() : null;
@@ -74,15 +75,19 @@ static class StressProbe
                 var jit0 = System.Runtime.JitInfo.GetCompilationTime();
                 var gc0 = GC.GetTotalPauseDuration();
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                double cpu0 = ThreadMilliseconds();
+                var (waits0, preempted0) = Switches();
                 world.Step();
                 double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
                 double gc = (GC.GetTotalPauseDuration() - gc0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                double cpu = ThreadMilliseconds() - cpu0;
+                var (waits1, preempted1) = Switches();
                 if (compiles?.End() is { } compiled && jit > worstCompiling) (worstCompiling, compiledInWorst) = (jit, compiled);
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 double step = physics.StepCount > before ? physics.LastStepMilliseconds : 0;
                 if (physics.StepCount > before) steps.Add(step);
-                detail.Add((frames[^1], round, frame, physics.BodyCount, step, physics.LastSolverMilliseconds, jit, gc, bytes));
+                detail.Add((frames[^1], round, frame, physics.BodyCount, step, physics.LastSolverMilliseconds, jit, gc, bytes, cpu, waits1 - waits0, preempted1 - preempted0));
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 frame++;
             }
@@ -97,7 +102,7 @@ static class StressProbe
             Console.WriteLine($"stress   {count} x {line}");
         if (Environment.GetEnvironmentVariable("STRESS_DETAIL") is not null)
             foreach (var d in detail.OrderByDescending(d => d.Ms).Take(12))
-                Console.WriteLine($"stress   worst: {d.Ms:0.0} ms in round {d.Round} frame {d.Frame}, {d.Bodies} bodies, last physics step {d.Step:0.0} ms (solver {d.Solver:0.0}); compiling {d.Jit:0.0} ms, collecting {d.Gc:0.0} ms, allocated {d.Bytes / 1024.0:0} KB");
+                Console.WriteLine($"stress   worst: {d.Ms:0.0} ms ({d.Cpu:0.0} ms on the thread's CPU) in round {d.Round} frame {d.Frame}, {d.Bodies} bodies, last physics step {d.Step:0.0} ms (solver {d.Solver:0.0}); compiling {d.Jit:0.0} ms, collecting {d.Gc:0.0} ms, allocated {d.Bytes / 1024.0:0} KB; the thread waited {d.Waits} times and was preempted {d.Preempted} times");
         if (compiles is not null)
         {
             Console.WriteLine($"stress   the frame that compiled most ({worstCompiling:0.0} ms) compiled {compiledInWorst.Count} methods:");
@@ -107,10 +112,42 @@ static class StressProbe
         var st = steps.Order().ToArray();
         // The first round also pays for compiling every blast and break path once.
         string later = rounds > 1 ? $" (rounds after the first: worst frame {detail.Where(d => d.Round > 0).Max(d => d.Ms):0.00} ms, worst step {detail.Where(d => d.Round > 0).Max(d => d.Step):0.00} ms)" : "";
+        // On a shared machine a frame's wall time also holds the time the thread waited for a core; the frame's
+        // time on its own thread's CPU (which holds the whole step but for the solver's helper threads) does not.
+        later += $"; worst frame on the thread's CPU {detail.Max(d => d.Cpu):0.00} ms" +
+                 (rounds > 1 ? $" (rounds after the first {detail.Where(d => d.Round > 0).Max(d => d.Cpu):0.00} ms)" : "");
         Console.WriteLine($"stress {title}: {rounds} rounds x {FramesPerRound} frames, median frame {ms[ms.Length / 2]:0.00} ms, " +
                           $"p99 {ms[(int)(ms.Length * 0.99)]:0.00} ms, worst {ms[^1]:0.00} ms; physics step median {st[st.Length / 2]:0.00} ms, worst {st[^1]:0.00} ms; " +
                           $"most bodies at once {mostBodies}{later}; " +
                           $"warnings {world.LogLines.Count(l => l.Level == Host.Platform.LogLevel.Warning)}, errors {world.LogLines.Count(l => l.Level >= Host.Platform.LogLevel.Error)}");
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ThreadCpuClock = 3;
+
+    // getrusage(RUSAGE_THREAD): the last two counters are the thread's voluntary (it waited: I/O, a lock) and
+    // involuntary (another thread took the core) context switches.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
+    static extern int GetRusage(int who, out Rusage usage);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    unsafe struct Rusage { public fixed long Times[4]; public fixed long Counters[14]; }
+
+    static unsafe (long Waits, long Preempted) Switches()
+    {
+        if (GetRusage(1, out var u) != 0) return (0, 0);
+        return (u.Counters[12], u.Counters[13]);
+    }
+
+    static double ThreadMilliseconds()
+    {
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
     }
 
     static int PoolMembers() =>
