@@ -29,6 +29,32 @@ public static class DesktopHud
         controls.controlsPage = BuildControlsPage(root, controls);
         controls.controlsOverlay = BuildOverlay(root);
         controls.displayPage = BuildDisplayPage(root, controls);
+        hud.GameObject.AddComponent<UIHudFocus>(f => f.frame = BuildPadFocusFrame(root));
+    }
+
+    // ---- the pad's walk over the HUD -----------------------------------------------------------------------------
+
+    /// <summary>Four bars round whatever button it is put on, a little outside it, out of that button's layout.</summary>
+    static RectTransform BuildPadFocusFrame(Transform root)
+    {
+        var frame = UIFactory.CreateRect("Pad Focus", root, Vector2.Zero);
+        frame.GameObject.AddComponent<LayoutElement>(l => l.IgnoreLayout = true);
+        const float bar = 5;
+        (string Name, Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Size)[] bars =
+        [
+            ("Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, bar)),
+            ("Bottom", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, bar)),
+            ("Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(bar, 0)),
+            ("Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(bar, 0)),
+        ];
+        foreach (var (name, min, max, pivot, size) in bars)
+        {
+            var image = UIFactory.CreateImage(name, frame.Transform, Vector2.Zero, Accent);
+            image.RaycastTarget = false;
+            image.RectTransform.Set(min, max, pivot, Vector2.Zero, size);
+        }
+        frame.GameObject.SetActive(false);
+        return frame;
     }
 
     // ---- pause menu ----------------------------------------------------------------------------------------------
@@ -49,7 +75,7 @@ public static class DesktopHud
             ("Pause Photo Mode", "Photo mode", "pause.photo", () => { controls.Resume(); PhotoController.instance?.OpenPhotoMode(); }),
             ("Pause Settings", "Settings", "menu.settings", () => { controls.pauseMenu!.SetActive(false); Press(hud, "Menu Window/Settings Button"); }),
             ("Pause Controls", "Controls", "pause.controls", () => { controls.pauseMenu!.SetActive(false); controls.controlsPage!.SetActive(true); }),
-            ("Pause Display", "Display and sound", "", () => { controls.pauseMenu!.SetActive(false); controls.displayPage!.SetActive(true); }),
+            ("Pause Display", "Display and sound", "display.title", () => { controls.pauseMenu!.SetActive(false); controls.displayPage!.SetActive(true); }),
             // Rooms and the main menu change scenes through fades that run in game time: the game resumes first.
             ("Pause Rooms", "Rooms", "hud.rooms", () => { controls.Resume(); Press(hud, "Right Panel/Buttons/Room Button"); }),
             ("Pause Main Menu", "Main menu", "hud.main_menu", () => { controls.Resume(); Press(hud, "Menu Window/Main Menu"); }),
@@ -62,8 +88,7 @@ public static class DesktopHud
         {
             var (name, label, key, act) = items[i];
             var b = MakeButton(panel.Transform, name, label, new Vector2(440, 84), new Vector2(0, 290 - i * 86));
-            // The display page's words are not in the language tables yet: its button stays in English.
-            if (key.Length > 0) b.Key(key);
+            b.Key(key);
             b.OnClick.AddListener(() => act());
             focus.buttons.Add(b);
         }
@@ -106,6 +131,7 @@ public static class DesktopHud
             float y = 320 - i * 68;
             int row = i;
             var name = UIFactory.CreateText($"Action {i}", t, "", 24, new Vector2(440, 56), ButtonBase, TextAnchor.MiddleLeft, new Vector2(-390, y));
+            Fit(name, 14);
             var keys = MakeButton(t, $"Keys {i}", "", new Vector2(320, 60), new Vector2(150, y), 22);
             var pad = MakeButton(t, $"Pad {i}", "", new Vector2(320, 60), new Vector2(480, y), 22);
             keys.OnClick.AddListener(() => ui.BeginRebind(row, pad: false));
@@ -115,6 +141,7 @@ public static class DesktopHud
             focus.buttons.Add(pad);
         }
         ui.status = UIFactory.CreateText("Status", t, "", 26, new Vector2(1200, 44), Accent, position: new Vector2(0, -370));
+        Fit(ui.status, 14);
         var previous = MakeButton(t, "Previous Page", "◀ Page", new Vector2(220, 70), new Vector2(-480, -440), 26).Key("controls.previous");
         ui.pageLabel = UIFactory.CreateText("Page", t, "1 / 1", 26, new Vector2(120, 50), ButtonBase, position: new Vector2(-300, -440));
         var next = MakeButton(t, "Next Page", "Page ▶", new Vector2(220, 70), new Vector2(-120, -440), 26).Key("controls.next");
@@ -141,7 +168,7 @@ public static class DesktopHud
         var panel = UIFactory.CreatePanel("Display Window", page.Transform, new Vector2(1100, 1060), Panel, 28);
         panel.GameObject.AddComponent<UIFitToCanvas>();
         var t = panel.Transform;
-        UIFactory.CreateText("Title", t, "Display and sound", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 475));
+        UIFactory.CreateText("Title", t, "Display and sound", 44, new Vector2(1000, 70), ButtonBase, position: new Vector2(0, 475)).Key("display.title");
         var ui = page.GameObject.AddComponent<UIDisplayPage>();
         var focus = page.GameObject.AddComponent<UIMenuFocus>(f => { f.columns = 2; f.leftRightMoves = false; });
         focus.highlight = UIFactory.CreatePanel("Focus", t, new Vector2(104, 78), Accent, 16);
@@ -150,9 +177,11 @@ public static class DesktopHud
         {
             float y = 400 - i * 76;
             int row = i;
-            UIFactory.CreateText($"Setting {i}", t, UIDisplayPage.Names[i], 28, new Vector2(400, 60), ButtonBase, TextAnchor.MiddleLeft, new Vector2(-300, y));
+            var (english, key) = UIDisplayPage.Names[i];
+            UIFactory.CreateText($"Setting {i}", t, english, 28, new Vector2(400, 60), ButtonBase, TextAnchor.MiddleLeft, new Vector2(-300, y)).Key(key);
             var less = MakeButton(t, $"Less {i}", "◀", new Vector2(90, 64), new Vector2(40, y), 28);
             var value = UIFactory.CreateText($"Value {i}", t, "", 28, new Vector2(300, 60), Accent, position: new Vector2(240, y));
+            Fit(value, 16);
             var more = MakeButton(t, $"More {i}", "▶", new Vector2(90, 64), new Vector2(440, y), 28);
             less.OnClick.AddListener(() => ui.Step(row, -1));
             more.OnClick.AddListener(() => ui.Step(row, 1));
@@ -160,7 +189,7 @@ public static class DesktopHud
             focus.buttons.Add(less);
             focus.buttons.Add(more);
         }
-        var back = MakeButton(t, "Close Display", "Back", new Vector2(260, 70), new Vector2(0, -475), 28);
+        var back = MakeButton(t, "Close Display", "Back", new Vector2(260, 70), new Vector2(0, -475), 28).Key("common.back");
         back.OnClick.AddListener(controls.Back);
         focus.buttons.Add(back);
         focus.backButton = back;
@@ -188,6 +217,14 @@ public static class DesktopHud
         panel.GameObject.AddComponent<UIControlsOverlay>(o => { o.columns = columns; o.deviceLabel = device; });
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    /// <summary>A text that code fills in shrinks to its box down to <paramref name="smallest"/> (long words in some languages).</summary>
+    static void Fit(Text text, int smallest)
+    {
+        text.BestFit = true;
+        text.MaxSize = (int)text.FontSize;
+        text.MinSize = smallest;
     }
 
     static Button MakeButton(Transform parent, string name, string label, Vector2 size, Vector2 position, float fontSize = 30)

@@ -56,7 +56,7 @@ public class BuildController : Behaviour
     /// <summary>True while the build room is open in build mode: the catalogue is up and clicks place and pick objects.</summary>
     public static bool BuildModeOpen => instance is { } b && b.InBuildRoom && !b._showPlayModeUI;
 
-    bool InBuildRoom => RoomController.instance is { } rooms && rooms.ActiveRoomId == BuildRoomId;
+    public bool InBuildRoom => RoomController.instance is { } rooms && rooms.ActiveRoomId == BuildRoomId;
 
     protected override void Awake()
     {

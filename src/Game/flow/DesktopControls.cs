@@ -38,6 +38,8 @@ public class DesktopControls : Behaviour
         if (Input.GetActionDown(InputAction.Pause) && !Rebinding) Back();
 
         if (PauseController.Paused || BuildController.BuildModeOpen) return;
+        // The pad walks the HUD: its D-pad, stick and buttons press the focused button instead.
+        if (UIHudFocus.Active) return;
         bool droneFlies = GameUI.drone is not null;
         if (!droneFlies) MovePointer();
 

@@ -63,6 +63,17 @@ public class UILocalisedText : Behaviour
         _text.Alignment = LanguageInfo.IsRightToLeft(language) ? Mirror(_authoredAlignment) : _authoredAlignment;
     }
 
+    /// <summary>
+    /// Gives a text that code fills in (a status line, a list of actions) the current language's face and reading
+    /// direction, as a keyed text gets them: <paramref name="authored"/> is its alignment for left-to-right text.
+    /// </summary>
+    public static void Dress(Text text, TextAnchor authored)
+    {
+        var language = LocalisationController.CurrentLanguage;
+        text.Language = LanguageInfo.Tag(language);
+        text.Alignment = LanguageInfo.IsRightToLeft(language) ? Mirror(authored) : authored;
+    }
+
     /// <summary>Left and right swap places; centred text stays.</summary>
     public static TextAnchor Mirror(TextAnchor anchor) => ((int)anchor % 3) switch
     {

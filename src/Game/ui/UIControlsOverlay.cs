@@ -4,7 +4,7 @@ using Host.UI;
 /// <summary>
 /// The controls list (F1): every action with the bindings of the device in use — the pad's names while the pad
 /// was the last thing touched, the keyboard's and mouse's otherwise — in columns by where the action is read.
-/// It follows rebinding and a switch of device while it is open.
+/// It follows rebinding, a switch of device and a change of language while it is open.
 /// </summary>
 public class UIControlsOverlay : Behaviour
 {
@@ -18,10 +18,15 @@ public class UIControlsOverlay : Behaviour
     protected override void OnEnable()
     {
         World.Current.Input.Actions.Changed += Bump;
+        LocalisationController.onLanguageChangedE += Bump;
         Refresh();
     }
 
-    protected override void OnDisable() => World.Current.Input.Actions.Changed -= Bump;
+    protected override void OnDisable()
+    {
+        World.Current.Input.Actions.Changed -= Bump;
+        LocalisationController.onLanguageChangedE -= Bump;
+    }
 
     void Bump() => _version++;
 
@@ -36,7 +41,13 @@ public class UIControlsOverlay : Behaviour
         _shownForPad = input.PadActive;
         _shownVersion = _version;
         if (deviceLabel is not null)
-            deviceLabel.Content = _shownForPad ? $"Pad: {input.PadName ?? "game pad"}" : input.PadConnected ? $"Keyboard and mouse (pad connected: {input.PadName})" : "Keyboard and mouse";
+        {
+            string padName = input.PadName ?? LocalisationController.Localised("controls.game_pad", "game pad");
+            deviceLabel.Content = _shownForPad ? LocalisationController.LocalisedFormat("controls.device_pad", "Pad: {0}", padName)
+                : input.PadConnected ? LocalisationController.LocalisedFormat("controls.device_keys_with_pad", "Keyboard and mouse (pad connected: {0})", padName)
+                : LocalisationController.Localised("controls.keys_heading", "Keyboard and mouse");
+            UILocalisedText.Dress(deviceLabel, TextAnchor.MiddleCenter);
+        }
         if (columns.Length == 0) return;
         var lines = new List<string>();
         string? heading = null;
@@ -62,6 +73,7 @@ public class UIControlsOverlay : Behaviour
                     if (e < lines.Count && lines[e].StartsWith('—')) { end = e; break; }
             if (c == columns.Length - 1) end = lines.Count;
             columns[c].Content = string.Join("\n", lines.GetRange(at, Math.Max(0, end - at))).Trim('\n');
+            UILocalisedText.Dress(columns[c], TextAnchor.UpperLeft);
             at = end;
         }
     }

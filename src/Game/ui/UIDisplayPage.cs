@@ -17,11 +17,22 @@ public class UIDisplayPage : Behaviour
 
     public List<Row> rows = new();
 
-    public static readonly string[] Names =
-        ["Window", "Resolution", "Vertical sync", "Frame-rate cap", "Render scale", "Interface scale", "Master volume", "Effects volume", "Music volume",
-         "Look sensitivity", "Invert look up and down"];
+    /// <summary>The rows' names in English and their language keys, in row order.</summary>
+    public static readonly (string English, string Key)[] Names =
+    [
+        ("Window", "display.window"), ("Resolution", "display.resolution"), ("Vertical sync", "display.vsync"),
+        ("Frame-rate cap", "display.frame_cap"), ("Render scale", "display.render_scale"), ("Interface scale", "display.ui_scale"),
+        ("Master volume", "display.master_volume"), ("Effects volume", "display.effects_volume"), ("Music volume", "display.music_volume"),
+        ("Look sensitivity", "display.look_sensitivity"), ("Invert look up and down", "display.invert_look"),
+    ];
 
-    protected override void OnEnable() => Show();
+    protected override void OnEnable()
+    {
+        LocalisationController.onLanguageChangedE += Show;
+        Show();
+    }
+
+    protected override void OnDisable() => LocalisationController.onLanguageChangedE -= Show;
 
     /// <summary>Steps setting <paramref name="row"/> by <paramref name="step"/> (−1 or 1), applies and stores it.</summary>
     public void Step(int row, int step)
@@ -67,18 +78,31 @@ public class UIDisplayPage : Behaviour
         if (DisplayController.instance is not { } d) return;
         string[] values =
         [
-            d.mode switch { WindowMode.Borderless => "Borderless full screen", WindowMode.Fullscreen => "Full screen", _ => "Windowed" },
-            d.size is { } s ? $"{s.Width} × {s.Height}" : "As the window is",
-            d.vsync ? "On" : "Off",
-            d.frameRateCap == 0 ? "Unlimited" : d.frameRateCap.ToString(CultureInfo.InvariantCulture),
-            d.renderScale <= 0 ? "By graphics level" : Percent(d.renderScale),
+            d.mode switch
+            {
+                WindowMode.Borderless => Words("display.borderless", "Borderless full screen"),
+                WindowMode.Fullscreen => Words("display.fullscreen", "Full screen"),
+                _ => Words("display.windowed", "Windowed"),
+            },
+            d.size is { } s ? $"{s.Width} × {s.Height}" : Words("display.as_window", "As the window is"),
+            OnOff(d.vsync),
+            d.frameRateCap == 0 ? Words("display.unlimited", "Unlimited") : d.frameRateCap.ToString(CultureInfo.InvariantCulture),
+            d.renderScale <= 0 ? Words("display.by_graphics_level", "By graphics level") : Percent(d.renderScale),
             Percent(d.uiScale),
             Percent(d.master), Percent(d.effects), Percent(d.music),
-            Percent(d.lookSensitivity), d.invertLook ? "On" : "Off",
+            Percent(d.lookSensitivity), OnOff(d.invertLook),
         ];
         for (int i = 0; i < rows.Count && i < values.Length; i++)
-            if (rows[i].value is { } t) t.Content = values[i];
+            if (rows[i].value is { } t)
+            {
+                t.Content = values[i];
+                UILocalisedText.Dress(t, TextAnchor.MiddleCenter);
+            }
     }
+
+    static string Words(string key, string english) => LocalisationController.Localised(key, english);
+
+    static string OnOff(bool on) => on ? Words("display.on", "On") : Words("display.off", "Off");
 
     static string Percent(float v) => (v * 100).ToString("0", CultureInfo.InvariantCulture) + " %";
 

@@ -28,7 +28,7 @@ public class UICustomisation : Behaviour
     /// <summary>The customise action opens the pane for the weapon in hand, or closes an open one.</summary>
     protected override void Update()
     {
-        if (!Input.GetActionDown(InputAction.Customise)) return;
+        if (!Input.GetActionDown(InputAction.Customise) || UIHudFocus.Active) return;
         if (throwableCustomisation && throwableCustomisation!.IsOpen) throwableCustomisation.ClosePane();
         else OpenCustomisationPane();
     }

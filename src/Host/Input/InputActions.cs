@@ -102,6 +102,8 @@ public enum InputAction
     PhotoTiltLeft, PhotoTiltRight,
     /// <summary>Photo mode: show or hide the rule-of-thirds grid.</summary>
     PhotoGrid,
+    /// <summary>Switch the pad's walk over the HUD's buttons on or off (the D-pad then moves between them).</summary>
+    HudFocus,
 }
 
 /// <summary>Modifier keys a chord holds (either key of each pair counts).</summary>
@@ -291,6 +293,8 @@ public sealed class ActionMap
         Bind(InputAction.Point, ActionBinding.Pad(PadAxis.LeftY, new Vector2(0, -1)));
         Bind(InputAction.Customise, ActionBinding.Of(Key.C));
         Bind(InputAction.Customise, ActionBinding.Pad(PadButton.DPadLeft));
+        // Build mode's own switch is the same click: the two are never read in one room.
+        Bind(InputAction.HudFocus, ActionBinding.Pad(PadButton.LeftStick));
         BindBuildDefaults();
         Changed?.Invoke();
     }
@@ -442,6 +446,56 @@ public sealed class ActionMap
         else list.Add(binding);
         for (int i = list.Count - 1; i >= 0; i--)
             if (i != (slot >= 0 ? slot : list.Count - 1) && list[i] == binding) list.RemoveAt(i);
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>How many bindings the action has on one device: the keyboard and mouse, or the pad.</summary>
+    public int CountOf(InputAction action, bool pad)
+    {
+        int n = 0;
+        if (_bindings.TryGetValue(action, out var list))
+            foreach (var b in list)
+                if (b.IsPad == pad) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="binding"/> in place of the action's <paramref name="slot"/>-th binding of its device (the
+    /// keyboard and mouse, or the pad, counted in order), or adds it when the action has no such binding. A key put in
+    /// place of a turning or stepping key turns or steps the same way, and such a slot takes a plain key only (false,
+    /// with no conflict, for anything else). Refused, with the action that holds the input in
+    /// <paramref name="conflict"/>, when another action read at the same time already uses it.
+    /// </summary>
+    public bool TryRebindAt(InputAction action, int slot, ActionBinding binding, out InputAction? conflict)
+    {
+        conflict = null;
+        if (!_bindings.TryGetValue(action, out var list)) _bindings[action] = list = new List<ActionBinding>();
+        int at = -1;
+        for (int i = 0, n = 0; i < list.Count; i++)
+        {
+            if (list[i].IsPad != binding.IsPad) continue;
+            if (n++ == slot) { at = i; break; }
+        }
+        if (at >= 0 && list[at].Source is ActionSource.KeyAxis or ActionSource.KeyStep)
+        {
+            if (binding.Source != ActionSource.Key) return false;
+            binding = list[at] with { Code = binding.Code };
+        }
+        conflict = ConflictOf(action, binding);
+        if (conflict is not null) return false;
+        if (at >= 0) list[at] = binding;
+        else
+        {
+            list.Add(binding);
+            at = list.Count - 1;
+        }
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (i != at && list[i] == binding)
+            {
+                list.RemoveAt(i);
+                if (i < at) at--;
+            }
         Changed?.Invoke();
         return true;
     }

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Content;
 using Content.Scenes;
 using Host;
 using Host.Testing;
+using Host.UI;
 
 namespace Game.Tests.flow;
 
@@ -28,6 +30,104 @@ public class DesktopControlsTests
     }
 
     static Weapon? InHand() => HostObject.FindObjectOfType<WeaponController>()?.ActiveWeapon;
+
+    [Fact]
+    public void The_controls_and_display_pages_speak_the_players_language_and_each_key_of_a_several_key_action_is_rebound()
+    {
+        using var world = GameScene();
+        LocalisationController.instance!.SetLocalisation(LANGUAGE.German);
+        world.Step();
+        var controls = DesktopControls.instance!;
+        controls.controlsPage!.SetActive(true);
+        world.Step();
+        var page = controls.controlsPage.GetComponent<UIControlsPage>()!;
+        Assert.Equal("Pausieren  (Überall)", page.rows[0].name!.Content);
+        Assert.Equal("Eine Belegung drücken, um sie zu ändern.", page.status!.Content);
+
+        // Turn (← → ↑ ↓): pressing its button waits for its first key, Tab moves on to the second one.
+        int turn = page.rows.FindIndex(r => r.name!.Content.StartsWith("Ansicht drehen"));
+        Assert.True(turn >= 0);
+        page.BeginRebind(turn, pad: false);
+        Assert.Contains("(1 von 4;", page.status.Content);
+        world.Step();
+        Press(world, Key.Tab);
+        Assert.Contains("(2 von 4;", page.status.Content);
+        Assert.Equal("← / … / ↑ / ↓", page.rows[turn].keysLabel!.Content);
+        Press(world, Key.L);
+        Assert.Equal(ActionBinding.Axis(Key.L, new System.Numerics.Vector2(1, 0)), world.World.Input.Actions.BindingsOf(InputAction.Turn)[1]);
+        Assert.Equal("Ansicht drehen: jetzt L.", page.status.Content);
+        Assert.Equal("← / L / ↑ / ↓", page.rows[turn].keysLabel!.Content);
+        controls.Back();
+
+        // The display page in Arabic: its values in Arabic, its row names keyed and read from the right.
+        LocalisationController.instance.SetLocalisation(LANGUAGE.Arabic);
+        controls.displayPage!.SetActive(true);
+        world.Step();
+        var display = controls.displayPage.GetComponent<UIDisplayPage>()!;
+        Assert.Equal(DisplayController.instance!.vsync ? "تشغيل" : "إيقاف", display.rows[2].value!.Content);
+        Assert.Equal("ar", display.rows[2].value!.Language);
+        var name = controls.displayPage.Transform.Find("Display Window/Setting 1")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("الدقة", name.Content);
+        Assert.Equal(TextAnchor.MiddleRight, name.Alignment);
+    }
+
+    static void Pad(TestWorld world, PadButton button)
+    {
+        world.World.Input.ReportPadButton(button, true);
+        world.Step();
+        world.World.Input.ReportPadButton(button, false);
+        world.Step();
+    }
+
+    static Vector2 Centre(Button b)
+    {
+        Assert.True(b.GetComponent<RectTransform>()!.TryGetScreenRect(out var min, out var max));
+        return (min + max) / 2;
+    }
+
+    [Fact]
+    public void The_pad_walks_the_HUD_buttons_with_a_frame_presses_the_one_it_marks_and_leaves_the_room_s_pad_keys_alone_meanwhile()
+    {
+        using var world = GameScene();
+        world.World.Input.PadName = "Test Pad";
+        var panel = HostObject.FindObjectOfType<UIWeaponsPanel>()!;
+        var group = panel.OpenGroup;
+        Pad(world, PadButton.LeftStick);
+        Assert.True(UIHudFocus.Active);
+        var focus = UIHudFocus.instance!;
+        var first = focus.Focused!;
+        Assert.NotNull(first);
+        Assert.Same(first.Transform, focus.frame!.Transform.Parent);
+        Assert.True(focus.frame.GameObject.ActiveInHierarchy);
+
+        // Each D-pad press moves the frame to the nearest button that way, and no group is stepped meanwhile.
+        // Screen points have y up, as the pointer's do.
+        foreach (var (button, axis, sign) in new[] { (PadButton.DPadDown, 1, -1f), (PadButton.DPadUp, 1, 1f), (PadButton.DPadRight, 0, 1f), (PadButton.DPadLeft, 0, -1f) })
+        {
+            var before = focus.Focused!;
+            Pad(world, button);
+            var after = focus.Focused!;
+            if (after == before) continue;   // nothing further that way from here
+            var moved = Centre(after) - Centre(before);
+            Assert.True((axis == 0 ? moved.X : moved.Y) * sign > 0, $"{button} went from {before.Name} to {after.Name} ({moved})");
+        }
+        Assert.Equal(group, panel.OpenGroup);
+
+        // A presses the marked button, as a click would.
+        var marked = focus.Focused!;
+        int pressed = 0;
+        marked.OnClick.AddListener(() => pressed++);
+        Pad(world, PadButton.A);
+        Assert.Equal(1, pressed);
+
+        // B ends the walk, and the D-pad steps groups again.
+        Pad(world, PadButton.B);
+        Assert.False(UIHudFocus.Active);
+        Assert.False(focus.frame.GameObject.ActiveSelf);
+        var openBefore = panel.OpenGroup;
+        Pad(world, PadButton.DPadDown);
+        Assert.NotEqual(openBefore, panel.OpenGroup);
+    }
 
     [Fact]
     public void Number_keys_pick_from_the_open_group_tab_steps_groups_and_r_t_g_h_press_their_buttons()

@@ -11,7 +11,7 @@ public class LanguageTablesTests
     /// <summary>Words that are the same in English and in some other languages (or are key caps), so an equal text is no sign of a missed translation.</summary>
     static readonly HashSet<string> SharedWords = new(StringComparer.Ordinal)
     {
-        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE", "Sofa", "Computer", "Printer", "Pad",
+        "Menu", "Laser", "Minigun", "Tornado", "Drone", "Normal", "Pistol", "Grenade", "Zero", "Later", "Website", "Score", "SCORE", "Sofa", "Computer", "Printer", "Pad", "Menus",
         // titles of films and buildings that these languages leave in English
         "Inception", "Burj Khalifa", "Empire State Building", "Apocalypse Now", "Stranger Things", "The Shard",
         "W A S D · Space / Shift · Enter",
@@ -52,6 +52,17 @@ public class LanguageTablesTests
             }
         }
         Assert.True(problems.Count == 0, "Fix src/Content/Resources/Localisation:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_action_and_every_place_actions_are_read_has_a_name_in_English()
+    {
+        var english = Table(LANGUAGE.English);
+        var keys = ActionMap.All.Select(ActionNames.KeyOf).Concat(Enum.GetValues<ActionContext>().Select(c => ActionNames.ContextKeyOf(c).Key));
+        Assert.Empty(keys.Where(k => !english.ContainsKey(k)).Distinct());
+        // The names the tables give are the ones the code would fall back to, so English reads the same either way.
+        Assert.Equal(english["action.hide_hud"], ActionNames.Of(InputAction.HideHud));
+        Assert.Equal(english["action.build_nudge_left"], ActionNames.Of(InputAction.BuildNudgeLeft));
     }
 
     [Fact]

@@ -63,9 +63,10 @@ public class BindingTests : IDisposable
         Assert.True(map.TryRebind(InputAction.Jump, ActionBinding.Of(Key.W), out _));
         Assert.False(map.TryRebind(InputAction.Gravity, ActionBinding.Of(Key.W), out conflict));
         Assert.Equal(InputAction.DroneForward, conflict);
-        // A pad input replaces the pad binding.
-        Assert.True(map.TryRebind(InputAction.Reset, ActionBinding.Pad(PadButton.LeftStick), out _));
-        Assert.Equal([ActionBinding.Of(Key.K), ActionBinding.Pad(PadButton.LeftStick)], map.BindingsOf(InputAction.Reset));
+        // A pad input replaces the pad binding (the left trigger is free in the room).
+        var trigger = ActionBinding.Pad(PadAxis.LeftTrigger, new Vector2(1, 0));
+        Assert.True(map.TryRebind(InputAction.Reset, trigger, out _));
+        Assert.Equal([ActionBinding.Of(Key.K), trigger], map.BindingsOf(InputAction.Reset));
 
         map.ResetToDefaults();
         Assert.Equal([ActionBinding.Of(Key.R), ActionBinding.Pad(PadButton.Y)], map.BindingsOf(InputAction.Reset));
@@ -124,6 +125,45 @@ public class BindingTests : IDisposable
         }
         using (var world = TestWorld.Create(dataFolder: _folder))
             Assert.Equal(ActionBinding.Of(Key.T), world.World.Input.Actions.BindingsOf(InputAction.SlowMotion)[0]);
+    }
+
+    [Fact]
+    public void Each_binding_of_a_multi_key_action_can_be_replaced_and_stored_and_a_bad_value_among_them_keeps_the_defaults()
+    {
+        using (var world = TestWorld.Create(dataFolder: _folder))
+        {
+            var actions = world.World.Input.Actions;
+            // Turn is ← → ↑ ↓ on the keyboard: its second key (→) becomes L and still turns right.
+            Assert.Equal(4, actions.CountOf(InputAction.Turn, pad: false));
+            Assert.True(actions.TryRebindAt(InputAction.Turn, 1, ActionBinding.Of(Key.L), out _));
+            // A mouse button cannot turn one way: refused, with no holder named, and nothing changed.
+            Assert.False(actions.TryRebindAt(InputAction.Turn, 2, ActionBinding.Mouse(1), out var none));
+            Assert.Null(none);
+            // The drone's second forward key (↑) becomes I; R, which the room's reset holds, is refused and named.
+            Assert.True(actions.TryRebindAt(InputAction.DroneForward, 1, ActionBinding.Of(Key.I), out _));
+            Assert.False(actions.TryRebindAt(InputAction.DroneForward, 0, ActionBinding.Of(Key.R), out var holder));
+            Assert.Equal(InputAction.Reset, holder);
+        }
+        using (var world = TestWorld.Create(dataFolder: _folder))
+        {
+            var actions = world.World.Input.Actions;
+            Assert.Equal(
+                [ActionBinding.Axis(Key.Left, new Vector2(-1, 0)), ActionBinding.Axis(Key.L, new Vector2(1, 0)), ActionBinding.Axis(Key.Up, new Vector2(0, 1)), ActionBinding.Axis(Key.Down, new Vector2(0, -1))],
+                actions.BindingsOf(InputAction.Turn).Where(b => !b.IsPad));
+            Assert.Equal([ActionBinding.Of(Key.W), ActionBinding.Of(Key.I)], actions.BindingsOf(InputAction.DroneForward).Where(b => !b.IsPad));
+            world.World.Input.ReportKey(Key.L, true);
+            world.Step();
+            Assert.Equal(new Vector2(1, 0), world.World.Input.GetActionAxis(InputAction.Turn));
+        }
+        // One value among several damaged by hand: that action keeps all of its defaults, and the log names it.
+        File.WriteAllText(ControlsFile, File.ReadAllText(ControlsFile).Replace("\"KeyAxis L 1 0\"", "\"KeyAxis L sideways 0\""));
+        using (var world = TestWorld.Create(dataFolder: _folder))
+        {
+            var actions = world.World.Input.Actions;
+            Assert.Equal(ActionBinding.Axis(Key.Right, new Vector2(1, 0)), actions.BindingsOf(InputAction.Turn)[1]);
+            Assert.Equal(ActionBinding.Of(Key.I), actions.BindingsOf(InputAction.DroneForward)[1]);
+            Assert.True(world.Logged("the entry for Turn is damaged"));
+        }
     }
 
     [Fact]
