@@ -96,6 +96,12 @@ static class SoakProbe
                 lastHeap = Measured(world, now, frames, worstPeriod);
                 if (settledHeap is not null) laterHeaps.Add(lastHeap);
                 else if (now >= SettleSeconds) settledHeap = lastHeap;
+                // A reading over the line says what still points at destroyed objects, to tell a leak from a passing load.
+                if (settledHeap is { } baseline && lastHeap > baseline * 1.05)
+                {
+                    Console.WriteLine("soak     over +5 %: what still points at destroyed objects");
+                    DestroyedStillHeld();
+                }
                 worstPeriod = 0;
                 nextReport += ReportEverySeconds;
             }
@@ -248,7 +254,8 @@ static class SoakProbe
         using var self = Process.GetCurrentProcess();
         var physics = PhysicsWorld.Of(World.Current);
         Console.WriteLine($"soak   {at,6:0} s  frames {frames,7}  RSS {self.WorkingSet64 / 1048576.0,7:0.0} MB  managed heap {heap / 1048576.0,6:0.0} MB  " +
-                          $"worst frame {worst,6:0.0} ms  bodies {physics.BodyCount}  objects {World.Current.Scenes.EnumerateObjects(includeInactive: true).Count()}");
+                          $"worst frame {worst,6:0.0} ms  bodies {physics.BodyCount}  objects {World.Current.Scenes.EnumerateObjects(includeInactive: true).Count()}  " +
+                          $"rooms {World.Current.Scenes.EnumerateObjects(includeInactive: true).Count(g => g.GetComponent<Room>() is not null)}");
         return heap;
     }
 
