@@ -3,49 +3,13 @@ using Host;
 namespace Content.Effects;
 
 /// <summary>
-/// The burst of bits a prop throws out as it breaks, one template per colour pair (shared by every prop of a
-/// kind): chips that fly out, fall and fade, with a puff of dust.
+/// What some props give off besides their material's burst (<see cref="MaterialBursts"/>): a gas bottle's cloud and
+/// a shorted screen's sparks.
 /// </summary>
 public static class PropEffects
 {
     static Material? _alpha;
     static Material Alpha => _alpha ??= new Material("Shatter Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
-    static readonly Dictionary<(Color, Color), GameObject> Cache = new();
-
-    public static GameObject Shatter(Color a, Color b)
-    {
-        if (Cache.TryGetValue((a, b), out var cached) && cached) return cached;
-        var go = GameObject.CreateTemplate("Shatter");
-        go.AddComponent<ParticleSystem>(ps =>
-        {
-            OneBurst(ps, radius: 0.15f, count: 24);
-            ps.StartLifetime = new MinMax(0.5f, 1.1f);
-            ps.StartSpeed = new MinMax(1.5f, 4.5f);
-            ps.StartSize = new MinMax(0.03f, 0.07f);
-            ps.EndSize = 0.6f;
-            ps.StartColor = a;
-            ps.StartColor2 = b;
-            ps.EndColor = b.WithAlpha(0f);
-            ps.GravityModifier = 1.2f;
-            ps.Drag = 0.4f;
-        });
-        var dust = new GameObject("Dust", go.Transform);
-        dust.AddComponent<ParticleSystem>(ps =>
-        {
-            OneBurst(ps, radius: 0.2f, count: 6);
-            ps.StartLifetime = new MinMax(0.8f, 1.4f);
-            ps.StartSpeed = new MinMax(0.2f, 0.6f);
-            ps.StartSize = new MinMax(0.2f, 0.35f);
-            ps.EndSize = 2f;
-            ps.StartColor = new Color(0.75f, 0.72f, 0.68f, 0.35f);
-            ps.EndColor = new Color(0.8f, 0.78f, 0.75f, 0f);
-            ps.GravityModifier = -0.02f;
-            ps.Drag = 1.5f;
-        });
-        Cache[(a, b)] = go;
-        return go;
-    }
-
     static readonly Dictionary<Color, GameObject> Clouds = new();
 
     /// <summary>A billowing cloud of gas that spreads slowly from where a gas bottle burst and thins out over a few seconds.</summary>

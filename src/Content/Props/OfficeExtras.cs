@@ -81,7 +81,7 @@ public static class OfficeExtras
         var box = Props.Loose(room, "Cardboard Box", BoxMesh(Palette.Hex("#B8925A")), position, yaw, 2, (new(0, 0.2f, 0), new(0.4f, 0.4f, 0.4f)));
         box.Layer = Destroyable.destroyableObjectLayer;
         box.AddComponent<ObjectProperties>(o => o._objectMaterial = ObjectMaterialProperty.CARD);
-        var burst = PropEffects.Shatter(Palette.Hex("#B8925A"), Palette.Hex("#8E6E3E"));
+        var burst = MaterialBursts.Break(ObjectMaterialProperty.CARD, Palette.Hex("#B8925A"), Palette.Hex("#8E6E3E"), new Bounds(new Vector3(0, 0.2f, 0), new Vector3(0.4f)));
         return box.AddComponent<Destroyable>(d => { d.hp = hp; d.deathParticles = burst; });
     }
 

@@ -136,7 +136,7 @@ public static class StationEquipment
         var crate = Props.Loose(room, "Cargo Crate", CrateMesh, position, yaw, 6, (new(0, 0.25f, 0), new(0.6f, 0.5f, 0.6f)));
         crate.Layer = Destroyable.destroyableObjectLayer;
         crate.AddComponent<ObjectProperties>(o => o._objectMaterial = ObjectMaterialProperty.LIGHTMETAL);
-        var burst = Effects.PropEffects.Shatter(Palette.Hex("#C9CFD6"), Signal);
+        var burst = Effects.MaterialBursts.Break(ObjectMaterialProperty.LIGHTMETAL, Palette.Hex("#C9CFD6"), Signal, CrateMesh.Bounds);
         return crate.AddComponent<Destroyable>(d => { d.hp = 70; d.deathParticles = burst; });
     }
 
