@@ -29,12 +29,15 @@ public static class EffectTextures
 
     public static Texture2D Scorch => _scorch ??= Paint("Scorch", 128, (u, v, d, a) =>
     {
-        // Black at the middle, soot thinning outwards, with jagged streaks thrown out by the blast.
-        float streaks = 0.12f * MathF.Sin(a * 11) + 0.08f * MathF.Sin(a * 17 + 2) + 0.06f * MathF.Sin(a * 5 + 4);
-        float reach = 0.72f + streaks;
-        float alpha = Smooth(Math.Clamp((reach - d) / 0.55f, 0, 1));
-        float shade = 0.25f + 0.75f * Math.Clamp(d / reach, 0, 1);
-        return new Color(shade, shade * 0.92f, shade * 0.85f, alpha);
+        // Soot: black at the middle, thinning outwards through a wobbling, mottled edge with a few short streaks
+        // thrown out by the blast (a hard-edged star reads as a splat of paint, not as burning).
+        float wobble = 0.07f * MathF.Sin(a * 3 + 0.7f) + 0.05f * MathF.Sin(a * 7 + 2.1f) + 0.03f * MathF.Sin(a * 13 + 4f);
+        float streaks = 0.1f * MathF.Pow(MathF.Max(0, MathF.Sin(a * 9 + 1.3f)), 6);
+        float reach = 0.62f + wobble + streaks;
+        float mottle = 0.85f + 0.15f * MathF.Sin(u * 17 + 3 * MathF.Sin(v * 11)) * MathF.Sin(v * 15 + 1.7f);
+        float alpha = Smooth(Math.Clamp((reach - d) / 0.5f, 0, 1)) * mottle;
+        float shade = 0.2f + 0.8f * Math.Clamp(d / reach, 0, 1);
+        return new Color(shade, shade * 0.9f, shade * 0.8f, Math.Clamp(alpha, 0, 1));
     });
 
     public static Texture2D Glint => _glint ??= Paint("Glint", 64, (u, v, d, a) =>

@@ -160,8 +160,8 @@ public static class Explosions
             ps.Alignment = ParticleAlignment.Horizontal;
             ps.GroundSnap = 1.6f * s;
         });
-        // the soot stays on the floor after the smoke has gone, until the room is reset
-        go.AddComponent<LeavesScorch>(l => { l.reach = 1.6f * s; l.minSize = 1.7f * s; l.maxSize = 2.2f * s; });
+        // the soot stays on the floor (and a wall the blast was against) after the smoke has gone, until the room is reset
+        go.AddComponent<LeavesScorch>(l => { l.reach = 1.6f * s; l.minSize = 1.7f * s; l.maxSize = 2.2f * s; l.wallReach = 0.8f * s; });
         Flash(go, C("#FFB25C"), 6f, 7f * s, 0.45f);
         return root;
     }

@@ -78,7 +78,7 @@ public static class Damage
     public static Material ScorchMaterial => _scorchMaterial ??= new Material("Scorch Marks")
     {
         Shading = Shading.Unlit,
-        Color = Color.FromHex("#161210").WithAlpha(0.92f),
+        Color = Color.FromHex("#1C1611").WithAlpha(0.88f),
         MainTexture = EffectTextures.Scorch,
         BlendMode = BlendMode.Transparent,
         DoubleSided = true,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Host;
 
 /// <summary>
-/// The soot that explosions leave on the floor, kept until the room is reset or another room is chosen. All marks
+/// The soot that explosions leave on the floor and the walls beside them, kept until the room is reset or another room is chosen. All marks
 /// share one mesh (one draw call) of <see cref="Capacity"/> quads written in place: past that many the oldest
 /// mark gives way to the newest, so a long bombardment neither grows the mesh nor allocates.
 /// </summary>
@@ -72,23 +72,38 @@ public class ScorchMarks : Behaviour
     /// static ground below <paramref name="point"/> within <paramref name="reach"/>. Nothing when there is no such
     /// ground or it is too narrow for the mark (a desk top under a blast is no floor). True if a mark was laid.
     /// </summary>
-    public bool Place(Vector3 point, float reach, float size, float degrees)
+    public bool Place(Vector3 point, float reach, float size, float degrees) =>
+        Place(point, -Vector3.UnitY, reach, size, degrees);
+
+    /// <summary>
+    /// Lays a mark on the static surface that <paramref name="direction"/> meets from <paramref name="point"/> within
+    /// <paramref name="reach"/>: the floor below a blast, or a wall beside it. The surface must be flat under all of
+    /// the mark's middle (its corners' rays meet it within a few centimetres) and face back along the direction.
+    /// </summary>
+    public bool Place(Vector3 point, Vector3 direction, float reach, float size, float degrees)
     {
         if (mesh is null || !(size > 0) || !float.IsFinite(point.X + point.Y + point.Z + reach + degrees)) return false;
-        if (!Ground(point + new Vector3(0, 0.05f, 0), reach + 0.05f, out var hit)) return false;
-        float half = size / 2, corner = half * CornerReach, top = hit.Point.Y + 0.05f;
+        if (!(direction.LengthSquared() > 1e-8f) || !float.IsFinite(direction.X + direction.Y + direction.Z)) return false;
+        var down = Vector3.Normalize(direction);
+        if (!Surface(point - down * 0.05f, down, reach + 0.05f, out var hit)) return false;
+        var normal = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : -down;
+        if (Vector3.Dot(normal, -down) < 0.7f) return false;
+
+        // Two directions across the ray, turned about it: the corners are checked along them, and the quad spans them.
+        var across = Vector3.Cross(down, MathF.Abs(down.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        var turn = Quaternion.CreateFromAxisAngle(down, degrees * MathF.PI / 180f);
+        var a = Vector3.Transform(Vector3.Normalize(across), turn);
+        var b = Vector3.Cross(down, a);
+        float half = size / 2, corner = half * CornerReach;
+        float depth = Vector3.Dot(hit.Point, down);
         for (int k = 0; k < 4; k++)
         {
-            var from = new Vector3(hit.Point.X + (k < 2 ? corner : -corner), top, hit.Point.Z + (k % 2 == 0 ? corner : -corner));
-            if (!Ground(from, 0.12f, out var under) || MathF.Abs(under.Point.Y - hit.Point.Y) > 0.04f) return false;
+            var from = hit.Point - down * 0.05f + a * (k < 2 ? corner : -corner) + b * (k % 2 == 0 ? corner : -corner);
+            if (!Surface(from, down, 0.12f, out var under) || MathF.Abs(Vector3.Dot(under.Point, down) - depth) > 0.04f) return false;
         }
 
-        // The quad lies in the surface's plane, turned about its normal.
-        var normal = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
-        var turn = Quaternion.CreateFromAxisAngle(normal, degrees * MathF.PI / 180f);
-        var across = Vector3.Cross(normal, MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ);
-        var u = Vector3.Transform(Vector3.Normalize(across), turn) * half;
-        var w = Vector3.Cross(normal, u);
+        var u = a * half;
+        var w = b * half;
         var centre = hit.Point + normal * Lift;
         int v = _next * 4;
         _vertices[v] = centre - u - w;
@@ -104,10 +119,10 @@ public class ScorchMarks : Behaviour
 
     readonly RayHit[] _hits = new RayHit[16];
 
-    // The nearest static surface below: a dummy or a loose box between the blast and the floor is looked past.
-    bool Ground(Vector3 from, float reach, out RayHit hit)
+    // The nearest static surface along the ray: a dummy or a loose box between the blast and the floor is looked past.
+    bool Surface(Vector3 from, Vector3 direction, float reach, out RayHit hit)
     {
-        int n = Physics.RaycastNonAlloc(from, -Vector3.UnitY, _hits, reach, GroundMask, QueryTriggerInteraction.Ignore);
+        int n = Physics.RaycastNonAlloc(from, direction, _hits, reach, GroundMask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
             if (_hits[i].Collider is { } c && c.AttachedRigidbody is null)
             {

@@ -37,12 +37,22 @@ public class ScorchMarksTests
         Assert.True(marks.Place(new Vector3(0, 1.2f, 10), 1.6f, 2, 0));             // the floor under the crate, looked past it
         Assert.False(marks.Place(new Vector3(float.NaN, 1, 0), 1.6f, 2, 0));
         world.Step();
-
         Assert.Equal(3, marks.count);
+
+        // a wall beside a blast takes a mark standing on it, facing the room; one too narrow for it takes none
+        Block(world, "Wall", new Vector3(20.1f, 1.5f, 0), new Vector3(0.2f, 3, 6));
+        Block(world, "Post", new Vector3(20.1f, 1.5f, 10), new Vector3(0.2f, 3, 0.2f));
+        world.Step();
+        Assert.True(marks.Place(new Vector3(19.5f, 1.5f, 0), Vector3.UnitX, 0.8f, 1.5f, 30));
+        Assert.False(marks.Place(new Vector3(19.5f, 1.5f, 10), Vector3.UnitX, 0.8f, 1.5f, 30));
+        world.Step();
+        var onWall = go.GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Skip(12).Take(4).ToArray();
+        Assert.All(onWall, v => Assert.InRange(v.X, 20 - ScorchMarks.Lift * 2, 20));
+        Assert.InRange(onWall.Max(v => v.Y) - onWall.Min(v => v.Y), 1f, 2.2f);
+        Assert.Equal(4, marks.count);
         var mesh = marks.GetComponent<MeshFilter>()!.SharedMesh!;
         var desk = mesh.Vertices.Skip(4).Take(4).ToArray();
         Assert.All(desk, v => Assert.InRange(v.Y, 0, ScorchMarks.Lift * 2));      // lying on the floor under the desk
-        Assert.InRange(mesh.Bounds.Size.X, 1.9f * 6, 2.1f * 6);                    // marks of 2 m, 10 m apart
         Assert.All(mesh.Vertices.Skip(8).Take(4), v => Assert.InRange(v.Y, 0, ScorchMarks.Lift * 2));
     }
 
