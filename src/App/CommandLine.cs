@@ -19,6 +19,7 @@ internal sealed class CommandLine
     public bool WindowGiven;
     public bool Uncapped;
     public bool Stats;
+    public bool StageTimes;
     public bool CheckScreenshots;
     public bool NoAudio;
     public bool NoMsaa;
@@ -42,6 +43,8 @@ internal sealed class CommandLine
           --fullscreen               borderless full screen (F11 or Alt+Enter toggles)
           --uncapped                 no frame-rate cap (for measuring)
           --stats                    print the frame time (median, p95, p99, worst) at the end
+          --stage-times              with --stats: wait for the driver at the end of each drawing stage, so the
+                                     stages' times are what each really cost (the frame gets a little slower)
           --check-screenshots        exit with 3 if a screenshot is missing or nearly uniform
           --no-audio                 do not open the sound device
           --no-msaa                  no multisample anti-aliasing
@@ -97,6 +100,7 @@ internal sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; c.WindowGiven = true; break;
                 case "--uncapped": c.Uncapped = true; break;
                 case "--stats": c.Stats = true; break;
+                case "--stage-times": c.StageTimes = true; break;
                 case "--check-screenshots": c.CheckScreenshots = true; break;
                 case "--no-audio": c.NoAudio = true; break;
                 case "--no-msaa": c.NoMsaa = true; break;

@@ -30,6 +30,7 @@ static class DesktopRunner
         using (window)
         using (UIOverlay.Attach(world))
         {
+            window.Renderer.Stats.FinishEachStage = cl.StageTimes;
             if (script is not null) { window.Input.UseRealPointer = false; window.Input.UseRealPad = false; }
             // Scripted, measured or screenshot runs keep the size they were started with, whatever an earlier run stored.
             RenderWorld.Of(world).Display.KeepWindowAsStarted = script is not null || cl.WindowGiven || cl.Frames is not null || cl.Screenshots.Count > 0;
@@ -44,6 +45,7 @@ static class DesktopRunner
             var frameTimes = new List<double>();
             var gameTimes = new List<double>();
             long last = Stopwatch.GetTimestamp();
+            var cpuStart = TimeSpan.Zero;
             for (int f = 0; frames == 0 || f < frames; f++)
             {
                 if (window.CloseRequested || run.QuitRequested) break;
@@ -55,6 +57,7 @@ static class DesktopRunner
                 double real = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
                 if (f > 0) frameTimes.Add(real);
+                else cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 world.Step(fixedStep ? RunPlan.FixedFrame : (float)real);
                 // What the step spent outside drawing and the swap: game code, physics, particles, sound.
                 if (f > 0) gameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds - window.Renderer.LastDrawMilliseconds - window.Renderer.LastSwapMilliseconds);
@@ -64,7 +67,8 @@ static class DesktopRunner
             world.NotifyApplicationQuit();
             world.Preferences.Save();
 
-            if (cl.Stats && frameTimes.Count > 0) PrintStats(frameTimes, gameTimes, window);
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
+            if (cl.Stats && frameTimes.Count > 0) PrintStats(frameTimes, gameTimes, cpu, window);
 
             int status = run.ScriptStatus;
             if (cl.CheckScreenshots && !ScreenshotsWritten(cl, script, window)) status = 3;
@@ -73,7 +77,9 @@ static class DesktopRunner
     }
 
     // The first frames compile shaders and upload meshes: the median ignores such outliers, the tail shows them.
-    static void PrintStats(List<double> frameTimes, List<double> gameTimes, DesktopWindow window)
+    // Processor time over all threads (a software rasteriser's workers included) is the work a frame took, which a
+    // machine busy with other work changes less than the wall-clock times.
+    static void PrintStats(List<double> frameTimes, List<double> gameTimes, TimeSpan cpu, DesktopWindow window)
     {
         frameTimes.Sort();
         double median = frameTimes[frameTimes.Count / 2];
@@ -81,7 +87,8 @@ static class DesktopRunner
         double At(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
         Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, " +
                           $"p95 {At(frameTimes, 0.95) * 1000:0.00} ms, p99 {At(frameTimes, 0.99) * 1000:0.00} ms, worst {frameTimes[^1] * 1000:0.00} ms, " +
-                          $"{window.Renderer.Stats}, game and physics median {At(gameTimes, 0.5):0.00} ms/frame, p99 {At(gameTimes, 0.99):0.00}, worst {gameTimes[^1]:0.00}");
+                          $"{window.Renderer.Stats}, game and physics median {At(gameTimes, 0.5):0.00} ms/frame, p99 {At(gameTimes, 0.99):0.00}, worst {gameTimes[^1]:0.00}, " +
+                          $"processor time {cpu.TotalMilliseconds / frameTimes.Count:0.0} ms/frame over all threads");
     }
 
     /// <summary>Every screenshot asked for (on the command line or in the script) was written and is not nearly uniform.</summary>

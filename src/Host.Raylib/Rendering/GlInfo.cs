@@ -14,6 +14,16 @@ internal static partial class GlInfo
     [LibraryImport("libGL.so.1")]
     private static partial void glGetIntegerv(uint name, out int value);
 
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
+
+    /// <summary>Waits until the driver has carried out every command sent so far.</summary>
+    public static void Finish()
+    {
+        try { glFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     public static string Renderer { get; private set; } = "";
 
     /// <summary>Samples per pixel of the window's framebuffer (0 when it is not multisampled).</summary>

@@ -17,6 +17,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int Version = -1;
         public RlMesh[] Parts = [];
         public bool[] Valid = [];
+        public bool Damaged;
     }
 
     readonly List<(WeakReference<Host.Mesh> Mesh, Entry Entry)> _all = new();
@@ -35,6 +36,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return e.Parts;
     }
 
+    /// <summary>
+    /// Whether any vertex of <paramref name="mesh"/>, as last uploaded, has a red or blue colour channel above zero:
+    /// where surfaces with damage detail keep their damage (see <see cref="SurfaceDetail"/>).
+    /// </summary>
+    public bool Damaged(Host.Mesh mesh) => mesh.BackendData is Entry e && e.Damaged;
+
     static void Unload(Entry e)
     {
         for (int i = 0; i < e.Parts.Length; i++)
@@ -47,6 +54,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         Unload(e);
         e.Version = mesh.Version;
+        // A mesh without colours uploads white ones, which read as full damage.
+        e.Damaged = mesh.ColorSpan.Length != mesh.VertexCount;
+        foreach (var c in mesh.ColorSpan)
+            if (ToByte(c.R) > 0 || ToByte(c.B) > 0) { e.Damaged = true; break; }
         int subs = mesh.SubMeshCount;
         e.Parts = new RlMesh[subs];
         e.Valid = new bool[subs];

@@ -14,7 +14,11 @@ namespace Host.Raylib.Rendering;
 /// <param name="Lights">Point and spot lights the shader loops over: 0–4, 6 or 8 (see <see cref="LightSlots"/>).</param>
 /// <param name="Spots">Whether any of them is a spot light, whose cone the shader then works out.</param>
 /// <param name="SoftShadows">Shadow edges blended over a few texels (four filtered taps) rather than one.</param>
-internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights, bool Spots = false, bool SoftShadows = false)
+/// <param name="Damaged">
+/// For the detail kinds that read damage from the vertex colours: whether any vertex carries some. An untouched
+/// pane or wall skips the crack patterns, which are the dearest part of those surfaces and draw nothing at zero.
+/// </param>
+internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights, bool Spots = false, bool SoftShadows = false, bool Damaged = true)
 {
     /// <summary>
     /// The loop length that holds <paramref name="lights"/> lights. A loop of fixed length costs a software rasteriser
@@ -27,10 +31,10 @@ internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDe
     public string Defines =>
         $"#define INSTANCED {(Instanced ? 1 : 0)}\n#define UNLIT {(Unlit ? 1 : 0)}\n#define DETAIL {(int)Detail}\n" +
         $"#define FOG {Fog}\n#define SHADOWS {(Shadows && !Unlit ? (SoftShadows ? 2 : 1) : 0)}\n#define TEXTURED {(Textured || Detail == SurfaceDetail.TileAtlas ? 1 : 0)}\n" +
-        $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n#define SPOTS {(Spots && !Unlit ? 1 : 0)}\n";
+        $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n#define SPOTS {(Spots && !Unlit ? 1 : 0)}\n#define DAMAGED {(Damaged ? 1 : 0)}\n";
 
     public override string ToString() =>
-        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? (SoftShadows ? "soft" : "hard") : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots{(Spots ? " with spots" : "")}";
+        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? (SoftShadows ? "soft" : "hard") : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots{(Spots ? " with spots" : "")}{(Damaged ? "" : ", undamaged")}";
 }
 
 /// <summary>
@@ -203,7 +207,10 @@ internal sealed unsafe class LitShader : IDisposable
         #else
             vec4 tex = vec4(1.0);
         #endif
-        #if DETAIL == 1
+        #if (DETAIL == 1 || DETAIL == 3) && !DAMAGED
+            // No vertex carries damage: the clear surface, as the damaged builds draw it where damage is zero.
+            vec4 base = tex * colDiffuse;
+        #elif DETAIL == 1
             // Damage rides in the vertex colour's red channel: soot first, cracks as it deepens.
             float k = clamp(fragColor.r, 0.0, 1.0);
             vec4 base = tex * colDiffuse;

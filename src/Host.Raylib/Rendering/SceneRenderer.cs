@@ -9,11 +9,22 @@ namespace Host.Raylib.Rendering;
 public sealed class RenderStats
 {
     public int Frames;
-    public double DrawMilliseconds, ShadowMilliseconds, EffectsMilliseconds, PresentMilliseconds, OverlayMilliseconds, SwapMilliseconds;
+    public double DrawMilliseconds, ShadowMilliseconds, OpaqueMilliseconds, EffectsMilliseconds, PresentMilliseconds, OverlayMilliseconds, SwapMilliseconds;
+    /// <summary>Draw calls and triangles sent, summed over the frames: the scene's own and the shadow map's.</summary>
+    public long SceneDraws, SceneTriangles, ShadowDraws, ShadowTriangles;
 
-    /// <summary>Draw times are the CPU's; the swap is mostly the wait for the driver to finish the frame.</summary>
+    /// <summary>
+    /// Wait for the driver to finish each stage before timing the next. A driver works behind the CPU, so without
+    /// this a stage's cost lands in whichever later stage first needs its pixels (the present, or the swap); with it
+    /// the stages add up to the frame, and the frame is a little slower.
+    /// </summary>
+    public bool FinishEachStage { get; set; }
+
+    /// <summary>Draw times are the CPU's (the GPU's too with <see cref="FinishEachStage"/>); the swap is mostly the wait for the driver to finish the frame.</summary>
     public override string ToString() => Frames == 0 ? "no frames drawn"
-        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00}, present {PresentMilliseconds / Frames:0.00}, overlays {OverlayMilliseconds / Frames:0.00}), swap {SwapMilliseconds / Frames:0.00} ms/frame";
+        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, opaque {OpaqueMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00}, present {PresentMilliseconds / Frames:0.00}, overlays {OverlayMilliseconds / Frames:0.00}), swap {SwapMilliseconds / Frames:0.00} ms/frame"
+          + $", {SceneDraws / Frames} draws of {SceneTriangles / Frames} triangles, shadow map {ShadowDraws / Frames} draws of {ShadowTriangles / Frames} triangles"
+          + (FinishEachStage ? " (each stage finished before the next)" : "");
 }
 
 /// <summary>
@@ -107,7 +118,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         RenderShadows(rw);
-        Stats.ShadowMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        EndStage(t0, ref Stats.ShadowMilliseconds);
 
         bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr;
         int sw = Math.Max(1, (int)(width * rw.Graphics.RenderScale)), sh = Math.Max(1, (int)(height * rw.Graphics.RenderScale));
@@ -129,7 +140,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
         var presentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         if (offscreen) _targets.EndAndPresent(width, height, rw.Graphics.Hdr);
-        Stats.PresentMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds;
+        EndStage(presentStarted, ref Stats.PresentMilliseconds);
 
         // Overlays draw in window pixels with the origin at the top-left, whatever the DPI scale.
         Rlgl.DrawRenderBatchActive();
@@ -147,7 +158,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             try { overlay.Draw(world, overlayContext); }
             catch (Exception e) { world.ReportException(e); }
         }
-        Stats.OverlayMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(overlaysStarted).TotalMilliseconds;
+        Rlgl.DrawRenderBatchActive();
+        EndStage(overlaysStarted, ref Stats.OverlayMilliseconds);
 
         WriteScreenshots();
         if (sceneOnly is { } before) WriteCoverage(before);
@@ -160,6 +172,17 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Stats.SwapMilliseconds += LastSwapMilliseconds;
         _meshes.Sweep();
         _textures.Sweep();
+    }
+
+    /// <summary>Adds the time since <paramref name="started"/> to a stage's total, once the driver has finished the stage when asked to.</summary>
+    void EndStage(long started, ref double total)
+    {
+        if (Stats.FinishEachStage)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+        }
+        total += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>The sun's shadow map for the first camera's view, when the brightest directional light asks for shadows.</summary>
@@ -185,7 +208,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             }
         }
         var focus = cam.Transform.Position + cam.Transform.Forward * (_shadow.HalfExtent * 0.75f);
-        _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask, _interpolation);
+        _shadow.Render(rw, _meshes, sun.Transform.Forward, focus, cam.CullingMask, _interpolation, Stats);
         _rlMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
         _shadowThisFrame = true;
         // Four filtered taps blend an edge over two and a half texels, so the map's texels do not show as stairs;
@@ -223,6 +246,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
+        var opaqueStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         _shaders.SetFrame(_lighting);
         _batcher.Clear();
         _transparent.Clear();
@@ -272,9 +296,11 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         foreach (var batch in _batcher.Batches)
         {
             var part = _meshes.Get(batch.Mesh, out _)[batch.SubMesh];
-            DrawBatch(part, batch.Material, batch.Transforms, batch.Count);
+            DrawBatch(part, batch.Material, batch.Transforms, batch.Count, _meshes.Damaged(batch.Mesh));
         }
+        EndStage(opaqueStarted, ref Stats.OpaqueMilliseconds);
 
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _contactShadows.Draw(rw, mask, frustum, _interpolation);
         _effects.DrawSprites(rw, cam, mask, camPos, camForward, frustum);
 
@@ -294,30 +320,29 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             if (s >= parts.Length || !valid[s]) continue;
             var mat = r.MaterialAt(s)!;
             Rl.BeginBlendMode(mat.BlendMode == Host.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            DrawPart(parts[s], mat, RenderPose.WorldMatrix(r.Transform, _interpolation));
+            DrawPart(parts[s], mat, RenderPose.WorldMatrix(r.Transform, _interpolation), _meshes.Damaged(mesh));
             Rl.EndBlendMode();
         }
 
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _effects.DrawEffects(rw, cam, mask, camPos, frustum);
-        Stats.EffectsMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
         Rlgl.DrawRenderBatchActive();
+        EndStage(t1, ref Stats.EffectsMilliseconds);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1 /* back, raylib's default */);
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();
     }
 
-    void DrawPart(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4 model)
+    void DrawPart(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4 model, bool damaged)
     {
         _single[0] = model;
-        DrawBatch(part, mat, _single, 1);
+        DrawBatch(part, mat, _single, 1, damaged);
     }
 
     readonly Matrix4x4[] _single = new Matrix4x4[1];
 
     /// <summary>Draws <paramref name="count"/> copies of a mesh part; <paramref name="transforms"/> are model matrices.</summary>
-    void DrawBatch(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4[] transforms, int count)
+    void DrawBatch(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4[] transforms, int count, bool damaged)
     {
         var color = mat?.EffectiveColor ?? Host.Color.White;
         var emission = mat?.EffectiveEmission ?? Host.Color.Black;
@@ -330,10 +355,15 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Rlgl.SetCullFace(0 /* front */);
         }
         bool instanced = count > 1;
+        Stats.SceneDraws++;
+        Stats.SceneTriangles += (long)part.TriangleCount * count;
         bool unlit = mat?.Shading == Shading.Unlit;
         int fog = mat is { ReceivesFog: false } ? 0 : _lighting.FogMode;
-        var lit = _shaders.Get(new LitVariant(instanced, unlit, mat?.Detail ?? SurfaceDetail.None, fog,
-            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount, Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows));
+        var detail = mat?.Detail ?? SurfaceDetail.None;
+        // Only the damage details have an undamaged build; every other surface keeps one build.
+        damaged |= detail is not (SurfaceDetail.DamageTint or SurfaceDetail.GlassCracks);
+        var lit = _shaders.Get(new LitVariant(instanced, unlit, detail, fog,
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount, Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows, Damaged: damaged));
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -62,7 +62,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>Renders the casters' depth; the caller restores its own target and viewport afterwards.</summary>
-    public void Render(RenderWorld rw, GpuMeshes meshes, Vector3 lightDirection, Vector3 focus, int cullingMask, float interpolation)
+    public void Render(RenderWorld rw, GpuMeshes meshes, Vector3 lightDirection, Vector3 focus, int cullingMask, float interpolation, RenderStats stats)
     {
         var dir = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
@@ -128,6 +128,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (batch.Material == DoubleSidedKey) Rlgl.DisableBackfaceCulling();
             var part = meshes.Get(batch.Mesh, out _)[batch.SubMesh];
             _depth.Draw(part, batch.Transforms, batch.Count, ViewProjection);
+            stats.ShadowDraws++;
+            stats.ShadowTriangles += (long)part.TriangleCount * batch.Count;
             if (batch.Material == DoubleSidedKey) Rlgl.EnableBackfaceCulling();
         }
 
