@@ -3,6 +3,10 @@ using Host;
 /// <summary>
 /// Frame-rate target, graphics level (render scale and HDR), the first-start performance probe that steps the
 /// level down on slow machines, and slow motion.
+/// Levels: 0 draws at half scale, 1 at half scale with HDR, 2 (the default) at full scale without HDR, 3 at full
+/// scale with HDR. The default draws every pixel of the window itself: scaled up from three quarters it looked
+/// soft at 1280×720, and on a software rasteriser drawing straight into the window, with no off-screen picture
+/// to scale and tone-map, measured faster than the three-quarter picture with HDR it replaced.
 /// </summary>
 public class GraphicsController : Behaviour
 {
@@ -73,15 +77,19 @@ public class GraphicsController : Behaviour
         SetRendering();
     }
 
-    /// <summary>Applies the current level: render scale 0.5 below level 2, 0.75 at 2, 1.0 at 3; HDR above 0; stored and announced.</summary>
+    /// <summary>Render scale and HDR of each level (index = level).</summary>
+    public static readonly (float Scale, bool Hdr)[] Levels = [(0.5f, false), (0.5f, true), (1f, false), (1f, true)];
+
+    /// <summary>Applies the current level's render scale and HDR (see <see cref="Levels"/>); stored and announced.</summary>
     public void SetRendering()
     {
         // A stored level outside the known range (a hand-edited file) is pulled back into it.
         _graphicsLevel = Math.Clamp(_graphicsLevel, 0, _maximumGraphicsLevel);
         if (!Graphics.ScaleAndHdrPinned)
         {
-            Graphics.RenderScale = _graphicsLevel < 2 ? 0.5f : _graphicsLevel == 2 ? 0.75f : 1f;
-            Graphics.Hdr = _graphicsLevel > 0;
+            var (scale, hdr) = Levels[Math.Min(_graphicsLevel, Levels.Length - 1)];
+            Graphics.RenderScale = scale;
+            Graphics.Hdr = hdr;
         }
         Preferences.SetInt(ResolutionKey, _graphicsLevel);
         Preferences.Save();
@@ -102,9 +110,11 @@ public class GraphicsController : Behaviour
         if (!_setResolution) return;
         if (_second >= 1f)
         {
+            // A slow window steps down one level, from 3 to 2 and from 2 to 1. Levels 2 and 3 share a render scale,
+            // so the step is judged by the level itself.
             bool slow = _frames < 40 && Time.SinceStart > 3f;
-            if (slow && Graphics.RenderScale == 1f) Preferences.SetInt(ResolutionKey, 2);
-            else if (slow && Graphics.RenderScale == 0.75f) Preferences.SetInt(ResolutionKey, 1);
+            if (slow && _graphicsLevel == 3) Preferences.SetInt(ResolutionKey, 2);
+            else if (slow && _graphicsLevel == 2) Preferences.SetInt(ResolutionKey, 1);
             else if (Time.SinceStart > 3f)
             {
                 _setResolution = false;

@@ -53,10 +53,18 @@ internal sealed unsafe class ScreenTargets : IDisposable
         uniform float uBloomStrength;
         out vec4 finalColor;
         TONE_CURVE
+        // Gamma 2.2 without pow, which a software rasteriser works out slowly for every pixel of the window: a
+        // fitted curve within two thirds of an 8-bit step over 0–1 (the lit shader's plain path uses the same).
+        vec3 toSrgb(vec3 c)
+        {
+            c = clamp(c, vec3(0.0), vec3(1.0));
+            vec3 s1 = sqrt(c), s2 = sqrt(s1), s3 = sqrt(s2);
+            return 0.8632778 * s1 + 0.2193801 * s2 - 0.0569051 * s3 - 0.0258815 * c;
+        }
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb + texture(uBloom, fragTexCoord).rgb * uBloomStrength;
-            finalColor = vec4(pow(toneMap(c), vec3(1.0 / 2.2)), 1.0);
+            finalColor = vec4(toSrgb(toneMap(c)), 1.0);
         }
         """;
 
@@ -141,13 +149,13 @@ internal sealed unsafe class ScreenTargets : IDisposable
         int bw = _bloomA.Texture.Width, bh = _bloomA.Texture.Height;
         var bloomRect = new Rectangle(0, 0, bw, bh);
         Pass(_bloomA, _bright, _target.Texture, new Rectangle(0, 0, _w, _h), bloomRect);
-        for (int i = 0; i < 2; i++)
-        {
-            Rl.SetShaderValue(_blur, _blurStep, new Vector2(1f / bw, 0), ShaderUniformDataType.Vec2);
-            Pass(_bloomB, _blur, _bloomA.Texture, bloomRect, bloomRect);
-            Rl.SetShaderValue(_blur, _blurStep, new Vector2(0, 1f / bh), ShaderUniformDataType.Vec2);
-            Pass(_bloomA, _blur, _bloomB.Texture, bloomRect, bloomRect);
-        }
+        // One blur across and one down, with taps √2 texels apart: as wide as two rounds of the kernel at one texel
+        // (widths add as squares), for half the passes, each of which a software rasteriser must finish before the next.
+        const float Spread = 1.41421356f;
+        Rl.SetShaderValue(_blur, _blurStep, new Vector2(Spread / bw, 0), ShaderUniformDataType.Vec2);
+        Pass(_bloomB, _blur, _bloomA.Texture, bloomRect, bloomRect);
+        Rl.SetShaderValue(_blur, _blurStep, new Vector2(0, Spread / bh), ShaderUniformDataType.Vec2);
+        Pass(_bloomA, _blur, _bloomB.Texture, bloomRect, bloomRect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rl.BeginShaderMode(_composite);

@@ -25,7 +25,7 @@ public class GraphicsControllerTests
             g.GraphicsModified();
             seen.Add((g.GraphicsLevel, Graphics.RenderScale, Graphics.Hdr, Preferences.GetInt(GraphicsController.ResolutionKey)));
         }
-        Assert.Equal(new[] { (3, 1f, true, 3), (0, 0.5f, false, 0), (1, 0.5f, true, 1), (2, 0.75f, true, 2) }, seen);
+        Assert.Equal(new[] { (3, 1f, true, 3), (0, 0.5f, false, 0), (1, 0.5f, true, 1), (2, 1f, false, 2) }, seen);
     }
 
     [Fact]
@@ -56,8 +56,8 @@ public class GraphicsControllerTests
         using var world = TestWorld.Create();
         var g = Build(world, Version, null);
         Assert.False(g._setResolution);
-        Assert.Equal(2, g.GraphicsLevel);          // the default of a fresh install
-        Assert.Equal(0.75f, Graphics.RenderScale);
+        Assert.Equal(2, g.GraphicsLevel);          // the default of a fresh install: full scale, no HDR
+        Assert.Equal((1f, false), (Graphics.RenderScale, Graphics.Hdr));
         g.SetSlowMo(true);
         Assert.Equal(0.2f, Time.TimeScale);
         g.SetSlowMo(false);
