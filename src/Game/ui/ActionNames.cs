@@ -52,12 +52,34 @@ public static class ActionNames
         return sb.ToString();
     }
 
+    /// <summary>
+    /// A binding as the player reads it: keys by what is printed on them, mouse buttons, the wheel and the sticks in
+    /// the player's language ("Linke Maustaste", "Rechter Stick →").
+    /// </summary>
+    public static string Describe(ActionBinding binding)
+    {
+        var text = BindingText.Describe(binding);
+        if (binding.Source is not (ActionSource.MouseButton or ActionSource.MouseWheel or ActionSource.PadButton or ActionSource.PadAxis)) return text;
+        foreach (var (english, key) in Words)
+            if (text.StartsWith(english, StringComparison.Ordinal)) return LocalisationController.Localised(key, english) + text[english.Length..];
+        return text;
+    }
+
+    // Longest first: "Left stick click" before "Left stick".
+    static readonly (string English, string Key)[] Words =
+    [
+        ("Left stick click", "binding.left_stick_click"), ("Right stick click", "binding.right_stick_click"),
+        ("Left stick", "binding.left_stick"), ("Right stick", "binding.right_stick"),
+        ("Left button", "binding.left_button"), ("Right button", "binding.right_button"), ("Middle button", "binding.middle_button"),
+        ("Wheel", "binding.wheel"),
+    ];
+
     /// <summary>The bindings of one device (the pad's, or the keyboard's and mouse's), joined by " / "; "—" when none.</summary>
     public static string BindingsOf(ActionMap map, InputAction action, bool pad)
     {
         var parts = new List<string>();
         foreach (var b in map.BindingsOf(action))
-            if (b.IsPad == pad && !parts.Contains(BindingText.Describe(b))) parts.Add(BindingText.Describe(b));
+            if (b.IsPad == pad && !parts.Contains(Describe(b))) parts.Add(Describe(b));
         return parts.Count == 0 ? "—" : string.Join(" / ", parts);
     }
 

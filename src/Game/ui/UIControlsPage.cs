@@ -131,9 +131,9 @@ public class UIControlsPage : Behaviour
         }
         if (Captured(input, _waitingForPad) is not { } binding) return;
         if (Map.TryRebindAt(action, _slot, binding, out var holder))
-            SetStatus("controls.status_bound", "{0}: now {1}.", ActionNames.Of(action), BindingText.Describe(binding));
+            SetStatus("controls.status_bound", "{0}: now {1}.", ActionNames.Of(action), ActionNames.Describe(binding));
         else if (holder is { } other)
-            SetStatus("controls.status_taken", "{0} is already {1}'s; nothing changed.", BindingText.Describe(binding), ActionNames.Of(other));
+            SetStatus("controls.status_taken", "{0} is already {1}'s; nothing changed.", ActionNames.Describe(binding), ActionNames.Of(other));
         else
             SetStatus("controls.status_key_only", "{0} takes a key here; nothing changed.", ActionNames.Of(action));
         CancelWait();
@@ -220,7 +220,7 @@ public class UIControlsPage : Behaviour
     {
         var parts = new List<string>();
         foreach (var b in map.BindingsOf(action))
-            if (b.IsPad == pad) parts.Add(parts.Count == _slot ? "…" : BindingText.Describe(b));
+            if (b.IsPad == pad) parts.Add(parts.Count == _slot ? "…" : ActionNames.Describe(b));
         if (parts.Count <= _slot) parts.Add("…");
         return string.Join(" / ", parts);
     }

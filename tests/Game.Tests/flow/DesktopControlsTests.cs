@@ -43,6 +43,9 @@ public class DesktopControlsTests
         var page = controls.controlsPage.GetComponent<UIControlsPage>()!;
         Assert.Equal("Pausieren  (Überall)", page.rows[0].name!.Content);
         Assert.Equal("Eine Belegung drücken, um sie zu ändern.", page.status!.Content);
+        // Mouse buttons, the wheel and the sticks are named in the language too; keys keep what is printed on them.
+        int look = page.rows.FindIndex(r => r.name!.Content.StartsWith("Umsehen"));
+        Assert.Equal("Rechte Maustaste / Mittlere Maustaste", page.rows[look].keysLabel!.Content);
 
         // Turn (← → ↑ ↓): pressing its button waits for its first key, Tab moves on to the second one.
         int turn = page.rows.FindIndex(r => r.name!.Content.StartsWith("Ansicht drehen"));
@@ -57,6 +60,7 @@ public class DesktopControlsTests
         Assert.Equal(ActionBinding.Axis(Key.L, new System.Numerics.Vector2(1, 0)), world.World.Input.Actions.BindingsOf(InputAction.Turn)[1]);
         Assert.Equal("Ansicht drehen: jetzt L.", page.status.Content);
         Assert.Equal("← / L / ↑ / ↓", page.rows[turn].keysLabel!.Content);
+        Assert.Equal("Rechter Stick → / Rechter Stick ↑", page.rows[turn].padLabel!.Content);
         controls.Back();
 
         // The display page in Arabic: its values in Arabic, its row names keyed and read from the right.
