@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (rb.Owner == this) return;
         rb.Owner = this;
-        var body = Jitter.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = rb;
         body.Damping = (0, 0);
         body.AffectedByGravity = rb.UseGravity;
@@ -150,6 +150,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         body.Orientation = t.Rotation;
         rb.Body = body;
         rb.CenterLocal = Vector3.Zero;
+        // The body's damping starts at none: the next step sets it from the drag again.
+        rb.DampingDrag = rb.DampingAngularDrag = rb.DampingStep = -1;
         rb.ApplySleepRule();
         ApplyMotionType(rb);
         body.SetMassInertia(rb.Mass);
@@ -188,7 +190,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             _unresolved.Add(c);
         }
         rb.Colliders.Clear();
-        if (rb.Body is { } body && !_disposed) Jitter.Remove(body);
+        if (rb.Body is { } body && !_disposed) ReleaseBody(body);
         rb.Body = null;
         rb.Owner = null;
         RemoveAt(_bodies, rb.Slot, static (b, slot) => b.Slot = slot);
