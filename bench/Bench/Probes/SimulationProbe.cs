@@ -178,9 +178,23 @@ static class SimulationProbe
         for (int i = 0; i < 600; i++) Fire();
         AllocationTally.Report("minigun warm-up");
         var frames = new List<Frame>();
-        for (int i = 0; i < 600; i++) frames.Add(Timed(Fire));
+        // Frames in which a pane or shard broke are counted apart as well: a break copies its shards, an event
+        // rather than the steady cost of firing, and the sweep keeps finding glass to break.
+        var breaking = new List<Frame>();
+        var steady = new List<Frame>();
+        int members = ObjectPoolManager.instance!.MemberCount;
+        for (int i = 0; i < 600; i++)
+        {
+            long breaks = BreakableSurface.breaks;
+            var f = Timed(Fire);
+            frames.Add(f);
+            (BreakableSurface.breaks != breaks ? breaking : steady).Add(f);
+        }
         controller.StopFiringWeapon();
         Console.WriteLine($"minigun 10 s of held fire in the office after 10 s warm-up: {Summary(frames)}");
+        Console.WriteLine($"minigun   {steady.Count} frames with no glass breaking: {Summary(steady)}");
+        if (breaking.Count > 0) Console.WriteLine($"minigun   {breaking.Count} frames with glass breaking: {Summary(breaking)}");
+        Console.WriteLine($"minigun   pool members made during the 10 s: {ObjectPoolManager.instance!.MemberCount - members}");
         AllocationTally.Report("minigun");
     }
 

@@ -85,12 +85,13 @@ public static class MaterialBursts
 
     /// <summary>
     /// The smaller, pooled burst a hard impact knocks off <paramref name="kind"/> of material: up to twenty a frame
-    /// in a busy room, so each goes back to its pool when it is done.
+    /// in a busy room, so each goes back to its pool when it is done. Twelve cover the bursts alive at once under held
+    /// minigun fire into one material, so the pool stops growing.
     /// </summary>
     public static GameObject Debris(string name, BreakKind kind, Color a, Color b)
     {
         var go = GameObject.CreateTemplate(name);
-        go.AddComponent<Poolable>(p => p.initialPoolCapacity = 4);
+        go.AddComponent<Poolable>(p => p.initialPoolCapacity = 12);
         Layers(go, kind, a, b, new Shape(Vector3.Zero, 0.05f, 0.4f, 0.7f, Pooled: true));
         Root(go, pooled: true);
         return go;

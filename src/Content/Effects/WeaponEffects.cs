@@ -92,11 +92,11 @@ public static class WeaponEffects
     /// <summary>
     /// Splinters where a shot bites into wood, thrown back along the cone's axis (towards the shooter where the shot
     /// went in, onwards where it came out of a board), tumbling as they fall; pooled, as a held minigun makes a burst
-    /// every few frames.
+    /// every few frames: up to forty shots a second, each burst alive for under a second, so thirty-two are made at load.
     /// </summary>
     public static GameObject WoodSplinters()
     {
-        var go = Root("Wood Splinters", 12).GameObject;
+        var go = Root("Wood Splinters", 32).GameObject;
         go.AddComponent<ParticleSystem>(ps =>
         {
             ps.SharedMaterial = SplinterMaterial;

@@ -90,4 +90,16 @@ public class ObjectPoolManager : Singleton<ObjectPoolManager>
     /// <summary>The pool of <paramref name="template"/>, if one has been made.</summary>
     public AutoComponentTemplatePool<Poolable>? GetPool(Poolable template) =>
         m_Pools is not null && m_Pools.TryGetValue(template, out var p) ? p : null;
+
+    /// <summary>Members made by all pools so far (the benchmarks check that sustained fire stops making them).</summary>
+    internal int MemberCount
+    {
+        get
+        {
+            int n = 0;
+            if (m_Pools is not null)
+                foreach (var pool in m_Pools.Values) n += pool.All.Count;
+            return n;
+        }
+    }
 }

@@ -26,6 +26,8 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
 
     /// <summary>The source of the break pattern's randomness; tests replace it with a seeded one.</summary>
     internal static Random random = Random.Shared;
+    /// <summary>Panes and shards broken in this process so far (the benchmarks count the frames a pane broke in).</summary>
+    internal static long breaks;
 
     // One set of scratch lists for every break: breaks happen on the main thread, one at a time.
     static readonly GlassFracture Fracture = new();
@@ -167,6 +169,7 @@ public class BreakableSurface : Behaviour, IGlassSurfaceTarget
             return;
         }
         broken = true;
+        breaks++;
 
         var body = Rigidbody;
         float mass = body?.Mass ?? 0;
