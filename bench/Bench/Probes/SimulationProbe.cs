@@ -18,7 +18,8 @@ using Host.Testing;
 /// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
 /// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs; SIM_ALLOC=N has the tornado
 /// and drone cases sample N more frames for the types they allocate; SIM_SETTLE=N lets the tornado run N frames
-/// (240 unless told) before its measured ones, so the physics engine's own lists have grown to what the swirl needs.
+/// (240 unless told) before its measured ones, so the physics engine's own lists have grown to what the swirl needs;
+/// SIM_JIT=1 lists the methods the first blast compiles; SIM_DATA keeps the player's files in a folder between runs.
 /// </summary>
 static class SimulationProbe
 {
@@ -26,6 +27,7 @@ static class SimulationProbe
     {
         var list = cases.ToList();
         AllocationTally.StartIfAsked();
+        JitLog.StartIfAsked();
         if (list.Remove("--warm"))
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -56,7 +58,9 @@ static class SimulationProbe
 
     static TestWorld Office()
     {
-        var world = TestWorld.Create(frameTime: 1f / 60);
+        // SIM_DATA names a folder for preferences, save and games profile that outlives the run: a second run on
+        // it plays a returning player, whose first blast no longer unlocks the mini-game and its achievements.
+        var world = TestWorld.Create(frameTime: 1f / 60, dataFolder: Environment.GetEnvironmentVariable("SIM_DATA"));
         GameContent.Register(world.World);
         world.World.Scenes.LoadSceneNow("Kablamo");
         // The loose props land and fall asleep, the start-up fade ends.
@@ -105,6 +109,7 @@ static class SimulationProbe
             double breakMs = 0;
             var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            if (round == 0) JitLog.Record(true);
             var blast = Timed(() =>
             {
                 long b0 = Stopwatch.GetTimestamp();
@@ -114,6 +119,8 @@ static class SimulationProbe
             });
             if (round == 0)
             {
+                JitLog.Record(false);
+                JitLog.Report("first blast");
                 firstBlast = blast.Milliseconds;
                 firstJit = ((System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds,
                     System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods0);
