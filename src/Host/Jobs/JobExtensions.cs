@@ -1,6 +1,6 @@
 namespace Host.Jobs;
 
-/// <summary>Running parallel-for jobs: spread over the thread pool in batches, or run at once on the calling thread.</summary>
+/// <summary>Running parallel-for jobs: spread over the job helpers in batches, or run at once on the calling thread.</summary>
 public static class JobExtensions
 {
     /// <summary>
@@ -12,7 +12,7 @@ public static class JobExtensions
     /// <summary>
     /// Schedules <paramref name="job"/> over the indices 0 to <paramref name="length"/> − 1. The range is cut into
     /// batches of <paramref name="batchSize"/> consecutive indices; each batch runs whole on one thread, and the
-    /// batches are spread over pool workers and the thread that completes the job. The job starts after
+    /// batches are spread over the job helpers and the thread that completes the job. The job starts after
     /// <paramref name="dependsOn"/> completes.
     /// </summary>
     public static JobHandle Schedule<T>(this T job, int length, int batchSize, JobHandle dependsOn = default) where T : struct, IJobParallelFor

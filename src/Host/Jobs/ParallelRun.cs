@@ -4,15 +4,15 @@ namespace Host.Jobs;
 
 /// <summary>
 /// One scheduled parallel-for in flight. Its batches are grouped into runs of consecutive batches; the thread that
-/// completes the job and pool workers take runs one at a time until none is left. A run object is handed out again
+/// completes the job and the job helpers take runs one at a time until none is left. A run object is handed out again
 /// for a later job of the same type as soon as its handle has completed, so scheduling allocates nothing once a
 /// few of them exist.
 /// </summary>
 /// <remarks>
-/// Workers are reached through tickets queued on the thread pool, each stamped with the job it was queued for. A
-/// pool thread may start a ticket long after its job is done, even after the run object went to a later job: the
-/// stamp no longer matches and the ticket leaves without touching anything. A ticket still waiting in the queue is
-/// not queued again, so a busy pool means fewer helpers, never more objects.
+/// Helpers are reached through tickets posted to the job workers, each stamped with the job it was posted for. A
+/// helper may take a ticket long after its job is done, even after the run object went to a later job: the stamp
+/// no longer matches and the ticket leaves without touching anything. A ticket still waiting is not posted again,
+/// so busy helpers mean fewer helpers for a job, never more objects.
 /// </remarks>
 abstract class ParallelRun
 {
@@ -41,7 +41,7 @@ abstract class ParallelRun
         return generation;
     }
 
-    /// <summary>Starts <paramref name="runs"/> runs with up to <paramref name="workers"/> pool workers beside the completing thread.</summary>
+    /// <summary>Starts <paramref name="runs"/> runs with up to <paramref name="workers"/> helpers beside the completing thread.</summary>
     protected void Start(int generation, int runs, int workers)
     {
         _runs = runs;
@@ -55,9 +55,13 @@ abstract class ParallelRun
             var grown = new Ticket[workers];
             _tickets.CopyTo(grown, 0);
             for (int i = _tickets.Length; i < workers; i++) grown[i] = new Ticket(this);
+            JobWorkers.Reserve(workers - _tickets.Length);
             _tickets = grown;
         }
-        for (int i = 0; i < workers; i++) _tickets[i].Queue(generation);
+        int posted = 0;
+        for (int i = 0; i < workers; i++)
+            if (_tickets[i].Post(generation)) posted++;
+        JobWorkers.Wake(posted);
     }
 
     void Help()
@@ -111,19 +115,19 @@ abstract class ParallelRun
         if (error is not null) ExceptionDispatchInfo.Capture(error).Throw();
     }
 
-    /// <summary>A pool work item that joins the job it was queued for, if that job is still the run's.</summary>
-    sealed class Ticket(ParallelRun run) : IThreadPoolWorkItem
+    /// <summary>A helper's work item that joins the job it was posted for, if that job is still the run's.</summary>
+    sealed class Ticket(ParallelRun run) : IJobWorkItem
     {
         int _generation;
         int _queued;
 
-        public void Queue(int generation)
+        public bool Post(int generation)
         {
-            // Still waiting in the pool's queue from an earlier job: it cannot be queued twice, so this job has one
-            // helper fewer.
-            if (Interlocked.CompareExchange(ref _queued, 1, 0) != 0) return;
+            // Still waiting from an earlier job: it cannot wait twice, so this job has one helper fewer.
+            if (Interlocked.CompareExchange(ref _queued, 1, 0) != 0) return false;
             Volatile.Write(ref _generation, generation);
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            JobWorkers.Post(this);
+            return true;
         }
 
         public void Execute()
@@ -159,7 +163,7 @@ sealed class ParallelRun<T> : ParallelRun where T : struct, IJobParallelFor
         // About eight runs per core: small batches (four indices of little work) then cost no hand-over each, and
         // uneven work still spreads over the cores.
         int runs = Math.Min(run._batches, parallelism * 8);
-        run.Start(generation, runs, Math.Min(runs, parallelism) - 1);
+        run.Start(generation, runs, Math.Min(Math.Min(runs, parallelism) - 1, JobWorkers.Count));
         return new JobHandle(run, generation);
     }
 
