@@ -16,6 +16,7 @@ internal sealed class InstanceBatcher
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public float Distance;   // nearest copy, for drawing near batches first
+        public Bounds Bounds;    // all copies, in the world
     }
 
     readonly Dictionary<(Host.Mesh, int, Host.Material?), Batch> _byKey = new();
@@ -37,7 +38,7 @@ internal sealed class InstanceBatcher
         _byKey.Clear();
     }
 
-    public void Add(Host.Mesh mesh, int subMesh, Host.Material? material, Matrix4x4 model, float distance = 0)
+    public void Add(Host.Mesh mesh, int subMesh, Host.Material? material, Matrix4x4 model, float distance = 0, Bounds bounds = default)
     {
         var key = (mesh, subMesh, material);
         if (!_byKey.TryGetValue(key, out var b))
@@ -47,10 +48,12 @@ internal sealed class InstanceBatcher
             b.SubMesh = subMesh;
             b.Material = material;
             b.Distance = distance;
+            b.Bounds = bounds;
             _byKey[key] = b;
             _batches.Add(b);
         }
         if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        if (b.Count > 0) b.Bounds.Encapsulate(bounds);
         b.Transforms[b.Count++] = model;
         if (distance < b.Distance) b.Distance = distance;
     }

@@ -334,6 +334,7 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetFrame(in FrameLighting f)
     {
         _surface = null;
+        _lightMask = (1 << f.RealLights) - 1;
         Set(_camera, f.CameraPosition);
         Set(_sky, f.AmbientSky);
         Set(_ground, f.AmbientGround);
@@ -347,6 +348,33 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fogColor, f.FogColor);
         Set(_hdr, f.Hdr ? 1f : 0f);
         Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(f.LightViewProjection));
+    }
+
+    int _lightMask = -1;
+    readonly Vector4[] _pos = new Vector4[MaxPointLights], _color = new Vector4[MaxPointLights], _spot = new Vector4[MaxPointLights];
+
+    /// <summary>
+    /// Gives the shader only the frame's lights named by <paramref name="mask"/> (bit i = light i), packed into the
+    /// first slots with the rest lighting nothing; sent only when the set differs from the one the shader holds.
+    /// </summary>
+    public void UseLights(in FrameLighting f, int mask)
+    {
+        if (mask == _lightMask) return;
+        _lightMask = mask;
+        int k = 0;
+        for (int i = 0; i < f.RealLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _pos[k] = f.LightPositions[i]; _color[k] = f.LightColors[i]; _spot[k] = f.LightSpots[i];
+            k++;
+        }
+        for (; k < MaxPointLights; k++)
+        {
+            _pos[k] = Vector4.Zero; _color[k] = Vector4.Zero; _spot[k] = new Vector4(0, 0, 1, -2f);
+        }
+        fixed (Vector4* p = _pos) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, MaxPointLights);
+        fixed (Vector4* p = _color) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightColor, p, ShaderUniformDataType.Vec4, MaxPointLights);
+        fixed (Vector4* p = _spot) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightSpot, p, ShaderUniformDataType.Vec4, MaxPointLights);
     }
 
     (Vector3 Emission, float Smoothness, bool DoubleSided)? _surface;
@@ -395,6 +423,8 @@ internal struct FrameLighting
     public float ShadowTexel;
     /// <summary>Light slots filled (real lights first, then empty ones): a <see cref="LitVariant.LightSlots"/> length.</summary>
     public int LightCount;
+    /// <summary>Real lights among them, in the first slots.</summary>
+    public int RealLights;
     /// <summary>Whether a spot light is among them.</summary>
     public bool HasSpots;
     /// <summary>0 off, 1 linear, 2 exponential, 3 exponential squared.</summary>

@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     float _interpolation = 1f;
     Matrix4x4 _viewProjection;
     Raylib_cs.Material _rlMaterial;
-    readonly List<(Renderer R, Mesh Mesh, int Sub, float Distance)> _transparent = new();
+    readonly List<(Renderer R, Mesh Mesh, int Sub, float Distance, Bounds Bounds)> _transparent = new();
     readonly List<Camera> _cameras = new();
     readonly List<(Light L, float Score)> _scoredLights = new();
     readonly List<string> _screenshots = new();
@@ -261,7 +261,10 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             var model = RenderPose.WorldMatrix(r.Transform, _interpolation);
             var bounds = mesh.Bounds.Transformed(model);
             if (!frustum.Intersects(bounds)) continue;
-            if (mesh.Lods.Count > 0) mesh = mesh.ForScreenHeight(cam.ScreenHeightOf(bounds));
+            // Whatever would cover less than a pixel of the view (a chip far off) is not sent at all.
+            float share = cam.ScreenHeightOf(bounds);
+            if (share * height < MinimumPixels) continue;
+            if (mesh.Lods.Count > 0) mesh = mesh.ForScreenHeight(share);
             var parts = _meshes.Get(mesh, out var valid);
             for (int s = 0; s < parts.Length; s++)
             {
@@ -270,10 +273,10 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
                 if (mat is not null && mat.IsTransparent)
                 {
                     float d = Vector3.Dot(bounds.Center - camPos, camForward);
-                    _transparent.Add((r, mesh, s, d));
+                    _transparent.Add((r, mesh, s, d, bounds));
                     continue;
                 }
-                _batcher.Add(mesh, s, mat, model, Vector3.Dot(bounds.Center - camPos, camForward));
+                _batcher.Add(mesh, s, mat, model, Vector3.Dot(bounds.Center - camPos, camForward), bounds);
             }
         }
         _batcher.SortFrontToBack();
@@ -296,7 +299,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         foreach (var batch in _batcher.Batches)
         {
             var part = _meshes.Get(batch.Mesh, out _)[batch.SubMesh];
-            DrawBatch(part, batch.Material, batch.Transforms, batch.Count, _meshes.Damaged(batch.Mesh));
+            DrawBatch(part, batch.Material, batch.Transforms, batch.Count, _meshes.Damaged(batch.Mesh), batch.Bounds);
         }
         EndStage(opaqueStarted, ref Stats.OpaqueMilliseconds);
 
@@ -314,13 +317,13 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         });
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (r, mesh, s, _) in _transparent)
+        foreach (var (r, mesh, s, _, bounds) in _transparent)
         {
             var parts = _meshes.Get(mesh, out var valid);
             if (s >= parts.Length || !valid[s]) continue;
             var mat = r.MaterialAt(s)!;
             Rl.BeginBlendMode(mat.BlendMode == Host.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            DrawPart(parts[s], mat, RenderPose.WorldMatrix(r.Transform, _interpolation), _meshes.Damaged(mesh));
+            DrawPart(parts[s], mat, RenderPose.WorldMatrix(r.Transform, _interpolation), _meshes.Damaged(mesh), bounds);
             Rl.EndBlendMode();
         }
 
@@ -333,16 +336,23 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Rl.EndMode3D();
     }
 
-    void DrawPart(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4 model, bool damaged)
+    /// <summary>Meshes whose largest side spans fewer pixels of the view's height than this are skipped.</summary>
+    const float MinimumPixels = 1f;
+
+    void DrawPart(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4 model, bool damaged, Bounds bounds)
     {
         _single[0] = model;
-        DrawBatch(part, mat, _single, 1, damaged);
+        DrawBatch(part, mat, _single, 1, damaged, bounds);
     }
 
     readonly Matrix4x4[] _single = new Matrix4x4[1];
 
     /// <summary>Draws <paramref name="count"/> copies of a mesh part; <paramref name="transforms"/> are model matrices.</summary>
-    void DrawBatch(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4[] transforms, int count, bool damaged)
+    /// <summary>
+    /// Draws <paramref name="count"/> copies of a mesh part; <paramref name="transforms"/> are model matrices and
+    /// <paramref name="bounds"/> holds them all in the world (only the lights that reach it light the draw).
+    /// </summary>
+    void DrawBatch(Raylib_cs.Mesh part, Host.Material? mat, Matrix4x4[] transforms, int count, bool damaged, Bounds bounds)
     {
         var color = mat?.EffectiveColor ?? Host.Color.White;
         var emission = mat?.EffectiveEmission ?? Host.Color.Black;
@@ -362,8 +372,10 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         var detail = mat?.Detail ?? SurfaceDetail.None;
         // Only the damage details have an undamaged build; every other surface keeps one build.
         damaged |= detail is not (SurfaceDetail.DamageTint or SurfaceDetail.GlassCracks);
+        int lights = unlit ? 0 : LightReach.Mask(_lighting.LightPositions, _lighting.RealLights, bounds);
         var lit = _shaders.Get(new LitVariant(instanced, unlit, detail, fog,
-            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: unlit ? 0 : _lighting.LightCount, Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows, Damaged: damaged));
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: System.Numerics.BitOperations.PopCount((uint)lights), Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows, Damaged: damaged));
+        if (!unlit) lit.UseLights(_lighting, lights);
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
         var albedo = mat?.MainTexture is { } tex ? _textures.Get(tex) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -441,6 +453,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             f.LightSpots[i] = new Vector4(0, 0, 1, -2f);
         }
         f.LightCount = slots;
+        f.RealLights = n;
 
         f.FogMode = l.Fog ? l.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 } : 0;
         f.Fog = new Vector4(0, l.FogStartDistance, l.FogEndDistance, l.FogDensity);

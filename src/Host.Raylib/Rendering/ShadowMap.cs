@@ -154,7 +154,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             if ((cullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var model = RenderPose.WorldMatrix(r.Transform, interpolation);
             var bounds = mesh.Bounds.Transformed(model);
-            if (!frustum.Intersects(bounds)) continue;
+            // A caster smaller than a texel of the map leaves no shadow worth drawing.
+            if (!frustum.Intersects(bounds) || bounds.LargestSide < 2 * HalfExtent / Size) continue;
             if (!_casters.TryGetValue(r, out var state)) _casters[r] = state = new Caster { Model = model, Mesh = mesh, MeshVersion = mesh.Version };
             bool moved = state.Model != model || state.Mesh != mesh || state.MeshVersion != mesh.Version;
             if (moved)
