@@ -13,7 +13,7 @@ using Host.Testing;
 /// thirty bodies and a drone dragging a dummy on a rope of about ten metres (each against idle frames of the same
 /// office). Quicker than
 /// BenchmarkDotNet and it keeps the worst frames, which a mean hides. Run with
-/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass|wrapper|tornado|drone|laser|attractor]…</c>; each case
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass|wrapper|offices|tornado|drone|laser|attractor]…</c>; each case
 /// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
 /// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
 /// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs; SIM_ALLOC=N has the tornado
@@ -45,6 +45,7 @@ static class SimulationProbe
                 case "minigun": Minigun(); break;
                 case "glass": GlassBreaks(); break;
                 case "wrapper": WrapperProbe.Run(); break;
+                case "offices": OfficeCopiesProbe.Run(); break;
                 case "replay": ReplayProbe.Run(); break;
                 case "tornado": Tornado(); break;
                 case "drone": DroneDrag(); break;

@@ -23,11 +23,11 @@ public sealed class Transform : Component
     /// <summary>Increases whenever this transform's world pose may have changed (its own change or an ancestor's).</summary>
     internal int Version { get; private set; }
 
-    /// <summary>
-    /// Changes to any transform on this thread (a world and its transforms live on one thread): physics skips its
-    /// walk over every body for moved transforms when nothing has changed since the last one.
-    /// </summary>
-    [ThreadStatic] internal static long ChangeCount;
+    // The physics world simulating a body or collider on this object, told of every change of the world pose, and
+    // how many of them there are; the walk in which the world last listed this transform as moved.
+    internal PhysicsWorld? PhysicsWatcher;
+    internal int PhysicsUses;
+    internal long MovedInWalk = -1;
 
     public Transform? Parent
     {
@@ -333,8 +333,8 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         Version++;
-        ChangeCount++;
         _worldDirty = true;
+        PhysicsWatcher?.TransformMoved(this);
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -29,6 +29,7 @@ public abstract class Collider : Behaviour
     internal JRigidBody? StaticBody;       // its own static body when not attached
     internal readonly List<RigidBodyShape> Shapes = new(1);
     internal bool GeometryDirty = true;
+    internal bool ListedDirty;             // in its physics world's list of things to rebuild
     internal int SyncedVersion = -1;       // transform version when the shapes or static pose were last built
     internal Vector3 BuiltScale;
     internal bool MovedSinceTriggers = true;  // moved or rebuilt since the trigger tracker last looked at it

@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
         if (_disposed) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
+        // Only the write-back after the step needs parents before children: sorted once a step, not per flush.
+        if (_orderDirty) SortBodies();
         ApplySprings(dt);
         ApplyPending();
         ApplyMoves(dt);

@@ -165,9 +165,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var pose = new PhysicsPose(t.Position, t.Rotation);
         rb.Pose = rb.PreviousPose = rb.SyncedPose = pose;
         rb.SyncedVersion = t.Version;
-        rb.ShapesDirty = true;
+        MarkShapes(rb);
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
+        Watch(t);
         // Colliders below the new body may now belong to it.
         _regrouped.Add(t);
         _attachDirty = _orderDirty = _geometryDirty = true;
@@ -195,6 +196,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rb.Owner = null;
         RemoveAt(_bodies, rb.Slot, static (b, slot) => b.Slot = slot);
         rb.Slot = -1;
+        Unwatch(rb.Transform);
         // The last body took the leaver's place: parents may no longer come before their children.
         _orderDirty = true;
         if (rb.HasPending) _pending.Remove(rb);
@@ -206,9 +208,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (c.Owner == this) return;
         c.Owner = this;
-        c.GeometryDirty = true;
+        MarkGeometry(c);
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        Watch(c.Transform);
         _unresolved.Add(c);
         _attachDirty = _geometryDirty = true;
     }
@@ -221,6 +224,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Detach(c);
         RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.Slot = -1;
+        Unwatch(c.Transform);
         _resolved.Remove(c);
         _unresolved.Remove(c);
         c.Owner = null;
@@ -240,11 +244,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         list.RemoveAt(last);
     }
 
-    internal void ColliderChanged(Collider c)
-    {
-        c.GeometryDirty = true;
-        _geometryDirty = true;
-    }
+    internal void ColliderChanged(Collider c) => MarkGeometry(c);
 
     internal void PendingAdded(Rigidbody rb) => _pending.Add(rb);
 
@@ -301,11 +301,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (_attachDirty)
             {
                 ResolveAttachments();
-                _syncedTransformChanges = -1;   // bodies new to the list are placed by the walk
             }
             SyncMovedTransforms();
             if (_geometryDirty) RebuildDirty();
-            if (_orderDirty) SortBodies();
             BuildDirtyJoints();
         }
         finally
@@ -342,10 +340,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             if (rb is not null)
             {
                 rb.Colliders.Add(c);
-                rb.ShapesDirty = true;
+                MarkShapes(rb);
             }
-            else c.GeometryDirty = true;
-            _geometryDirty = true;
+            else MarkGeometry(c);
         }
     }
 
@@ -375,8 +372,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 foreach (var s in c.Shapes)
                     if (s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
-            rb.ShapesDirty = true;
-            _geometryDirty = true;
+            MarkShapes(rb);
             c.Attached = null;
         }
         ForgetShapes(c);
@@ -393,70 +389,92 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         foreach (var s in c.Shapes) ShapesById.Remove(s.ShapeId);
     }
 
-    long _syncedTransformChanges = -1;
+    // Transforms of simulated objects whose world pose may have changed since the last walk, each listed once (its
+    // mark says in which walk): every query and every force read brings the bodies up to date, and a blast spawning
+    // fragments between its pushes flushes hundreds of times, so each flush looks at what moved, not at every body
+    // and collider of the world.
+    readonly List<Transform> _moved = new();
+    long _walk;
+
+    /// <summary>Called by a watched transform whose world pose may have changed.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        if (t.MovedInWalk == _walk) return;
+        t.MovedInWalk = _walk;
+        _moved.Add(t);
+    }
+
+    /// <summary>A body or collider on <paramref name="t"/> joined: the transform reports its moves from now on.</summary>
+    void Watch(Transform t)
+    {
+        if (t.PhysicsUses++ == 0) t.PhysicsWatcher = this;
+        TransformMoved(t);
+    }
+
+    void Unwatch(Transform t)
+    {
+        if (t.PhysicsUses > 0 && --t.PhysicsUses == 0 && t.PhysicsWatcher == this) t.PhysicsWatcher = null;
+    }
 
     void SyncMovedTransforms()
     {
-        // Every query and every force read flushes: without this, a blast reaching hundreds of bodies walked all
-        // of them once per body it pushed.
-        long changes = Transform.ChangeCount;
-        if (changes == _syncedTransformChanges || HoldPoses) return;
-        SyncMovedBodiesAndColliders();
-        // A change made by the walk itself (a pose put back) is seen by the next one.
-        _syncedTransformChanges = changes;
+        if (HoldPoses || _moved.Count == 0) return;
+        // Walked by index: a pose put back during the walk moves transforms not listed yet, which join this walk.
+        for (int i = 0; i < _moved.Count; i++)
+            foreach (var comp in _moved[i].GameObject._components)
+                if (comp is Rigidbody rb && rb.Owner == this) SyncMovedBody(rb);
+        for (int i = 0; i < _moved.Count; i++)
+            foreach (var comp in _moved[i].GameObject._components)
+                if (comp is Collider c && c.Owner == this) SyncMovedCollider(c);
+        _moved.Clear();
+        _walk++;
     }
 
-    void SyncMovedBodiesAndColliders()
+    void SyncMovedBody(Rigidbody rb)
     {
-        foreach (var rb in _bodies)
+        var t = rb.Transform;
+        if (t.Version == rb.SyncedVersion) return;
+        rb.SyncedVersion = t.Version;
+        var pose = new PhysicsPose(t.Position, t.Rotation);
+        if (SamePose(pose, rb.SyncedPose)) return;
+        if (!Rigidbody.IsFinite(pose.Position) || !float.IsFinite(pose.Rotation.X + pose.Rotation.Y + pose.Rotation.Z + pose.Rotation.W))
         {
-            var t = rb.Transform;
-            if (t.Version == rb.SyncedVersion) continue;
+            // A broken pose would poison the whole simulation: put the object back where its body is.
+            Platform.Log.Warning($"Rigidbody {rb.Name}: its object was moved to {pose.Position}, which is not a place; it stays where it was.");
+            t.SetPositionAndRotation(rb.SyncedPose.Position, rb.SyncedPose.Rotation);
             rb.SyncedVersion = t.Version;
-            var pose = new PhysicsPose(t.Position, t.Rotation);
-            if (SamePose(pose, rb.SyncedPose)) continue;
-            if (!Rigidbody.IsFinite(pose.Position) || !float.IsFinite(pose.Rotation.X + pose.Rotation.Y + pose.Rotation.Z + pose.Rotation.W))
-            {
-                // A broken pose would poison the whole simulation: put the object back where its body is.
-                Platform.Log.Warning($"Rigidbody {rb.Name}: its object was moved to {pose.Position}, which is not a place; it stays where it was.");
-                t.SetPositionAndRotation(rb.SyncedPose.Position, rb.SyncedPose.Rotation);
-                rb.SyncedVersion = t.Version;
-                continue;
-            }
-            Teleport(rb, pose);
+            return;
         }
-        foreach (var c in _colliders)
+        Teleport(rb, pose);
+    }
+
+    void SyncMovedCollider(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c.SyncedVersion) return;
+        c.SyncedVersion = t.Version;
+        if (c.Attached is { } rb)
         {
-            var t = c.Transform;
-            if (t.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = t.Version;
-            if (c.Attached is { } rb)
+            if (rb.ShapesDirty) return;
+            RelativePose(rb, c, out var relPos, out var relRot, out var scale);
+            if (!Near(relPos, c.BuiltPosition) || !Near(scale, c.BuiltScale) || MathF.Abs(Quaternion.Dot(relRot, c.BuiltRotation)) < 0.999999f)
+                MarkShapes(rb);
+        }
+        else if (c.StaticBody is { } sb)
+        {
+            if (!Rigidbody.IsFinite(t.Position))
             {
-                if (rb.ShapesDirty) continue;
-                RelativePose(rb, c, out var relPos, out var relRot, out var scale);
-                if (!Near(relPos, c.BuiltPosition) || !Near(scale, c.BuiltScale) || MathF.Abs(Quaternion.Dot(relRot, c.BuiltRotation)) < 0.999999f)
-                {
-                    rb.ShapesDirty = true;
-                    _geometryDirty = true;
-                }
+                Platform.Log.Warning($"Collider {c.Name}: its object was moved to {t.Position}, which is not a place; the collider stays where it was.");
+                return;
             }
-            else if (c.StaticBody is { } sb)
+            if (!Near(t.LossyScale, c.BuiltScale))
             {
-                if (!Rigidbody.IsFinite(t.Position))
-                {
-                    Platform.Log.Warning($"Collider {c.Name}: its object was moved to {t.Position}, which is not a place; the collider stays where it was.");
-                    continue;
-                }
-                if (!Near(t.LossyScale, c.BuiltScale))
-                {
-                    c.GeometryDirty = true;
-                    _geometryDirty = true;
-                    continue;
-                }
-                sb.Position = t.Position;
-                sb.Orientation = t.Rotation;
-                c.MovedSinceTriggers = true;
+                MarkGeometry(c);
+                return;
             }
+            sb.Position = t.Position;
+            sb.Orientation = t.Rotation;
+            c.MovedSinceTriggers = true;
         }
     }
 
@@ -502,18 +520,50 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         rotation = Quaternion.Normalize(inv * ct.Rotation);
     }
 
+    // The colliders and bodies to rebuild, each listed once: a blast flushes once per fragment it spawns, and a walk
+    // over every collider and body of the world in each of those flushes grew with the square of the room count.
+    readonly List<Collider> _dirtyColliders = new();
+    readonly List<Rigidbody> _dirtyBodies = new();
+
+    void MarkGeometry(Collider c)
+    {
+        c.GeometryDirty = true;
+        _geometryDirty = true;
+        if (c.ListedDirty) return;
+        c.ListedDirty = true;
+        _dirtyColliders.Add(c);
+    }
+
+    void MarkShapes(Rigidbody rb)
+    {
+        rb.ShapesDirty = true;
+        _geometryDirty = true;
+        if (rb.ListedDirty) return;
+        rb.ListedDirty = true;
+        _dirtyBodies.Add(rb);
+    }
+
     void RebuildDirty()
     {
         _geometryDirty = false;
-        foreach (var c in _colliders)
+        // By index: rebuilding one may mark another.
+        for (int i = 0; i < _dirtyColliders.Count; i++)
         {
-            if (!c.GeometryDirty) continue;
+            var c = _dirtyColliders[i];
+            c.ListedDirty = false;
+            if (c.Owner != this || !c.GeometryDirty) continue;
             c.GeometryDirty = false;
-            if (c.Attached is { } rb) rb.ShapesDirty = true;
+            if (c.Attached is { } rb) MarkShapes(rb);
             else if (_resolved.Contains(c)) RebuildStatic(c);
         }
-        foreach (var rb in _bodies)
-            if (rb.ShapesDirty) RebuildBody(rb);
+        _dirtyColliders.Clear();
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var rb = _dirtyBodies[i];
+            rb.ListedDirty = false;
+            if (rb.Owner == this && rb.ShapesDirty) RebuildBody(rb);
+        }
+        _dirtyBodies.Clear();
     }
 
     void RebuildStatic(Collider c)

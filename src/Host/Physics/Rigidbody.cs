@@ -33,6 +33,7 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new(2);
     internal Vector3 CenterLocal;           // centre of mass in the object's frame (the Jitter body sits there)
     internal bool ShapesDirty = true;
+    internal bool ListedDirty;             // in its physics world's list of things to rebuild
     internal int Depth;
     internal int Slot = -1;                 // index in its physics world's body list
     internal int RecorderSlot = -1;         // index in the replay recorder's tables, while it tracks this body

@@ -105,6 +105,34 @@ public class QueryTests
         Assert.False(Host.Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out _));
     }
 
+    [Fact]
+    public void Colliders_and_bodies_follow_an_ancestor_moved_by_code_and_one_switched_back_on_where_it_was_moved()
+    {
+        using var world = PhysicsScene.Create();
+        var shelf = world.Spawn("Shelf", new Vector3(0, 0, 5));
+        var wall = world.Static<BoxCollider>(new Vector3(0, 0, 5));
+        wall.Transform.SetParent(shelf.Transform, true);
+        var crate = world.Box(new Vector3(0, 3, 5), new Vector3(1, 1, 1));
+        crate.UseGravity = false;
+        crate.Transform.SetParent(shelf.Transform, true);
+        world.Step();
+        // The static wall and the body both move with the object they hang under.
+        shelf.Transform.Position = new Vector3(20, 0, 5);
+        Assert.True(Host.Physics.Raycast(new Vector3(20, 0, 0), Vector3.UnitZ, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.True(Host.Physics.Raycast(new Vector3(20, 3, 0), Vector3.UnitZ, out hit));
+        Assert.Same(crate.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(new Vector3(20, 3, 5), crate.Position);
+
+        // Moved while switched off, it is found where it went once it is back.
+        wall.GameObject.SetActive(false);
+        wall.Transform.Position = new Vector3(-20, 0, 5);
+        wall.GameObject.SetActive(true);
+        Assert.False(Host.Physics.Raycast(new Vector3(20, 0, 0), Vector3.UnitZ, out _));
+        Assert.True(Host.Physics.Raycast(new Vector3(-20, 0, 0), Vector3.UnitZ, out hit));
+        Assert.Same(wall, hit.Collider);
+    }
+
     sealed class LateQuery : IWorldSystem
     {
         public int Hits = -1;
