@@ -18,7 +18,8 @@ namespace Host.Raylib.Rendering;
 /// For the detail kinds that read damage from the vertex colours: whether any vertex carries some. An untouched
 /// pane or wall skips the crack patterns, which are the dearest part of those surfaces and draw nothing at zero.
 /// </param>
-internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights, bool Spots = false, bool SoftShadows = false, bool Damaged = true)
+/// <param name="Hdr">Linear light out for the HDR picture, which tone-maps it later; otherwise tone-mapped here.</param>
+internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDetail Detail, int Fog, bool Shadows, bool Textured, int Lights, bool Spots = false, bool SoftShadows = false, bool Damaged = true, bool Hdr = false)
 {
     /// <summary>
     /// The loop length that holds <paramref name="lights"/> lights. A loop of fixed length costs a software rasteriser
@@ -31,10 +32,10 @@ internal readonly record struct LitVariant(bool Instanced, bool Unlit, SurfaceDe
     public string Defines =>
         $"#define INSTANCED {(Instanced ? 1 : 0)}\n#define UNLIT {(Unlit ? 1 : 0)}\n#define DETAIL {(int)Detail}\n" +
         $"#define FOG {Fog}\n#define SHADOWS {(Shadows && !Unlit ? (SoftShadows ? 2 : 1) : 0)}\n#define TEXTURED {(Textured || Detail == SurfaceDetail.TileAtlas ? 1 : 0)}\n" +
-        $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n#define SPOTS {(Spots && !Unlit ? 1 : 0)}\n#define DAMAGED {(Damaged ? 1 : 0)}\n";
+        $"#define LIGHTS {(Unlit ? 0 : LightSlots(Lights))}\n#define SPOTS {(Spots && !Unlit ? 1 : 0)}\n#define DAMAGED {(Damaged ? 1 : 0)}\n#define HDR {(Hdr ? 1 : 0)}\n";
 
     public override string ToString() =>
-        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? (SoftShadows ? "soft" : "hard") : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots{(Spots ? " with spots" : "")}{(Damaged ? "" : ", undamaged")}";
+        $"{(Instanced ? "instanced" : "single")}, {(Unlit ? "unlit" : "lit")}, detail {Detail}, fog {Fog}, shadows {(Shadows ? (SoftShadows ? "soft" : "hard") : "off")}, {(Textured ? "textured" : "untextured")}, {Lights} light slots{(Spots ? " with spots" : "")}{(Damaged ? "" : ", undamaged")}{(Hdr ? ", HDR" : "")}";
 }
 
 /// <summary>
@@ -128,7 +129,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 uLightSpot[MAX_LIGHTS];  // xyz direction, w cosine of the half angle (−2 for point lights)
         uniform vec4 uFog;                    // y start, z end, w density
         uniform vec3 uFogColor;               // linear
-        uniform float uHdr;
         out vec4 finalColor;
 
         // Gamma 2.2 both ways without pow, which a software rasteriser works out slowly for every pixel: fitted
@@ -294,8 +294,12 @@ internal sealed unsafe class LitShader : IDisposable
             color = mix(uFogColor, color, f);
         #endif
 
-            // HDR keeps the bright range for the bloom pass, which tone-maps with the same curve.
-            finalColor = uHdr > 0.5 ? vec4(color, base.a) : vec4(toSrgb(toneMap(color)), base.a);
+        #if HDR
+            // The bright range is kept for the bloom pass, which tone-maps with the same curve.
+            finalColor = vec4(color, base.a);
+        #else
+            finalColor = vec4(toSrgb(toneMap(color)), base.a);
+        #endif
         }
         """;
 
@@ -303,7 +307,7 @@ internal sealed unsafe class LitShader : IDisposable
     public LitVariant Variant { get; }
     readonly int _detailColor, _atlasTiles;
     readonly int _emission, _gloss, _specular, _double, _camera, _sky, _ground, _sunDir, _sunColor, _shadowTexel,
-        _lightPos, _lightColor, _lightSpot, _fog, _fogColor, _hdr, _lightViewProj, _shadowMap;
+        _lightPos, _lightColor, _lightSpot, _fog, _fogColor, _lightViewProj, _shadowMap;
 
     public LitShader(LitVariant variant)
     {
@@ -316,7 +320,7 @@ internal sealed unsafe class LitShader : IDisposable
         _camera = Loc("uCameraPos"); _sky = Loc("uAmbientSky"); _ground = Loc("uAmbientGround");
         _sunDir = Loc("uSunDir"); _sunColor = Loc("uSunColor"); _shadowTexel = Loc("uShadowTexel");
         _lightPos = Loc("uLightPos"); _lightColor = Loc("uLightColor"); _lightSpot = Loc("uLightSpot");
-        _fog = Loc("uFog"); _fogColor = Loc("uFogColor"); _hdr = Loc("uHdr"); _lightViewProj = Loc("uLightViewProj"); _shadowMap = Loc("uShadowMap");
+        _fog = Loc("uFog"); _fogColor = Loc("uFogColor"); _lightViewProj = Loc("uLightViewProj"); _shadowMap = Loc("uShadowMap");
         if (variant.Instanced)
             Instancing = new InstancedProgram(Shader, Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"), Loc("mvp"), Loc("colDiffuse"), Loc("texture0"), _shadowMap);
         // raylib binds a material's occlusion map to this location when it draws a single mesh.
@@ -346,7 +350,6 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (Vector4* p = f.LightSpots) Raylib_cs.Raylib.SetShaderValueV(Shader, _lightSpot, p, ShaderUniformDataType.Vec4, MaxPointLights);
         Raylib_cs.Raylib.SetShaderValue(Shader, _fog, f.Fog, ShaderUniformDataType.Vec4);
         Set(_fogColor, f.FogColor);
-        Set(_hdr, f.Hdr ? 1f : 0f);
         Raylib_cs.Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(f.LightViewProjection));
     }
 

@@ -374,7 +374,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         damaged |= detail is not (SurfaceDetail.DamageTint or SurfaceDetail.GlassCracks);
         int lights = unlit ? 0 : LightReach.Mask(_lighting.LightPositions, _lighting.RealLights, bounds);
         var lit = _shaders.Get(new LitVariant(instanced, unlit, detail, fog,
-            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: System.Numerics.BitOperations.PopCount((uint)lights), Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows, Damaged: damaged));
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: System.Numerics.BitOperations.PopCount((uint)lights), Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows, Damaged: damaged, Hdr: _lighting.Hdr));
         if (!unlit) lit.UseLights(_lighting, lights);
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
