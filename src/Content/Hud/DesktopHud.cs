@@ -35,7 +35,7 @@ public static class DesktopHud
     // ---- the pad's walk over the HUD -----------------------------------------------------------------------------
 
     /// <summary>Four bars round whatever button it is put on, a little outside it, out of that button's layout.</summary>
-    static RectTransform BuildPadFocusFrame(Transform root)
+    public static RectTransform BuildPadFocusFrame(Transform root)
     {
         var frame = UIFactory.CreateRect("Pad Focus", root, Vector2.Zero);
         frame.GameObject.AddComponent<LayoutElement>(l => l.IgnoreLayout = true);

@@ -39,6 +39,8 @@ public static class MenuScene
         new GameObject("Menu Input").AddComponent<MenuInputController>(m => m.arcadeMachineLayers = Layers.Mask(Layers.Breakable));
 
         var canvas = UIFactory.CreateCanvas("Menu Canvas");
+        // The arrows, the D-pad or the stick walk the menu's buttons with a frame from Play; Enter or A presses the marked one.
+        var walk = canvas.GameObject.AddComponent<UIHudFocus>(f => { f.frame = Content.Hud.DesktopHud.BuildPadFocusFrame(canvas.Transform); f.startsOnMove = true; });
         // a soft dark card behind the title and buttons keeps them readable over the bright room
         UIFactory.CreatePanel("Menu Card", canvas.Transform, new Vector2(900, 1000), new Color(0.12f, 0.1f, 0.1f, 0.42f), 40,
             position: new Vector2(480, 0), anchor: new Vector2(0, 0.5f)).RaycastTarget = false;
@@ -50,6 +52,7 @@ public static class MenuScene
 
         Styles.Button<UIButtonSceneLoader>(canvas.Transform, "Play Button", "Play", new Vector2(420, 130), Styles.Primary,
             new Vector2(-600, 60), new Vector2(0.5f, 0.5f), 60, b => b.sceneName = SceneName.Kablamo).GetComponent<Button>()!.Key("menu.play");
+        walk.first = canvas.Transform.Find("Play Button")?.GameObject.GetComponent<Button>();
         Styles.Button<UIButtonExit>(canvas.Transform, "Exit Button", "Exit", new Vector2(420, 110), Styles.Dark,
             new Vector2(-600, -100), new Vector2(0.5f, 0.5f), 48).GetComponent<Button>()!.Key("menu.exit");
         BuildServiceEntries(canvas.Transform);

@@ -3,12 +3,14 @@ using Host;
 using Host.UI;
 
 /// <summary>
-/// Walks the HUD's buttons with the pad, as a menu's highlight walks its own: the HUD focus action (a click of the
-/// left stick) switches the walk on and off; the D-pad (or a push of the left stick) moves a frame to the nearest
+/// Walks the buttons of a canvas with the pad, as a menu's highlight walks its own. On the HUD the HUD focus action
+/// (a click of the left stick) switches the walk on and off; on the main menu (<see cref="startsOnMove"/>) the first
+/// push of the D-pad, the stick or the arrow keys starts it. Then the D-pad (or a push of the left stick) moves a frame to the nearest
 /// button in that direction, A presses it, B ends the walk. Side windows opened from the HUD (the weapon lists, the
 /// rooms, the settings) are walked the same way, since their buttons are the HUD's. While the walk is on, the
 /// room's own readings of those inputs (groups on the D-pad, the pointer on the stick) wait. Pausing, a dialog or
-/// build mode ends it. In the build room the stick's click switches building and playing, so the walk is not
+/// build mode ends it, and so does a dialog or page that has a highlight of its own (the consent question, the pause
+/// menu). In the build room the stick's click switches building and playing, so the walk is not
 /// offered there.
 /// </summary>
 public class UIHudFocus : Behaviour
@@ -17,6 +19,12 @@ public class UIHudFocus : Behaviour
 
     /// <summary>The frame drawn round the focused button (made by the HUD; moved onto each button it marks).</summary>
     public RectTransform? frame;
+
+    /// <summary>Where the walk starts (the button nearest the middle of the screen when none is given).</summary>
+    public Button? first;
+
+    /// <summary>The walk starts with the first direction pressed, without the HUD focus action (menus, where nothing else reads them).</summary>
+    public bool startsOnMove;
 
     [Runtime] bool _on;
     [Runtime] Button? _focused;
@@ -40,7 +48,8 @@ public class UIHudFocus : Behaviour
 
     protected override void Update()
     {
-        if (PauseController.Paused || ModalDialogs.HoldInput || BuildController.BuildModeOpen || DesktopControls.Rebinding)
+        // A dialog or page with a highlight of its own answers the same inputs: the walk waits for it.
+        if (PauseController.Paused || ModalDialogs.HoldInput || UIMenuFocus.AnyOpen || BuildController.BuildModeOpen || DesktopControls.Rebinding)
         {
             End();
             return;
@@ -51,7 +60,11 @@ public class UIHudFocus : Behaviour
             else Begin();
             return;
         }
-        if (!_on) return;
+        if (!_on)
+        {
+            if (startsOnMove && Step() != Vector2.Zero) Begin();
+            return;
+        }
         if (_focused is null || !Usable(_focused)) Mark(NearestTo(ScreenCentre));
         var step = Step();
         if (step != Vector2.Zero && _focused is not null && Toward(_focused, step) is { } next) Mark(next);
@@ -63,7 +76,7 @@ public class UIHudFocus : Behaviour
     {
         _on = true;
         _stickHeld = true;   // the stick's click can nudge the stick: it has to come back to the middle first
-        Mark(_focused is not null && Usable(_focused) ? _focused : NearestTo(ScreenCentre));
+        Mark(_focused is not null && Usable(_focused) ? _focused : first is not null && Usable(first) ? first : NearestTo(ScreenCentre));
     }
 
     public void End()

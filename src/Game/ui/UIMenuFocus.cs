@@ -20,15 +20,51 @@ public class UIMenuFocus : Behaviour
 
     public int Focus => _focus;
 
+    static readonly List<UIMenuFocus> Open = new();
+
+    /// <summary>True while a menu with a highlight of its own (a dialog, the pause menu) is open: the canvas walk waits for it.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            bool any = false;
+            for (int i = Open.Count - 1; i >= 0; i--)
+            {
+                if (!Open[i] || !Open[i].IsActiveAndEnabled) Open.RemoveAt(i);
+                else any |= Open[i].Shown;
+            }
+            return any;
+        }
+    }
+
     protected override void OnEnable()
     {
+        if (!Open.Contains(this)) Open.Add(this);
         _focus = 0;
         Place();
     }
 
+    protected override void OnDisable() => Open.Remove(this);
+
+    /// <summary>
+    /// Some button of it is on screen. A window closed by shrinking it to nothing (the consent question) stays active;
+    /// its buttons must not answer Enter or the D-pad then.
+    /// </summary>
+    public bool Shown
+    {
+        get
+        {
+            foreach (var b in buttons)
+                if (b && b.GameObject.ActiveInHierarchy && b.GetComponent<RectTransform>() is { } r && r.TryGetScreenRect(out var min, out var max)
+                    && max.X - min.X > 1 && max.Y - min.Y > 1)
+                    return true;
+            return false;
+        }
+    }
+
     protected override void Update()
     {
-        if (buttons.Count == 0) return;
+        if (buttons.Count == 0 || !Shown) return;
         if (DesktopControls.Rebinding) return;
         int before = _focus;
         if (Input.GetActionDown(InputAction.MenuDown)) Move(columns);

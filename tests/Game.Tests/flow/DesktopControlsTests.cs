@@ -134,6 +134,33 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void The_main_menu_is_walked_from_the_first_arrow_or_d_pad_press_and_confirm_presses_the_marked_button()
+    {
+        using var world = TestWorld.Create();
+        GameContent.Register(world.World);
+        world.World.Scenes.LoadSceneNow(Content.Scenes.MenuScene.Name);
+        world.StepSeconds(0.5f);
+        // A fresh install first asks the consent question, whose own highlight answers the arrows: the walk waits.
+        Assert.True(UIMenuFocus.AnyOpen);
+        Press(world, Key.Down);
+        Assert.False(UIHudFocus.Active);
+        Press(world, Key.Enter);
+        world.StepSeconds(0.5f);
+        Assert.False(UIMenuFocus.AnyOpen);
+        Press(world, Key.Down);
+        Assert.True(UIHudFocus.Active);
+        var first = UIHudFocus.instance!.Focused!;
+        Pad(world, PadButton.DPadDown);
+        var second = UIHudFocus.instance.Focused!;
+        Assert.NotSame(first, second);
+        Assert.True(Centre(second).Y < Centre(first).Y, $"{first.Name} then {second.Name}");
+        int pressed = 0;
+        second.OnClick.AddListener(() => pressed++);
+        Press(world, Key.Enter);
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
     public void Number_keys_pick_from_the_open_group_tab_steps_groups_and_r_t_g_h_press_their_buttons()
     {
         using var world = GameScene();
