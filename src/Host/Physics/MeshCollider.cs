@@ -322,8 +322,9 @@ public sealed class MeshCollider : Collider
         if (leftover > 0)
         {
             var leaving = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_gone)[reused..];
-            // One by one keeps the common small case free of the batch call's own bookkeeping.
-            if (leftover < 32)
+            // One by one allocates nothing (the batch call makes a set each time); only a big carve that takes
+            // hundreds of triangles away is worth the batch call's single pass over the body's shapes.
+            if (leftover < 256)
                 foreach (var s in leaving) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             else
             {
