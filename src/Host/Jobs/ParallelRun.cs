@@ -23,7 +23,9 @@ abstract class ParallelRun
     // Helpers between their stamp check and their exit; a run is not re-armed while any remain.
     int _active;
     Exception? _error;
-    readonly ManualResetEventSlim _done = new(false, spinCount: 200);
+    // Set by the run that finishes the job. A kernel event made with the run: the slim kind makes its lock the
+    // first time a wait has to block, which would be an allocation in the middle of play.
+    readonly ManualResetEvent _done = new(false);
     Ticket[] _tickets = [];
 
     /// <summary>Bumped whenever the run is handed out again, so an old handle or ticket knows its job is done.</summary>
@@ -109,7 +111,16 @@ abstract class ParallelRun
     {
         if (generation != Volatile.Read(ref Generation)) return;
         Help();
-        if (Volatile.Read(ref _finishedRuns) < _runs) _done.Wait();
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _finishedRuns) < _runs)
+        {
+            if (spin.Count >= 100)
+            {
+                _done.WaitOne();
+                break;
+            }
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
         var error = _error;
         if (Interlocked.Exchange(ref _handleHeld, 0) == 1) Free();
         if (error is not null) ExceptionDispatchInfo.Capture(error).Throw();
