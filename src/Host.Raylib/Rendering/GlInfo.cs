@@ -26,6 +26,12 @@ internal static partial class GlInfo
 
     public static string Renderer { get; private set; } = "";
 
+    /// <summary>The context's OpenGL version (0.0 when it could not be read).</summary>
+    public static (int Major, int Minor) Version { get; private set; }
+
+    /// <summary>Whether the context's OpenGL version is at least <paramref name="major"/>.<paramref name="minor"/>.</summary>
+    public static bool AtLeast(int major, int minor) => Version.Major > major || (Version.Major == major && Version.Minor >= minor);
+
     /// <summary>Samples per pixel of the window's framebuffer (0 when it is not multisampled).</summary>
     public static int WindowSamples { get; private set; }
 
@@ -55,6 +61,10 @@ internal static partial class GlInfo
             const uint Samples = 0x80A9;
             glGetIntegerv(Samples, out int samples);
             WindowSamples = samples;
+            const uint MajorVersion = 0x821B, MinorVersion = 0x821C;
+            glGetIntegerv(MajorVersion, out int major);
+            glGetIntegerv(MinorVersion, out int minor);
+            Version = (major, minor);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -99,6 +99,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glCopyImageSubData(uint srcName, uint srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
+        uint dstName, uint dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     static extern void glTexParameteri(uint target, uint name, int value);
 
     /// <summary>
@@ -210,11 +214,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         BeginTarget(_fbo, proj, view, clear: !_keptValid);
         if (_keptValid)
         {
-            // The still casters' depth, then the moving ones drawn over it.
-            glBindFramebuffer(0x8CA8 /* read */, _keptFbo);
-            glBindFramebuffer(0x8CA9 /* draw */, _fbo);
-            glBlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, 0x100 /* depth */, 0x2600 /* nearest */);
-            Rlgl.EnableFramebuffer(_fbo);
+            // The still casters' depth, then the moving ones drawn over it. A plain copy of the texture (GL 4.3) is a
+            // memory copy on a software rasteriser, where a blit is drawn like any other full-size pass.
+            if (GlInfo.AtLeast(4, 3))
+            {
+                Rlgl.DrawRenderBatchActive();
+                glCopyImageSubData(_kept.Id, 0x0DE1 /* 2D texture */, 0, 0, 0, 0, _live.Id, 0x0DE1, 0, 0, 0, 0, Size, Size, 1);
+            }
+            else
+            {
+                glBindFramebuffer(0x8CA8 /* read */, _keptFbo);
+                glBindFramebuffer(0x8CA9 /* draw */, _fbo);
+                glBlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, 0x100 /* depth */, 0x2600 /* nearest */);
+                Rlgl.EnableFramebuffer(_fbo);
+            }
         }
         DrawBatches(meshes, stats);
         EndTarget();
