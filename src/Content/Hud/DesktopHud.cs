@@ -213,6 +213,8 @@ public static class DesktopHud
         {
             columns[i] = UIFactory.CreateText($"Column {i}", t, "", 19, new Vector2(580, 880), ButtonBase, TextAnchor.UpperLeft, new Vector2(-600 + i * 600, -55));
             columns[i].RaycastTarget = false;
+            // Build mode and photo mode share the last column, and some languages' names run long.
+            Fit(columns[i], 12);
         }
         panel.GameObject.AddComponent<UIControlsOverlay>(o => { o.columns = columns; o.deviceLabel = device; });
         panel.GameObject.SetActive(false);
