@@ -57,8 +57,12 @@ public abstract class HostObject
     public static void DestroyImmediate(HostObject? obj)
     {
         if (obj is null || obj._destroyed) return;
+        if (ObjectOf(obj) is { World.Recorder: { } recorder } go) recorder.Destroying(go);
         obj.DestroyNow();
     }
+
+    // The scene object a destruction takes away whole: an object, or the object of its transform.
+    internal static GameObject? ObjectOf(HostObject obj) => obj as GameObject ?? (obj as Transform)?.GameObject;
 
     /// <summary>Keeps a root object (and its hierarchy) alive across scene loads.</summary>
     public static void DontDestroyOnLoad(HostObject obj)

@@ -244,7 +244,9 @@ internal sealed class Lifecycle
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var o = _destroyQueue[i];
-            if (!o._destroyed) o.DestroyNow();
+            if (o._destroyed) continue;
+            if (_world.Recorder is { } recorder && HostObject.ObjectOf(o) is { } go) recorder.Destroying(go);
+            o.DestroyNow();
         }
         _destroyQueue.Clear();
     }

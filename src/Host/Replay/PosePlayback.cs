@@ -24,6 +24,9 @@ public sealed class PosePlayback
     // Stand-ins for bodies whose objects were switched off in the window (a prop swapped for its broken pieces):
     // drawn copies of their meshes, so the prop is seen whole until the moment it broke.
     readonly Dictionary<int, GameObject> _standIns = new();
+    // Copies of what objects destroyed in the window drew, each shown up to the last step its object was there,
+    // riding on its body's recorded poses (Body is its index in _shown) or standing still (−1).
+    readonly List<(GameObject Copy, int Body, int LastStep)> _gone = new();
     // Animators pose their rigs every frame, even with time stopped: held while the recorded poses are shown.
     readonly List<(Animator Animator, bool Enabled)> _animators = new();
     readonly ParticlePlayback _particles;
@@ -62,9 +65,22 @@ public sealed class PosePlayback
                 list.Add((step, e.Kind, e.Pose));
             }
         }
+        // Meshes of objects destroyed in the window, by the body they rode on and the step they went.
+        var drawings = new Dictionary<(int Slot, long Step), List<PoseRecorder.Drawing>>();
+        long firstStep = StepCount > 0 ? _recorder.StepAt(0) : 0, lastStep = StepCount > 0 ? _recorder.StepAt(StepCount - 1) : -1;
+        for (int i = 0; i < _recorder.DrawingCount; i++)
+        {
+            var d = _recorder.DrawingAt(i);
+            if (d.Step < firstStep || d.Step > lastStep || !d.Mesh) continue;
+            if (!drawings.TryGetValue((d.Slot, d.Step), out var parts)) drawings[(d.Slot, d.Step)] = parts = new();
+            parts.Add(d);
+        }
+        var drawnSlots = new HashSet<int>();
+        foreach (var key in drawings.Keys) drawnSlots.Add(key.Slot);
+
         var order = new List<(Rigidbody Body, List<(int, PoseRecorder.EntryKind, PhysicsPose)> Timeline)>();
         foreach (var (slot, list) in bySlot)
-            if (_recorder.BodyOf(slot) is { } rb && Shows(rb)) order.Add((rb, list));
+            if (_recorder.BodyOf(slot) is { } rb && (Shows(rb) || drawnSlots.Contains(slot))) order.Add((rb, list));
         // Parents are posed before the bodies under them, so a child's pose is not moved again by its parent's.
         order.Sort(static (a, b) => a.Body.Depth.CompareTo(b.Body.Depth));
 
@@ -77,7 +93,7 @@ public sealed class PosePlayback
             _timeline.AddRange(list);
             bool comesOrGoes = false;
             foreach (var (_, kind, _) in list) comesOrGoes |= kind is PoseRecorder.EntryKind.Appeared or PoseRecorder.EntryKind.Vanished;
-            if (!comesOrGoes) continue;
+            if (!comesOrGoes || !Shows(rb)) continue;
             if (!rb.GameObject.ActiveInHierarchy)
             {
                 if (StandIn(rb) is { } standIn) _standIns[index] = standIn;
@@ -89,9 +105,37 @@ public sealed class PosePlayback
         }
         _first.Add(_timeline.Count);
 
+        var shownAt = new Dictionary<int, int>();
+        for (int i = 0; i < _shown.Count; i++) shownAt[_shown[i].RecorderSlot] = i;
+        foreach (var ((slot, step), parts) in drawings)
+        {
+            int body = -1;
+            Vector3 scale = Vector3.One;
+            string name = parts[0].Renderer.GameObject.Name;
+            if (slot >= 0)
+            {
+                // A body that never moved in the window has no timeline: its parts stand where it stands.
+                var rb = _recorder.BodyOf(slot);
+                if (rb is null) continue;
+                if (!shownAt.TryGetValue(slot, out body))
+                {
+                    if (!Shows(rb)) continue;
+                    var toWorld = rb.Transform.LocalToWorldMatrix;
+                    for (int k = 0; k < parts.Count; k++) parts[k] = parts[k] with { Placement = parts[k].Placement * toWorld, Slot = -1 };
+                    body = -1;
+                }
+                else
+                {
+                    scale = rb.Transform.LossyScale;
+                    name = rb.GameObject.Name;
+                }
+            }
+            if (DrawnCopy(name, parts, scale) is { } copy) _gone.Add((copy, body, (int)(step - firstStep)));
+        }
+
         var animators = new HashSet<Animator>(ReferenceEqualityComparer.Instance);
         foreach (var rb in _shown)
-            if (rb.GameObject.GetComponentInParent<Animator>() is { } animator && animators.Add(animator))
+            if (Shows(rb) && rb.GameObject.GetComponentInParent<Animator>() is { } animator && animators.Add(animator))
             {
                 _animators.Add((animator, animator.Enabled));
                 animator.Enabled = false;
@@ -153,7 +197,44 @@ public sealed class PosePlayback
                     if (_renderers[r].Renderer is { } renderer && renderer) renderer.Enabled = visible && _renderers[r].Enabled;
             }
         }
+        foreach (var (copy, body, last) in _gone)
+        {
+            bool visible = step <= last;
+            if (visible && body >= 0)
+            {
+                visible = TryPose(body, step, out var pose);
+                if (visible && blend > 0 && step + 1 <= last && TryPose(body, step + 1, out var next)) pose = PhysicsPose.Lerp(pose, next, blend);
+                if (visible) copy.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            }
+            if (copy.ActiveSelf != visible) copy.SetActive(visible);
+        }
         _particles.Show(position);
+    }
+
+    // A drawn copy of destroyed parts: placements relative to their body, or in the world when Slot is −1.
+    static GameObject? DrawnCopy(string name, List<PoseRecorder.Drawing> parts, Vector3 bodyScale)
+    {
+        var root = new GameObject(name + " (Replay)");
+        root.SetActive(false);
+        // Under a root posed and scaled as the body, a part's local matrix is its placement on the body.
+        root.Transform.LocalScale = bodyScale;
+        int made = 0;
+        foreach (var d in parts)
+        {
+            if (!Matrix4x4.Decompose(d.Placement, out var scale, out var rotation, out var position)) continue;
+            var part = new GameObject(d.Renderer.GameObject.Name, root.Transform) { Layer = d.Layer };
+            part.Transform.LocalPosition = position;
+            part.Transform.LocalRotation = rotation;
+            part.Transform.LocalScale = scale;
+            var mesh = d.Mesh;
+            part.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
+            var materials = d.Renderer.SharedMaterials;
+            part.AddComponent<MeshRenderer>(r => r.SharedMaterials = materials);
+            made++;
+        }
+        if (made > 0) return root;
+        HostObject.DestroyImmediate(root);
+        return null;
     }
 
     /// <summary>The camera's pose at <paramref name="position"/>, blended as <see cref="Show"/> blends the bodies.</summary>
@@ -240,6 +321,8 @@ public sealed class PosePlayback
         foreach (var (renderer, enabled) in _renderers)
             if (renderer) renderer.Enabled = enabled;
         foreach (var standIn in _standIns.Values) HostObject.DestroyImmediate(standIn);
+        foreach (var (copy, _, _) in _gone) HostObject.DestroyImmediate(copy);
+        _gone.Clear();
         foreach (var (animator, enabled) in _animators)
             if (animator) animator.Enabled = enabled;
         _standIns.Clear();

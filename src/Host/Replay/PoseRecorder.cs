@@ -25,6 +25,13 @@ public sealed class PoseRecorder : IWorldSystem
 
     public readonly record struct Entry(int Slot, EntryKind Kind, PhysicsPose Pose);
 
+    /// <summary>
+    /// Something drawn by an object destroyed in the window, kept so the replay can still show it: its mesh and
+    /// renderer (whose materials outlive the object), and where it was when it went: relative to the body it rode on
+    /// (<see cref="Slot"/>), or in the world when it rode on none.
+    /// </summary>
+    public readonly record struct Drawing(long Step, int Slot, Mesh Mesh, MeshRenderer Renderer, int Layer, Matrix4x4 Placement);
+
     readonly record struct StepRecord(long Step, int First, int Count, PhysicsPose Camera, bool HasCamera);
 
     readonly World _world;
@@ -38,6 +45,8 @@ public sealed class PoseRecorder : IWorldSystem
     readonly int[] _live;                 // slots of bodies present at the last step, unordered
     readonly int[] _free;                 // slots ready for a new body
     readonly (int Slot, long Step)[] _retiring;   // slots of vanished bodies, waiting for their last entry to leave
+    readonly Drawing[] _drawings;
+    int _drawHead, _drawCount;
     int _stepHead, _stepCount, _entryHead, _entryCount, _liveCount, _freeCount, _retireHead, _retireCount;
     long _step;
     bool _paused;
@@ -48,7 +57,8 @@ public sealed class PoseRecorder : IWorldSystem
     /// <param name="maxBodies">Most bodies tracked at once (live and recently vanished); more are not recorded.</param>
     /// <param name="maxEntries">Room for pose entries over the whole window; when full, the oldest steps go.</param>
     /// <param name="maxBursts">Room for particle bursts; when full, the oldest go.</param>
-    public PoseRecorder(World world, float seconds = 10f, int maxBodies = 8192, int maxEntries = 1 << 20, int maxBursts = 2048)
+    /// <param name="maxDrawings">Room for the meshes of destroyed objects; when full, the oldest go.</param>
+    public PoseRecorder(World world, float seconds = 10f, int maxBodies = 8192, int maxEntries = 1 << 20, int maxBursts = 2048, int maxDrawings = 8192)
     {
         _world = world;
         _physics = PhysicsWorld.Of(world);
@@ -64,6 +74,7 @@ public sealed class PoseRecorder : IWorldSystem
         _retiring = new (int, long)[_bodies.Length];
         for (int i = _bodies.Length - 1; i >= 0; i--) _free[_freeCount++] = i;
         Particles = new ParticleTrack(maxBursts);
+        _drawings = new Drawing[Math.Max(16, maxDrawings)];
         world.Recorder = this;
     }
 
@@ -98,7 +109,8 @@ public sealed class PoseRecorder : IWorldSystem
         + (long)_entries.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Entry>()
         + (long)_bodies.Length * (IntPtr.Size + System.Runtime.CompilerServices.Unsafe.SizeOf<PhysicsPose>() + 2 * sizeof(long) + 2 * sizeof(int)
             + System.Runtime.CompilerServices.Unsafe.SizeOf<(int, long)>())
-        + Particles.BufferBytes;
+        + Particles.BufferBytes
+        + (long)_drawings.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Drawing>();
 
     /// <summary>Bodies left out because every slot was taken (counted, not logged per step).</summary>
     public int Untracked { get; private set; }
@@ -114,7 +126,67 @@ public sealed class PoseRecorder : IWorldSystem
         while (_retireCount > 0) Release(DequeueRetiring().Slot);
         _stepHead = _stepCount = _entryHead = _entryCount = 0;
         Particles.Clear();
+        Array.Clear(_drawings);
+        _drawHead = _drawCount = 0;
     }
+
+    /// <summary>Most meshes kept of one destroyed object: a whole room going at once is not worth replaying.</summary>
+    const int MaxDrawingsPerObject = 512;
+
+    /// <summary>
+    /// Keeps what <paramref name="go"/> and everything under it draw, just before it is destroyed, so the replay can
+    /// show it until the step it went. Called by the host wherever an object's destruction begins.
+    /// </summary>
+    internal void Destroying(GameObject go)
+    {
+        if (_paused || go.IsDestroyed) return;
+        if (!go.ActiveInHierarchy)
+        {
+            // An object switched off and destroyed in the same frame (a pane swapped for its shards, perhaps by a
+            // contact inside the last step) had its body in the room at the last step or the one before: that is
+            // the one case of a switched-off object kept.
+            bool offItself = !go.ActiveSelf && (go.Transform.Parent is null || go.Transform.Parent.GameObject.ActiveInHierarchy);
+            if (!offItself || TrackedBody(go) is not { } own || _seenAt[own.RecorderSlot] < _step - 1) return;
+        }
+        // The body it rides on, if any: its parts follow that body's recorded poses.
+        Rigidbody? body = null;
+        for (var t = go.Transform.Parent; t is not null && body is null; t = t.Parent) body = TrackedBody(t.GameObject);
+        int budget = MaxDrawingsPerObject;
+        Keep(go.Transform, body, ref budget, root: true);
+    }
+
+    Rigidbody? TrackedBody(GameObject go) =>
+        go.GetComponent<Rigidbody>() is { } rb && rb.RecorderSlot >= 0 && ReferenceEquals(_bodies[rb.RecorderSlot], rb) ? rb : null;
+
+    void Keep(Transform t, Rigidbody? body, ref int budget, bool root)
+    {
+        var go = t.GameObject;
+        if (!root && !go.ActiveSelf) return;
+        body = TrackedBody(go) ?? body;
+        if (go.GetComponent<MeshRenderer>() is { Enabled: true } renderer && go.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && budget-- > 0)
+        {
+            var placement = t.LocalToWorldMatrix;
+            int slot = -1;
+            if (body is not null && Matrix4x4.Invert(body.Transform.LocalToWorldMatrix, out var toBody))
+            {
+                placement *= toBody;
+                slot = body.RecorderSlot;
+            }
+            if (_drawCount == _drawings.Length)
+            {
+                _drawings[_drawHead] = default;
+                _drawHead = (_drawHead + 1) % _drawings.Length;
+                _drawCount--;
+            }
+            _drawings[(_drawHead + _drawCount++) % _drawings.Length] = new Drawing(_step, slot, mesh, renderer, go.Layer, placement);
+        }
+        for (int i = 0; i < t._children.Count && budget > 0; i++) Keep(t._children[i], body, ref budget, root: false);
+    }
+
+    /// <summary>Meshes of destroyed objects held, the oldest at 0.</summary>
+    public int DrawingCount => _drawCount;
+
+    public Drawing DrawingAt(int index) => _drawings[(_drawHead + index) % _drawings.Length];
 
     void IWorldSystem.FixedStep(World world, float dt)
     {

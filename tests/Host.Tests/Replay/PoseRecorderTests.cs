@@ -137,4 +137,64 @@ public class PoseRecorderTests
         playback.Show(recorder.StepCount - 1);
         playback.End();
     }
+
+    [Fact]
+    public void Objects_destroyed_in_the_window_are_drawn_until_the_step_they_went()
+    {
+        var (world, recorder, _, falling) = Scene(seconds: 2f);
+        using var _w = world;
+        static GameObject Drawn(string name, Transform? parent, Vector3 local)
+        {
+            var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
+            go.Transform.LocalPosition = local;
+            go.AddComponent<MeshFilter>(f => f.SharedMesh = PrimitiveMeshes.Box(new Vector3(0.2f)));
+            go.AddComponent<MeshRenderer>();
+            return go;
+        }
+        var pane = Drawn("Pane", null, new Vector3(5, 1, 0));          // a static object, no body
+        Drawn("Lid", falling.Transform, new Vector3(0, 0.3f, 0));       // a part riding on a moving body
+        var swapped = PhysicsRigs.Box(new Vector3(-3, 0.25f, 0), new Vector3(0.5f), 1);   // switched off and destroyed at once, as a pane swapped for shards
+        swapped.GameObject.Name = "Swapped";
+        swapped.GameObject.AddComponent<MeshFilter>(f => f.SharedMesh = PrimitiveMeshes.Box(new Vector3(0.5f)));
+        swapped.GameObject.AddComponent<MeshRenderer>();
+        world.Step(10);
+        var fallingAt = new List<PhysicsPose>();
+        for (int i = 0; i < 30; i++)
+        {
+            if (i == 10) HostObject.Destroy(pane);
+            if (i == 15)
+            {
+                swapped.GameObject.SetActive(false);
+                HostObject.Destroy(swapped.GameObject);
+            }
+            if (i == 20) HostObject.DestroyImmediate(falling.GameObject);
+            world.Step();
+            fallingAt.Add(PoseOf(falling));
+        }
+        world.Step(5);
+        Assert.True(pane.IsDestroyed && falling.GameObject.IsDestroyed);
+
+        var playback = new PosePlayback(recorder, world.World);
+        int first = recorder.StepCount - 35;   // the step of fallingAt[0]
+        GameObject? Copy(string name) => world.World.Scenes.EnumerateObjects(includeInactive: false).FirstOrDefault(g => g.Name == name + " (Replay)");
+        foreach (var (at, paneSeen, boxSeen) in new[] { (2, true, true), (9, true, true), (11, false, true), (18, false, true), (21, false, false), (29, false, false) })
+        {
+            playback.Show(first + at);
+            Assert.Equal(at < 15, Copy("Swapped") is not null);
+            Assert.Equal(paneSeen, Copy("Pane") is not null);
+            var box = Copy("Box");
+            Assert.Equal(boxSeen, box is not null);
+            if (paneSeen) Assert.Equal(new Vector3(5, 1, 0), Copy("Pane")!.Transform.GetChild(0).Position);
+            if (boxSeen)
+            {
+                // The copy rides on the body's recorded pose, its lid where the lid sat on it.
+                Assert.Equal(fallingAt[at].Position, box!.Transform.Position);
+                var lid = box.Transform.Find("Lid")!;
+                var expected = fallingAt[at].Position + Vector3.Transform(new Vector3(0, 0.3f, 0), fallingAt[at].Rotation);
+                Assert.True(Vector3.Distance(expected, lid.Position) < 1e-4f, $"lid at {lid.Position}, expected {expected}");
+            }
+        }
+        playback.End();
+        Assert.Null(world.World.Scenes.EnumerateObjects(includeInactive: true).FirstOrDefault(g => g.Name.EndsWith(" (Replay)")));
+    }
 }
