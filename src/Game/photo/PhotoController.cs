@@ -33,9 +33,9 @@ public class PhotoController : Singleton<PhotoController>
     [Runtime] Bounds? _room;
     [Runtime] Vector3 _position;
     [Runtime] int _openedAt = -1;
-    readonly List<(Light Light, float Intensity)> _lights = new();
-    Color _ambient;
-    Color? _ambientSky, _ambientGround;
+    [Runtime] float _exposureBefore;
+    /// <summary>Pictures are drawn at this multiple of the window's size (supersampled), as far as the graphics driver allows.</summary>
+    [Design] int _pictureScale = 2;
 
     /// <summary>True while photo mode is open.</summary>
     public static bool Open => instanceExists && instance._view is not null;
@@ -64,11 +64,7 @@ public class PhotoController : Singleton<PhotoController>
         _fov = camera.FieldOfView;
         _exposure = 0;
         _room = _view.RoomBox();
-        _lights.Clear();
-        foreach (var light in FindObjectsOfType<Light>()) _lights.Add((light, light.Intensity));
-        _ambient = RenderSettings.AmbientLight;
-        _ambientSky = RenderSettings.AmbientSky;
-        _ambientGround = RenderSettings.AmbientGround;
+        _exposureBefore = RenderWorld.Of(World.Current).Graphics.Exposure;
         ModalDialogs.Opened(this);
         // The key or button press that opened photo mode is not also its first command (Enter is the shutter).
         _openedAt = Time.FrameCount;
@@ -81,7 +77,7 @@ public class PhotoController : Singleton<PhotoController>
     {
         if (_view is null) return;
         _exposure = 0;
-        ApplyExposure();
+        RenderWorld.Of(World.Current).Graphics.Exposure = _exposureBefore;
         _view.GiveBack();
         _view = null;
         Time.TimeScale = _previousTimeScale;
@@ -93,7 +89,7 @@ public class PhotoController : Singleton<PhotoController>
     public string? TakePicture()
     {
         if (_view is null) return null;
-        var path = Screenshots.Take();
+        var path = Screenshots.Take(_pictureScale);
         Log.Info($"Photo saved: {path}");
         onPhotoTakenE?.Invoke(path);
         return path;
@@ -156,26 +152,11 @@ public class PhotoController : Singleton<PhotoController>
         if (_room is { } box) _position = Vector3.Clamp(_position, box.Min, box.Max);
     }
 
-    // Exposure in stops: each step doubles or halves the light of every lamp and of the ambient light.
+    // Exposure in stops, of the finished picture: each step doubles or halves its light, as a camera's would; the
+    // room's lamps are left as they are.
     void StepExposure(int direction)
     {
         _exposure = Math.Clamp(_exposure + direction * ExposureStep, -MaximumExposure, MaximumExposure);
-        ApplyExposure();
+        RenderWorld.Of(World.Current).Graphics.Exposure = _exposureBefore + _exposure;
     }
-
-    void ApplyExposure()
-    {
-        float gain = MathF.Pow(2, _exposure);
-        foreach (var (light, intensity) in _lights)
-            if (light) light.Intensity = intensity * gain;
-        if (_lights.Count > 0 || _exposure == 0)
-        {
-            RenderSettings.AmbientLight = Scaled(_ambient, gain);
-            // A room's sky and ground light are ambient too; one without them stays without.
-            if (_ambientSky is { } sky) RenderSettings.AmbientSky = Scaled(sky, gain);
-            if (_ambientGround is { } ground) RenderSettings.AmbientGround = Scaled(ground, gain);
-        }
-    }
-
-    static Color Scaled(Color c, float gain) => new(c.R * gain, c.G * gain, c.B * gain, c.A);
 }

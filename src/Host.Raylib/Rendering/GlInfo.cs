@@ -32,6 +32,9 @@ internal static partial class GlInfo
     /// <summary>Whether the context's OpenGL version is at least <paramref name="major"/>.<paramref name="minor"/>.</summary>
     public static bool AtLeast(int major, int minor) => Version.Major > major || (Version.Major == major && Version.Minor >= minor);
 
+    /// <summary>Widest and tallest picture the driver draws into (its texture and depth buffer limits), in pixels.</summary>
+    public static int MaxPictureSize { get; private set; } = 4096;
+
     /// <summary>Samples per pixel of the window's framebuffer (0 when it is not multisampled).</summary>
     public static int WindowSamples { get; private set; }
 
@@ -65,6 +68,10 @@ internal static partial class GlInfo
             glGetIntegerv(MajorVersion, out int major);
             glGetIntegerv(MinorVersion, out int minor);
             Version = (major, minor);
+            const uint MaxTextureSize = 0x0D33, MaxRenderbufferSize = 0x84E8;
+            glGetIntegerv(MaxTextureSize, out int texture);
+            glGetIntegerv(MaxRenderbufferSize, out int renderbuffer);
+            if (texture > 0) MaxPictureSize = renderbuffer > 0 ? Math.Min(texture, renderbuffer) : texture;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

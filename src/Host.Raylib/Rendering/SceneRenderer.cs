@@ -120,7 +120,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         RenderShadows(rw);
         EndStage(t0, ref Stats.ShadowMilliseconds);
 
-        bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr;
+        bool offscreen = rw.Graphics.RenderScale < 0.999f || rw.Graphics.Hdr || rw.Graphics.Exposure != 0;
         int sw = Math.Max(1, (int)(width * rw.Graphics.RenderScale)), sh = Math.Max(1, (int)(height * rw.Graphics.RenderScale));
         if (offscreen)
         {
@@ -139,8 +139,11 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         if (_cameras.Count == 0) Rl.ClearBackground(new Raylib_cs.Color(20, 20, 24, 255));
 
         var presentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (offscreen) _targets.EndAndPresent(width, height, rw.Graphics.Hdr);
+        if (offscreen) _targets.EndAndPresent(width, height, rw.Graphics.Hdr, rw.Graphics.Exposure);
         EndStage(presentStarted, ref Stats.PresentMilliseconds);
+
+        rw.TakeSupersampledRequests(_supersampled);
+        if (_supersampled.Count > 0) WriteSupersampled(world, rw, width, height);
 
         // Overlays draw in window pixels with the origin at the top-left, whatever the DPI scale.
         Rlgl.DrawRenderBatchActive();
@@ -461,6 +464,77 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     }
 
     static Vector3 Linear(Host.Color c) => new(MathF.Pow(MathF.Max(c.R, 0), 2.2f), MathF.Pow(MathF.Max(c.G, 0), 2.2f), MathF.Pow(MathF.Max(c.B, 0), 2.2f));
+
+    readonly List<(string Path, int Scale)> _supersampled = new();
+
+    // Pictures drawn again at a multiple of the window's size: the scene alone, finished as the window's frame is
+    // (bloom, tone curve, exposure). Too large for the driver, or refused by it, they are taken at the window's size.
+    void WriteSupersampled(World world, RenderWorld rw, int width, int height)
+    {
+        foreach (var (path, asked) in _supersampled)
+        {
+            int scale = PictureSize.FittingScale(width, height, asked, GlInfo.MaxPictureSize);
+            if (scale < 2)
+            {
+                Host.Platform.Log.Warning($"A {asked}× picture ({width * asked}×{height * asked}) is larger than this graphics driver draws ({GlInfo.MaxPictureSize} pixels a side): {path} is saved at the window's size instead.");
+                _screenshots.Add(path);
+            }
+            else if (!DrawLarge(world, rw, path, scale, width * scale, height * scale))
+                _screenshots.Add(path);
+        }
+        _supersampled.Clear();
+    }
+
+    bool DrawLarge(World world, RenderWorld rw, string path, int scale, int w, int h)
+    {
+        using var targets = new ScreenTargets();
+        var final = Rl.LoadRenderTexture(w, h);
+        try
+        {
+            if (final.Id == 0 || !Rlgl.FramebufferComplete(final.Id) || !targets.TryBegin(w, h, rw.Graphics.Hdr))
+            {
+                Host.Platform.Log.Warning($"The graphics driver could not make a {w}×{h} picture: {path} is saved at the window's size instead.");
+                return false;
+            }
+            bool first = true;
+            foreach (var cam in _cameras)
+            {
+                DrawCamera(world, rw, cam, w, h, first);
+                first = false;
+            }
+            targets.EndInto(final, rw.Graphics.Exposure);
+            var image = Rl.LoadImageFromTexture(final.Texture);
+            try
+            {
+                // Render textures are stored bottom-up.
+                Rl.ImageFlipVertical(ref image);
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!Rl.ExportImage(image, path))
+                {
+                    Host.Platform.Log.Error($"Picture {path} could not be written at {w}×{h}; trying the window's size.");
+                    return false;
+                }
+                double detail = ImageDetail(image);
+                ScreenshotDetail[path] = detail;
+                Host.Platform.Log.Info($"Screenshot written to {path} ({w}×{h}, {scale}× the window, detail {detail:0.0}).");
+                return true;
+            }
+            finally
+            {
+                Rl.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Host.Platform.Log.Error($"Picture {path} could not be written at {w}×{h}: {e.Message}; trying the window's size.");
+            return false;
+        }
+        finally
+        {
+            if (final.Id != 0) Rl.UnloadRenderTexture(final);
+        }
+    }
 
     void WriteScreenshots()
     {

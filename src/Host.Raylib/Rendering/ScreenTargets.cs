@@ -6,8 +6,8 @@ using RlShader = Raylib_cs.Shader;
 namespace Host.Raylib.Rendering;
 
 /// <summary>
-/// The off-screen picture the scene is drawn into when the render scale is below 1 or HDR is on, and its way to
-/// the window: scaled up with bilinear filtering; with HDR, the picture holds linear light beyond 1, its bright
+/// The off-screen picture the scene is drawn into when the render scale is below 1, HDR is on or an exposure is
+/// set, and its way to the window (or a larger picture's texture): scaled with bilinear filtering; with HDR, the picture holds linear light beyond 1, its bright
 /// parts are blurred at quarter size into a bloom, and the sum is tone-mapped back to the display's range.
 /// </summary>
 internal sealed unsafe class ScreenTargets : IDisposable
@@ -51,6 +51,7 @@ internal sealed unsafe class ScreenTargets : IDisposable
         uniform sampler2D texture0;
         uniform sampler2D uBloom;
         uniform float uBloomStrength;
+        uniform float uGain;
         out vec4 finalColor;
         TONE_CURVE
         // Gamma 2.2 without pow, which a software rasteriser works out slowly for every pixel of the window: a
@@ -64,7 +65,21 @@ internal sealed unsafe class ScreenTargets : IDisposable
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb + texture(uBloom, fragTexCoord).rgb * uBloomStrength;
-            finalColor = vec4(toSrgb(toneMap(c)), 1.0);
+            // uGain is the picture's own exposure (photo mode), applied to the light before the curve.
+            finalColor = vec4(toSrgb(toneMap(c * uGain)), 1.0);
+        }
+        """;
+
+    // The plain path's exposure: the displayed colours scaled as a longer or shorter shutter would scale the light.
+    const string GainPass = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float uGain;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(clamp(texture(texture0, fragTexCoord).rgb * uGain, 0.0, 1.0), 1.0);
         }
         """;
 
@@ -73,11 +88,26 @@ internal sealed unsafe class ScreenTargets : IDisposable
     bool _loaded, _hdrLoaded;
     int _w, _h;
     bool _hdr;
-    RlShader _bright, _blur, _composite;
-    int _blurStep, _bloomLoc, _bloomStrength;
-    bool _shadersLoaded;
+    RlShader _bright, _blur, _composite, _gainPass;
+    int _blurStep, _bloomLoc, _bloomStrength, _compositeGain, _gainLoc;
+    bool _shadersLoaded, _gainLoaded;
 
     public void Begin(int width, int height, bool hdr)
+    {
+        Prepare(width, height, hdr);
+        Rl.BeginTextureMode(_target);
+    }
+
+    /// <summary>Begins drawing into a picture of this size when the driver can make one; false (and nothing begun) when not.</summary>
+    public bool TryBegin(int width, int height, bool hdr)
+    {
+        Prepare(width, height, hdr);
+        if (_target.Id == 0 || !Rlgl.FramebufferComplete(_target.Id)) return false;
+        Rl.BeginTextureMode(_target);
+        return true;
+    }
+
+    void Prepare(int width, int height, bool hdr)
     {
         if (!_loaded || _w != width || _h != height || _hdr != hdr)
         {
@@ -94,7 +124,6 @@ internal sealed unsafe class ScreenTargets : IDisposable
             }
             _w = width; _h = height; _hdr = hdr; _loaded = true;
         }
-        Rl.BeginTextureMode(_target);
     }
 
     static RenderTexture2D FloatTarget(int w, int h, bool withDepth)
@@ -126,24 +155,56 @@ internal sealed unsafe class ScreenTargets : IDisposable
         _blurStep = Rl.GetShaderLocation(_blur, "uStep");
         _bloomLoc = Rl.GetShaderLocation(_composite, "uBloom");
         _bloomStrength = Rl.GetShaderLocation(_composite, "uBloomStrength");
+        _compositeGain = Rl.GetShaderLocation(_composite, "uGain");
         _shadersLoaded = true;
     }
 
-    public void EndAndPresent(int windowWidth, int windowHeight, bool hdr)
+    void LoadGain()
+    {
+        if (_gainLoaded) return;
+        _gainPass = Rl.LoadShaderFromMemory(null, GainPass);
+        _gainLoc = Rl.GetShaderLocation(_gainPass, "uGain");
+        _gainLoaded = true;
+    }
+
+    public void EndAndPresent(int windowWidth, int windowHeight, bool hdr, float exposure = 0)
     {
         Rl.EndTextureMode();
+        Present(new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), null, exposure);
+    }
+
+    /// <summary>Finishes the picture into <paramref name="into"/> (filling it) instead of the window.</summary>
+    public void EndInto(RenderTexture2D into, float exposure = 0)
+    {
+        Rl.EndTextureMode();
+        Present(new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), into, exposure);
+    }
+
+    void Present(Rectangle dst, RenderTexture2D? into, float exposure)
+    {
         // Render textures are stored bottom-up: a negative source height flips them upright.
         var full = new Rectangle(0, 0, _w, -_h);
-        var dst = new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        float gain = MathF.Pow(2, exposure);
         if (!_hdr)
         {
             // Copied without blending: transparent surfaces left the target's alpha below 1, and blending it over
             // the window's black would darken them.
+            if (into is { } target) Rl.BeginTextureMode(target);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            bool exposed = MathF.Abs(gain - 1) > 1e-4f;
+            if (exposed)
+            {
+                LoadGain();
+                Rl.BeginShaderMode(_gainPass);
+                // The picture holds display colours: a stop of light is 2^(1/2.2) of them.
+                Rl.SetShaderValue(_gainPass, _gainLoc, MathF.Pow(gain, 1 / 2.2f), ShaderUniformDataType.Float);
+            }
             Rl.DrawTexturePro(_target.Texture, full, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+            if (exposed) Rl.EndShaderMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+            if (into is not null) Rl.EndTextureMode();
             return;
         }
         int bw = _bloomA.Texture.Width, bh = _bloomA.Texture.Height;
@@ -156,14 +217,17 @@ internal sealed unsafe class ScreenTargets : IDisposable
         Pass(_bloomB, _blur, _bloomA.Texture, bloomRect, bloomRect);
         Rl.SetShaderValue(_blur, _blurStep, new Vector2(0, Spread / bh), ShaderUniformDataType.Vec2);
         Pass(_bloomA, _blur, _bloomB.Texture, bloomRect, bloomRect);
+        if (into is { } composed) Rl.BeginTextureMode(composed);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rl.BeginShaderMode(_composite);
         Rl.SetShaderValueTexture(_composite, _bloomLoc, _bloomA.Texture);
         Rl.SetShaderValue(_composite, _bloomStrength, 0.8f, ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_composite, _compositeGain, gain, ShaderUniformDataType.Float);
         Rl.DrawTexturePro(_target.Texture, full, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
         Rl.EndShaderMode();
         Rlgl.EnableColorBlend();
+        if (into is not null) Rl.EndTextureMode();
     }
 
     /// <summary>Draws <paramref name="source"/> through <paramref name="shader"/> into <paramref name="into"/>, filling it.</summary>
@@ -210,6 +274,11 @@ internal sealed unsafe class ScreenTargets : IDisposable
             Rl.UnloadShader(_blur);
             Rl.UnloadShader(_composite);
             _shadersLoaded = false;
+        }
+        if (_gainLoaded)
+        {
+            Rl.UnloadShader(_gainPass);
+            _gainLoaded = false;
         }
     }
 }

@@ -48,6 +48,26 @@ public sealed class RenderWorld : IWorldSystem
         _screenshotRequests.Clear();
     }
 
+    readonly List<(string Path, int Scale)> _supersampledRequests = new();
+
+    /// <summary>
+    /// Asks the backend to draw the next frame's scene again at <paramref name="scale"/> times the window's size
+    /// and write that to <paramref name="path"/> as PNG, without the overlays; a backend that cannot draw so large
+    /// says so in the log and writes the frame at the window's size instead.
+    /// </summary>
+    public void RequestSupersampledScreenshot(string path, int scale)
+    {
+        if (scale <= 1) RequestScreenshot(path);
+        else _supersampledRequests.Add((path, Math.Min(scale, 4)));
+    }
+
+    /// <summary>Hands the waiting supersampled requests to the backend and forgets them.</summary>
+    public void TakeSupersampledRequests(List<(string Path, int Scale)> into)
+    {
+        into.AddRange(_supersampledRequests);
+        _supersampledRequests.Clear();
+    }
+
     /// <summary>Counts renderer additions and removals, so a backend can tell when its sorted lists are stale.</summary>
     public int Generation { get; private set; }
 
@@ -124,6 +144,18 @@ public sealed class GraphicsSettings
 
     /// <summary>Bright range kept and tone-mapped, with a light bloom.</summary>
     public bool Hdr { get; set; }
+
+    float _exposure;
+
+    /// <summary>
+    /// Exposure of the finished picture, in stops (each one doubles its light): 0 leaves it as drawn. With HDR it
+    /// scales the light before the tone curve; without, the picture's colours. Not stored: photo mode sets it.
+    /// </summary>
+    public float Exposure
+    {
+        get => _exposure;
+        set => _exposure = float.IsFinite(value) ? Math.Clamp(value, -4f, 4f) : 0f;
+    }
 
     /// <summary>
     /// Render scale and HDR were chosen on the command line: the game's own graphics levels leave them alone, so a

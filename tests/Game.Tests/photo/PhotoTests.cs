@@ -43,12 +43,15 @@ public class PhotoTests
         Assert.True(MathF.Abs(PhotoController.instance!.Tilt) > 5);
         Press(world, Key.RightBracket);
         Assert.Equal(0.5f, PhotoController.instance.Exposure);
-        Assert.All(lights, l => Assert.Equal(l.Value * MathF.Sqrt(2), l.Key.Intensity, 3));
+        // The picture's exposure, not the room's lamps.
+        Assert.Equal(0.5f, RenderWorld.Of(world.World).Graphics.Exposure);
+        Assert.All(lights, l => Assert.Equal(l.Value, l.Key.Intensity));
 
         Press(world, Key.Space);
-        var asked = new List<string>();
-        RenderWorld.Of(world.World).TakeScreenshotRequests(asked);
-        var picture = Assert.Single(asked);
+        var asked = new List<(string Path, int Scale)>();
+        RenderWorld.Of(world.World).TakeSupersampledRequests(asked);
+        var (picture, scale) = Assert.Single(asked);
+        Assert.Equal(2, scale);
         Assert.StartsWith(Host.Platform.PlatformPaths.ScreenshotFolder, picture);
         Assert.EndsWith(".png", picture);
 
@@ -60,6 +63,7 @@ public class PhotoTests
         Assert.Equal(1, Time.TimeScale);
         Assert.Equal(viewBefore, (camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView));
         Assert.All(lights, l => Assert.Equal(l.Value, l.Key.Intensity));
+        Assert.Equal(0, RenderWorld.Of(world.World).Graphics.Exposure);
         var after = physics.Bodies.ToDictionary(b => b, State);
         Assert.Equal(bodies.Count, after.Count);
         foreach (var (body, state) in bodies) Assert.Equal(state, after[body]);
