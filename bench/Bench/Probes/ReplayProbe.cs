@@ -20,8 +20,9 @@ static class ReplayProbe
         world.Step(150);
         var recorder = PoseRecorder.Of(world.World);
         var physics = PhysicsWorld.Of(world.World);
-        // The recorder is driven by hand here, so its own time is measured apart from the frame's.
-        recorder.Paused = true;
+        // The recorder is driven by hand here, so its own time is measured apart from the frame's; the bursts and
+        // destroyed objects it keeps as they happen are counted below.
+        recorder.RecordsEachStep = false;
         var record = new List<double>();
         long allocated = 0;
         int steps = 0, mostBodies = 0, allocatingSteps = 0;
@@ -46,11 +47,13 @@ static class ReplayProbe
         var sorted = record.Order().ToArray();
         Console.WriteLine($"replay recording, combined stress scene: {steps} steps, up to {mostBodies} bodies; per step median {sorted[sorted.Length / 2]:0.000} ms, " +
                           $"p99 {sorted[(int)(sorted.Length * 0.99)]:0.000} ms, worst {sorted[^1]:0.000} ms; {(double)allocated / Math.Max(1, steps - 500):0} B/step after the first 500 ({allocatingSteps} steps allocated)");
-        Console.WriteLine($"replay buffers: {recorder.BufferBytes / 1048576.0:0.0} MB fixed; holding {recorder.StepCount} steps ({recorder.StepCount * 0.02f:0.0} s), capacity {recorder.Capacity}");
+        Console.WriteLine($"replay buffers: {recorder.BufferBytes / 1048576.0:0.0} MB fixed; holding {recorder.StepCount} steps ({recorder.StepCount * 0.02f:0.0} s), capacity {recorder.Capacity}; " +
+                          $"{recorder.Particles.Count} of {recorder.Particles.Capacity} particle bursts, {recorder.DrawingCount} meshes of destroyed objects");
 
         long s0 = Stopwatch.GetTimestamp();
         var playback = new PosePlayback(recorder, world.World);
         double begin = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+        int bursts = playback.BurstCount;
         var shows = new List<double>();
         for (int i = 0; i < 600; i++)
         {
@@ -62,6 +65,6 @@ static class ReplayProbe
         playback.End();
         double end = Stopwatch.GetElapsedTime(e0).TotalMilliseconds;
         var shown = shows.Order().ToArray();
-        Console.WriteLine($"replay playback of {playback.BodyCount} bodies: start {begin:0.0} ms, end {end:0.0} ms; a frame's posing median {shown[shown.Length / 2]:0.000} ms, worst {shown[^1]:0.000} ms");
+        Console.WriteLine($"replay playback of {playback.BodyCount} bodies and {bursts} bursts (every 0.75 steps, back to the start at the end): start {begin:0.0} ms, end {end:0.0} ms; a frame's posing median {shown[shown.Length / 2]:0.000} ms, worst {shown[^1]:0.000} ms");
     }
 }

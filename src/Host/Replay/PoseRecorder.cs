@@ -188,9 +188,15 @@ public sealed class PoseRecorder : IWorldSystem
 
     public Drawing DrawingAt(int index) => _drawings[(_drawHead + index) % _drawings.Length];
 
+    /// <summary>
+    /// Records after every physics step by itself (the default). A benchmark timing the recording turns this off and
+    /// calls <see cref="Record"/> itself; bursts and destroyed objects are still kept as they happen.
+    /// </summary>
+    public bool RecordsEachStep { get; set; } = true;
+
     void IWorldSystem.FixedStep(World world, float dt)
     {
-        if (!_paused) Record();
+        if (!_paused && RecordsEachStep) Record();
     }
 
     /// <summary>Records the step just taken. Called by the world after every physics step.</summary>

@@ -66,6 +66,55 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_rocket_replayed_shows_its_fireball_at_its_moment_and_the_glass_top_it_shattered()
+    {
+        using var world = Office();
+        world.Step(60);
+        var top = GameObject.Find("Glass Table Top")!;
+        var controller = WeaponController.Instance!;
+        controller.SelectWeapon(Content.Weapons.Arsenal.Get("Rocket"));
+        var camera = Camera.main!;
+        var aim = Vector3.Normalize(top.Transform.Position - camera.Transform.Position);
+        Assert.True(Host.Physics.Raycast(camera.Transform.Position, aim, out var hit, 100f));
+        controller.FireWeapon(hit);
+        world.Step(150);
+        Assert.True(top.IsDestroyed, "the blast shattered the glass top");
+
+        var replay = ReplayController.instance!;
+        Assert.True(replay.Begin());
+        static ParticleSystem[] Copies() => HostObject.FindObjectsOfType<ParticleSystem>().Where(p => p.GameObject.Name.EndsWith(" (Replay)")).ToArray();
+        static int Shown() => Copies().Sum(p => p.ParticleCount);
+        replay.Seek(0);
+        Assert.Equal(0, Shown());
+        var topCopy = GameObject.Find("Glass Table Top (Replay)");
+        Assert.True(topCopy is { ActiveInHierarchy: true }, "the destroyed top is drawn before the blast");
+        // Through the window: the fireball appears once its moment comes, and the live bursts are hidden meanwhile.
+        float blast = -1;
+        for (float t = 0; t < replay.Length && blast < 0; t += 0.05f)
+        {
+            replay.Seek(t);
+            if (Shown() > 50) blast = t;
+        }
+        Assert.True(blast > 0.5f, $"the fireball shows at {blast} s, after the rocket's flight");
+        Assert.All(HostObject.FindObjectsOfType<ParticleSystem>().Where(p => p.ParticleCount > 0 && !p.GameObject.Name.EndsWith(" (Replay)")), p => Assert.True(p.Hidden));
+        replay.Seek(blast + 0.3f);
+        int later = Shown();
+        // Scrubbed back to the start and forward again: nothing left over, nothing twice.
+        replay.Seek(0);
+        Assert.Equal(0, Shown());
+        replay.Seek(blast + 0.3f);
+        Assert.InRange(Shown(), later * 0.9, later * 1.1 + 2);
+        replay.Seek(replay.Length);
+        Assert.False(topCopy!.ActiveInHierarchy);
+
+        replay.End();
+        Assert.Empty(Copies());
+        Assert.Null(GameObject.Find("Glass Table Top (Replay)"));
+        Assert.DoesNotContain(HostObject.FindObjectsOfType<ParticleSystem>(), p => p.Hidden);
+        Assert.Equal(0, world.World.ExceptionCount);
+    }
+
+    [Fact]
     public void The_sounds_of_the_window_play_again_as_the_replay_passes_them_lower_by_its_speed()
     {
         using var world = Office();
