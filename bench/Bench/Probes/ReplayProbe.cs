@@ -61,10 +61,22 @@ static class ReplayProbe
             playback.Show(i * 0.75f % (playback.StepCount - 1));
             shows.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        // Scrubbing back a second from the middle plays every burst alive there again from its start.
+        var back = new List<double>();
+        for (int i = 0; i < 20; i++)
+        {
+            float at = playback.StepCount * 0.5f + i * 5;
+            playback.Show(at);
+            long t0 = Stopwatch.GetTimestamp();
+            playback.Show(at - 50);
+            back.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        var backSorted = back.Order().ToArray();
         long e0 = Stopwatch.GetTimestamp();
         playback.End();
         double end = Stopwatch.GetElapsedTime(e0).TotalMilliseconds;
         var shown = shows.Order().ToArray();
-        Console.WriteLine($"replay playback of {playback.BodyCount} bodies and {bursts} bursts (every 0.75 steps, back to the start at the end): start {begin:0.0} ms, end {end:0.0} ms; a frame's posing median {shown[shown.Length / 2]:0.000} ms, worst {shown[^1]:0.000} ms");
+        Console.WriteLine($"replay playback of {playback.BodyCount} bodies and {bursts} bursts (every 0.75 steps, back to the start at the end): start {begin:0.0} ms, end {end:0.0} ms; a frame's posing median {shown[shown.Length / 2]:0.000} ms, worst {shown[^1]:0.000} ms (the first {shows[0]:0.0} ms); " +
+                          $"a second back from the middle median {backSorted[backSorted.Length / 2]:0.0} ms, worst {backSorted[^1]:0.0} ms");
     }
 }

@@ -39,6 +39,9 @@ sealed class ParticlePlayback
         {
             ref readonly var b = ref track[i];
             if (b.Step < from || b.Step > lastStep || b.Source is null) continue;
+            // A one-shot whose last particle was gone before the window began shows nothing in it.
+            if (b.Step < _firstStep && !b.Source.Looping
+                && (b.Step - _firstStep) * stepSeconds + b.Source.StartDelay + b.Source.Duration + b.Source.StartLifetime.Max < 0) continue;
             _items.Add(new Item { Burst = b });
             if (!b.Source.IsDestroyed && seen.Add(b.Source))
             {
