@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Host;
 
 /// <summary>
@@ -26,8 +28,14 @@ sealed class ParticlePlayback
     /// <summary>Longest stretch of a copy's simulation in one go: finer steps cost more, coarser ones lose sparks' bounces.</summary>
     const float MaxStep = 1f / 50;
 
-    public ParticlePlayback(PoseRecorder recorder, int stepCount, float stepSeconds)
+    /// <summary>Where the body in a recorder slot stood at a held step position; false when it is not shown then.</summary>
+    public delegate bool BodyPoseAt(int slot, float position, out PhysicsPose pose);
+
+    readonly BodyPoseAt? _bodyPose;
+
+    public ParticlePlayback(PoseRecorder recorder, int stepCount, float stepSeconds, BodyPoseAt? bodyPose = null)
     {
+        _bodyPose = bodyPose;
         _stepSeconds = stepSeconds;
         _firstStep = stepCount > 0 ? recorder.StepAt(0) : recorder.LastStep;
         long lastStep = stepCount > 0 ? recorder.StepAt(stepCount - 1) : recorder.LastStep;
@@ -84,26 +92,39 @@ sealed class ParticlePlayback
         }
     }
 
-    // Runs the copy up to `age`, stopping it where the original was stopped.
+    // Runs the copy up to `age`, a physics step at a time, stopping it where the original was stopped and carrying
+    // it along with the body it rode on, so a moving emitter leaves its trail where it went.
     void Advance(Item item, ParticleSystem copy, float age)
     {
-        if (!item.StopApplied && item.Burst.StopStep != long.MaxValue)
-        {
+        float stopAge = item.StopApplied || item.Burst.StopStep == long.MaxValue ? float.PositiveInfinity
             // Stopped by code in the frame after its step, before that frame moved it on.
-            float stopAge = MathF.Max(0, (item.Burst.StopStep - item.Burst.Step - 1) * _stepSeconds + item.Burst.FirstAdvance);
-            if (age >= stopAge)
-            {
-                copy.AdvanceBy(stopAge - item.Age, MaxStep);
-                copy.Stop(false, item.Burst.Cleared ? ParticleStopBehavior.StopEmittingAndClear : ParticleStopBehavior.StopEmitting);
-                item.Age = stopAge;
-                item.StopApplied = true;
-            }
-        }
-        if (age > item.Age)
+            : MathF.Max(0, (item.Burst.StopStep - item.Burst.Step - 1) * _stepSeconds + item.Burst.FirstAdvance);
+        bool rides = item.Burst.Slot >= 0 && _bodyPose is not null;
+        while (age > item.Age + 1e-6f || (!item.StopApplied && item.Age >= stopAge))
         {
-            copy.AdvanceBy(age - item.Age, MaxStep);
-            item.Age = age;
+            if (!item.StopApplied && item.Age >= stopAge)
+            {
+                copy.Stop(false, item.Burst.Cleared ? ParticleStopBehavior.StopEmittingAndClear : ParticleStopBehavior.StopEmitting);
+                item.StopApplied = true;
+                stopAge = float.PositiveInfinity;
+                continue;
+            }
+            float next = MathF.Min(age, MathF.Min(stopAge, item.Age + _stepSeconds));
+            if (rides) Place(item, copy, next);
+            copy.AdvanceBy(next - item.Age, MaxStep);
+            item.Age = next;
         }
+    }
+
+    // Puts a riding copy where its body carried the original at `age`.
+    void Place(Item item, ParticleSystem copy, float age)
+    {
+        float position = (float)(item.Burst.Step - _firstStep + (age - item.Burst.FirstAdvance) / _stepSeconds);
+        if (!_bodyPose!(item.Burst.Slot, position, out var pose)) return;
+        var world = item.Burst.OnBody * Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(pose.Position);
+        if (!Matrix4x4.Decompose(world, out var scale, out var rotation, out var at)) return;
+        copy.Transform.SetPositionAndRotation(at, rotation);
+        copy.Transform.LocalScale = scale;
     }
 
     ParticleSystem? MakeCopy(in ParticleTrack.Burst burst)

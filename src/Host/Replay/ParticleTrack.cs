@@ -24,6 +24,10 @@ public sealed class ParticleTrack
         /// <summary>The step it was stopped in by code; <see cref="long.MaxValue"/> while it ran on.</summary>
         public long StopStep;
         public bool Cleared;
+        /// <summary>The recorder's slot of the body the system rode on when it started (−1: none; it stood still).</summary>
+        public int Slot;
+        /// <summary>The system's placement relative to that body's position and rotation.</summary>
+        public Matrix4x4 OnBody;
     }
 
     readonly Burst[] _ring;
@@ -41,7 +45,7 @@ public sealed class ParticleTrack
 
     public long BufferBytes => (long)_ring.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Burst>();
 
-    internal void Played(ParticleSystem ps, long step, float firstAdvance)
+    internal void Played(ParticleSystem ps, long step, float firstAdvance, int slot, Matrix4x4 onBody)
     {
         if (_count == _ring.Length) DropOldest();
         var t = ps.Transform;
@@ -57,6 +61,8 @@ public sealed class ParticleTrack
             Seed = ps.Seed,
             FirstBurstCount = bursts.Length > 0 ? bursts[0].Count : 0,
             StopStep = long.MaxValue,
+            Slot = slot,
+            OnBody = onBody,
         };
         _count++;
         ps.ReplayId = _nextId++;

@@ -30,6 +30,7 @@ public sealed class PosePlayback
     // Animators pose their rigs every frame, even with time stopped: held while the recorded poses are shown.
     readonly List<(Animator Animator, bool Enabled)> _animators = new();
     readonly ParticlePlayback _particles;
+    readonly Dictionary<int, int> _shownAt = new();   // recorder slot → index in _shown
     bool _ended;
 
     /// <summary>Held steps, the oldest at 0.</summary>
@@ -46,7 +47,7 @@ public sealed class PosePlayback
         recorder.Paused = true;
         StepCount = recorder.StepCount;
         Build();
-        _particles = new ParticlePlayback(recorder, StepCount, world.Clock.FixedDeltaTime);
+        _particles = new ParticlePlayback(recorder, StepCount, world.Clock.FixedDeltaTime, BodyPose);
     }
 
     /// <summary>Particle bursts this playback shows again.</summary>
@@ -105,7 +106,7 @@ public sealed class PosePlayback
         }
         _first.Add(_timeline.Count);
 
-        var shownAt = new Dictionary<int, int>();
+        var shownAt = _shownAt;
         for (int i = 0; i < _shown.Count; i++) shownAt[_shown[i].RecorderSlot] = i;
         foreach (var ((slot, step), parts) in drawings)
         {
@@ -209,6 +210,25 @@ public sealed class PosePlayback
             if (copy.ActiveSelf != visible) copy.SetActive(visible);
         }
         _particles.Show(position);
+    }
+
+    // Where the body of a recorder slot stood at a (fractional) held step: for particles riding on it.
+    bool BodyPose(int slot, float position, out PhysicsPose pose)
+    {
+        pose = default;
+        if (!_shownAt.TryGetValue(slot, out int i))
+        {
+            // Not moved in the window: it stood where it stands.
+            if (_recorder.BodyOf(slot) is not { } still || !Shows(still)) return false;
+            pose = new PhysicsPose(still.Transform.Position, still.Transform.Rotation);
+            return true;
+        }
+        if (StepCount == 0) return false;
+        position = Math.Clamp(position, 0, StepCount - 1);
+        int step = (int)position;
+        if (!TryPose(i, step, out pose)) return false;
+        if (step + 1 < StepCount && TryPose(i, step + 1, out var next)) pose = PhysicsPose.Lerp(pose, next, position - step);
+        return true;
     }
 
     // A drawn copy of destroyed parts: placements relative to their body, or in the world when Slot is −1.

@@ -5,6 +5,15 @@ namespace Host.Tests.Replay;
 
 public class ParticleReplayTests
 {
+    sealed class StopInUpdate : Behaviour
+    {
+        public int frames;
+        protected internal override void Update()
+        {
+            if (--frames == 0) GetComponent<ParticleSystem>()!.Stop();
+        }
+    }
+
     // A one-shot burst flying straight out (no gravity, no drag), and a stream stopped by code part way through.
     static ParticleSystem Emitter(string name, Vector3 at, Action<ParticleSystem> tune)
     {
@@ -40,9 +49,11 @@ public class ParticleReplayTests
         world.Step();   // their first frame: placed, recorded, the first particles out
         long playedAt = recorder.LastStep;
         var live = new Dictionary<int, (Vector3[] Burst, int Stream)>();
+        // Stopped by code in the frame of step playedAt + 16, as game code stops a system: no more particles from
+        // then on, the ones out live on.
+        stream.GameObject.AddComponent<StopInUpdate>(c => c.frames = 16);
         for (int k = 0; k < 40; k++)
         {
-            if (k == 15) stream.Stop();   // no more particles after this; the ones out live on
             live[k] = (Positions(burst), stream.ParticleCount);
             world.Step();
         }
@@ -103,5 +114,42 @@ public class ParticleReplayTests
         Assert.Equal(long.MaxValue, recorder.Particles[15].StopStep);
         recorder.Clear();
         Assert.Equal(0, recorder.Particles.Count);
+    }
+
+    [Fact]
+    public void A_system_riding_a_body_leaves_its_trail_where_the_body_went()
+    {
+        using var world = TestWorld.Create(frameTime: 0.02f);
+        var recorder = world.World.AddSystem(new PoseRecorder(world.World, seconds: 2f, maxBodies: 16, maxEntries: 4096));
+        var thrown = PhysicsRigs.Box(new Vector3(0, 1, 0), new Vector3(0.2f), 1);
+        thrown.UseGravity = false;
+        thrown.Velocity = new Vector3(3, 0, 0);
+        world.Step(5);
+        var smoke = new GameObject("Smoke", thrown.Transform).AddComponent<ParticleSystem>(ps =>
+        {
+            ps.PlayOnAwake = false;
+            ps.Shape = ParticleShape.Point;
+            ps.StartSpeed = 0;
+            ps.StartLifetime = 5f;
+            ps.EmissionRate = 50;
+        });
+        smoke.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        smoke.Play();
+        world.Step(30);
+        var live = Positions(smoke);
+        Assert.True(live[^1].X - live[0].X > 1f, "the trail is spread along the flight");
+
+        world.World.Clock.TimeScale = 0;
+        var playback = new PosePlayback(recorder, world.World);
+        playback.Show(recorder.StepCount - 1);
+        var shown = Positions(Assert.Single(Copies("Smoke")));
+        Assert.InRange(shown.Length, live.Length - 2, live.Length + 2);
+        // Each replayed puff where a live one is: the first, the middle and the last along the trail.
+        foreach (float f in new[] { 0f, 0.5f, 1f })
+        {
+            var at = live[(int)(f * (live.Length - 1))];
+            Assert.True(shown.Min(p => Vector3.Distance(p, at)) < 0.05f, $"a replayed puff near {at}");
+        }
+        playback.End();
     }
 }
