@@ -18,6 +18,7 @@ sealed class ParticlePlayback
         public ParticleSystem? Copy;
         public float Age = -1;    // the copy's simulated age, or −1 while it shows nothing
         public bool StopApplied;
+        public int Slot = -1;     // the recorder's slot of the body it rides on, while the recorder holds it
     }
 
     readonly long _firstStep;
@@ -50,7 +51,8 @@ sealed class ParticlePlayback
             // A one-shot whose last particle was gone before the window began shows nothing in it.
             if (b.Step < _firstStep && !b.Source.Looping
                 && (b.Step - _firstStep) * stepSeconds + b.Source.StartDelay + b.Source.Duration + b.Source.StartLifetime.Max < 0) continue;
-            _items.Add(new Item { Burst = b });
+            int slot = b.Body is { RecorderSlot: >= 0 } body && ReferenceEquals(recorder.BodyOf(body.RecorderSlot), body) ? body.RecorderSlot : -1;
+            _items.Add(new Item { Burst = b, Slot = slot });
             if (!b.Source.IsDestroyed && seen.Add(b.Source))
             {
                 _hidden.Add((b.Source, b.Source.Hidden));
@@ -99,7 +101,7 @@ sealed class ParticlePlayback
         float stopAge = item.StopApplied || item.Burst.StopStep == long.MaxValue ? float.PositiveInfinity
             // Stopped by code in the frame after its step, before that frame moved it on.
             : MathF.Max(0, (item.Burst.StopStep - item.Burst.Step - 1) * _stepSeconds + item.Burst.FirstAdvance);
-        bool rides = item.Burst.Slot >= 0 && _bodyPose is not null;
+        bool rides = item.Slot >= 0 && _bodyPose is not null;
         while (age > item.Age + 1e-6f || (!item.StopApplied && item.Age >= stopAge))
         {
             if (!item.StopApplied && item.Age >= stopAge)
@@ -120,7 +122,7 @@ sealed class ParticlePlayback
     void Place(Item item, ParticleSystem copy, float age)
     {
         float position = (float)(item.Burst.Step - _firstStep + (age - item.Burst.FirstAdvance) / _stepSeconds);
-        if (!_bodyPose!(item.Burst.Slot, position, out var pose)) return;
+        if (!_bodyPose!(item.Slot, position, out var pose)) return;
         var world = item.Burst.OnBody * Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(pose.Position);
         if (!Matrix4x4.Decompose(world, out var scale, out var rotation, out var at)) return;
         copy.Transform.SetPositionAndRotation(at, rotation);

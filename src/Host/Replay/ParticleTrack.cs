@@ -24,8 +24,8 @@ public sealed class ParticleTrack
         /// <summary>The step it was stopped in by code; <see cref="long.MaxValue"/> while it ran on.</summary>
         public long StopStep;
         public bool Cleared;
-        /// <summary>The recorder's slot of the body the system rode on when it started (−1: none; it stood still).</summary>
-        public int Slot;
+        /// <summary>The body the system rode on when it started (none: it stood still); a body made in the same frame is not tracked yet, so its slot is looked up when the replay begins.</summary>
+        public Rigidbody? Body;
         /// <summary>The system's placement relative to that body's position and rotation.</summary>
         public Matrix4x4 OnBody;
     }
@@ -45,7 +45,7 @@ public sealed class ParticleTrack
 
     public long BufferBytes => (long)_ring.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<Burst>();
 
-    internal void Played(ParticleSystem ps, long step, float firstAdvance, int slot, Matrix4x4 onBody)
+    internal void Played(ParticleSystem ps, long step, float firstAdvance, Rigidbody? body, Matrix4x4 onBody)
     {
         if (_count == _ring.Length) DropOldest();
         var t = ps.Transform;
@@ -61,7 +61,7 @@ public sealed class ParticleTrack
             Seed = ps.Seed,
             FirstBurstCount = bursts.Length > 0 ? bursts[0].Count : 0,
             StopStep = long.MaxValue,
-            Slot = slot,
+            Body = body,
             OnBody = onBody,
         };
         _count++;

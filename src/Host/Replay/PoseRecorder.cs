@@ -85,20 +85,20 @@ public sealed class PoseRecorder : IWorldSystem
     {
         if (_paused) return;
         // A system riding a body (a thrown grenade's smoke, a burning prop's fire) follows that body in the replay.
-        int slot = -1;
+        Rigidbody? rides = null;
         var onBody = Matrix4x4.Identity;
         for (var t = ps.Transform; t is not null; t = t.Parent)
         {
-            if (TrackedBody(t.GameObject) is not { } body) continue;
+            if (t.GameObject.GetComponent<Rigidbody>() is not { } body) continue;
             var bodyPose = Matrix4x4.CreateFromQuaternion(body.Transform.Rotation) * Matrix4x4.CreateTranslation(body.Transform.Position);
             if (Matrix4x4.Invert(bodyPose, out var toBody))
             {
-                slot = body.RecorderSlot;
+                rides = body;
                 onBody = ps.Transform.LocalToWorldMatrix * toBody;
             }
             break;
         }
-        Particles.Played(ps, _step, firstAdvance, slot, onBody);
+        Particles.Played(ps, _step, firstAdvance, rides, onBody);
     }
 
     internal void ParticlesStopped(ParticleSystem ps, bool cleared)

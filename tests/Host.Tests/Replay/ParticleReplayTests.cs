@@ -5,6 +5,16 @@ namespace Host.Tests.Replay;
 
 public class ParticleReplayTests
 {
+    sealed class OnceInUpdate : Behaviour
+    {
+        public Action? action;
+        protected internal override void Update()
+        {
+            action?.Invoke();
+            action = null;
+        }
+    }
+
     sealed class StopInUpdate : Behaviour
     {
         public int frames;
@@ -121,22 +131,31 @@ public class ParticleReplayTests
     {
         using var world = TestWorld.Create(frameTime: 0.02f);
         var recorder = world.World.AddSystem(new PoseRecorder(world.World, seconds: 2f, maxBodies: 16, maxEntries: 4096));
-        var thrown = PhysicsRigs.Box(new Vector3(0, 1, 0), new Vector3(0.2f), 1);
-        thrown.UseGravity = false;
-        thrown.Velocity = new Vector3(3, 0, 0);
         world.Step(5);
-        var smoke = new GameObject("Smoke", thrown.Transform).AddComponent<ParticleSystem>(ps =>
+        // Thrown in a frame's Update and trailing smoke at once, as a throw is: the body is not tracked yet when
+        // the smoke first moves (its first step comes in the next frame).
+        Rigidbody? thrown = null;
+        ParticleSystem? smoke = null;
+        new GameObject("Thrower").AddComponent<OnceInUpdate>(c => c.action = () =>
         {
-            ps.PlayOnAwake = false;
-            ps.Shape = ParticleShape.Point;
-            ps.StartSpeed = 0;
-            ps.StartLifetime = 5f;
-            ps.EmissionRate = 50;
+            thrown = PhysicsRigs.Box(new Vector3(0, 1, 0), new Vector3(0.2f), 1);
+            thrown.UseGravity = false;
+            thrown.Velocity = new Vector3(3, 0, 0);
+            smoke = new GameObject("Smoke", thrown.Transform).AddComponent<ParticleSystem>(ps =>
+            {
+                ps.PlayOnAwake = false;
+                ps.Shape = ParticleShape.Point;
+                ps.StartSpeed = 0;
+                ps.StartLifetime = 5f;
+                ps.EmissionRate = 50;
+            });
+            smoke.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+            smoke.Play();
         });
-        smoke.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        smoke.Play();
+        world.Step();
+        Assert.Equal(-1, thrown!.RecorderSlot);
         world.Step(30);
-        var live = Positions(smoke);
+        var live = Positions(smoke!);
         Assert.True(live[^1].X - live[0].X > 1f, "the trail is spread along the flight");
 
         world.World.Clock.TimeScale = 0;
