@@ -88,6 +88,12 @@ public sealed class ParticleTrack
         _firstId++;
     }
 
+    /// <summary>Forgets the bursts started before <paramref name="step"/>.</summary>
+    internal void DropBefore(long step)
+    {
+        while (_count > 0 && _ring[_head].Step < step) DropOldest();
+    }
+
     /// <summary>Forgets every burst (and lets go of the systems they name).</summary>
     public void Clear()
     {

@@ -297,6 +297,16 @@ public sealed class PoseRecorder : IWorldSystem
         _entryHead = (_entryHead + oldest.Count) % _entries.Length;
         _entryCount -= oldest.Count;
         ReleaseRetired(force: false);
+        // What went before the window is let go of, so a room left behind is not held in memory by its last meshes.
+        long first = _stepCount > 0 ? _steps[_stepHead].Step : _step + 1;
+        while (_drawCount > 0 && _drawings[_drawHead].Step < first)
+        {
+            _drawings[_drawHead] = default;
+            _drawHead = (_drawHead + 1) % _drawings.Length;
+            _drawCount--;
+        }
+        // Bursts are kept a window longer: one started before the window may still be smoking in it.
+        Particles.DropBefore(first - _steps.Length);
     }
 
     // A vanished body's slot is free again once nothing in the window speaks of it.
