@@ -80,7 +80,7 @@ public static class AdvancedWeapons
 
     public static Ripper Ripper(WeaponData data)
     {
-        var s = SpecialWeaponSounds.Instance;
+        var s = PowerWeaponSounds.Instance;
         var go = Arsenal.Body("Ripper", RipperHubMesh, 0.6f, false, CollisionDetectionMode.ContinuousDynamic);
         var rb = go.GetComponent<Rigidbody>()!;
         rb.AngularDrag = 0;

@@ -114,7 +114,7 @@ public static class Arsenal
     static IReadOnlyList<ArsenalEntry> Build()
     {
         var s = WeaponSounds.Instance;
-        var ws = SpecialWeaponSounds.Instance;
+        var ws = PowerWeaponSounds.Instance;
         var list = new List<ArsenalEntry>();
         void Add(string label, GroupName group, Weapon w, AchievementType? secret = null) => list.Add(new ArsenalEntry(label, group, w, secret));
 
@@ -260,19 +260,19 @@ public static class Arsenal
 
         // ---- advanced ------------------------------------------------------------------------------------------
 
-        Add("Tornado", GroupName.Advanced, SpecialWeapons.Tornado(Data("Tornado", d =>
+        Add("Tornado", GroupName.Advanced, PowerWeapons.Tornado(Data("Tornado", d =>
         {
             d.MaximumInstances = 2; d.MaxAmmo = 0; d.Speed = 0.6f; d.Force = 30; d.Radius = 2; d.ShakeCamera = false;
             d.ShootAudio = ws.TornadoRoar;
             d.MinForce = 5; d.MaxForce = 120; d.MinRadius = 1; d.MaxRadius = 4;
         })));
-        Add("Earthquake", GroupName.Advanced, SpecialWeapons.Earthquake(Data("Earthquake", d =>
+        Add("Earthquake", GroupName.Advanced, PowerWeapons.Earthquake(Data("Earthquake", d =>
         {
             d.MaximumInstances = 1; d.MaxAmmo = 0; d.Force = 1.5f; d.Radius = 20; d.ShakeCamera = false;
             d.ExplosionAudio = ws.Quake;
             d.MinForce = 0.2f; d.MaxForce = 6; d.MinRadius = 2; d.MaxRadius = 40;
         })));
-        Add("Lightning", GroupName.Advanced, SpecialWeapons.Lightning(Data("Lightning", d =>
+        Add("Lightning", GroupName.Advanced, PowerWeapons.Lightning(Data("Lightning", d =>
         {
             d.MaximumInstances = -1; d.MaxAmmo = 0; d.Force = 500; d.Radius = 2.5f; d.Damage = 20; d.ExplosiveForce = true;
             d.ShootAudio = ws.Thunder; d.ExplosionParticleEffect = Effects.Vacuum;
@@ -302,7 +302,7 @@ public static class Arsenal
 
         // ---- controllables -------------------------------------------------------------------------------------
 
-        Add("Drone", GroupName.Controllables, SpecialWeapons.Drone(Data("Drone", d =>
+        Add("Drone", GroupName.Controllables, PowerWeapons.Drone(Data("Drone", d =>
         {
             d.MaximumInstances = 1; d.MaxAmmo = 0; d.Speed = 220; d.Force = 300; d.Radius = 2.5f; d.Damage = 15; d.ExplosiveForce = true;
             d.ExplosionAudio = s.Explosion; d.ExplosionParticleEffect = Effects.SmallExplosion;

@@ -16,7 +16,7 @@ public sealed class WeaponData : DataAsset
     /// <summary>Seconds between shots of multi-shot guns.</summary>
     public float FireRate;
     public AudioClip? ShootAudio;
-    /// <summary>Projectile and throw speed, and the speed of moving special weapons.</summary>
+    /// <summary>Projectile and throw speed, and the speed of moving power weapons.</summary>
     public float Speed = 5;
     /// <summary>Made (not pooled) where a shot hits wood.</summary>
     public GameObject? WoodImpactParticleEffect;

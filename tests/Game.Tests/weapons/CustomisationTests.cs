@@ -1,6 +1,6 @@
 using System.Numerics;
 using Content.Weapons;
-using Game.Tests.SpecialWeapons;
+using Game.Tests.PowerWeapons;
 using Host;
 using Host.Testing;
 
@@ -24,7 +24,7 @@ public class CustomisationTests
     [Fact]
     public void The_pane_opens_on_the_data_bounded_by_it_remembers_each_weapon_and_the_default_button_restores()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var ui = HostObject.FindObjectsOfType<UICustomisation>(includeInactive: true).Single();
         var pane = ui.throwableCustomisation!;
         var rocket = Arsenal.Get("Rocket");
@@ -70,7 +70,7 @@ public class CustomisationTests
     [Fact]
     public void A_tuned_force_and_radius_reach_the_blast_and_an_untunable_weapon_keeps_its_data()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var controller = WeaponController.Instance!;
         var rocket = Arsenal.Get("Rocket");
         var centre = new Vector3(-2, 2.7f, -3.5f);   // in the air at the front of the room, over everyone's heads
@@ -112,7 +112,7 @@ public class CustomisationTests
     [Fact]
     public void The_keys_open_the_pane_move_its_sliders_and_close_it_keeping_the_values_while_the_view_stays_put()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var ui = HostObject.FindObjectsOfType<UICustomisation>(includeInactive: true).Single();
         var pane = ui.throwableCustomisation!;
         var rocket = Arsenal.Get("Rocket");

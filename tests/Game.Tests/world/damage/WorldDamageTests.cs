@@ -19,7 +19,7 @@ public class WorldDamageTests
         public void LaserImpact(float force, Vector3 position, float distance, float damage) => Calls.Add($"{Name}:burn {force}");
     }
 
-    /// <summary>A beam that burns limbs and pushes whatever else moves, the way a special weapon would write it.</summary>
+    /// <summary>A beam that burns limbs and pushes whatever else moves, the way a power weapon would write it.</summary>
     sealed class Burn : Strike
     {
         public override bool Limb(ILimbTarget? limb, Collider collider)

@@ -4,13 +4,13 @@ using Host;
 namespace Content.Weapons;
 
 /// <summary>
-/// The special weapons' one-shot sounds, synthesised once from fixed seeds: thunder (a bright crack rolling into
+/// The power weapons' one-shot sounds, synthesised once from fixed seeds: thunder (a bright crack rolling into
 /// a low rumble), the earthquake's long groaning rumble, the tornado's roar as it forms, the harpoon's pneumatic
 /// shot and its thunk, the rope cut, a propeller snapping off, the attractor's throbbing hum (looped), and
 /// the ripper's whirring throw and ringing ricochet. The looped motor, wind and rumble beds are in
 /// the game's shared set.
 /// </summary>
-public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
+public sealed class PowerWeaponSounds : SoundSet<PowerWeaponSounds>
 {
     public AudioClip Thunder { get; }
     public AudioClip Quake { get; }
@@ -26,7 +26,7 @@ public sealed class SpecialWeaponSounds : SoundSet<SpecialWeaponSounds>
 
     public override IEnumerable<AudioClip> All => [Thunder, Quake, TornadoRoar, HarpoonShot, HarpoonThunk, RopeCut, PropellerBreak, DroneKnock, AttractorHum, RipperThrow, RipperBounce];
 
-    SpecialWeaponSounds()
+    PowerWeaponSounds()
     {
         Thunder = Synth.Clip("Thunder", 3.2f, s => s.Noise(NoiseColor.White).HighPass(1200).Envelope(0.001f, 0.08f)
             .Add(c => c.Noise(NoiseColor.Pink).LowPass(2400, 300).Envelope(0.003f, 0.6f), 0.9f)

@@ -2,9 +2,9 @@ using System.Numerics;
 using Content.Weapons;
 using Host;
 using Host.Testing;
-using static Game.Tests.SpecialWeapons.Sandbox;
+using static Game.Tests.PowerWeapons.Sandbox;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 public class PortalTests
 {
@@ -168,7 +168,7 @@ public class PortalTests
     [Fact]
     public void A_dummy_travels_whole_goes_limp_and_is_still_a_dummy_once_out()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var manager = PortalManager.instance!;
         var dummy = SceneFind.Closest<Character>(new Vector3(2.2f, 0, -1.4f));
         var hips = dummy.GetComponentsInChildren<Rigidbody>().First(b => b.Name == "Hips");

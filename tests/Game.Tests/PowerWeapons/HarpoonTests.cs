@@ -2,9 +2,9 @@ using System.Numerics;
 using Host;
 using Host.Mathematics;
 using Host.Testing;
-using static Game.Tests.SpecialWeapons.Sandbox;
+using static Game.Tests.PowerWeapons.Sandbox;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 public class HarpoonTests
 {
@@ -105,9 +105,9 @@ public class HarpoonTests
     [Fact]
     public void A_harpooned_dummy_goes_limp_is_held_and_is_let_go_when_the_rope_is_cut()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var dummy = SceneFind.Closest<Character>(new Vector3(-0.7f, 0, -1.9f));
-        var drone = SpecialWeaponsOffice.Fire<Drone>("Drone", SpecialWeaponsOffice.At(new Vector3(dummy.Transform.Position.X, 1.45f, -3.6f)));
+        var drone = PowerWeaponsOffice.Fire<Drone>("Drone", PowerWeaponsOffice.At(new Vector3(dummy.Transform.Position.X, 1.45f, -3.6f)));
         world.Step(10);
         var gun = drone.harpoon!;
         gun.FireHarpoon();
@@ -140,14 +140,14 @@ public class DroneWarfareTests
     [Fact]
     public void Detonating_a_remote_bomb_the_harpoon_struck_while_the_drone_flies_unlocks_drone_warfare()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var unlocked = new List<Achievement>();
         Achievement.AchievementUnlockedHandler onUnlocked = a => unlocked.Add(a);
         Achievement.onAchievementUnlockedE += onUnlocked;
         try
         {
             var controller = WeaponController.Instance!;
-            var bomb = SpecialWeaponsOffice.Fire<ThrowableRemote>("Remote Bomb", SpecialWeaponsOffice.At(new Vector3(1.5f, 0.8f, -2.5f)));
+            var bomb = PowerWeaponsOffice.Fire<ThrowableRemote>("Remote Bomb", PowerWeaponsOffice.At(new Vector3(1.5f, 0.8f, -2.5f)));
             world.Step(30);
             // Put the thrown bomb down in the open front of the room, in the drone's reach.
             var rest = new Vector3(0.8f, 0.2f, -3.9f);
@@ -155,7 +155,7 @@ public class DroneWarfareTests
             bomb.rb.Velocity = bomb.rb.AngularVelocity = Vector3.Zero;
             world.Step(30);
 
-            var drone = SpecialWeaponsOffice.Fire<Drone>("Drone", SpecialWeaponsOffice.At(rest + new Vector3(0, 1.3f, -1.2f)));
+            var drone = PowerWeaponsOffice.Fire<Drone>("Drone", PowerWeaponsOffice.At(rest + new Vector3(0, 1.3f, -1.2f)));
             world.Step(5);
             var gun = drone.harpoon!;
             // Turn the drone so its gun points at the bomb (twice: turning moves the gun, which sits off the centre).

@@ -3,7 +3,7 @@ using Content.Weapons;
 using Host;
 using Host.Testing;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 /// <summary>An empty world with a floor, one physics step per frame, a chosen gravity and the real weapon templates.</summary>
 static class Sandbox

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Host;
 using Host.Testing;
-using static Game.Tests.SpecialWeapons.Sandbox;
+using static Game.Tests.PowerWeapons.Sandbox;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 public class DroneTests
 {
@@ -98,8 +98,8 @@ public class DroneTests
     [Fact]
     public void Flown_out_past_the_open_front_of_the_office_it_still_answers_and_stops_at_the_viewer_limit()
     {
-        using var world = SpecialWeaponsOffice.Create();
-        var drone = SpecialWeaponsOffice.Fire<Drone>("Drone", SpecialWeaponsOffice.At(new Vector3(-0.7f, 1.4f, -1.9f)));
+        using var world = PowerWeaponsOffice.Create();
+        var drone = PowerWeaponsOffice.Fire<Drone>("Drone", PowerWeaponsOffice.At(new Vector3(-0.7f, 1.4f, -1.9f)));
         world.Step(10);
         world.KeyDown(Key.S);
         world.Step(240);

@@ -4,10 +4,10 @@ using Content.Weapons;
 using Host;
 using Host.Testing;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
-/// <summary>The real office with the real arsenal, for driving the special weapons through the real physics.</summary>
-static class SpecialWeaponsOffice
+/// <summary>The real office with the real arsenal, for driving the power weapons through the real physics.</summary>
+static class PowerWeaponsOffice
 {
     public static TestWorld Create()
     {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Content.Weapons;
 using Host;
 using Host.Testing;
-using static Game.Tests.SpecialWeapons.Sandbox;
+using static Game.Tests.PowerWeapons.Sandbox;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 public class LaserTests
 {
@@ -168,7 +168,7 @@ public class LaserInTheRoomsTests
     [Fact]
     public void Swept_across_the_warehouse_partition_it_burns_a_groove_rebuilding_the_wall_at_most_once_a_frame()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         RoomController.instance!.SetActiveRoom(Content.Rooms.RoomCatalogue.Rooms.First(r => r.Name == "Warehouse").Data);
         world.Step(5);
         var wall = HostObject.FindObjectsOfType<VoxelWall>().First(w => w.Name == "Carvable Partition");
@@ -188,7 +188,7 @@ public class LaserInTheRoomsTests
     [Fact]
     public void Held_on_a_dummy_it_burns_it_down_and_then_burns_the_struck_limb_off()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var dummy = SceneFind.Closest<Character>(new Vector3(2.2f, 0, -1.4f));
         var arm = dummy.GetComponentsInChildren<CharacterComponent>().First(c => c.Name == "UpperArm.R");
         int joints = dummy.GetComponentsInChildren<CharacterJoint>(true).Length;
@@ -208,7 +208,7 @@ public class LaserInTheRoomsTests
     [Fact]
     public void The_fire_key_holds_the_beam_and_the_field_at_the_pointer_and_letting_go_stops_them()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var controller = WeaponController.Instance!;
         var dummy = SceneFind.Closest<Character>(new Vector3(2.2f, 0, -1.4f));
         world.PointerMove(Camera.Main!.WorldToScreenPoint(dummy.Transform.Position + new Vector3(0, 1, 0)).AsVector2());

@@ -2,9 +2,9 @@ using System.Numerics;
 using Content.Weapons;
 using Host;
 using Host.Testing;
-using static Game.Tests.SpecialWeapons.Sandbox;
+using static Game.Tests.PowerWeapons.Sandbox;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 public class AreaWeaponTests
 {
@@ -172,10 +172,10 @@ public class AreaWeaponTests
     [Fact]
     public void Tornado_ragdolls_the_dummies_it_reaches()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var dummy = SceneFind.Closest<Character>(new Vector3(2.2f, 0, -1.4f));
         Assert.False(dummy.IsRagdoll);
-        SpecialWeaponsOffice.Fire<Tornado>("Tornado", SpecialWeaponsOffice.At(dummy.Transform.Position));
+        PowerWeaponsOffice.Fire<Tornado>("Tornado", PowerWeaponsOffice.At(dummy.Transform.Position));
         world.Step(20);
         Assert.True(dummy.IsRagdoll);
     }
@@ -229,10 +229,10 @@ public class AreaWeaponTests
     [Fact]
     public void Earthquake_in_the_office_shakes_the_camera_sways_the_dummies_and_stops_them_after()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var shaker = CameraShaker.Instance!;
         int shakes = shaker.Shakes.Count;
-        var quake = SpecialWeaponsOffice.Fire<Earthquake>("Earthquake", SpecialWeaponsOffice.At(new Vector3(0, 0, 0)));
+        var quake = PowerWeaponsOffice.Fire<Earthquake>("Earthquake", PowerWeaponsOffice.At(new Vector3(0, 0, 0)));
         Assert.Equal(shakes + 1, shaker.Shakes.Count);
         Assert.Equal(Earthquake.ShakeStrength(quake.Radius), shaker.Shakes[^1].Magnitude, 4);
         var dummies = RoomController.instance!.roomCharacters.Where(c => c && c.Animator is not null).ToList();
@@ -245,7 +245,7 @@ public class AreaWeaponTests
         // is followed by more, until the odds of none falling are negligible.
         for (int more = 0; more < 3 && !dummies.Any(d => d.IsRagdoll); more++)
         {
-            SpecialWeaponsOffice.Fire<Earthquake>("Earthquake", SpecialWeaponsOffice.At(new Vector3(0, 0, 0)));
+            PowerWeaponsOffice.Fire<Earthquake>("Earthquake", PowerWeaponsOffice.At(new Vector3(0, 0, 0)));
             world.StepSeconds(6.2f);
         }
         Assert.Contains(dummies, d => d.IsRagdoll);

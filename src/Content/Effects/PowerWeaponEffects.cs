@@ -5,16 +5,16 @@ using Host.Mathematics;
 namespace Content.Effects;
 
 /// <summary>
-/// The special weapons' particles: the drone's contact sparks, a propeller's smoke and fire as it wears, the laser
+/// The power weapons' particles: the drone's contact sparks, a propeller's smoke and fire as it wears, the laser
 /// sight's dot and the burst of a propeller snapping off; the tornado's debris and floor dust; the dust an
 /// earthquake shakes from the ceiling. Each is made as a child of the object that plays it.
 /// </summary>
-public static class SpecialWeaponEffects
+public static class PowerWeaponEffects
 {
     static Material? _additive, _alpha;
 
-    static Material Additive => _additive ??= new Material("Special Additive") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
-    static Material Alpha => _alpha ??= new Material("Special Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
+    static Material Additive => _additive ??= new Material("Power Weapon Additive") { Shading = Shading.Unlit, BlendMode = BlendMode.Additive, ReceivesFog = false };
+    static Material Alpha => _alpha ??= new Material("Power Weapon Alpha") { Shading = Shading.Unlit, BlendMode = BlendMode.Transparent };
 
     static Color C(string hex) => Color.FromHex(hex);
 

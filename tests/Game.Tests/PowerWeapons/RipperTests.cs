@@ -2,9 +2,9 @@ using System.Numerics;
 using Content.Weapons;
 using Host;
 using Host.Testing;
-using static Game.Tests.SpecialWeapons.Sandbox;
+using static Game.Tests.PowerWeapons.Sandbox;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 public class RipperTests
 {
@@ -144,10 +144,10 @@ public class RipperTests
     [Fact]
     public void Thrown_at_a_dummy_in_the_office_it_sticks_into_the_limb_it_strikes()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var dummy = SceneFind.Closest<Character>(new Vector3(2.2f, 0, -1.4f));
         var chest = dummy.GetComponentsInChildren<Rigidbody>().First(b => b.Name == "Chest");
-        var ripper = SpecialWeaponsOffice.Fire<Ripper>("Ripper", SpecialWeaponsOffice.At(chest.Position + new Vector3(0, 0.2f, 0)));
+        var ripper = PowerWeaponsOffice.Fire<Ripper>("Ripper", PowerWeaponsOffice.At(chest.Position + new Vector3(0, 0.2f, 0)));
         Assert.True(world.StepUntil(() => !ripper.moving, 120));
         world.Step();
         Assert.NotNull(ripper.stuck);

@@ -8,11 +8,11 @@ using Host.Mathematics;
 namespace Content.Weapons;
 
 /// <summary>
-/// The templates of the special weapons: the drone with its four propellers and harpoon gun (and the harpoon and
+/// The templates of the power weapons: the drone with its four propellers and harpoon gun (and the harpoon and
 /// rope link it spawns), the tornado's funnel, the earthquake and the lightning bolt. Their tuning is in
-/// <see cref="Arsenal"/>; their meshes are built here, their particles in <see cref="Content.Effects.SpecialWeaponEffects"/>.
+/// <see cref="Arsenal"/>; their meshes are built here, their particles in <see cref="Content.Effects.PowerWeaponEffects"/>.
 /// </summary>
-public static class SpecialWeapons
+public static class PowerWeapons
 {
     /// <summary>What the drone's clearance rays count as obstacles: the room, not the drone's own parts or flying weapons.</summary>
     public static int DroneMask => Physics.DefaultRaycastLayers & ~Layers.Mask(Layers.Projectile) & ~Layers.Mask(Layers.UI);
@@ -43,7 +43,7 @@ public static class SpecialWeapons
 
     public static Drone Drone(WeaponData data)
     {
-        var s = SpecialWeaponSounds.Instance;
+        var s = PowerWeaponSounds.Instance;
         var go = Arsenal.Body("Drone", DroneBodyMesh, 1.2f, true, CollisionDetectionMode.ContinuousDynamic);
         var rb = go.GetComponent<Rigidbody>()!;
         rb.Drag = 0.2f;
@@ -52,7 +52,7 @@ public static class SpecialWeapons
 
         var motor = go.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Instance.DroneMotor; a.Loop = true; a.Volume = 0.6f; });
         var knock = new GameObject("Knock", go.Transform).AddComponent<AudioSource>(a => { a.Clip = s.DroneKnock; a.Volume = 0; });
-        var sparks = SpecialWeaponEffects.Sparks(go);
+        var sparks = PowerWeaponEffects.Sparks(go);
 
         var propellers = new List<Propellor>();
         for (int i = 0; i < Rotors.Length; i++) propellers.Add(Propeller(go, rb, i, Rotors[i], s));
@@ -63,7 +63,7 @@ public static class SpecialWeapons
         loaded.AddComponent<MeshFilter>(f => f.SharedMesh = HarpoonMesh);
         loaded.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
         var line = gun.AddComponent<LineRenderer>(l => { l.SharedMaterial = Laser; l.StartWidth = l.EndWidth = 0.02f; l.PositionCount = 2; l.CastShadows = false; });
-        var dot = SpecialWeaponEffects.LaserDot(gun);
+        var dot = PowerWeaponEffects.LaserDot(gun);
         var harpoon = gun.AddComponent<DroneHarpoon>(h =>
         {
             h.rb = rb;
@@ -95,7 +95,7 @@ public static class SpecialWeapons
         return drone;
     }
 
-    static Propellor Propeller(GameObject drone, Rigidbody rb, int index, Vector3 at, SpecialWeaponSounds s)
+    static Propellor Propeller(GameObject drone, Rigidbody rb, int index, Vector3 at, PowerWeaponSounds s)
     {
         var go = new GameObject($"Propeller {index + 1}", drone.Transform) { Layer = Layers.Projectile };
         go.Transform.LocalPosition = at;
@@ -104,8 +104,8 @@ public static class SpecialWeapons
         rotor.Transform.LocalRotation = Quaternion.Euler(0, index * 37, 0);
         rotor.AddComponent<MeshFilter>(f => f.SharedMesh = RotorMesh);
         rotor.AddComponent<MeshRenderer>(r => r.SharedMaterial = WeaponMaterials.Toy);
-        var smoke = SpecialWeaponEffects.Wear(go, fire: false);
-        var fire = SpecialWeaponEffects.Wear(go, fire: true);
+        var smoke = PowerWeaponEffects.Wear(go, fire: false);
+        var fire = PowerWeaponEffects.Wear(go, fire: true);
         return go.AddComponent<Propellor>(p =>
         {
             p.droneRB = rb;
@@ -113,7 +113,7 @@ public static class SpecialWeapons
             p.rotor = rotor.Transform;
             p.smokePs = smoke;
             p.firePs = fire;
-            p.destroyedEffect = SpecialWeaponEffects.BrokenRotor();
+            p.destroyedEffect = PowerWeaponEffects.BrokenRotor();
             p.destroySound = s.PropellerBreak;
         });
     }
@@ -166,7 +166,7 @@ public static class SpecialWeapons
             r.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         });
         go.AddComponent<CapsuleCollider>(c => { c.Radius = 0.03f; c.Height = 0.3f; c.Direction = 2; });
-        return _harpoon = go.AddComponent<HarpoonEnd>(h => { h.rb = rb; h.impactSound = SpecialWeaponSounds.Instance.HarpoonThunk; });
+        return _harpoon = go.AddComponent<HarpoonEnd>(h => { h.rb = rb; h.impactSound = PowerWeaponSounds.Instance.HarpoonThunk; });
     }
 
     static GameObject? _link;
@@ -197,8 +197,8 @@ public static class SpecialWeapons
         funnel.Transform.LocalPosition = new Vector3(0, -global::Tornado.Height, 0);
         funnel.AddComponent<MeshFilter>(f => f.SharedMesh = FunnelMesh);
         var renderer = funnel.AddComponent<MeshRenderer>(r => { r.SharedMaterial = Funnel; r.CastShadows = false; });
-        var debris = SpecialWeaponEffects.FunnelDebris(funnel);
-        var dust = SpecialWeaponEffects.FloorDust(go, global::Tornado.Height);
+        var debris = PowerWeaponEffects.FunnelDebris(funnel);
+        var dust = PowerWeaponEffects.FloorDust(go, global::Tornado.Height);
         var wind = go.AddComponent<AudioSource>(a => { a.Clip = GameSounds.Instance.TornadoWind; a.Loop = true; a.Volume = 0; });
 
         return go.AddComponent<Tornado>(t =>
@@ -234,7 +234,7 @@ public static class SpecialWeapons
     {
         var go = GameObject.CreateTemplate("Earthquake");
         // Dust shaken loose from the office ceiling for the length of the quake.
-        SpecialWeaponEffects.CeilingDust(go, new Vector3(0, 3.1f, 1), new Vector2(12, 8), seconds: 6f);
+        PowerWeaponEffects.CeilingDust(go, new Vector3(0, 3.1f, 1), new Vector2(12, 8), seconds: 6f);
         return go.AddComponent<Earthquake>(e =>
         {
             e.weaponType = WeaponType.DEFAULT;

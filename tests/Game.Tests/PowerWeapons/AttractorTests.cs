@@ -2,9 +2,9 @@ using System.Numerics;
 using Content.Weapons;
 using Host;
 using Host.Testing;
-using static Game.Tests.SpecialWeapons.Sandbox;
+using static Game.Tests.PowerWeapons.Sandbox;
 
-namespace Game.Tests.SpecialWeapons;
+namespace Game.Tests.PowerWeapons;
 
 public class AttractorTests
 {
@@ -92,7 +92,7 @@ public class AttractorTests
     [Fact]
     public void Dummies_it_reaches_go_limp_and_are_drawn_in()
     {
-        using var world = SpecialWeaponsOffice.Create();
+        using var world = PowerWeaponsOffice.Create();
         var dummy = SceneFind.Closest<Character>(new Vector3(2.2f, 0, -1.4f));
         var chest = dummy.GetComponentsInChildren<Rigidbody>().First(b => b.Name == "Chest");
         var point = dummy.Transform.Position + new Vector3(0, 2.4f, 0);
@@ -101,7 +101,7 @@ public class AttractorTests
         float start = Vector3.Distance(chest.Position, point);
         for (int i = 0; i < 40; i++)
         {
-            controller.FireWeapon(SpecialWeaponsOffice.At(point));
+            controller.FireWeapon(PowerWeaponsOffice.At(point));
             world.Step();
         }
         Assert.True(dummy.IsRagdoll);
