@@ -20,6 +20,7 @@ internal sealed class CommandLine
     public bool Uncapped;
     public bool Stats;
     public bool StageTimes;
+    public string? FrameLogPath;
     public bool CheckScreenshots;
     public bool NoAudio;
     public bool NoMsaa;
@@ -45,6 +46,8 @@ internal sealed class CommandLine
           --stats                    print the frame time (median, p95, p99, worst) at the end
           --stage-times              with --stats: wait for the driver at the end of each drawing stage, so the
                                      stages' times are what each really cost (the frame gets a little slower)
+          --frame-log FILE           write one line per frame (times, stages, uploads, shader builds, collections)
+                                     as tab-separated columns to FILE, to find what makes single frames slow
           --check-screenshots        exit with 3 if a screenshot is missing or nearly uniform
           --no-audio                 do not open the sound device
           --no-msaa                  no multisample anti-aliasing
@@ -101,6 +104,7 @@ internal sealed class CommandLine
                 case "--uncapped": c.Uncapped = true; break;
                 case "--stats": c.Stats = true; break;
                 case "--stage-times": c.StageTimes = true; break;
+                case "--frame-log": c.FrameLogPath = Next(); if (string.IsNullOrWhiteSpace(c.FrameLogPath)) return Fail("--frame-log needs a file", out error); break;
                 case "--check-screenshots": c.CheckScreenshots = true; break;
                 case "--no-audio": c.NoAudio = true; break;
                 case "--no-msaa": c.NoMsaa = true; break;

@@ -46,6 +46,7 @@ static class DesktopRunner
             var gameTimes = new List<double>();
             long last = Stopwatch.GetTimestamp();
             var cpuStart = TimeSpan.Zero;
+            var frameLog = cl.FrameLogPath is null ? null : new FrameLog(window.Renderer.Stats);
             for (int f = 0; frames == 0 || f < frames; f++)
             {
                 if (window.CloseRequested || run.QuitRequested) break;
@@ -62,7 +63,9 @@ static class DesktopRunner
                 // What the step spent outside drawing and the swap: game code, physics, particles, sound.
                 if (f > 0) gameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds - window.Renderer.LastDrawMilliseconds - window.Renderer.LastSwapMilliseconds);
                 script?.AfterFrame(world, f);
+                frameLog?.Add(f, Stopwatch.GetElapsedTime(now).TotalSeconds, window.Renderer.LastDrawMilliseconds, window.Renderer.LastSwapMilliseconds);
             }
+            frameLog?.Write(cl.FrameLogPath!);
             // Saved before the window and the sound close: a shutdown signal may come with the display going away.
             world.NotifyApplicationQuit();
             world.Preferences.Save();
@@ -70,6 +73,7 @@ static class DesktopRunner
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
             if (cl.Stats && frameTimes.Count > 0) PrintStats(frameTimes, gameTimes, cpu, window);
 
+            window.Renderer.FinishScreenshots();
             int status = run.ScriptStatus;
             if (cl.CheckScreenshots && !ScreenshotsWritten(cl, script, window)) status = 3;
             return run.Signals.ExitCode(status);

@@ -10,7 +10,7 @@ namespace Host.Raylib.Rendering;
 /// plain triangle lists, since raylib's index buffers are 16-bit. GPU buffers of meshes that were destroyed or
 /// collected are released on the next sweep.
 /// </summary>
-internal sealed unsafe class GpuMeshes : IDisposable
+internal sealed unsafe class GpuMeshes(RenderStats stats) : IDisposable
 {
     sealed class Entry
     {
@@ -54,6 +54,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         Unload(e);
         e.Version = mesh.Version;
+        stats.MeshUploads++;
+        stats.MeshUploadVertices += mesh.VertexCount;
         // A mesh without colours uploads white ones, which read as full damage.
         e.Damaged = mesh.ColorSpan.Length != mesh.VertexCount;
         foreach (var c in mesh.ColorSpan)

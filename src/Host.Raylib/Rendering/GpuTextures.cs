@@ -4,7 +4,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Host.Raylib.Rendering;
 
 /// <summary>The uploaded form of host textures, refreshed when a texture's version changes.</summary>
-internal sealed unsafe class GpuTextures : IDisposable
+internal sealed unsafe class GpuTextures(RenderStats stats) : IDisposable
 {
     sealed class Entry
     {
@@ -39,6 +39,7 @@ internal sealed unsafe class GpuTextures : IDisposable
                 image.Data = p;
                 e.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
             }
+            stats.TextureUploads++;
             e.Loaded = true;
             e.Version = texture.Version;
             e.Filter = (FilterMode)(-1);
@@ -46,6 +47,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         else if (e.Version != texture.Version)
         {
             fixed (Color32* p = texture.PixelSpan) Raylib_cs.Raylib.UpdateTexture(e.Texture, p);
+            stats.TextureUploads++;
             e.Version = texture.Version;
         }
         if (e.Filter != texture.FilterMode || e.Wrap != texture.WrapMode)

@@ -4,7 +4,7 @@ namespace Host.Raylib.Rendering;
 /// The builds of the surface shader, compiled the first time a draw needs each one and handed the current frame's
 /// lighting the first time each is used in a frame.
 /// </summary>
-internal sealed class LitShaders : IDisposable
+internal sealed class LitShaders(RenderStats stats) : IDisposable
 {
     readonly Dictionary<LitVariant, LitShader> _built = new();
     FrameLighting _frame;
@@ -22,6 +22,7 @@ internal sealed class LitShaders : IDisposable
         if (!_built.TryGetValue(variant, out var shader))
         {
             shader = new LitShader(variant);
+            stats.ShaderBuilds++;
             if (!shader.IsValid)
                 Host.Platform.Log.Error($"The lighting shader ({variant}) did not compile; those surfaces are drawn with raylib's default shader.");
             _built[variant] = shader;

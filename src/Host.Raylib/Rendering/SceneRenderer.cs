@@ -9,9 +9,11 @@ namespace Host.Raylib.Rendering;
 public sealed class RenderStats
 {
     public int Frames;
-    public double DrawMilliseconds, ShadowMilliseconds, OpaqueMilliseconds, EffectsMilliseconds, PresentMilliseconds, OverlayMilliseconds, SwapMilliseconds;
+    public double DrawMilliseconds, ShadowMilliseconds, OpaqueMilliseconds, EffectsMilliseconds, ParticleMilliseconds, PresentMilliseconds, OverlayMilliseconds, SwapMilliseconds;
     /// <summary>Draw calls and triangles sent, summed over the frames: the scene's own and the shadow map's.</summary>
     public long SceneDraws, SceneTriangles, ShadowDraws, ShadowTriangles;
+    /// <summary>Work that makes single frames slow rather than every frame: shader builds, mesh and texture uploads.</summary>
+    public long ShaderBuilds, MeshUploads, MeshUploadVertices, TextureUploads;
 
     /// <summary>
     /// Wait for the driver to finish each stage before timing the next. A driver works behind the CPU, so without
@@ -22,7 +24,7 @@ public sealed class RenderStats
 
     /// <summary>Draw times are the CPU's (the GPU's too with <see cref="FinishEachStage"/>); the swap is mostly the wait for the driver to finish the frame.</summary>
     public override string ToString() => Frames == 0 ? "no frames drawn"
-        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, opaque {OpaqueMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00}, present {PresentMilliseconds / Frames:0.00}, overlays {OverlayMilliseconds / Frames:0.00}), swap {SwapMilliseconds / Frames:0.00} ms/frame"
+        : $"draw {DrawMilliseconds / Frames:0.00} ms/frame (shadows {ShadowMilliseconds / Frames:0.00}, opaque {OpaqueMilliseconds / Frames:0.00}, effects {EffectsMilliseconds / Frames:0.00} of which particles {ParticleMilliseconds / Frames:0.00}, present {PresentMilliseconds / Frames:0.00}, overlays {OverlayMilliseconds / Frames:0.00}), swap {SwapMilliseconds / Frames:0.00} ms/frame"
           + $", {SceneDraws / Frames} draws of {SceneTriangles / Frames} triangles, shadow map {ShadowDraws / Frames} draws of {ShadowTriangles / Frames} triangles"
           + (FinishEachStage ? " (each stage finished before the next)" : "");
 }
@@ -34,9 +36,9 @@ public sealed class RenderStats
 /// </summary>
 public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 {
-    readonly GpuMeshes _meshes = new();
-    readonly GpuTextures _textures = new();
-    readonly LitShaders _shaders = new();
+    readonly GpuMeshes _meshes;
+    readonly GpuTextures _textures;
+    readonly LitShaders _shaders;
     readonly InstanceBatcher _batcher = new();
     readonly DepthPass _depth = new();
     readonly ScreenTargets _targets = new();
@@ -61,6 +63,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
 
     public SceneRenderer()
     {
+        _meshes = new GpuMeshes(Stats);
+        _textures = new GpuTextures(Stats);
+        _shaders = new LitShaders(Stats);
         GlInfo.Read();
         if (GlInfo.IsSoftware)
         {
@@ -89,8 +94,10 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     /// <summary>Running totals of where drawing time went (CPU side), for --stats.</summary>
     public RenderStats Stats { get; } = new();
 
-    /// <summary>Standard deviation of the luminance (0–255) of each screenshot written, by path.</summary>
-    public Dictionary<string, double> ScreenshotDetail { get; } = new();
+    readonly ScreenshotWriter _screenshotWriter = new();
+
+    /// <summary>Standard deviation of the luminance (0–255) of each screenshot written, by path (see <see cref="FinishScreenshots"/>).</summary>
+    public IDictionary<string, double> ScreenshotDetail => _screenshotWriter.Detail;
 
     /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
@@ -180,12 +187,16 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     /// <summary>Adds the time since <paramref name="started"/> to a stage's total, once the driver has finished the stage when asked to.</summary>
     void EndStage(long started, ref double total)
     {
-        if (Stats.FinishEachStage)
-        {
-            Rlgl.DrawRenderBatchActive();
-            GlInfo.Finish();
-        }
+        FinishStage();
         total += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Waits for the driver to finish what was sent, when each stage is to be timed by what it really cost.</summary>
+    void FinishStage()
+    {
+        if (!Stats.FinishEachStage) return;
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Finish();
     }
 
     /// <summary>The sun's shadow map for the first camera's view, when the brightest directional light asks for shadows.</summary>
@@ -330,8 +341,12 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Rl.EndBlendMode();
         }
 
+        // Particles, lines and trails are timed on their own too, as a share of the effects stage.
+        FinishStage();
+        var particlesStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         _effects.DrawEffects(rw, cam, mask, camPos, frustum);
         Rlgl.DrawRenderBatchActive();
+        EndStage(particlesStarted, ref Stats.ParticleMilliseconds);
         EndStage(t1, ref Stats.EffectsMilliseconds);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1 /* back, raylib's default */);
@@ -515,7 +530,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
                     Host.Platform.Log.Error($"Picture {path} could not be written at {w}×{h}; trying the window's size.");
                     return false;
                 }
-                double detail = ImageDetail(image);
+                double detail = ScreenshotWriter.ImageDetail(image);
                 ScreenshotDetail[path] = detail;
                 Host.Platform.Log.Info($"Screenshot written to {path} ({w}×{h}, {scale}× the window, detail {detail:0.0}).");
                 return true;
@@ -539,35 +554,12 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     void WriteScreenshots()
     {
         if (_screenshots.Count == 0) return;
-        var image = Rl.LoadImageFromScreen();
-        try
-        {
-            double detail = ImageDetail(image);
-            foreach (var path in _screenshots)
-            {
-                try
-                {
-                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    if (Rl.ExportImage(image, path))
-                    {
-                        ScreenshotDetail[path] = detail;
-                        Host.Platform.Log.Info($"Screenshot written to {path} ({image.Width}×{image.Height}, detail {detail:0.0}).");
-                    }
-                    else Host.Platform.Log.Error($"Screenshot {path} could not be written.");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    Host.Platform.Log.Error($"Screenshot {path} could not be written: {e.Message}");
-                }
-            }
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-            _screenshots.Clear();
-        }
+        _screenshotWriter.Write(Rl.LoadImageFromScreen(), _screenshots);
+        _screenshots.Clear();
     }
+
+    /// <summary>Waits until every screenshot asked for so far is written (they are encoded away from the frame).</summary>
+    public void FinishScreenshots() => _screenshotWriter.Finish();
 
     unsafe void WriteCoverage(Image sceneOnly)
     {
@@ -615,33 +607,6 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         }
     }
 
-    /// <summary>Standard deviation of the luminance over a grid of samples: near 0 for a blank or uniform picture.</summary>
-    static double ImageDetail(Image image)
-    {
-        var colors = Rl.LoadImageColors(image);
-        try
-        {
-            int w = image.Width, h = image.Height;
-            double sum = 0, sum2 = 0;
-            int count = 0;
-            int step = Math.Max(1, Math.Min(w, h) / 200);
-            for (int y = 0; y < h; y += step)
-                for (int x = 0; x < w; x += step)
-                {
-                    var c = colors[y * w + x];
-                    double lum = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
-                    sum += lum; sum2 += lum * lum; count++;
-                }
-            if (count == 0) return 0;
-            double mean = sum / count;
-            return Math.Sqrt(Math.Max(0, sum2 / count - mean * mean));
-        }
-        finally
-        {
-            Rl.UnloadImageColors(colors);
-        }
-    }
-
     bool _disposed;
 
     /// <summary>Frees GPU resources; must run before the window closes (later calls do nothing).</summary>
@@ -649,6 +614,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _screenshotWriter.Dispose();
         _effects.Dispose();
         _shadow?.Dispose();
         _depth.Dispose();
