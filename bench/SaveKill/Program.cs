@@ -103,6 +103,9 @@ static int Child(string folder)
         // the first write of a run also sets the unlock; both go through a full save
         if (!PersistenceController.RaptorMinigameUnlocked) PersistenceController.RaptorMinigameUnlocked = true;
         PersistenceController.RaptorMinigameHighScore = score;
+        // A change is saved by the writer thread after its frame; once that is done it is on the disk.
+        world.Step();
+        world.World.FinishWrites();
         output.WriteLine($"saved {score}");
         output.Flush();
     }

@@ -68,7 +68,7 @@ static class DesktopRunner
             frameLog?.Write(cl.FrameLogPath!);
             // Saved before the window and the sound close: a shutdown signal may come with the display going away.
             world.NotifyApplicationQuit();
-            world.Preferences.Save();
+            world.FinishWrites();
 
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
             if (cl.Stats && frameTimes.Count > 0) PrintStats(frameTimes, gameTimes, cpu, window);

@@ -23,7 +23,7 @@ static class HeadlessRunner
             script?.AfterFrame(world, f);
         }
         world.NotifyApplicationQuit();
-        world.Preferences.Save();
+        world.FinishWrites();
         return run.Signals.ExitCode(run.ScriptStatus);
     }
 }

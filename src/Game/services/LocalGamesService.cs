@@ -1,10 +1,14 @@
+using Host;
 using Host.Platform;
 using Host.Platform.Services;
 
 /// <summary>
 /// The games service of a desktop without one: a profile on this computer (see <see cref="LocalGamesProfile"/>).
-/// Signing in loads the profile; achievements and scores are written into it at once; its screens are the game's
-/// own (<see cref="GamesServiceScreen"/>). Callbacks run at once, on the caller's (the main) thread.
+/// Signing in loads the profile; achievements and scores go into it at once and are written by the world's writer
+/// thread (an achievement comes in the middle of a blast, which must not wait for the disk); each report's callback
+/// runs once, on the main thread, with whether it was written: at once for a sign-in or a report that changes
+/// nothing, at the start of a later frame for one that was written. Its screens are the game's own
+/// (<see cref="GamesServiceScreen"/>).
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
@@ -25,7 +29,7 @@ public sealed class LocalGamesService : IGamesService
     {
         if (Profile is null)
         {
-            try { Profile = LocalGamesProfile.Load(_folder()); }
+            try { Profile = LocalGamesProfile.Load(_folder(), writer: World.CurrentOrNull?.Writes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The games profile could not be opened: {e.Message}");
@@ -37,13 +41,14 @@ public sealed class LocalGamesService : IGamesService
     public void ReportProgress(string achievementId, double progress, Action<bool> completed)
     {
         if (Profile is null) { completed(false); return; }
-        completed(progress < 100.0 || Profile.Unlock(achievementId));
+        if (progress < 100.0) completed(true);
+        else Profile.Unlock(achievementId, completed);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> completed)
     {
         if (Profile is null) { completed(false); return; }
-        completed(Profile.Submit(leaderboardId, score));
+        Profile.Submit(leaderboardId, score, completed);
     }
 
     public void ShowAchievementsUI()

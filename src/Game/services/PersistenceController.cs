@@ -11,6 +11,12 @@ using Host.Platform;
 /// A file that none of them opens is kept aside as a dated damaged copy beside it and the game goes on with the
 /// mini-game locked and no best score; a file that cannot be read at all is left as it is and never written over.
 /// </para>
+/// <para>
+/// A change (the unlock, a new best score) is saved at the end of its frame, however often it changed, and the disk
+/// work is done by the world's writer thread: the unlock comes in the middle of a blast, and a frame must not wait
+/// for the disk. One save is on its way at a time, so each save knows which key opens the file on disk. The world
+/// puts a waiting save on the disk before the game exits, on a shutdown signal too.
+/// </para>
 /// </summary>
 public class PersistenceController : Behaviour
 {
@@ -33,6 +39,9 @@ public class PersistenceController : Behaviour
 
     DurableFile? _file;
 
+    bool _saveWanted, _saveOnItsWay;
+    Action? _startSave;
+
     static bool Live => controller is not null && controller;
 
     /// <summary>Whether the record was read in this run; reading it first tries a load when none has succeeded yet.</summary>
@@ -54,7 +63,7 @@ public class PersistenceController : Behaviour
         {
             if (!Live) return;
             if (!controller!.persistedData.minigameRaptorUnlocked) controller.persistedData.minigameRaptorUnlocked = value;
-            controller.SaveData();
+            controller.RequestSave();
         }
     }
 
@@ -66,7 +75,7 @@ public class PersistenceController : Behaviour
         {
             if (!Live) return;
             controller!.persistedData.minigameRaptorHighScore = value;
-            controller.SaveData();
+            controller.RequestSave();
         }
     }
 
@@ -90,7 +99,8 @@ public class PersistenceController : Behaviour
 
     public void LoadData()
     {
-        _file ??= new DurableFile(saveFileLocation, "The save file");
+        FinishSaving();
+        _file ??= NewFile();
         var keys = CandidateKeys();
         var bytes = _file.Load();
         if (bytes is null && _file.State == DurableFileState.Unreadable)
@@ -118,46 +128,112 @@ public class PersistenceController : Behaviour
         SaveData();
     }
 
-    /// <summary>Writes the record under a new key; false, with the earlier file and key still in force, when it cannot.</summary>
+    /// <summary>A save is wanted: made at the end of the frame (once, however many changes came), written by the writer thread.</summary>
+    public void RequestSave()
+    {
+        _saveWanted = true;
+        World.Current.Writes.AtEndOfFrame(_startSave ??= StartWantedSave);
+    }
+
+    /// <summary>
+    /// Writes the record under a new key now, after any save on its way; false, with the earlier file and key still
+    /// in force, when it cannot.
+    /// </summary>
     public bool SaveData()
     {
-        _file ??= new DurableFile(saveFileLocation, "The save file");
+        FinishSaving();
+        _saveWanted = false;
+        var save = PrepareSave();
+        if (save is null) return false;
+        bool saved = save.Write();
+        Finished(save, saved);
+        return saved;
+    }
+
+    void StartWantedSave()
+    {
+        // The next save is made when this one is back: it must know which key opens the file then on disk.
+        if (!_saveWanted || _saveOnItsWay) return;
+        _saveWanted = false;
+        if (PrepareSave() is not { } save) return;
+        _saveOnItsWay = true;
+        World.Current.Writes.Enqueue(save.Write, saved =>
+        {
+            _saveOnItsWay = false;
+            Finished(save, saved);
+            if (_saveWanted) World.Current.Writes.AtEndOfFrame(_startSave!);
+        });
+    }
+
+    /// <summary>Waits for a save on its way and takes in its result (main thread).</summary>
+    void FinishSaving()
+    {
+        if (!_saveOnItsWay) return;
+        var writes = World.Current.Writes;
+        while (_saveOnItsWay)
+        {
+            writes.WaitForQueued();
+            writes.DeliverCompleted();
+        }
+    }
+
+    /// <summary>
+    /// One save: the new file and the key files around it, made on the main thread from the record and keys of this
+    /// moment. Written in this order, each step durable before the next: the new key beside the key of the file on disk,
+    /// then the new file, then the new key alone. A kill at any point leaves a key that opens whatever file is on disk.
+    /// </summary>
+    sealed class Save(DurableFile file, byte[] content, ProtectedKeyStore keys, ProtectedKeyStore.Staged both,
+        ProtectedKeyStore.Staged newOnly, ProtectedKeyStore.Staged asBefore, byte[] key)
+    {
+        public readonly byte[] Key = key;
+        public readonly ProtectedKeyStore.Staged NewOnly = newOnly;
+
+        public bool Write()
+        {
+            if (!keys.Write(both))
+            {
+                Log.Error("The save was not written: the protected key storage cannot be written.");
+                return false;
+            }
+            if (!file.Save(content))
+            {
+                Log.Error("The save was not written; the earlier save stays in force.");
+                // Back to the keys that open the file still on disk.
+                keys.Write(asBefore);
+                return false;
+            }
+            // Should this fail, the file on disk keeps a key that opens it: the new one, beside the previous one.
+            keys.Write(NewOnly);
+            return true;
+        }
+    }
+
+    Save? PrepareSave()
+    {
+        _file ??= NewFile();
         if (!_file.CanWrite)
         {
             Log.Warning("The save was not written: the save file on disk could not be read and is kept as it is.");
-            return false;
+            return null;
         }
+        var store = World.Current.ProtectedKeys;
         var key = EncryptedSaveFile.NewKey();
-        var file = EncryptedSaveFile.Encrypt(persistedData, key);
-
-        if (_fileKey is not null && !ProtectedKeys.Set(PreviousEncryptionKeyName, _fileKey))
-        {
-            Log.Error("The save was not written: the protected key storage cannot be written.");
-            return false;
-        }
-        if (!ProtectedKeys.Set(EncryptionKeyName, key))
-        {
-            Log.Error("The save was not written: the protected key storage cannot be written.");
-            return false;
-        }
-        if (!_file.Save(file))
-        {
-            Log.Error("The save was not written; the earlier save stays in force.");
-            // Back to the key that opens the file still on disk.
-            if (_fileKey is not null) ProtectedKeys.Set(EncryptionKeyName, _fileKey);
-            else ProtectedKeys.Delete(EncryptionKeyName);
-            ProtectedKeys.Delete(PreviousEncryptionKeyName);
-            return false;
-        }
-        _fileKey = key;
-        ProtectedKeys.Delete(PreviousEncryptionKeyName);
-        if (Preferences.HasKey(EncryptionKeyName))
-        {
-            Preferences.DeleteKey(EncryptionKeyName);
-            Preferences.Save();
-        }
-        return true;
+        var content = EncryptedSaveFile.Encrypt(persistedData, key);
+        var both = store.Stage((EncryptionKeyName, key), (PreviousEncryptionKeyName, _fileKey));
+        var newOnly = store.Stage((EncryptionKeyName, key), (PreviousEncryptionKeyName, null));
+        return new Save(_file, content, store, both, newOnly, store.Stage(), key);
     }
+
+    void Finished(Save save, bool saved)
+    {
+        if (!saved) return;
+        World.Current.ProtectedKeys.Commit(save.NewOnly);
+        _fileKey = save.Key;
+        // An earlier version's key is no use once a save has its own; the preferences write it away at the frame's end.
+        if (Preferences.HasKey(EncryptionKeyName)) Preferences.DeleteKey(EncryptionKeyName);
+    }
+
+    DurableFile NewFile() => new(saveFileLocation, "The save file") { Writer = World.Current.Writes };
 
     /// <summary>The keys that may open the file, most recent first, without repeats.</summary>
     List<byte[]> CandidateKeys()

@@ -6,7 +6,7 @@ public sealed partial class World
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds, in this order:
     /// time and input → physics steps (FixedUpdate, step, contacts) → Start for new components → Update →
     /// resumed timed sequences → LateUpdate → draw → end-of-frame waits → destruction → scene change →
-    /// changed preferences written.
+    /// stored files handed to the writer thread (finished writes report back at the next frame's start).
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -14,6 +14,8 @@ public sealed partial class World
         SortSystems();
 
         Clock.BeginFrame(unscaledDeltaTime);
+        // What the stored-file writer finished since the last frame reaches its owners before anything runs.
+        Writes.DeliverCompleted();
         Input.BeginFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame(this);
 
@@ -34,7 +36,9 @@ public sealed partial class World
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPendingLoad();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame(this);
-        // Once a frame at most, so a preference set many times in a frame costs one write, and none on the way.
+        // Once a frame at most, so a save or a preference changed many times in a frame costs one write, none on
+        // the way and none inside a physics callback; the writer thread does the disk work.
+        Writes.RunRequested();
         SaveChangedPreferences();
         Clock.EndFrame();
     }

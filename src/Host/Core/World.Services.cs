@@ -13,6 +13,12 @@ public sealed partial class World
     /// <summary>Secret keys, in a user-only file in <see cref="ConfigFolder"/>.</summary>
     public ProtectedKeyStore ProtectedKeys { get; private set; } = null!;
 
+    /// <summary>
+    /// The thread that writes the stored files (preferences, protected keys, saves, the games profile), so no frame
+    /// waits for the disk; results come back at the start of the next frame.
+    /// </summary>
+    public DurableWriter Writes { get; private set; } = null!;
+
     /// <summary>The shared random source, seeded by <see cref="WorldOptions.Seed"/> when given.</summary>
     public RandomSource Random { get; private set; } = null!;
 
@@ -24,17 +30,33 @@ public sealed partial class World
         Random = Options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
         _configFolderLock = DurableFolder.Open(ConfigFolder);
         _dataFolderLock = DurableFolder.Open(DataFolder);
-        Preferences = new PreferenceStore(ConfigFolder);
-        ProtectedKeys = new ProtectedKeyStore(ConfigFolder);
+        Writes = new DurableWriter("Stored-file writer");
+        Preferences = new PreferenceStore(ConfigFolder, Writes);
+        ProtectedKeys = new ProtectedKeyStore(ConfigFolder, Writes);
         Bindings = new BindingStore(ConfigFolder, Input.Actions);
     }
 
     /// <summary>Writes the stored preferences if a change is waiting (the end of each frame, and an orderly shutdown).</summary>
     void SaveChangedPreferences() => Preferences.SaveIfChanged(Clock.UnscaledTimeExact);
 
+    /// <summary>
+    /// Puts everything waiting on the disk before returning: the writes owners asked for at the end of the frame,
+    /// changed preferences, and every write already queued; their results are handed back. An orderly exit and a
+    /// shutdown signal come through here.
+    /// </summary>
+    public void FinishWrites()
+    {
+        MakeCurrent();
+        Writes.Finish(() => { if (Preferences.HasUnsavedChanges) Preferences.Save(); });
+    }
+
     partial void DisposeServices()
     {
-        Preferences?.Save();
+        if (Writes is not null)
+        {
+            if (Preferences is not null) FinishWrites();
+            Writes.Dispose();
+        }
         _configFolderLock?.Dispose();
         _dataFolderLock?.Dispose();
     }

@@ -58,6 +58,22 @@ public sealed partial class DurableFile
 
     public DurableFileState State { get; private set; } = DurableFileState.NotLoaded;
 
+    /// <summary>
+    /// The thread that writes this file, when it has one: every write then goes through it in order, <see cref="Save"/>
+    /// waiting for its turn and <see cref="SaveLater"/> not. Without one, both write on the caller's thread.
+    /// </summary>
+    public DurableWriter? Writer { get; init; }
+
+    // The write queued by SaveLater that has not started yet: a later SaveLater replaces its bytes.
+    sealed class LaterWrite
+    {
+        public byte[] Bytes = [];
+        public readonly List<Action<bool>> Completed = new(2);
+    }
+
+    readonly Lock _laterGate = new();
+    LaterWrite? _later;
+
     /// <summary>False once the file has been found unreadable: it is never written over, so whatever it holds survives.</summary>
     public bool CanWrite => State != DurableFileState.Unreadable;
 
@@ -163,6 +179,56 @@ public sealed partial class DurableFile
     /// file was found unreadable and must be kept (logged once). The earlier file is intact whenever this fails.
     /// </summary>
     public bool Save(ReadOnlySpan<byte> bytes)
+    {
+        if (Writer is { IsWriterThread: false } writer)
+        {
+            var copy = bytes.ToArray();
+            return writer.Run(() => SaveNow(copy));
+        }
+        return SaveNow(bytes);
+    }
+
+    /// <summary>
+    /// Queues <paramref name="bytes"/> to replace the file on the writer thread and returns at once;
+    /// <paramref name="completed"/> gets the result on the main thread (as <see cref="Save"/> would return it). A write
+    /// still waiting for its turn is replaced by this one, and reports to both owners. Without a writer it saves now.
+    /// </summary>
+    public void SaveLater(ReadOnlySpan<byte> bytes, Action<bool>? completed = null)
+    {
+        if (Writer is null)
+        {
+            bool saved = SaveNow(bytes);
+            completed?.Invoke(saved);
+            return;
+        }
+        LaterWrite write;
+        lock (_laterGate)
+        {
+            if (_later is { } waiting)
+            {
+                waiting.Bytes = bytes.ToArray();
+                if (completed is not null) waiting.Completed.Add(completed);
+                return;
+            }
+            _later = write = new LaterWrite { Bytes = bytes.ToArray() };
+            if (completed is not null) write.Completed.Add(completed);
+        }
+        Writer.Enqueue(() =>
+        {
+            byte[] content;
+            lock (_laterGate)
+            {
+                if (_later == write) _later = null;
+                content = write.Bytes;
+            }
+            return SaveNow(content);
+        }, saved =>
+        {
+            foreach (var c in write.Completed) c(saved);
+        });
+    }
+
+    bool SaveNow(ReadOnlySpan<byte> bytes)
     {
         if (!CanWrite)
         {

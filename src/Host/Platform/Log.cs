@@ -18,6 +18,17 @@ public static class Log
     /// <summary>When false, lines go only to listeners and the file (tests keep stderr quiet).</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
+    [ThreadStatic] static int _onBehalfOf;
+
+    /// <summary>
+    /// The thread a line belongs to, for listeners that keep only their own thread's lines: the writing thread, or
+    /// the thread a helper thread works for (the stored-file writer logs for the world's main thread).
+    /// </summary>
+    public static int ThreadId => _onBehalfOf != 0 ? _onBehalfOf : Environment.CurrentManagedThreadId;
+
+    /// <summary>Lines written on this thread from now on belong to <paramref name="managedThreadId"/> (see <see cref="ThreadId"/>).</summary>
+    public static void WriteOnBehalfOf(int managedThreadId) => _onBehalfOf = managedThreadId;
+
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

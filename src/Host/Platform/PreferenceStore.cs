@@ -26,9 +26,10 @@ public sealed class PreferenceStore
     bool _dirty;
     double _retryAt = double.NegativeInfinity;
 
-    public PreferenceStore(string folder)
+    /// <param name="writer">The thread that writes the file at the end of a frame; none writes on the caller's thread.</param>
+    public PreferenceStore(string folder, DurableWriter? writer = null)
     {
-        _file = new DurableFile(Path.Combine(folder, FileName), "Stored preferences");
+        _file = new DurableFile(Path.Combine(folder, FileName), "Stored preferences") { Writer = writer };
         Load();
     }
 
@@ -84,6 +85,15 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (!_dirty) return true;
+        var bytes = Content();
+        _dirty = false;
+        if (_file.Save(bytes)) return true;
+        _dirty = true;
+        return false;
+    }
+
+    byte[] Content()
+    {
         var root = new JsonObject();
         foreach (var (key, e) in _entries.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -94,20 +104,33 @@ public sealed class PreferenceStore
                 _ => new JsonObject { ["string"] = e.Text },
             };
         }
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
-        if (!_file.Save(bytes)) return false;
-        _dirty = false;
-        return true;
+        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
     }
 
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     /// <summary>
-    /// The world's end-of-frame write: saves when something changed, at most once a frame; after a failed write
-    /// it tries again only <see cref="RetryAfterFailureSeconds"/> later, and never over a file it could not read.
+    /// The world's end-of-frame write: when something changed, at most once a frame, the content is handed to the
+    /// writer thread (the frame does not wait for the disk). A write that fails leaves the changes unsaved, and the
+    /// next try comes only <see cref="RetryAfterFailureSeconds"/> later; a file that could not be read is never written.
     /// </summary>
     public void SaveIfChanged(double realTime)
     {
         if (!_dirty || !_file.CanWrite || realTime < _retryAt) return;
-        if (!Save()) _retryAt = realTime + RetryAfterFailureSeconds;
+        HandOver(realTime);
+    }
+
+    // Apart from SaveIfChanged, whose every frame must allocate nothing: a lambda's captures are made on entry.
+    void HandOver(double realTime)
+    {
+        var bytes = Content();
+        _dirty = false;
+        _file.SaveLater(bytes, saved =>
+        {
+            if (saved) return;
+            _dirty = true;
+            _retryAt = realTime + RetryAfterFailureSeconds;
+        });
     }
 
     void Load()

@@ -16,10 +16,50 @@ public sealed class ProtectedKeyStore
     readonly Dictionary<string, byte[]> _keys = new(StringComparer.Ordinal);
     readonly DurableFile _file;
 
-    public ProtectedKeyStore(string folder)
+    /// <param name="writer">The thread that writes the file; none writes on the caller's thread.</param>
+    public ProtectedKeyStore(string folder, DurableWriter? writer = null)
     {
-        _file = new DurableFile(Path.Combine(folder, FileName), "Protected keys", secret: true);
+        _file = new DurableFile(Path.Combine(folder, FileName), "Protected keys", secret: true) { Writer = writer };
         Load();
+    }
+
+    /// <summary>
+    /// The key file as it would be after some changes (a key under a name, or none to remove it), made on the main
+    /// thread and written later, on any thread, by <see cref="Write(Staged)"/>: an owner that must replace keys and
+    /// the file they open in a set order does all of its writes in one job on the writer thread. The keys in memory
+    /// change only by <see cref="Commit"/>, once the owner knows the write is on the disk.
+    /// </summary>
+    public sealed class Staged
+    {
+        internal Staged(byte[] content, (string Name, byte[]? Key)[] changes) => (Content, Changes) = (content, changes);
+        internal byte[] Content { get; }
+        internal (string Name, byte[]? Key)[] Changes { get; }
+    }
+
+    /// <summary>The file with <paramref name="changes"/> made to the keys held now (none: the file as memory holds it).</summary>
+    public Staged Stage(params (string Name, byte[]? Key)[] changes)
+    {
+        var keys = new SortedDictionary<string, byte[]>(_keys, StringComparer.Ordinal);
+        foreach (var (name, key) in changes)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(name);
+            if (key is null) keys.Remove(name);
+            else keys[name] = key.ToArray();
+        }
+        return new Staged(Serialise(keys), changes);
+    }
+
+    /// <summary>Writes a staged file; false if it could not be written (the earlier file stays).</summary>
+    public bool Write(Staged staged) => _file.Save(staged.Content);
+
+    /// <summary>Takes a staged file's changes into memory (main thread), once it was written.</summary>
+    public void Commit(Staged staged)
+    {
+        foreach (var (name, key) in staged.Changes)
+        {
+            if (key is null) _keys.Remove(name);
+            else _keys[name] = key.ToArray();
+        }
     }
 
     public string FilePath => _file.Path;
@@ -59,11 +99,13 @@ public sealed class ProtectedKeyStore
         return false;
     }
 
-    bool Write()
+    bool Write() => _file.Save(Serialise(_keys.OrderBy(p => p.Key, StringComparer.Ordinal)));
+
+    static byte[] Serialise(IEnumerable<KeyValuePair<string, byte[]>> keys)
     {
         var root = new JsonObject();
-        foreach (var (name, key) in _keys.OrderBy(p => p.Key, StringComparer.Ordinal)) root[name] = Convert.ToBase64String(key);
-        return _file.Save(JsonSerializer.SerializeToUtf8Bytes(root));
+        foreach (var (name, key) in keys) root[name] = Convert.ToBase64String(key);
+        return JsonSerializer.SerializeToUtf8Bytes(root);
     }
 
     void Load()

@@ -25,7 +25,7 @@ public sealed class TestWorld : IDisposable
         // Listening starts first, so lines the world writes while it starts (a damaged preferences file) are seen.
         _logSubscription = Log.Listen((level, message) =>
         {
-            if (Environment.CurrentManagedThreadId != _thread) return;
+            if (Log.ThreadId != _thread) return;
             lock (_log) _log.Add((level, message));
         });
         World = new World(new WorldOptions { ConfigFolder = Path.Combine(DataFolder, "config"), DataFolder = Path.Combine(DataFolder, "data"), Seed = seed })

@@ -22,6 +22,9 @@ public sealed class PersistenceTests : IDisposable
         return _world.Spawn("Persistence").AddComponent<PersistenceController>();
     }
 
+    /// <summary>A change is saved at the end of its frame by the writer thread: this is the file once that is done.</summary>
+    void Saved() => _world!.World.FinishWrites();
+
     public void Dispose()
     {
         _world?.Dispose();
@@ -59,8 +62,10 @@ public sealed class PersistenceTests : IDisposable
     {
         Start();
         PersistenceController.RaptorMinigameHighScore = 1234;
+        Saved();
         var (file1, key1) = (File.ReadAllBytes(SavePath), ProtectedKeys.Get(PersistenceController.EncryptionKeyName)!);
         PersistenceController.RaptorMinigameHighScore = 1234;
+        Saved();
         var (file2, key2) = (File.ReadAllBytes(SavePath), ProtectedKeys.Get(PersistenceController.EncryptionKeyName)!);
         Assert.NotEqual(file1, file2);
         Assert.NotEqual(key1, key2);
@@ -77,8 +82,10 @@ public sealed class PersistenceTests : IDisposable
     {
         Start();
         PersistenceController.RaptorMinigameUnlocked = true;
+        Saved();
         var before = File.ReadAllBytes(SavePath);
         PersistenceController.RaptorMinigameUnlocked = false;
+        Saved();
         Assert.True(PersistenceController.RaptorMinigameUnlocked);
         Assert.NotEqual(before, File.ReadAllBytes(SavePath));
         PersistenceController.RaptorMinigameHighScore = 50;
@@ -102,6 +109,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.True(PersistenceController.DataLoaded);
         Assert.Equal((true, 77L), (PersistenceController.RaptorMinigameUnlocked, PersistenceController.RaptorMinigameHighScore));
         PersistenceController.RaptorMinigameHighScore = 78;
+        Saved();
         Assert.False(Preferences.HasKey(PersistenceController.EncryptionKeyName));
         var newKey = ProtectedKeys.Get(PersistenceController.EncryptionKeyName)!;
         Assert.NotEqual(oldKey, newKey);
@@ -124,7 +132,7 @@ public sealed class PersistenceTests : IDisposable
         PersistenceController.RaptorMinigameUnlocked = true;
         PersistenceController.RaptorMinigameHighScore = 900;
         Preferences.SetInt(ArcadeMachine.RaptorUnlockedKey, 1);
-        Preferences.Save();
+        Saved();
         var key = ProtectedKeys.Get(PersistenceController.EncryptionKeyName)!;
         var good = File.ReadAllBytes(SavePath);
         byte[]? written = interference switch
@@ -180,6 +188,7 @@ public sealed class PersistenceTests : IDisposable
     {
         Start();
         PersistenceController.RaptorMinigameHighScore = 10;
+        Saved();
         var oldKey = ProtectedKeys.Get(PersistenceController.EncryptionKeyName)!;
         // the state a kill leaves after the keys were written and before the new file replaced the old one
         ProtectedKeys.Set(PersistenceController.PreviousEncryptionKeyName, oldKey);
@@ -189,6 +198,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.True(PersistenceController.DataLoaded);
         Assert.Equal(10L, PersistenceController.RaptorMinigameHighScore);
         PersistenceController.RaptorMinigameHighScore = 11;
+        Saved();
         Assert.False(ProtectedKeys.Has(PersistenceController.PreviousEncryptionKeyName));
         Start();
         Assert.Equal(11L, PersistenceController.RaptorMinigameHighScore);
@@ -204,6 +214,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.True(_world!.Logged("could not be written"));
         PersistenceController.RaptorMinigameUnlocked = true;
         PersistenceController.RaptorMinigameHighScore = 3;
+        Saved();
         Assert.Equal((true, 3L), (PersistenceController.RaptorMinigameUnlocked, PersistenceController.RaptorMinigameHighScore));
         Assert.False(PersistenceController.DataLoaded);
         // no key was left behind for a file that was never written

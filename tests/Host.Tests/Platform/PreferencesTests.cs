@@ -159,9 +159,11 @@ public class PreferencesTests : IDisposable
         Preferences.SetInt("RaptorUnlocked", 1);
         Assert.False(File.Exists(PreferencesFile));   // not on the way
         world.Step();
+        world.World.Writes.WaitForQueued();   // handed to the writer thread at the frame's end
         Assert.Equal(1, writes);
         Assert.Contains("RaptorUnlocked", File.ReadAllText(PreferencesFile));
         world.Step(3);
+        world.World.Writes.WaitForQueued();
         Assert.Equal(1, writes);
     }
 

@@ -7,8 +7,8 @@ namespace Host.Platform.Services;
 /// <summary>
 /// The player's games profile kept on this computer: the achievements unlocked, each with the moment it was
 /// first unlocked, and the ten best scores of every leaderboard with their dates. Every change is written through
-/// at once, durably; a damaged profile file is kept aside and the profile starts empty, and one that cannot be read
-/// at all is never written over.
+/// at once, durably (by the writer thread when it has one, reporting back on the main thread); a damaged profile
+/// file is kept aside and the profile starts empty, and one that cannot be read at all is never written over.
 /// </summary>
 public sealed class LocalGamesProfile
 {
@@ -23,18 +23,22 @@ public sealed class LocalGamesProfile
 
     readonly DurableFile _file;
 
-    LocalGamesProfile(string path, Func<DateTimeOffset> now)
+    // Achievements unlocked in memory whose writes have not reported back yet, with how many are on their way.
+    readonly Dictionary<string, int> _unconfirmed = new(StringComparer.Ordinal);
+
+    LocalGamesProfile(string path, Func<DateTimeOffset> now, DurableWriter? writer)
     {
-        _file = new DurableFile(path, "The games profile");
+        _file = new DurableFile(path, "The games profile") { Writer = writer };
         _now = now;
     }
 
     public string FilePath => _file.Path;
 
     /// <summary>Reads the profile in <paramref name="folder"/>; a missing file is an empty profile.</summary>
-    public static LocalGamesProfile Load(string folder, Func<DateTimeOffset>? now = null)
+    /// <param name="writer">The thread that writes the profile; none writes on the caller's thread.</param>
+    public static LocalGamesProfile Load(string folder, Func<DateTimeOffset>? now = null, DurableWriter? writer = null)
     {
-        var profile = new LocalGamesProfile(Path.Combine(folder, FileName), now ?? (() => DateTimeOffset.UtcNow));
+        var profile = new LocalGamesProfile(Path.Combine(folder, FileName), now ?? (() => DateTimeOffset.UtcNow), writer);
         profile.Read();
         return profile;
     }
@@ -58,6 +62,45 @@ public sealed class LocalGamesProfile
         return false;
     }
 
+    /// <summary>
+    /// Unlocks an achievement as <see cref="Unlock(string)"/> does, without waiting for the disk: it shows as unlocked
+    /// at once, and <paramref name="completed"/> gets whether it was written (main thread). One whose write failed is
+    /// locked again, so a later unlock writes it anew.
+    /// </summary>
+    public void Unlock(string achievementId, Action<bool> completed)
+    {
+        if (string.IsNullOrEmpty(achievementId)) { completed(false); return; }
+        if (_achievements.ContainsKey(achievementId) && !_unconfirmed.ContainsKey(achievementId)) { completed(true); return; }
+        _achievements.TryAdd(achievementId, _now());
+        _unconfirmed[achievementId] = _unconfirmed.GetValueOrDefault(achievementId) + 1;
+        _file.SaveLater(Content(), saved =>
+        {
+            bool last = --_unconfirmed[achievementId] == 0;
+            if (last) _unconfirmed.Remove(achievementId);
+            // Only when no later write of it is still on its way, which may yet succeed.
+            if (!saved && last) _achievements.Remove(achievementId);
+            completed(saved);
+        });
+    }
+
+    /// <summary>
+    /// Enters a score as <see cref="Submit(string, long)"/> does, without waiting for the disk; <paramref name="completed"/>
+    /// gets whether it was written (main thread). A score whose write failed is taken out again.
+    /// </summary>
+    public void Submit(string leaderboardId, long score, Action<bool> completed)
+    {
+        if (string.IsNullOrEmpty(leaderboardId)) { completed(false); return; }
+        if (!_leaderboards.TryGetValue(leaderboardId, out var list)) _leaderboards[leaderboardId] = list = new List<Score>();
+        var entry = new Score(score, _now());
+        var pushedOut = list.Count == LeaderboardSize ? list[^1] : (Score?)null;
+        if (!Insert(list, entry)) { completed(true); return; }
+        _file.SaveLater(Content(), saved =>
+        {
+            if (!saved && list.Remove(entry) && pushedOut is { } back) Insert(list, back);
+            completed(saved);
+        });
+    }
+
     /// <summary>Enters a score; one that does not reach the ten best is dropped. False if the profile could not be written.</summary>
     public bool Submit(string leaderboardId, long score)
     {
@@ -72,17 +115,21 @@ public sealed class LocalGamesProfile
         return false;
     }
 
-    static void Insert(List<Score> list, Score entry)
+    /// <summary>Puts <paramref name="entry"/> in its place; false when it does not reach the ten best.</summary>
+    static bool Insert(List<Score> list, Score entry)
     {
         // a later equal score ranks below the earlier one, which was there first
         int at = list.FindIndex(s => s.Value < entry.Value);
         if (at < 0) at = list.Count;
-        if (at >= LeaderboardSize) return;
+        if (at >= LeaderboardSize) return false;
         list.Insert(at, entry);
         if (list.Count > LeaderboardSize) list.RemoveRange(LeaderboardSize, list.Count - LeaderboardSize);
+        return true;
     }
 
-    bool Write()
+    bool Write() => _file.Save(Content());
+
+    byte[] Content()
     {
         var achievements = new JsonObject();
         foreach (var (id, date) in _achievements.OrderBy(p => p.Key, StringComparer.Ordinal)) achievements[id] = Format(date);
@@ -94,8 +141,10 @@ public sealed class LocalGamesProfile
             leaderboards[id] = scores;
         }
         var root = new JsonObject { ["achievements"] = achievements, ["leaderboards"] = leaderboards };
-        return _file.Save(JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
+        return JsonSerializer.SerializeToUtf8Bytes(root, Indented);
     }
+
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     void Read()
     {
