@@ -41,8 +41,6 @@ internal sealed class EffectDrawer : IDisposable
         return tex;
     }
 
-    RlTexture TextureOf(Host.Material? m, Host.Texture2D fallback) => _textures.Get(m?.MainTexture ?? fallback);
-
     static uint WhiteId => Rlgl.GetTextureIdDefault();
 
     // ---- sprites and tile maps ----------------------------------------------------------------------------
@@ -114,21 +112,29 @@ internal sealed class EffectDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Whether particles leave out the clear corners of their squares (on unless a measurement compares).</summary>
+    public bool CutCorners { get; set; } = true;
+
     /// <summary>True while drawing into the HDR target, which holds linear light: colours are converted on the way.</summary>
     public bool Linear { get; set; }
 
-    void SetColor(Host.Color c)
+    void SetColor(Host.Color c) => SetColor(Bytes(c));
+
+    static void SetColor(Color32 c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+    /// <summary>The vertex colour as sent, in the target's terms (see <see cref="Linear"/>).</summary>
+    Color32 Bytes(Host.Color c)
     {
         if (Linear)
         {
             c.R *= c.R; c.G *= c.G; c.B *= c.B;   // close enough to the 2.2 curve for effects, and cheap per vertex
         }
-        Rlgl.Color4ub((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+        return new Color32((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
     }
 
     // ---- particles, lines and trails --------------------------------------------------------------------------
 
-    public void DrawEffects(RenderWorld rw, Camera cam, int mask, Vector3 camPos, Frustum frustum)
+    public void DrawEffects(RenderWorld rw, Camera cam, int mask, Vector3 camPos, Frustum frustum, int viewHeight)
     {
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
@@ -142,7 +148,7 @@ internal sealed class EffectDrawer : IDisposable
             switch (r)
             {
                 case ParticleSystem ps when ps.ParticleCount > 0 && !ps.Hidden:
-                    if (frustum.Intersects(ps.Bounds)) DrawParticles(ps, right, up, forward, camPos);
+                    if (frustum.Intersects(ps.Bounds)) DrawParticles(ps, right, up, forward, camPos, PixelsAtUnitDistance(cam, viewHeight));
                     break;
                 case LineRenderer line when line.PositionCount >= 2:
                     DrawLine(line, camPos);
@@ -163,7 +169,17 @@ internal sealed class EffectDrawer : IDisposable
         Rl.BeginBlendMode(m?.BlendMode == Host.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
     }
 
-    void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 forward, Vector3 camPos)
+    /// <summary>How many pixels of the view's height one metre spans one metre in front of the camera.</summary>
+    static float PixelsAtUnitDistance(Camera cam, int viewHeight) =>
+        cam.Orthographic ? float.PositiveInfinity : viewHeight / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * MathF.PI / 360f));
+
+    /// <summary>
+    /// Particles smaller than this many pixels across keep their plain square: for them the octagon's extra corners
+    /// cost more than the few pixels it saves.
+    /// </summary>
+    const float CutFromPixels = 24f;
+
+    void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up, Vector3 forward, Vector3 camPos, float pixelsAtUnit)
     {
         var mat = ps.SharedMaterial;
         Blend(mat);
@@ -174,7 +190,8 @@ internal sealed class EffectDrawer : IDisposable
         int n = particles.Length;
         if (_order.Length < n) { _order = new int[n * 2]; _depthKeys = new float[n * 2]; }
         for (int i = 0; i < n; i++) _order[i] = i;
-        bool sort = mat?.BlendMode != Host.BlendMode.Additive;
+        bool additive = mat?.BlendMode == Host.BlendMode.Additive;
+        bool sort = !additive;
         if (sort)
         {
             for (int i = 0; i < n; i++)
@@ -184,13 +201,20 @@ internal sealed class EffectDrawer : IDisposable
             }
             Array.Sort(_depthKeys, _order, 0, n);
         }
-        var tex = TextureOf(mat, _softDot);
+        var texture = mat?.MainTexture ?? _softDot;
+        var tex = _textures.Get(texture);
+        // Where the texture is clear in the square's corners, those pixels are not drawn (see ParticleFootprint);
+        // a cut of 1 leaves a diamond, the least that is drawn.
+        float cut = CutCorners ? MathF.Max(1f, ParticleFootprint.CornerCut(texture)) : 2f;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int k = 0; k < n; k++)
         {
             ref readonly var p = ref particles[_order[k]];
             ps.Appearance(p, out var color, out float size);
+            // A particle faded to nothing (alpha 0, or black when added) would leave every pixel as it was.
+            var bytes = Bytes(color * tint);
+            if (bytes.A == 0 || additive && bytes.R == 0 && bytes.G == 0 && bytes.B == 0) continue;
             var pos = local ? Vector3.Transform(p.Position, model) : p.Position;
             float h = size * 0.5f;
             Vector3 rx, ry;
@@ -221,17 +245,35 @@ internal sealed class EffectDrawer : IDisposable
                 rx = right * h;
                 ry = up * h;
             }
-            SetColor(color * tint);
-            Rlgl.TexCoord2f(0, 0); V(pos - rx - ry);
-            Rlgl.TexCoord2f(1, 0); V(pos + rx - ry);
-            Rlgl.TexCoord2f(1, 1); V(pos + rx + ry);
-            Rlgl.TexCoord2f(0, 1); V(pos - rx + ry);
+            SetColor(bytes);
+            if (cut >= 2f || size * pixelsAtUnit < CutFromPixels * MathF.Max(Vector3.Dot(pos - camPos, forward), 1e-3f))
+            {
+                Rlgl.TexCoord2f(0, 0); V(pos - rx - ry);
+                Rlgl.TexCoord2f(1, 0); V(pos + rx - ry);
+                Rlgl.TexCoord2f(1, 1); V(pos + rx + ry);
+                Rlgl.TexCoord2f(0, 1); V(pos - rx + ry);
+            }
+            else
+            {
+                // The octagon as three quads: the middle band and the two cut sides.
+                float a = cut - 1f;
+                P(pos, rx, ry, -a, -1); P(pos, rx, ry, a, -1); P(pos, rx, ry, a, 1); P(pos, rx, ry, -a, 1);
+                P(pos, rx, ry, a, -1); P(pos, rx, ry, 1, -a); P(pos, rx, ry, 1, a); P(pos, rx, ry, a, 1);
+                P(pos, rx, ry, -1, -a); P(pos, rx, ry, -a, -1); P(pos, rx, ry, -a, 1); P(pos, rx, ry, -1, a);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>The point at (u, v), each from −1 to 1, of a particle's square, with its texture coordinate.</summary>
+    static void P(Vector3 centre, Vector3 rx, Vector3 ry, float u, float v)
+    {
+        Rlgl.TexCoord2f((u + 1) * 0.5f, (v + 1) * 0.5f);
+        V(centre + rx * u + ry * v);
+    }
 
     readonly List<(Vector3 P, float Width, Host.Color Color)> _ribbon = new();
 

@@ -19,6 +19,8 @@ internal sealed class LitShaders(RenderStats stats) : IDisposable
 
     public LitShader Get(LitVariant variant)
     {
+        // Light counts that share a loop length share a build (five lights use the six-slot one, the last slot empty).
+        variant = variant with { Lights = variant.Unlit ? 0 : LitVariant.LightSlots(variant.Lights) };
         if (!_built.TryGetValue(variant, out var shader))
         {
             shader = new LitShader(variant);

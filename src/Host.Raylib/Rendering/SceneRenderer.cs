@@ -81,6 +81,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         _contactShadows = new ContactShadowDrawer(_textures);
     }
 
+    /// <summary>The drawer of particles, lines, trails and sprites (for measurements that switch its options).</summary>
+    internal EffectDrawer Effects => _effects;
+
     /// <summary>Uploaded host textures, shared with the overlays that draw pictures (the UI).</summary>
     internal GpuTextures Textures => _textures;
 
@@ -344,7 +347,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         // Particles, lines and trails are timed on their own too, as a share of the effects stage.
         FinishStage();
         var particlesStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        _effects.DrawEffects(rw, cam, mask, camPos, frustum);
+        _effects.DrawEffects(rw, cam, mask, camPos, frustum, height);
         Rlgl.DrawRenderBatchActive();
         EndStage(particlesStarted, ref Stats.ParticleMilliseconds);
         EndStage(t1, ref Stats.EffectsMilliseconds);
