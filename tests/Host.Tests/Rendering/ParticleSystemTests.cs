@@ -204,4 +204,35 @@ public class ParticleSystemTests
         Assert.Equal(0, copy.ParticleCount);
         Assert.True(ps.ParticleCount > 0);
     }
+
+    [Fact]
+    public void A_copied_burst_effect_plays_its_first_time_children_and_all_without_allocating()
+    {
+        // A prop's shatter effect: copied as the room loads, first played when the prop breaks.
+        using var world = TestWorld.Create(frameTime: 1f / 60);
+        var template = GameObject.CreateTemplate("Shatter");
+        template.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = false; p.PlayOnAwake = false; p.Duration = 0.2f; p.EmissionRate = 40;
+            p.StartLifetime = new MinMax(0.3f, 0.6f); p.Bursts = [new ParticleBurst(0, 60), new ParticleBurst(0.1f, 25)];
+        });
+        var sparks = new GameObject("Sparks", template.Transform);
+        sparks.AddComponent<ParticleSystem>(p => { p.Looping = false; p.PlayOnAwake = false; p.Duration = 0.1f; p.EmissionRate = 0; p.StartLifetime = 0.4f; p.Bursts = [new ParticleBurst(0, 130)]; });
+        var copies = new Queue<ParticleSystem>();
+        for (int i = 0; i < 5; i++) copies.Enqueue(HostObject.Instantiate(template).GetComponent<ParticleSystem>()!);
+        int peak = 0;
+        void PlayOne()
+        {
+            var effect = copies.Dequeue();
+            effect.Play();
+            for (int i = 0; i < 50; i++)
+            {
+                world.Step();
+                peak = Math.Max(peak, effect.ParticleCount);
+            }
+        }
+        PlayOne();
+        Assert.Equal(0, Host.Tests.support.Allocations.Fewest(PlayOne));
+        Assert.InRange(peak, 86, 100);   // both bursts and the rate's few, all alive at once
+    }
 }

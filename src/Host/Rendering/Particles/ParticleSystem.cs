@@ -169,6 +169,35 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         _seeded = true;
     }
 
+    // The buffer is sized when the system is made (a room's copies are made as the room loads), to what its bursts
+    // and emission can have alive at once, so a first play (a prop's shatter effect, a fresh pool member) does not
+    // grow it a doubling at a time.
+    protected internal override void Awake() => Reserve(ExpectedPeak());
+
+    /// <summary>Room for <paramref name="particles"/> live particles (at most <see cref="MaxParticles"/>) without growing.</summary>
+    public void Reserve(int particles)
+    {
+        int wanted = Math.Min(particles, Math.Max(MaxParticles, 0));
+        if (wanted > _particles.Length) Array.Resize(ref _particles, wanted);
+    }
+
+    /// <summary>
+    /// The most particles this system's settings can have alive at once: a cycle's bursts (with as many earlier
+    /// cycles as a particle's life overlaps when looping) and what the rate emits over a particle's life.
+    /// </summary>
+    internal int ExpectedPeak()
+    {
+        float life = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        float duration = MathF.Max(Duration, 1e-3f);
+        long bursts = 0;
+        foreach (var b in Bursts) bursts += Math.Max(b.Count, 0);
+        long cycles = Looping ? (long)MathF.Ceiling(life / duration) + 1 : 1;
+        float emitting = Looping ? life : MathF.Min(life, duration);
+        double rate = Math.Max(EmissionRate, 0) * emitting;
+        double peak = bursts * cycles + Math.Ceiling(rate) + 1;
+        return (int)Math.Min(peak, Math.Max(MaxParticles, 0));
+    }
+
     protected internal override void OnRegistered(RenderWorld renderWorld)
     {
         _rw = renderWorld;
@@ -195,7 +224,7 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
             NewSeed();
             _recordPending = true;
         }
-        if (withChildren) ForChildren(p => p.Play(false));
+        if (withChildren) ForChildren(ChildCall.Play);
     }
 
     /// <summary>
@@ -249,20 +278,20 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         _playing = false;
         _paused = false;
         if (behavior == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
-        if (withChildren) ForChildren(p => p.Stop(false, behavior));
+        if (withChildren) ForChildren(ChildCall.Stop, behavior);
         if (_count == 0) NotifyStopped();
     }
 
     public void Pause(bool withChildren = true)
     {
         if (_playing) _paused = true;
-        if (withChildren) ForChildren(p => p.Pause(false));
+        if (withChildren) ForChildren(ChildCall.Pause);
     }
 
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        if (withChildren) ForChildren(p => p.Clear(false));
+        if (withChildren) ForChildren(ChildCall.Clear);
     }
 
     /// <summary>Emits <paramref name="count"/> particles at once, whether or not the system is playing.</summary>
@@ -271,10 +300,39 @@ public sealed class ParticleSystem : Renderer, IFrameAdvanced
         for (int i = 0; i < count; i++) Spawn();
     }
 
-    void ForChildren(Action<ParticleSystem> action)
+    enum ChildCall { Play, Stop, Pause, Clear }
+
+    // Lists for walking the child systems, one per depth: a child's stop can start or stop other systems (its stop
+    // callback), which walk their own children while the outer walk is still going. Kept, so a walk allocates
+    // nothing; one set per thread, as each world runs on its own.
+    [ThreadStatic] static List<List<ParticleSystem>>? _childLists;
+    [ThreadStatic] static int _childDepth;
+
+    void ForChildren(ChildCall call, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        foreach (var p in GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            if (p != this) action(p);
+        var lists = _childLists ??= new List<List<ParticleSystem>>();
+        if (_childDepth == lists.Count) lists.Add(new List<ParticleSystem>());
+        var children = lists[_childDepth++];
+        try
+        {
+            GameObject.GetComponentsInChildren(children, includeInactive: true);
+            foreach (var p in children)
+            {
+                if (p == this) continue;
+                switch (call)
+                {
+                    case ChildCall.Play: p.Play(false); break;
+                    case ChildCall.Stop: p.Stop(false, behavior); break;
+                    case ChildCall.Pause: p.Pause(false); break;
+                    case ChildCall.Clear: p.Clear(false); break;
+                }
+            }
+        }
+        finally
+        {
+            children.Clear();
+            _childDepth--;
+        }
     }
 
     void IFrameAdvanced.Advance(World world, float dt, float unscaledDt)
