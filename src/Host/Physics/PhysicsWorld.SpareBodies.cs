@@ -28,11 +28,19 @@ public sealed partial class PhysicsWorld
     /// </summary>
     JRigidBody TakeBody()
     {
-        if (!_spareBodies.TryPop(out var body)) return Jitter.CreateRigidBody();
+        if (!_spareBodies.TryPop(out var body)) return NewBody();
         body.Data.DeltaVelocity = JVector.Zero;
         body.Data.DeltaAngularVelocity = JVector.Zero;
         body.AffectedByGravity = true;
         body.SetActivationState(true);
+        return body;
+    }
+
+    /// <summary>A new dynamic Jitter body with room for the contacts of a piece lying among others.</summary>
+    JRigidBody NewBody()
+    {
+        var body = Jitter.CreateRigidBody();
+        JitterStorage.Reserve(body, JitterStorage.MovingShapes, JitterStorage.MovingContacts, JitterStorage.MovingConnections);
         return body;
     }
 

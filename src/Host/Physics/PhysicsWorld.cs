@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         _world = world;
         Jitter = new JWorld();
+        JitterStorage.ReserveArbiters(Jitter, JitterStorage.WorldArbiters);
         // Four substeps keep heavy bodies (a 60 kg ragdoll) from pressing light boxes through a floor and keep
         // ragdoll joints tight; four solver iterations per substep keep the boxes from sinking visibly into it.
         Jitter.SubstepCount = 4;
@@ -580,6 +581,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (body is null)
         {
             body = Jitter.CreateRigidBody();
+            JitterStorage.Reserve(body, 1, JitterStorage.FixedContacts, 0);
             body.MotionType = MotionType.Static;
             body.Tag = c;
             c.StaticBody = body;

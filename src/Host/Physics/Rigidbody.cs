@@ -451,6 +451,15 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => PhysicsWorld.Of(GameObject.World ?? World.Current).Register(this);
 
+    /// <summary>
+    /// For a body that is switched off and will be switched on in the middle of play (a prop's fragments): builds
+    /// its colliders' shapes and puts a physics body by for it now, so switching it on allocates nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (GameObject.World is { } world) PhysicsWorld.Of(world).Prepare(this);
+    }
+
     protected internal override void OnDisable()
     {
         if (Body is { } b)

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Host.Tests.support;
+
+namespace Host.Tests.Physics;
+
+/// <summary>
+/// Bodies readied while switched off (a prop's fragments, waiting inside it): switched on later they move exactly as
+/// bodies built on the spot do, and switching them on and letting them land allocates nothing.
+/// </summary>
+public class PreparedBodyTests
+{
+    // A fragment as a prop's broken version holds it: off, a box on its own object and a second box on a child off
+    // to one side, so the centre of mass is off the body's origin (the shapes are built twice, shifted).
+    static Rigidbody Fragment(Host.Testing.TestWorld world, Vector3 at, string name)
+    {
+        var go = world.Spawn(name, at);
+        go.SetActive(false);
+        go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        go.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.2f, 0.3f));
+        var side = world.Spawn(name + " side");
+        side.Transform.SetParent(go.Transform, worldPositionStays: false);
+        side.Transform.LocalPosition = new Vector3(0.3f, 0, 0);
+        side.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 0.2f, 0.2f));
+        return go.AddComponent<Rigidbody>(r => r.Mass = 2f);
+    }
+
+    [Fact]
+    public void A_prepared_body_falls_lands_and_spins_as_one_built_when_switched_on()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        var plain = Fragment(world, new Vector3(-2, 1.5f, 0), "Plain");
+        var prepared = Fragment(world, new Vector3(2, 1.5f, 0), "Prepared");
+        prepared.Prepare();
+        world.Step();
+        foreach (var rb in new[] { plain, prepared })
+        {
+            rb.GameObject.SetActive(true);
+            rb.Velocity = new Vector3(0, 0, 1);
+            rb.AngularVelocity = new Vector3(0, 2, 0);
+        }
+        for (int i = 0; i < 90; i++)
+        {
+            world.Step();
+            var apart = prepared.Transform.Position - plain.Transform.Position - new Vector3(4, 0, 0);
+            // Alike to float noise, which the landing spreads a little: a shape built in the wrong place or without
+            // the centre's shift puts them centimetres and degrees apart.
+            Assert.True(apart.Length() < 0.01f, $"step {i}: {apart} apart");
+            Assert.True(MathF.Abs(Quaternion.Dot(plain.Transform.Rotation, prepared.Transform.Rotation)) > 0.9999f, $"step {i}: turned apart");
+        }
+        Assert.InRange(prepared.Transform.Position.Y, 0.05f, 0.4f);   // on the floor, not through it
+        Assert.True(Vector3.Distance(plain.WorldCenterOfMass + new Vector3(4, 0, 0), prepared.WorldCenterOfMass) < 0.01f);
+    }
+
+    [Fact]
+    public void A_prepared_body_whose_collider_changed_while_off_is_built_from_the_change()
+    {
+        using var world = PhysicsScene.Create();
+        var rb = Fragment(world, new Vector3(0, 3, 0), "Fragment");
+        rb.Prepare();
+        var box = rb.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(1, 1, 1);
+        rb.GameObject.SetActive(true);
+        world.Step();
+        Assert.True(box.Bounds.Size.Y > 0.9f, $"built {box.Bounds.Size} from the old size");
+    }
+
+    [Fact]
+    public void Switching_a_prepared_body_on_and_letting_it_land_allocates_nothing()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        var fragments = new Queue<Rigidbody>();
+        for (int i = 0; i < 8; i++)
+        {
+            var rb = Fragment(world, new Vector3(i * 1.5f - 6, 1.2f, 0), "Fragment " + i);
+            rb.Prepare();
+            fragments.Enqueue(rb);
+        }
+        world.Step();
+        void DropOne()
+        {
+            var rb = fragments.Dequeue();
+            rb.GameObject.SetActive(true);
+            rb.Velocity = new Vector3(0, -1, 0);
+            for (int i = 0; i < 40; i++) world.Step();
+        }
+        // The first drops grow the world's own lists (bodies, watched transforms, contacts) once.
+        for (int i = 0; i < 3; i++) DropOne();
+        Assert.Equal(0, Allocations.Fewest(DropOne));
+        Assert.True(fragments.Count < 5);
+    }
+}
