@@ -8,12 +8,12 @@ using Host.Testing;
 
 /// <summary>
 /// The game scene with the office, stepped headless, timed frame by frame with a stopwatch and the thread's
-/// allocation counter: room resets (early and after hundreds), idle frames, held minigun fire, the five-barrel
+/// allocation counter: room resets (early and after hundreds), idle frames, held minigun fire, props broken one by one, the five-barrel
 /// chain (worst frame over ten rounds, the first blast of the process included), one pane break, a tornado holding
 /// thirty bodies and a drone dragging a dummy on a rope of about ten metres (each against idle frames of the same
 /// office). Quicker than
 /// BenchmarkDotNet and it keeps the worst frames, which a mean hides. Run with
-/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|chain|glass|wrapper|offices|tornado|drone|laser|attractor]…</c>; each case
+/// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim [reset|idle|minigun|breaks|chain|glass|wrapper|offices|tornado|drone|laser|attractor]…</c>; each case
 /// starts from a fresh world, so the order of cases does not matter except for the JIT (chain runs first when asked).
 /// <c>--warm</c> first compiles the simulation ahead, as the game does at start; SIM_ROUNDS (chain rounds),
 /// SIM_FRAMES (idle frames) and SIM_VERBOSE (a line per chain round) change the runs; SIM_ALLOC=N has the tornado
@@ -43,6 +43,7 @@ static class SimulationProbe
                 case "reset": Resets(); break;
                 case "idle": Idle(); break;
                 case "minigun": Minigun(); break;
+                case "breaks": PropBreaks(); break;
                 case "glass": GlassBreaks(); break;
                 case "wrapper": WrapperProbe.Run(); break;
                 case "offices": OfficeCopiesProbe.Run(); break;
@@ -167,6 +168,49 @@ static class SimulationProbe
         Console.WriteLine($"idle   idle office frames: {Summary(frames)}");
     }
 
+    /// <summary>
+    /// Every breakable prop of the office (barrels aside) struck hard enough to break, one at a time, in the third
+    /// copy of the room (the first two had all of theirs broken, so the pools, the physics engine's spares and the
+    /// compiler are warm): bytes the break allocated, then the next frame and the 30 after, per prop and in all.
+    /// </summary>
+    static void PropBreaks()
+    {
+        using var world = Office();
+        long total = 0;
+        int count = 0, allocating = 0;
+        void BreakAll(bool report)
+        {
+            var room = RoomController.instance!.SpawnedActiveRoom!;
+            foreach (var b in room.GetComponentsInChildren<Breakable>().Where(b => !b._explosive).ToList())
+            {
+                if (b.broken) continue;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                b.Break(1000f);
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                world.Step();
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
+                world.Step(30);
+                long a3 = GC.GetAllocatedBytesForCurrentThread();
+                if (!report) continue;
+                Console.WriteLine($"breaks {b.Name,-24} break {a1 - a0,6} B, next frame {a2 - a1,6} B, 30 frames after {a3 - a2,6} B");
+                count++;
+                total += a3 - a0;
+                if (a3 > a0) allocating++;
+            }
+        }
+        for (int copy = 0; copy < 3; copy++)
+        {
+            if (copy > 0)
+            {
+                RoomController.instance!.ResetRoom();
+                world.Step(240);
+            }
+            BreakAll(report: copy == 2);
+            world.Step(120);
+        }
+        Console.WriteLine($"breaks {count} props broken: {total} B in all ({(count > 0 ? total / count : 0)} B a break with its 31 frames), {allocating} allocated anything");
+    }
+
     static void Minigun()
     {
         using var world = Office();
@@ -187,21 +231,26 @@ static class SimulationProbe
         AllocationTally.Report("minigun warm-up");
         var frames = new List<Frame>();
         // Frames in which a pane or shard broke are counted apart as well: a break copies its shards, an event
-        // rather than the steady cost of firing, and the sweep keeps finding glass to break.
+        // rather than the steady cost of firing, and the sweep keeps finding glass to break. So are frames in which
+        // a prop broke (its fragments are readied as the room loads, but a screen's material becomes its own).
         var breaking = new List<Frame>();
         var steady = new List<Frame>();
+        var propBreaking = new List<Frame>();
         int members = ObjectPoolManager.instance!.MemberCount;
         for (int i = 0; i < 600; i++)
         {
-            long breaks = BreakableSurface.breaks;
+            long breaks = BreakableSurface.breaks, props = Breakable.breaks;
             var f = Timed(Fire);
             frames.Add(f);
-            (BreakableSurface.breaks != breaks ? breaking : steady).Add(f);
+            if (BreakableSurface.breaks != breaks) breaking.Add(f);
+            else if (Breakable.breaks != props) propBreaking.Add(f);
+            else steady.Add(f);
         }
         controller.StopFiringWeapon();
         Console.WriteLine($"minigun 10 s of held fire in the office after 10 s warm-up: {Summary(frames)}");
-        Console.WriteLine($"minigun   {steady.Count} frames with no glass breaking: {Summary(steady)}");
+        Console.WriteLine($"minigun   {steady.Count} frames with nothing breaking: {Summary(steady)}");
         if (breaking.Count > 0) Console.WriteLine($"minigun   {breaking.Count} frames with glass breaking: {Summary(breaking)}");
+        if (propBreaking.Count > 0) Console.WriteLine($"minigun   {propBreaking.Count} frames with a prop (not glass) breaking: {Summary(propBreaking)}");
         Console.WriteLine($"minigun   pool members made during the 10 s: {ObjectPoolManager.instance!.MemberCount - members}");
         AllocationTally.Report("minigun");
     }

@@ -96,7 +96,7 @@ public static class WeaponEffects
     /// </summary>
     public static GameObject WoodSplinters()
     {
-        var go = Root("Wood Splinters", 32).GameObject;
+        var go = Root("Wood Splinters", 48).GameObject;
         go.AddComponent<ParticleSystem>(ps =>
         {
             ps.SharedMaterial = SplinterMaterial;

@@ -84,6 +84,17 @@ public static class Damage
         DoubleSided = true,
     };
 
+    /// <summary>
+    /// The pooled bursts of the scene's debris controller, one per material family, so the scene can make their
+    /// pools as it loads: a pool made at the first chip of a material makes all its members in that frame.
+    /// </summary>
+    public static IEnumerable<Poolable> DebrisBursts()
+    {
+        if (HostObject.FindObjectOfType<DebrisController>(includeInactive: true) is not { } d) yield break;
+        foreach (var template in new[] { d._rockDebris, d._woodDebris, d._glassDebris, d._metalDebris, d._plasticDebris, d._wallDebris, d._ceramicDebris })
+            if (template && template!.GetComponent<Poolable>() is { } poolable) yield return poolable;
+    }
+
     /// <summary>The scene's bullet-hole decal mesh, its scorch marks and its debris controller with one burst per material family.</summary>
     public static void Install()
     {

@@ -18,7 +18,7 @@ public static class WeaponsScene
     }
 
     /// <summary>
-    /// Makes the pools of the effects and bullets up front (at their initial capacity) so the first bursts make no
+    /// Makes the pools of the effects, bullets and impact debris up front (at their initial capacity) so the first bursts make no
     /// objects. When the game opens straight into this scene, the registry is built with it and has not woken yet:
     /// the templates go on its list, pooled as it starts; a registry already running makes them now.
     /// </summary>
@@ -26,7 +26,7 @@ public static class WeaponsScene
     {
         var pools = ObjectPoolManager.instance ?? HostObject.FindObjectOfType<ObjectPoolManager>(includeInactive: true);
         if (pools is null) return;
-        foreach (var template in Arsenal.PooledEffects.Concat(Arsenal.Bullets))
+        foreach (var template in Arsenal.PooledEffects.Concat(Arsenal.Bullets).Concat(Props.Damage.DebrisBursts()))
         {
             if (!pools.poolables.Contains(template)) pools.poolables.Add(template);
             if (ObjectPoolManager.instance != pools || pools.GetPool(template) is not null) continue;

@@ -33,6 +33,9 @@ public class Breakable : Behaviour, IBreakableTarget
     /// </summary>
     public float _scatter;
 
+    /// <summary>Props broken in this process so far (the benchmarks count the frames a prop broke in).</summary>
+    internal static long breaks;
+
     [Runtime] public List<GameObject> _shatterParticlesInstances = new();
     [Runtime] public ArcadeMachine? machine;
     [Runtime] public List<Rigidbody> _rb = new();
@@ -46,6 +49,9 @@ public class Breakable : Behaviour, IBreakableTarget
         machine = GetComponent<ArcadeMachine>();
         _rb.Clear();
         if (_brokenVersion) _rb.AddRange(_brokenVersion.GetComponentsInChildren<Rigidbody>(includeInactive: true));
+        // The fragments wait switched off; readied now, as the room is made, the break does not build them.
+        if (_brokenVersion && !_brokenVersion.ActiveSelf)
+            foreach (var body in _rb) body.Prepare();
         _shatterParticlesInstances.Clear();
         var parent = RoomController.instance?.GetActiveRoom()?.Transform ?? Transform.Parent;
         foreach (var template in _shatterParticles)
@@ -113,6 +119,7 @@ public class Breakable : Behaviour, IBreakableTarget
     {
         if (broken || _breakforce > 0) return;
         broken = true;
+        breaks++;
 
         if (_breakSound.Count > 0) AudioController.PlaySound(_breakSound[Rng.Range(0, _breakSound.Count)], 1, 1, false);
         if (machine) machine.ArcadeInteraction();

@@ -27,12 +27,31 @@ public static class LiveDebris
         if (piece is null || !piece) return;
         piece.SleepDelay = RestDelay;
         piece.SleepSpeed = RestSpeed;
-        Pieces.AddLast(piece);
+        if (SpareNodes.TryPop(out var node))
+        {
+            node.Value = piece;
+            Pieces.AddLast(node);
+        }
+        else Pieces.AddLast(piece);
         if (Pieces.Count > MaximumPieces) MakeRoom();
     }
 
+    // Nodes of pieces that left the list, kept for the next pieces: a break adds a piece per fragment, and a
+    // list node made for each would be garbage by the next reset.
+    static readonly Stack<LinkedListNode<Rigidbody>> SpareNodes = new();
+
+    static void Forget(LinkedListNode<Rigidbody> node)
+    {
+        Pieces.Remove(node);
+        node.Value = null!;
+        SpareNodes.Push(node);
+    }
+
     /// <summary>Forgets every piece (a fresh room copy has none; the old copy's go with it).</summary>
-    public static void Clear() => Pieces.Clear();
+    public static void Clear()
+    {
+        while (Pieces.First is { } node) Forget(node);
+    }
 
     static void MakeRoom()
     {
@@ -41,10 +60,10 @@ public static class LiveDebris
         {
             var next = node.Next;
             var piece = node.Value;
-            if (!piece || !piece.GameObject.ActiveInHierarchy) Pieces.Remove(node);
+            if (!piece || !piece.GameObject.ActiveInHierarchy) Forget(node);
             else if (piece.Mass <= SmallPieceMass)
             {
-                Pieces.Remove(node);
+                Forget(node);
                 piece.GameObject.AddComponent<DebrisFade>();
             }
             node = next;

@@ -44,7 +44,7 @@ public class ResetPoolTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Every_effect_and_bullet_pool_is_made_at_its_first_size_before_the_first_shot(bool fromMenu)
+    public void Every_effect_bullet_and_debris_pool_is_made_at_its_first_size_before_the_first_shot(bool fromMenu)
     {
         using var world = TestWorld.Create(frameTime: 1f / 60);
         GameContent.Register(world.World);
@@ -56,7 +56,9 @@ public class ResetPoolTests
         world.World.Scenes.LoadSceneNow("Kablamo");
         world.Step(3);
         var manager = ObjectPoolManager.instance!;
-        foreach (var template in Arsenal.PooledEffects.Concat(Arsenal.Bullets))
+        var debris = global::Content.Props.Damage.DebrisBursts().ToArray();
+        Assert.Equal(7, debris.Length);   // one burst per material family
+        foreach (var template in Arsenal.PooledEffects.Concat(Arsenal.Bullets).Concat(debris))
         {
             var pool = manager.GetPool(template);
             Assert.True(pool is not null, $"no pool for {template.Name}");
