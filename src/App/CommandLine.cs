@@ -45,7 +45,8 @@ internal sealed class CommandLine
           --uncapped                 no frame-rate cap (for measuring)
           --stats                    print the frame time (median, p95, p99, worst) at the end
           --stage-times              with --stats: wait for the driver at the end of each drawing stage, so the
-                                     stages' times are what each really cost (the frame gets a little slower)
+                                     stages' times are what each really cost (the frame gets a little slower);
+                                     --stats also gives each stage's median over the frames
           --frame-log FILE           write one line per frame (times, stages, uploads, shader builds, collections)
                                      as tab-separated columns to FILE, to find what makes single frames slow
           --check-screenshots        exit with 3 if a screenshot is missing or nearly uniform

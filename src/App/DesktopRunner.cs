@@ -44,6 +44,7 @@ static class DesktopRunner
 
             var frameTimes = new List<double>();
             var gameTimes = new List<double>();
+            var stages = new StageMedians();
             long last = Stopwatch.GetTimestamp();
             var cpuStart = TimeSpan.Zero;
             var frameLog = cl.FrameLogPath is null ? null : new FrameLog(window.Renderer.Stats);
@@ -62,6 +63,8 @@ static class DesktopRunner
                 world.Step(fixedStep ? RunPlan.FixedFrame : (float)real);
                 // What the step spent outside drawing and the swap: game code, physics, particles, sound.
                 if (f > 0) gameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds - window.Renderer.LastDrawMilliseconds - window.Renderer.LastSwapMilliseconds);
+                if (f > 0) stages.Sample(window.Renderer.Stats);
+                else stages.Skip(window.Renderer.Stats);
                 script?.AfterFrame(world, f);
                 frameLog?.Add(f, Stopwatch.GetElapsedTime(now).TotalSeconds, window.Renderer.LastDrawMilliseconds, window.Renderer.LastSwapMilliseconds);
             }
@@ -71,7 +74,7 @@ static class DesktopRunner
             world.FinishWrites();
 
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
-            if (cl.Stats && frameTimes.Count > 0) PrintStats(frameTimes, gameTimes, cpu, window);
+            if (cl.Stats && frameTimes.Count > 0) PrintStats(frameTimes, gameTimes, cpu, window, stages);
 
             window.Renderer.FinishScreenshots();
             int status = run.ScriptStatus;
@@ -83,7 +86,7 @@ static class DesktopRunner
     // The first frames compile shaders and upload meshes: the median ignores such outliers, the tail shows them.
     // Processor time over all threads (a software rasteriser's workers included) is the work a frame took, which a
     // machine busy with other work changes less than the wall-clock times.
-    static void PrintStats(List<double> frameTimes, List<double> gameTimes, TimeSpan cpu, DesktopWindow window)
+    static void PrintStats(List<double> frameTimes, List<double> gameTimes, TimeSpan cpu, DesktopWindow window, StageMedians stages)
     {
         frameTimes.Sort();
         double median = frameTimes[frameTimes.Count / 2];
@@ -92,7 +95,7 @@ static class DesktopRunner
         Console.WriteLine($"frames {frameTimes.Count + 1}, median frame {median * 1000:0.00} ms, median {1 / median:0.0} fps, " +
                           $"p95 {At(frameTimes, 0.95) * 1000:0.00} ms, p99 {At(frameTimes, 0.99) * 1000:0.00} ms, worst {frameTimes[^1] * 1000:0.00} ms, " +
                           $"{window.Renderer.Stats}, game and physics median {At(gameTimes, 0.5):0.00} ms/frame, p99 {At(gameTimes, 0.99):0.00}, worst {gameTimes[^1]:0.00}, " +
-                          $"processor time {cpu.TotalMilliseconds / frameTimes.Count:0.0} ms/frame over all threads");
+                          $"processor time {cpu.TotalMilliseconds / frameTimes.Count:0.0} ms/frame over all threads, {stages}");
     }
 
     /// <summary>Every screenshot asked for (on the command line or in the script) was written and is not nearly uniform.</summary>

@@ -147,6 +147,21 @@ internal sealed unsafe class LitShader : IDisposable
 
         TONE_CURVE
 
+        #if !UNLIT
+        // Blinn-Phong's highlight for a light in unit direction l, from n·l + n·v and l·v: the half vector's
+        // length follows from those (|l + v|² = 2 + 2 l·v), so no half vector is built and normalised per light.
+        // The power is (1 - g/8 (1 - x))⁸ instead of pow(x, g): the same lobe to within a shade (both are
+        // e^(-g(1 - x)) near the peak) for four multiplies instead of a logarithm and an exponential, which a
+        // software rasteriser works out slowly for every pixel and light.
+        float highlight(float nlPlusNv, float lv)
+        {
+            float nh = nlPlusNv * inversesqrt(max(2.0 + 2.0 * lv, 1e-8));
+            float x = max(1.0 - uGloss * 0.125 * (1.0 - nh), 0.0);
+            x *= x; x *= x;
+            return x * x;
+        }
+        #endif
+
         #if SHADOWS
         float shadow(vec3 n)
         {
@@ -247,9 +262,11 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 v = normalize(uCameraPos - fragPosition);
             n *= (uDoubleSided > 0.5 && dot(n, v) < 0.0) ? -1.0 : 1.0;
             vec3 light = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
+            float nv = dot(n, v);
 
             vec3 l = -uSunDir;
-            float ndl = max(dot(n, l), 0.0);
+            float nlSun = dot(n, l);
+            float ndl = max(nlSun, 0.0);
           #if SHADOWS
             // Faces turned from the sun take no shadow taps: a software rasteriser skips the block when every
             // pixel in it is turned away (walls, the ceiling, the far sides of props).
@@ -259,25 +276,28 @@ internal sealed unsafe class LitShader : IDisposable
             float s = ndl;
           #endif
             light += uSunColor * s;
-            vec3 specular = uSunColor * (pow(max(dot(n, normalize(l + v)), 0.0), uGloss) * uSpecular * s);
+            // Highlights are summed unscaled and take the surface's strength once at the end.
+            vec3 specular = uSunColor * (highlight(nlSun + nv, dot(l, v)) * s);
             for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 d = uLightPos[i].xyz - fragPosition;
                 float dist2 = dot(d, d);
-                vec3 ld = d * inversesqrt(max(dist2, 1e-8));
+                // The direction to the light stays d × inv: each dot product with it is one with d, scaled after.
+                float inv = inversesqrt(max(dist2, 1e-8));
                 // Smooth falloff that reaches zero exactly at the light's range.
-                float t2 = dist2 * uLightPos[i].w * uLightPos[i].w;
+                float t2 = dist2 * (uLightPos[i].w * uLightPos[i].w);
                 float att = clamp(1.0 - t2, 0.0, 1.0);
                 att = att * att / (1.0 + 4.0 * t2);
             #if SPOTS
                 float w = uLightSpot[i].w;
-                att *= smoothstep(w, mix(w, 1.0, 0.2), dot(-ld, uLightSpot[i].xyz));
+                att *= smoothstep(w, mix(w, 1.0, 0.2), -dot(d, uLightSpot[i].xyz) * inv);
             #endif
-                float nl = max(dot(n, ld), 0.0) * att;
+                float nd = dot(n, d) * inv;
+                float nl = max(nd, 0.0) * att;
                 light += uLightColor[i].rgb * nl;
-                specular += uLightColor[i].rgb * (pow(max(dot(n, normalize(ld + v)), 0.0), uGloss) * uSpecular * nl);
+                specular += uLightColor[i].rgb * (highlight(nd + nv, dot(d, v) * inv) * nl);
             }
-            vec3 color = albedo * light + specular;
+            vec3 color = albedo * light + specular * uSpecular;
         #endif
             color += uEmission;
 

@@ -389,7 +389,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Stats.SceneDraws++;
         Stats.SceneTriangles += (long)part.TriangleCount * count;
         bool unlit = mat?.Shading == Shading.Unlit;
-        int fog = mat is { ReceivesFog: false } ? 0 : _lighting.FogMode;
+        int fog = mat is { ReceivesFog: false } || !FogReach.Shows(_lighting.FogMode, _lighting.Fog, _lighting.CameraPosition, bounds) ? 0 : _lighting.FogMode;
         var detail = mat?.Detail ?? SurfaceDetail.None;
         // Only the damage details have an undamaged build; every other surface keeps one build.
         damaged |= detail is not (SurfaceDetail.DamageTint or SurfaceDetail.GlassCracks);
