@@ -1,8 +1,9 @@
 namespace Host;
 
 /// <summary>
-/// The components called in one frame phase. Removal leaves a hole that is compacted after the pass, so the
-/// list can change while it is being walked; components added during a pass are first called on the next.
+/// The components called in one frame phase, in the order they were added. Removal leaves a hole that is compacted
+/// after the next pass, so the list can change while it is being walked; components added during a pass are first
+/// called on the next.
 /// </summary>
 internal sealed class BehaviourList(Func<Component, int> getSlot, Action<Component, int> setSlot)
 {
@@ -28,8 +29,13 @@ internal sealed class BehaviourList(Func<Component, int> getSlot, Action<Compone
         _items[slot] = null;
         setSlot(c, -1);
         _holes++;
-        if (_walking == 0) Compact();
+        // Compacting at every removal made switching off n components cost n times the list's length (a whole
+        // broken prop's pieces going at once): holes are left for the next pass to close, or closed here once
+        // they are half the list.
+        if (_walking == 0 && _holes > MinHolesToCompact && _holes * 2 > _count) Compact();
     }
+
+    const int MinHolesToCompact = 16;
 
     /// <summary>Calls <paramref name="call"/> on every component present when the pass began and still present.</summary>
     public void ForEach(Action<Component> call)

@@ -87,6 +87,28 @@ public sealed class RenderWorld : IWorldSystem
         Generation++;
     }
 
+    // Renderers come and go by the hundred when props break and pieces fade: each keeps its place in the list, so
+    // leaving is a swap with the last one instead of a search through every renderer of the world.
+    internal void AddRenderer(Renderer r)
+    {
+        r.RenderSlot = Renderers.Count;
+        Add(Renderers, r);
+    }
+
+    internal void RemoveRenderer(Renderer r)
+    {
+        int i = r.RenderSlot;
+        // The list is public: a slot that no longer names this renderer falls back to a search.
+        if ((uint)i >= (uint)Renderers.Count || !ReferenceEquals(Renderers[i], r)) i = Renderers.IndexOf(r);
+        if (i < 0) return;
+        var last = Renderers[^1];
+        Renderers[i] = last;
+        last.RenderSlot = i;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.RenderSlot = -1;
+        Generation++;
+    }
+
     void IWorldSystem.AfterLateUpdate(World world)
     {
         float dt = world.Clock.FrameDeltaTime;

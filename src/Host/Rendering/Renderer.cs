@@ -92,6 +92,9 @@ public abstract class Renderer : Component
     bool _registered;
     RenderWorld? _renderWorld;
 
+    /// <summary>Where this renderer stands in its world's <see cref="RenderWorld.Renderers"/>, so leaving it takes no search.</summary>
+    internal int RenderSlot;
+
     protected internal override void OnEnable() => Refresh();
     protected internal override void OnDisable() => Refresh();
 
@@ -103,12 +106,12 @@ public abstract class Renderer : Component
         if (want)
         {
             _renderWorld = RenderWorld.Of(GameObject.World!);
-            _renderWorld.Add(_renderWorld.Renderers, this);
+            _renderWorld.AddRenderer(this);
             OnRegistered(_renderWorld);
         }
         else if (_renderWorld is not null)
         {
-            _renderWorld.Remove(_renderWorld.Renderers, this);
+            _renderWorld.RemoveRenderer(this);
             OnUnregistered(_renderWorld);
         }
         _registered = want;

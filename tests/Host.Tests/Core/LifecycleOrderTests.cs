@@ -168,4 +168,23 @@ public class LifecycleOrderTests
         Assert.Equal(2, world.World.ExceptionCount);
         Assert.True(world.Logged("update broke"));
     }
+
+    [Fact]
+    public void Components_switched_off_and_on_between_frames_keep_the_call_order_of_the_rest()
+    {
+        using var world = NewWorld();
+        var recorders = new List<Recorder>();
+        for (int i = 0; i < 60; i++)
+            recorders.Add(world.Spawn("r" + i).AddComponent<Recorder>(r => r.label = "r" + i));
+        world.Step();
+        // Enough removals to leave holes in the middle of the list, then a few back on: they go to the end.
+        for (int i = 0; i < 60; i += 3) recorders[i].Enabled = false;
+        foreach (int i in new[] { 30, 3 }) recorders[i].Enabled = true;
+        Recorder.Calls.Clear();
+        world.Step();
+        var updated = Recorder.Calls.Where(c => c.EndsWith(".Update")).Select(c => c[..^".Update".Length]).ToList();
+        var expected = Enumerable.Range(0, 60).Where(i => i % 3 != 0).Select(i => "r" + i).Concat(["r30", "r3"]);
+        Assert.Equal(expected, updated);
+        Assert.Equal(42, world.World.Lifecycle.UpdateCount);
+    }
 }

@@ -61,6 +61,36 @@ public class RendererTests
     }
 
     [Fact]
+    public void Renderers_leaving_in_any_order_leave_exactly_the_others_listed()
+    {
+        using var world = TestWorld.Create();
+        var rw = RenderWorld.Of(world.World);
+        var renderers = Enumerable.Range(0, 12).Select(i => world.Spawn("r" + i).AddComponent<MeshRenderer>()).ToList();
+        var on = new HashSet<Renderer>(renderers);
+        foreach (int i in new[] { 11, 0, 5, 6, 1, 10 })
+        {
+            renderers[i].Enabled = false;
+            on.Remove(renderers[i]);
+            Assert.Equal(on, rw.Renderers.ToHashSet());
+            Assert.Equal(on.Count, rw.Renderers.Count);
+        }
+        // Rearranged from outside, the list still lets each renderer go.
+        rw.Renderers.Reverse();
+        foreach (int i in new[] { 5, 2 })
+        {
+            renderers[i].Enabled = !renderers[i].Enabled;
+            if (renderers[i].Enabled) on.Add(renderers[i]); else on.Remove(renderers[i]);
+        }
+        foreach (var r in on.ToList())
+        {
+            r.Enabled = false;
+            on.Remove(r);
+            Assert.Equal(on, rw.Renderers.ToHashSet());
+        }
+        Assert.Empty(rw.Renderers);
+    }
+
+    [Fact]
     public void Renderer_bounds_follow_the_transform()
     {
         using var world = TestWorld.Create();
