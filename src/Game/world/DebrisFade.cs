@@ -12,8 +12,14 @@ public class DebrisFade : Behaviour
     protected override void Awake()
     {
         _scale = Transform.LocalScale;
-        // Colliders go first, so the shrinking piece costs the physics nothing and pushes nothing.
-        foreach (var c in GetComponentsInChildren<Collider>()) Destroy(c);
+        // Colliders go first, so the shrinking piece costs the physics nothing and pushes nothing. They are switched
+        // off at once, since destroying waits for the frame's end: left in the physics until then, each would have its
+        // shape rebuilt for the new size the first shrink gives it.
+        foreach (var c in GetComponentsInChildren<Collider>())
+        {
+            c.Enabled = false;
+            Destroy(c);
+        }
         if (GetComponent<Rigidbody>() is { } body) Destroy(body);
     }
 

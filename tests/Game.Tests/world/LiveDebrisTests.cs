@@ -30,6 +30,8 @@ public class LiveDebrisTests
             pieces.Add(p);
         }
         Assert.Equal(LiveDebris.MaximumPieces, LiveDebris.Count);
+        // The fading ones are out of the physics at once (the floor and the pieces kept are left).
+        Assert.Equal(1 + LiveDebris.MaximumPieces, PhysicsWorld.Of(world.World).ColliderCount);
         world.StepSeconds(DebrisFade.FadeSeconds + 0.1f);
         // The first sixty-one small ones made room (the heavy one is kept and counted); the rest are untouched.
         Assert.True(heavy);
