@@ -9,12 +9,13 @@ using Host.Testing;
 /// frame: the blast frame and the worst frame of the second after it. Eight offices do eight times the work, so a
 /// blast frame much over eight times the single office's shows work that grows faster than the room count. The
 /// worlds alternate, one of each before the measured ones to compile the blast. The rooms' boundaries are taken
-/// out (see <see cref="Measure"/>). Run with
+/// out and the loose-piece cap is a room's share each (see <see cref="Measure"/>). Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --sim --warm offices</c>.
 /// </summary>
 static class OfficeCopiesProbe
 {
     const float Spacing = 40f;   // wider than the office and its boundary
+    const int Rounds = 5;        // measured, after one of each that compiles the blast
 
     public static void Run()
     {
@@ -31,7 +32,7 @@ static class OfficeCopiesProbe
         var after = new Dictionary<int, List<double>> { [1] = new(), [8] = new() };
         var idle = new Dictionary<int, List<double>> { [1] = new(), [8] = new() };
         int bodies8 = 0;
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < Rounds + 1; round++)
         {
             foreach (int copies in new[] { 1, 8 })
             {
@@ -50,6 +51,17 @@ static class OfficeCopiesProbe
     }
 
     static (double Blast, double WorstAfter, double Idle, int Bodies) Measure(int copies, string folder)
+    {
+        // The loose-piece cap is a room's: with eight rooms in one world each keeps its own share, as it would alone
+        // (under one room's cap the eight blasts would fade hundreds of pieces that the single office keeps).
+        // SIM_SHARED_CAP=1 keeps one room's cap for all eight, to time the fading it makes.
+        bool shared = Environment.GetEnvironmentVariable("SIM_SHARED_CAP") is not null;
+        LiveDebris.MaximumPieces = LiveDebris.RoomMaximumPieces * (shared ? 1 : copies);
+        try { return MeasureIn(copies, folder); }
+        finally { LiveDebris.MaximumPieces = LiveDebris.RoomMaximumPieces; }
+    }
+
+    static (double Blast, double WorstAfter, double Idle, int Bodies) MeasureIn(int copies, string folder)
     {
         using var world = TestWorld.Create(frameTime: 1f / 60, dataFolder: folder);
         GameContent.Register(world.World);
@@ -71,20 +83,38 @@ static class OfficeCopiesProbe
         foreach (var r in rooms)
             foreach (var boundary in r.GetComponentsInChildren<RoomBoundary>(includeInactive: true)) HostObject.DestroyImmediate(boundary);
         world.Step(300);
+        // Each blast starts from a collected heap, the same for one office as for eight: whether a collection falls
+        // in the measured frame then depends on what that frame allocates, not on what earlier worlds left behind.
+        // The idle second after it warms the caches the collection walked through.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var idle = new List<double>();
         for (int i = 0; i < 60; i++) idle.Add(Time(() => world.Step()));
         var barrels = rooms.Select(r => r.GetComponentsInChildren<Breakable>().First(b => b.Name.StartsWith("Explosive Barrel"))).ToList();
         double breaks = 0;
         var physics = PhysicsWorld.Of(world.World);
         double step = 0, solver = 0;
+        int bodiesBefore = physics.BodyCount;
+        var pause0 = GC.GetTotalPauseDuration();
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         double blast = Time(() =>
         {
             breaks = Time(() => { foreach (var barrel in barrels) barrel.Break(1000f); });
             world.Step();
             step = physics.LastStepMilliseconds; solver = physics.LastSolverMilliseconds;
         });
+        double gcPause = (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         if (Environment.GetEnvironmentVariable("SIM_VERBOSE") is not null)
-            Console.WriteLine($"offices   {copies}: blast {blast:0.0} ms = break calls {breaks:0.0} + physics step {step:0.0} (Jitter {solver:0.0}) + the rest {blast - breaks - step:0.0}");
+        {
+            // What the frame did besides its own work: collections in it, and how many pieces the blasts made (eight
+            // offices should make eight times as many).
+            Console.WriteLine($"offices   {copies}: blast {blast:0.0} ms = break calls {breaks:0.0} + physics step {step:0.0} (Jitter {solver:0.0}) + the rest {blast - breaks - step:0.0}; " +
+                              $"{allocated / 1024} KB allocated, collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2} (gen 0/1/2) pausing {gcPause:0.0} ms");
+            Console.WriteLine($"offices   {copies}: bodies {bodiesBefore} -> {physics.BodyCount}, broken props {rooms.Sum(r => r.GetComponentsInChildren<Breakable>(includeInactive: true).Count(b => b.broken))}");
+        }
         double worst = 0;
         for (int i = 0; i < 60; i++) worst = Math.Max(worst, Time(() => world.Step()));
         return (blast, worst, Median(idle), PhysicsWorld.Of(world.World).BodyCount);

@@ -9,7 +9,13 @@ using Host;
 public static class LiveDebris
 {
     /// <summary>Most loose pieces alive in a room at once: enough for every prop of the office broken at once.</summary>
-    public const int MaximumPieces = 400;
+    public const int RoomMaximumPieces = 400;
+
+    /// <summary>
+    /// Most loose pieces alive at once: one room's worth. A world that holds several rooms side by side (a benchmark
+    /// of room copies) raises it by their number, so each room keeps its own share.
+    /// </summary>
+    public static int MaximumPieces { get; set; } = RoomMaximumPieces;
 
     /// <summary>Pieces up to this mass (kg) may fade to make room; heavier ones are part of the wreck.</summary>
     public const float SmallPieceMass = 5f;
