@@ -21,7 +21,7 @@ using Host.Testing;
 /// only the last, must stay within 5 % above it. Exit code 1 if anything was logged as an error, a component threw,
 /// or a reading after two minutes was more than 5 % over (runs that long only). SOAK_CENSUS=1 adds, per reading,
 /// the objects and static collections that changed and every static field or live component still pointing at a
-/// destroyed object; SOAK_PAUSE=N holds N seconds after each reading for an outside heap dump. Run with
+/// destroyed object; SOAK_PAUSE=N holds N seconds after each reading for an outside heap dump; SOAK_GCDUMP=1 takes one itself (dotnet-gcdump) at the base and at each reading over +5 %. Each reading also prints the shape of the heap the full collection left. Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --soak SECONDS [SEED]</c>.
 /// </summary>
 static class SoakProbe
@@ -95,12 +95,17 @@ static class SoakProbe
             {
                 lastHeap = Measured(world, now, frames, worstPeriod);
                 if (settledHeap is not null) laterHeaps.Add(lastHeap);
-                else if (now >= SettleSeconds) settledHeap = lastHeap;
+                else if (now >= SettleSeconds)
+                {
+                    settledHeap = lastHeap;
+                    HeapDump($"base-{now:0}s");
+                }
                 // A reading over the line says what still points at destroyed objects, to tell a leak from a passing load.
                 if (settledHeap is { } baseline && lastHeap > baseline * 1.05)
                 {
                     Console.WriteLine("soak     over +5 %: what still points at destroyed objects");
                     DestroyedStillHeld();
+                    HeapDump($"high-{now:0}s");
                 }
                 worstPeriod = 0;
                 nextReport += ReportEverySeconds;
@@ -256,7 +261,51 @@ static class SoakProbe
         Console.WriteLine($"soak   {at,6:0} s  frames {frames,7}  RSS {self.WorkingSet64 / 1048576.0,7:0.0} MB  managed heap {heap / 1048576.0,6:0.0} MB  " +
                           $"worst frame {worst,6:0.0} ms  bodies {physics.BodyCount}  objects {World.Current.Scenes.EnumerateObjects(includeInactive: true).Count()}  " +
                           $"rooms {World.Current.Scenes.EnumerateObjects(includeInactive: true).Count(g => g.GetComponent<Room>() is not null)}");
+        Console.WriteLine("soak            " + HeapShape(self));
         return heap;
+    }
+
+    /// <summary>
+    /// What the last full collection left, by generation (size and the free space inside it), the pinned objects
+    /// that keep compaction from closing gaps, and the threads alive: a high reading with the same objects alive is
+    /// told apart from a fragmented one, one that is only the large-object heap, or one held by another thread.
+    /// </summary>
+    static string HeapShape(Process self)
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        var names = new[] { "gen0", "gen1", "gen2", "loh", "poh" };
+        var parts = new List<string>();
+        for (int g = 0; g < info.GenerationInfo.Length && g < names.Length; g++)
+        {
+            var gen = info.GenerationInfo[g];
+            parts.Add($"{names[g]} {gen.SizeAfterBytes / 1048576.0:0.0}/{gen.FragmentationAfterBytes / 1048576.0:0.0}");
+        }
+        self.Refresh();
+        return $"heap after the full collection #{info.Index}: {info.HeapSizeBytes / 1048576.0:0.0} MB, fragmented {info.FragmentedBytes / 1048576.0:0.0} MB, " +
+               $"by generation size/free MB: {string.Join(", ", parts)}; pinned objects {info.PinnedObjectsCount}, " +
+               $"finalization waiting {info.FinalizationPendingCount}, threads {self.Threads.Count}";
+    }
+
+    /// <summary>SOAK_GCDUMP=1: a heap dump of this process (dotnet-gcdump) at the two-minute base and at each reading over +5 %, for a diff by type.</summary>
+    internal static void HeapDump(string label)
+    {
+        if (Environment.GetEnvironmentVariable("SOAK_GCDUMP") is null) return;
+        string tool = new[] { "dotnet-gcdump", Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".dotnet", "tools", "dotnet-gcdump") }
+            .FirstOrDefault(t => t.Contains('/') ? File.Exists(t) : true)!;
+        string output = Path.Combine(Path.GetTempPath(), $"soak-{Environment.ProcessId}-{label}.gcdump");
+        try
+        {
+            var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "collect", "-p", Environment.ProcessId.ToString(), "-o", output }) info.ArgumentList.Add(a);
+            using var dump = Process.Start(info)!;
+            dump.StandardOutput.ReadToEnd();
+            dump.WaitForExit(120_000);
+            Console.WriteLine($"soak     heap dump {output} (dotnet-gcdump report {output})");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Console.WriteLine($"soak     no heap dump: {e.Message}");
+        }
     }
 
     /// <summary>One random player action; returns how many frames a held weapon is to be held.</summary>

@@ -53,7 +53,7 @@ static class StressProbe
         world.Step(300);
         var physics = PhysicsWorld.Of(world.World);
         var frames = new List<double>();
-        var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver, double Jit, double Gc, long Bytes, double Cpu, long Waits, long Preempted)>();
+        var detail = new List<(double Ms, int Round, int Frame, int Bodies, double Step, double Solver, double Jit, double Gc, long Bytes, double Cpu, long Waits, long Preempted, string Collections)>();
         var steps = new List<double>();
         int mostBodies = 0;
         using var compiles = CompileListener.Wanted ? new CompileListener() : null;
@@ -63,8 +63,18 @@ static class StressProbe
         {
             if (round > 0)
             {
+                long r0 = Stopwatch.GetTimestamp();
                 RoomController.instance!.ResetRoom();
-                world.Step(240);
+                world.Step();
+                double resetFrame = Stopwatch.GetElapsedTime(r0).TotalMilliseconds, settling = 0;
+                for (int i = 1; i < 240; i++)
+                {
+                    long f0 = Stopwatch.GetTimestamp();
+                    world.Step();
+                    settling = Math.Max(settling, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+                }
+                if (Environment.GetEnvironmentVariable("STRESS_DETAIL") is not null)
+                    Console.WriteLine($"stress   round {round}: reset frame {resetFrame:0.0} ms, worst of the 239 idle frames after it {settling:0.0} ms");
             }
             int frame = 0;
             void Step()
@@ -77,6 +87,7 @@ static class StressProbe
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 double cpu0 = ThreadMilliseconds();
                 var (waits0, preempted0) = Switches();
+                int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
                 world.Step();
                 double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
                 double gc = (GC.GetTotalPauseDuration() - gc0).TotalMilliseconds;
@@ -87,7 +98,16 @@ static class StressProbe
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 double step = physics.StepCount > before ? physics.LastStepMilliseconds : 0;
                 if (physics.StepCount > before) steps.Add(step);
-                detail.Add((frames[^1], round, frame, physics.BodyCount, step, physics.LastSolverMilliseconds, jit, gc, bytes, cpu, waits1 - waits0, preempted1 - preempted0));
+                string collections = "";
+                if (GC.CollectionCount(0) > g0)
+                {
+                    // Which collections the frame held, and what the last one was: a pause told from its kind.
+                    var last = GC.GetGCMemoryInfo(GCKind.Any);
+                    collections = $" [gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}; last: gen{last.Generation}" +
+                                  $"{(last.Compacted ? " compacting" : "")}{(last.Concurrent ? " background" : " blocking")}, promoted {last.PromotedBytes / 1048576.0:0.0} MB, heap {last.HeapSizeBytes / 1048576.0:0} MB, " +
+                                  $"pause {last.PauseDurations[0].TotalMilliseconds:0.0} ms]";
+                }
+                detail.Add((frames[^1], round, frame, physics.BodyCount, step, physics.LastSolverMilliseconds, jit, gc, bytes, cpu, waits1 - waits0, preempted1 - preempted0, collections));
                 mostBodies = Math.Max(mostBodies, physics.BodyCount);
                 frame++;
             }
@@ -102,7 +122,7 @@ static class StressProbe
             Console.WriteLine($"stress   {count} x {line}");
         if (Environment.GetEnvironmentVariable("STRESS_DETAIL") is not null)
             foreach (var d in detail.OrderByDescending(d => d.Ms).Take(12))
-                Console.WriteLine($"stress   worst: {d.Ms:0.0} ms ({d.Cpu:0.0} ms on the thread's CPU) in round {d.Round} frame {d.Frame}, {d.Bodies} bodies, last physics step {d.Step:0.0} ms (solver {d.Solver:0.0}); compiling {d.Jit:0.0} ms, collecting {d.Gc:0.0} ms, allocated {d.Bytes / 1024.0:0} KB; the thread waited {d.Waits} times and was preempted {d.Preempted} times");
+                Console.WriteLine($"stress   worst: {d.Ms:0.0} ms ({d.Cpu:0.0} ms on the thread's CPU) in round {d.Round} frame {d.Frame}, {d.Bodies} bodies, last physics step {d.Step:0.0} ms (solver {d.Solver:0.0}); compiling {d.Jit:0.0} ms, collecting {d.Gc:0.0} ms{d.Collections}, allocated {d.Bytes / 1024.0:0} KB; the thread waited {d.Waits} times and was preempted {d.Preempted} times");
         if (compiles is not null)
         {
             Console.WriteLine($"stress   the frame that compiled most ({worstCompiling:0.0} ms) compiled {compiledInWorst.Count} methods:");

@@ -35,6 +35,7 @@ public class RoomController : Behaviour
         _spawnedActiveRoom = SpawnRoom(_defaultRoom);
         _activeRoom = _defaultRoom;
         GetCharacters();
+        World.Current.PromoteWhatWasBuilt();
     }
 
     // The camera takes its mark and scope limits from the room once every object of the scene exists.
@@ -84,6 +85,9 @@ public class RoomController : Behaviour
         {
             _spawnedActiveRoom = fresh;
             if (fresh.GetComponent<Room>() is { } room) ActiveRoomId = room.RoomId;
+            // The fresh copy is all young objects: moved to the old generation in the idle frame after this one,
+            // so the first blast does not pay for copying it.
+            World.Current.PromoteWhatWasBuilt();
         }
 
         onResetRoomE?.Invoke();

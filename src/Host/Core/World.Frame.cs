@@ -6,7 +6,8 @@ public sealed partial class World
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds, in this order:
     /// time and input → physics steps (FixedUpdate, step, contacts) → Start for new components → Update →
     /// resumed timed sequences → LateUpdate → draw → end-of-frame waits → destruction → scene change →
-    /// stored files handed to the writer thread (finished writes report back at the next frame's start).
+    /// stored files handed to the writer thread (finished writes report back at the next frame's start) → a room just
+    /// built promoted to the old generation when asked for (the frame after it was built).
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -40,6 +41,7 @@ public sealed partial class World
         // the way and none inside a physics callback; the writer thread does the disk work.
         Writes.RunRequested();
         SaveChangedPreferences();
+        PromoteIfAsked();
         Clock.EndFrame();
     }
 
