@@ -290,8 +290,9 @@ static class SoakProbe
     internal static void HeapDump(string label)
     {
         if (Environment.GetEnvironmentVariable("SOAK_GCDUMP") is null) return;
-        string tool = new[] { "dotnet-gcdump", Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".dotnet", "tools", "dotnet-gcdump") }
-            .FirstOrDefault(t => t.Contains('/') ? File.Exists(t) : true)!;
+        // A global tool lives in ~/.dotnet/tools, which is not always on the path.
+        string installed = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".dotnet", "tools", "dotnet-gcdump");
+        string tool = File.Exists(installed) ? installed : "dotnet-gcdump";
         string output = Path.Combine(Path.GetTempPath(), $"soak-{Environment.ProcessId}-{label}.gcdump");
         try
         {
