@@ -142,6 +142,11 @@ internal sealed class EffectDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        if (_warmScene is { } scene)
+        {
+            _warmScene = null;
+            Warm(scene, camPos + forward, right * 1e-3f, up * 1e-3f);
+        }
         foreach (var r in rw.Renderers)
         {
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
@@ -161,6 +166,57 @@ internal sealed class EffectDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rl.EndBlendMode();
         Rlgl.EnableDepthMask();
+    }
+
+    IReadOnlyList<GameObject>[]? _warmScene;
+    readonly List<Renderer> _warmRenderers = new();
+    readonly HashSet<(Host.Texture2D?, bool)> _warmed = new();   // only while warming: it holds no texture past that
+
+    /// <summary>Asks for the next effects drawn to warm up the textures of these objects' effects first (see <see cref="Warm"/>).</summary>
+    public void WarmBeforeNextDraw(params IReadOnlyList<GameObject>[] roots) => _warmScene = roots;
+
+    /// <summary>
+    /// Draws one clear quad, a thousandth of a metre across, with each texture and blend mode that the particle
+    /// systems, lines and trails under <paramref name="roots"/> use, switched off ones (pooled effects) included.
+    /// A software rasteriser does much of its work for a texture and blend mode the first time a draw uses them (a
+    /// glass burst's first frame took 10–15 ms on llvmpipe, half that once warmed), which otherwise lands in the
+    /// frame of the first blast; done in a scene's first frame, it is hidden in the loading instead. Alpha 0 leaves
+    /// the picture as it was.
+    /// </summary>
+    void Warm(IReadOnlyList<GameObject>[] roots, Vector3 at, Vector3 rx, Vector3 ry)
+    {
+        _warmed.Clear();
+        foreach (var list in roots)
+            foreach (var root in list)
+            {
+                if (!HostObject.IsAlive(root)) continue;
+                root.GetComponentsInChildren(_warmRenderers, includeInactive: true);
+                WarmRenderers(at, rx, ry);
+            }
+        _warmRenderers.Clear();
+        _warmed.Clear();
+        Rl.EndBlendMode();
+    }
+
+    void WarmRenderers(Vector3 at, Vector3 rx, Vector3 ry)
+    {
+        foreach (var r in _warmRenderers)
+        {
+            if (r is not (ParticleSystem or LineRenderer or TrailRenderer)) continue;
+            var mat = r.SharedMaterial;
+            var texture = mat?.MainTexture ?? (r is ParticleSystem ? _softDot : null);
+            bool additive = mat?.BlendMode == Host.BlendMode.Additive;
+            if (!_warmed.Add((texture, additive))) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rl.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            Rlgl.SetTexture(texture is null ? WhiteId : _textures.Get(texture).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            P(at, rx, ry, -1, -1); P(at, rx, ry, 1, -1); P(at, rx, ry, 1, 1); P(at, rx, ry, -1, 1);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+        }
     }
 
     static void Blend(Host.Material? m)

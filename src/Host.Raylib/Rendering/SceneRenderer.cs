@@ -47,6 +47,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     ShadowMap? _shadow;
     bool _shadowUnsupported;
     bool _shadowThisFrame, _softShadows;
+    Scene? _warmedScene;
     float _interpolation = 1f;
     Matrix4x4 _viewProjection;
     Raylib_cs.Material _rlMaterial;
@@ -122,6 +123,12 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var rw = RenderWorld.Of(world);
         rw.TakeScreenshotRequests(_screenshots);
+        // A scene just loaded: its effects' textures are drawn once, out of sight, in this frame (see EffectDrawer.Warm).
+        if (!ReferenceEquals(world.Scenes.ActiveScene, _warmedScene))
+        {
+            _warmedScene = world.Scenes.ActiveScene;
+            _effects.WarmBeforeNextDraw(world.Scenes.ActiveScene.RootObjects, world.Scenes.PersistentScene.RootObjects);
+        }
         _interpolation = world.GetSystem<PhysicsWorld>()?.InterpolationFactor ?? 1f;
         int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
         Rl.BeginDrawing();
