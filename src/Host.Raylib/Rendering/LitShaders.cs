@@ -37,6 +37,10 @@ internal sealed class LitShaders(RenderStats stats) : IDisposable
         return shader;
     }
 
+    /// <summary>Whether <paramref name="variant"/> (its light count taken as its loop length) is built already.</summary>
+    public bool IsBuilt(LitVariant variant) =>
+        _built.ContainsKey(variant with { Lights = variant.Unlit ? 0 : LitVariant.LightSlots(variant.Lights) });
+
     public void Dispose()
     {
         foreach (var shader in _built.Values) shader.Dispose();

@@ -48,6 +48,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
     bool _shadowUnsupported;
     bool _shadowThisFrame, _softShadows;
     Scene? _warmedScene;
+    Vector3 _cameraForward;
     float _interpolation = 1f;
     Matrix4x4 _viewProjection;
     Raylib_cs.Material _rlMaterial;
@@ -128,6 +129,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         {
             _warmedScene = world.Scenes.ActiveScene;
             _effects.WarmBeforeNextDraw(world.Scenes.ActiveScene.RootObjects, world.Scenes.PersistentScene.RootObjects);
+            _warmLights = true;
         }
         _interpolation = world.GetSystem<PhysicsWorld>()?.InterpolationFactor ?? 1f;
         int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
@@ -192,6 +194,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         Stats.SwapMilliseconds += LastSwapMilliseconds;
         _meshes.Sweep();
         _textures.Sweep();
+        _warmLights = false;
     }
 
     /// <summary>Adds the time since <paramref name="started"/> to a stage's total, once the driver has finished the stage when asked to.</summary>
@@ -247,6 +250,7 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         var proj = cam.Projection(aspect);
         var camPos = cam.Transform.Position;
         var camForward = cam.Transform.Forward;
+        _cameraForward = camForward;
 
         if (cam.ClearFlags == CameraClearFlags.SolidColor || cam.ClearFlags == CameraClearFlags.Skybox || first)
         {
@@ -401,8 +405,9 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         // Only the damage details have an undamaged build; every other surface keeps one build.
         damaged |= detail is not (SurfaceDetail.DamageTint or SurfaceDetail.GlassCracks);
         int lights = unlit ? 0 : LightReach.Mask(_lighting.LightPositions, _lighting.RealLights, bounds);
-        var lit = _shaders.Get(new LitVariant(instanced, unlit, detail, fog,
-            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: System.Numerics.BitOperations.PopCount((uint)lights), Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows, Damaged: damaged, Hdr: _lighting.Hdr));
+        var variant = new LitVariant(instanced, unlit, detail, fog,
+            Shadows: _lighting.ShadowOn && !unlit, Textured: mat?.MainTexture is not null, Lights: System.Numerics.BitOperations.PopCount((uint)lights), Spots: _lighting.HasSpots, SoftShadows: _lighting.SoftShadows, Damaged: damaged, Hdr: _lighting.Hdr);
+        var lit = _shaders.Get(variant);
         if (!unlit) lit.UseLights(_lighting, lights);
         lit.SetSurface(Linear(emission), mat?.Smoothness ?? 0.2f, doubleSided);
         lit.SetDetail(mat?.DetailColor ?? Host.Color.Black, mat?.AtlasTiles ?? Vector2.One);
@@ -415,6 +420,37 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
             Instancing.Draw(part, lit.Instancing!, transforms, count, _viewProjection, ToRl(color), albedo.Id,
                 _shadowThisFrame && _shadow is not null ? _shadow.Depth.Id : 0);
         else Rl.DrawMesh(part, material, Matrix4x4.Transpose(transforms[0]));
+        if (_warmLights && !unlit) WarmMoreLights(part, variant, ToRl(color), albedo.Id);
+    }
+
+    bool _warmLights;
+    readonly Matrix4x4[] _outOfSight = new Matrix4x4[1];
+
+    /// <summary>
+    /// In a scene's first frame, each lit build is followed by the two with more light slots that a blast's flash
+    /// switches the same surfaces to, each drawn once behind the camera, where it colours no pixel: a software
+    /// rasteriser readies a build's pixel code at its first draw, tens of milliseconds for a handful of builds,
+    /// which then falls in the loading instead of the first blast's frame.
+    /// </summary>
+    void WarmMoreLights(Raylib_cs.Mesh part, LitVariant variant, Raylib_cs.Color color, uint albedo)
+    {
+        int slots = LitVariant.LightSlots(variant.Lights);
+        for (int step = 0; step < 2 && slots < LitShader.MaxPointLights; step++)
+        {
+            slots = LitVariant.LightSlots(slots + 1);
+            var more = variant with { Lights = slots };
+            if (_shaders.IsBuilt(more)) continue;
+            var shader = _shaders.Get(more);
+            _outOfSight[0] = Matrix4x4.CreateScale(1e-3f) * Matrix4x4.CreateTranslation(_lighting.CameraPosition - _cameraForward * 50f);
+            if (variant.Instanced)
+                Instancing.Draw(part, shader.Instancing!, _outOfSight, 1, _viewProjection, color, albedo,
+                    _shadowThisFrame && _shadow is not null ? _shadow.Depth.Id : 0);
+            else
+            {
+                _rlMaterial.Shader = shader.Shader;
+                Rl.DrawMesh(part, _rlMaterial, Matrix4x4.Transpose(_outOfSight[0]));
+            }
+        }
     }
 
     static Raylib_cs.Color ToRl(Host.Color c) =>
