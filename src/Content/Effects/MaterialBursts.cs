@@ -86,12 +86,13 @@ public static class MaterialBursts
     /// <summary>
     /// The smaller, pooled burst a hard impact knocks off <paramref name="kind"/> of material: up to twenty a frame
     /// in a busy room, so each goes back to its pool when it is done. Twelve cover the bursts alive at once under held
-    /// minigun fire into one material, so the pool stops growing.
+    /// minigun fire into one material, so the pool stops growing; wood, which most of a room's props and its floor
+    /// are, sheds up to twenty at once when the fire sweeps across it.
     /// </summary>
-    public static GameObject Debris(string name, BreakKind kind, Color a, Color b)
+    public static GameObject Debris(string name, BreakKind kind, Color a, Color b, int pooled = 12)
     {
         var go = GameObject.CreateTemplate(name);
-        go.AddComponent<Poolable>(p => p.initialPoolCapacity = 12);
+        go.AddComponent<Poolable>(p => p.initialPoolCapacity = pooled);
         Layers(go, kind, a, b, new Shape(Vector3.Zero, 0.05f, 0.4f, 0.7f, Pooled: true));
         Root(go, pooled: true);
         return go;

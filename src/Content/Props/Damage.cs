@@ -113,7 +113,7 @@ public static class Damage
         new GameObject("Debris").AddComponent<DebrisController>(d =>
         {
             d._rockDebris = MaterialBursts.Debris("Rock Debris", BreakKind.Crumbles, C("#8A8680"), C("#5E5A55"));
-            d._woodDebris = MaterialBursts.Debris("Wood Debris", BreakKind.Splinters, C("#C89B63"), C("#8E6236"));
+            d._woodDebris = MaterialBursts.Debris("Wood Debris", BreakKind.Splinters, C("#C89B63"), C("#8E6236"), pooled: 24);
             d._glassDebris = MaterialBursts.Debris("Glass Debris", BreakKind.Glitters, Color.White, Color.White);
             d._metalDebris = MaterialBursts.Debris("Metal Debris", BreakKind.Dents, C("#C8CCD2"), C("#9AA0A8"));
             d._plasticDebris = MaterialBursts.Debris("Plastic Debris", BreakKind.Cracks, C("#2B2D33"), C("#D4D6DA"));

@@ -260,6 +260,16 @@ public class Character : Behaviour, IRagdollTarget
     }
 
     /// <summary>A limb was struck: weapons hurt by their data, anything else pushes by its relative speed.</summary>
+    // Hits more than a second old drop out of the count, in place: a held minigun lands a hit every few frames, and
+    // a filter with a closure over the time would be garbage each time.
+    void ForgetHitsOlderThanASecond(float now)
+    {
+        int kept = 0;
+        for (int i = 0; i < _gotHitTime.Count; i++)
+            if (!(now - _gotHitTime[i] > 1)) _gotHitTime[kept++] = _gotHitTime[i];
+        _gotHitTime.RemoveRange(kept, _gotHitTime.Count - kept);
+    }
+
     public void CollisionCheck(Collider other, Vector3 point, Vector3 relativeVelocity, float damageMultiplier)
     {
         if (_currentHp <= 0 || _ragdoll) return;
@@ -292,7 +302,7 @@ public class Character : Behaviour, IRagdollTarget
         {
             float now = Time.SinceStart;
             _gotHitTime.Add(now);
-            _gotHitTime.RemoveAll(t => now - t > 1);
+            ForgetHitsOlderThanASecond(now);
         }
 
         if (damage <= 0.001f || Weapon.DamageId <= damageIdTracker) return;

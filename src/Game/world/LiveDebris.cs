@@ -43,8 +43,15 @@ public static class LiveDebris
     }
 
     // Nodes of pieces that left the list, kept for the next pieces: a break adds a piece per fragment, and a
-    // list node made for each would be garbage by the next reset.
-    static readonly Stack<LinkedListNode<Rigidbody>> SpareNodes = new();
+    // list node made for each would be garbage by the next reset. A full list's worth is made up front.
+    static readonly Stack<LinkedListNode<Rigidbody>> SpareNodes = MakeNodes(MaximumPieces);
+
+    static Stack<LinkedListNode<Rigidbody>> MakeNodes(int count)
+    {
+        var nodes = new Stack<LinkedListNode<Rigidbody>>(count);
+        for (int i = 0; i < count; i++) nodes.Push(new LinkedListNode<Rigidbody>(null!));
+        return nodes;
+    }
 
     static void Forget(LinkedListNode<Rigidbody> node)
     {

@@ -581,7 +581,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (body is null)
         {
             body = Jitter.CreateRigidBody();
-            JitterStorage.Reserve(body, 1, JitterStorage.FixedContacts, 0);
             body.MotionType = MotionType.Static;
             body.Tag = c;
             c.StaticBody = body;
@@ -596,6 +595,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var scale = t.LossyScale;
         c.BuildShapes(Vector3.Zero, Quaternion.Identity, scale);
         AddShapes(body, c);
+        JitterStorage.ReserveFixed(body);
         c.BuiltScale = scale;
         c.SyncedVersion = t.Version;
         c.MovedSinceTriggers = true;

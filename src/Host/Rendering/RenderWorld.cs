@@ -16,8 +16,10 @@ public sealed class RenderWorld : IWorldSystem
     public List<Light> Lights { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<ContactShadow> ContactShadows { get; } = new();
-    internal List<IFrameAdvanced> Advanced { get; } = new();
-    readonly List<IFrameAdvanced> _advancing = new();
+    // Room for a busy room's effects and trails from the start: the lists would otherwise grow mid-play each time
+    // more of them are alive at once than ever before.
+    internal List<IFrameAdvanced> Advanced { get; } = new(256);
+    readonly List<IFrameAdvanced> _advancing = new(256);
 
     public ShaderGlobals Globals { get; } = new();
 

@@ -56,6 +56,27 @@ public class DummyTests
         if (falls) Assert.Equal(Weapon.DamageId, dummy.damageIdTracker);
     }
 
+    [Fact]
+    public void Hits_drop_out_of_the_count_after_a_second_and_counting_them_allocates_nothing()
+    {
+        // Held minigun fire on a dummy: a hit every few frames for as long as the trigger is down.
+        var (world, dummy, _) = Make();
+        using var _w = world;
+        var bullet = WeaponCollider(world, 1, 5);
+        void HitAndWait()
+        {
+            Hit(dummy, bullet);
+            world.StepSeconds(0.6f);
+        }
+        HitAndWait();
+        HitAndWait();
+        Assert.Equal(2, dummy.GotHitTimes.Count);
+        HitAndWait();
+        Assert.Equal(2, dummy.GotHitTimes.Count);   // the first, 1.2 s old, went
+        Assert.Equal(0, Host.Tests.support.Allocations.Fewest(HitAndWait));
+        Assert.False(dummy.IsRagdoll);
+    }
+
     [Theory]
     [InlineData(20f, 20f, 100f, false)]
     [InlineData(20.1f, 20f, 80f, true)]

@@ -14,6 +14,23 @@ public class LiveDebrisTests
     }
 
     [Fact]
+    public void Counting_a_break_s_pieces_in_allocates_nothing_in_a_fresh_room_or_after_a_reset()
+    {
+        using var world = TestWorld.Create();
+        LiveDebris.Clear();
+        var pieces = new Rigidbody[60];
+        for (int i = 0; i < pieces.Length; i++) pieces[i] = Piece(world, new Vector3(i % 10, 0.1f, i / 10), mass: 0.2f);
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var p in pieces) LiveDebris.Add(p);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(pieces.Length, LiveDebris.Count);
+            LiveDebris.Clear();
+        }
+    }
+
+    [Fact]
     public void Past_the_cap_the_oldest_small_pieces_fade_away_and_heavy_ones_stay()
     {
         using var world = TestWorld.Create();

@@ -90,4 +90,41 @@ public class PreparedBodyTests
         Assert.Equal(0, Allocations.Fewest(DropOne));
         Assert.True(fragments.Count < 5);
     }
+
+    [Fact]
+    public void A_pile_of_prepared_pieces_landing_together_on_the_floor_allocates_nothing_once_one_pile_has()
+    {
+        // A broken bookcase: two dozen pieces fall as one heap, touching each other and the floor all at once.
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        var piles = new Queue<List<Rigidbody>>();
+        for (int pile = 0; pile < 4; pile++)
+        {
+            var pieces = new List<Rigidbody>();
+            for (int i = 0; i < 24; i++)
+            {
+                var at = new Vector3(pile * 5 - 8 + (i % 3) * 0.45f, 0.3f + (i / 9) * 0.35f, (i / 3 % 3) * 0.45f);
+                var rb = Fragment(world, at, $"Pile {pile} piece {i}");
+                rb.Prepare();
+                pieces.Add(rb);
+            }
+            piles.Enqueue(pieces);
+        }
+        world.Step();
+        int touching = 0;
+        List<Rigidbody>? last = null;
+        void DropPile()
+        {
+            // The last heap is cleared away first (a room's pieces fading), so as many things touch as before.
+            if (last is not null) foreach (var rb in last) rb.GameObject.SetActive(false);
+            var pieces = last = piles.Dequeue();
+            foreach (var rb in pieces) rb.GameObject.SetActive(true);
+            for (int i = 0; i < 60; i++) world.Step();
+            touching = 0;
+            foreach (var rb in pieces) if (rb.Transform.Position.Y < 0.3f) touching++;
+        }
+        DropPile();
+        Assert.True(touching > 17, $"only {touching} pieces of the pile reached the floor");
+        Assert.Equal(0, Allocations.Fewest(DropPile));
+    }
 }
