@@ -44,7 +44,7 @@ public static class LiveDebris
 
     // Nodes of pieces that left the list, kept for the next pieces: a break adds a piece per fragment, and a
     // list node made for each would be garbage by the next reset. A full list's worth is made up front.
-    static readonly Stack<LinkedListNode<Rigidbody>> SpareNodes = MakeNodes(MaximumPieces);
+    static readonly Stack<LinkedListNode<Rigidbody>> SpareNodes = MakeNodes(RoomMaximumPieces);
 
     static Stack<LinkedListNode<Rigidbody>> MakeNodes(int count)
     {
