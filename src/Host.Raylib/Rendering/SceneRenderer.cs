@@ -129,6 +129,8 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
         {
             _warmedScene = world.Scenes.ActiveScene;
             _effects.WarmBeforeNextDraw(world.Scenes.ActiveScene.RootObjects, world.Scenes.PersistentScene.RootObjects);
+            UploadMeshes(world.Scenes.ActiveScene.RootObjects);
+            UploadMeshes(world.Scenes.PersistentScene.RootObjects);
             _warmLights = true;
         }
         _interpolation = world.GetSystem<PhysicsWorld>()?.InterpolationFactor ?? 1f;
@@ -421,6 +423,29 @@ public sealed unsafe class SceneRenderer : IWorldSystem, IDisposable
                 _shadowThisFrame && _shadow is not null ? _shadow.Depth.Id : 0);
         else Rl.DrawMesh(part, material, Matrix4x4.Transpose(transforms[0]));
         if (_warmLights && !unlit) WarmMoreLights(part, variant, ToRl(color), albedo.Id);
+    }
+
+    readonly List<MeshRenderer> _sceneRenderers = new();
+
+    /// <summary>
+    /// Uploads the meshes of every mesh renderer under <paramref name="roots"/>, switched off ones included: the
+    /// pieces props break into and pooled effects wait there, and uploading them now keeps a blast's frame from
+    /// uploading dozens of meshes the moment they first show.
+    /// </summary>
+    void UploadMeshes(IReadOnlyList<GameObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (!HostObject.IsAlive(root)) continue;
+            root.GetComponentsInChildren(_sceneRenderers, includeInactive: true);
+            foreach (var r in _sceneRenderers)
+            {
+                if (r.Filter?.SharedMesh is not { } mesh) continue;
+                _meshes.Get(mesh, out _);
+                foreach (var lod in mesh.Lods) _meshes.Get(lod.Mesh, out _);
+            }
+        }
+        _sceneRenderers.Clear();
     }
 
     bool _warmLights;
