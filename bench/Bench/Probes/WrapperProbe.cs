@@ -20,8 +20,11 @@ static class WrapperProbe
 
     public static void Run()
     {
+        // SIM_WRAPPER=single or multi runs only that one (for a profiler).
+        var only = Environment.GetEnvironmentVariable("SIM_WRAPPER");
         foreach (bool multi in new[] { false, true })
         {
+            if (only is not null && only != (multi ? "multi" : "single")) continue;
             using var world = TestWorld.Create(frameTime: 0.02f);
             var host = PhysicsWorld.Of(world.World);
             host.MultiThreaded = multi;

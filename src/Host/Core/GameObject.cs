@@ -7,6 +7,10 @@ namespace Host;
 public sealed class GameObject : HostObject
 {
     internal readonly List<Component> _components = new(4);
+
+    // Components here whose OnEnable has run (and OnDisable not yet) that override a physics notification: contacts
+    // skip an object with none without looking through its components.
+    internal int _physicsListeners;
     internal World? _world;
     internal Scene? _scene;            // set on roots only; children take their root's
     internal bool _activeSelf = true;

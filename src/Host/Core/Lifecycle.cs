@@ -101,6 +101,7 @@ internal sealed class Lifecycle
         if (!c._enabled || c._enableDelivered) return;
         c._enableDelivered = true;
         var flags = c.Overridden;
+        if (flags.PhysicsMessages != 0) c.GameObject._physicsListeners++;
         if (flags.OnEnable) Call(c, static x => x.OnEnable());
         if (!c._enableDelivered) return; // disabled from inside OnEnable
         if (flags.Update) _update.Add(c);
@@ -116,6 +117,7 @@ internal sealed class Lifecycle
     public void DeliverDisable(Component c)
     {
         c._enableDelivered = false;
+        if (c.Overridden.PhysicsMessages != 0) c.GameObject._physicsListeners--;
         _update.Remove(c);
         _lateUpdate.Remove(c);
         _fixedUpdate.Remove(c);

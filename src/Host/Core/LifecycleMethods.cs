@@ -39,4 +39,7 @@ internal sealed class LifecycleFlags(Type type)
     public readonly bool FixedUpdate = LifecycleMethods.Overrides(type, nameof(Component.FixedUpdate));
     public readonly bool OnDisable = LifecycleMethods.Overrides(type, nameof(Component.OnDisable));
     public readonly bool OnDestroy = LifecycleMethods.Overrides(type, nameof(Component.OnDestroy));
+
+    /// <summary>The physics notifications the type overrides, one bit per <see cref="PhysicsMessage"/>.</summary>
+    public readonly int PhysicsMessages = PhysicsCallbacks.MaskOf(type);
 }

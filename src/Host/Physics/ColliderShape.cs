@@ -7,6 +7,13 @@ namespace Host;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    /// <summary>
+    /// The collider <paramref name="shape"/> stands for, if any. Asked for every pair Jitter considers, so it tests
+    /// the two sealed shape classes, a compare each, instead of casting to the interface.
+    /// </summary>
+    static Collider? OwnerOf(RigidBodyShape shape) =>
+        shape is ColliderShape c ? c.Owner : shape is TriangleColliderShape t ? t.Owner : (shape as IColliderShape)?.Owner;
 }
 
 /// <summary>

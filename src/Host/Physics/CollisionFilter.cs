@@ -17,17 +17,17 @@ internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter,
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && MayTouch(a, b);
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        if (!MayTouch(shapeA, shapeB)) return false;
-        return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
+    // Jitter asks the narrow-phase filter only for a pair its broad-phase filter let through a moment before, in
+    // the same step (one call of each per touching pair and step), and nothing the pair rules read changes during a
+    // step: the pair rules are not asked twice.
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
 
     bool MayTouch(RigidBodyShape a, RigidBodyShape b)
     {
         if (a.RigidBody == b.RigidBody) return false;
-        if (a is not IColliderShape sa || b is not IColliderShape sb) return true;
-        return MayTouch(sa.Owner, sb.Owner, a.RigidBody, b.RigidBody);
+        if (IColliderShape.OwnerOf(a) is not { } ca || IColliderShape.OwnerOf(b) is not { } cb) return true;
+        return MayTouch(ca, cb, a.RigidBody, b.RigidBody);
     }
 
     public bool MayTouch(Collider ca, Collider cb, Jitter2.Dynamics.RigidBody ba, Jitter2.Dynamics.RigidBody bb)

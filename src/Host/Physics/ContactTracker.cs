@@ -105,13 +105,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         if (cd.UsageMask == 0) return;
         var shapes = physics.ShapesById;
         if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
-        if (s1 is not IColliderShape o1 || s2 is not IColliderShape o2) return;
-        var c1 = o1.Owner;
-        var c2 = o2.Owner;
+        if (IColliderShape.OwnerOf(s1) is not { } c1 || IColliderShape.OwnerOf(s2) is not { } c2) return;
         ref var body1 = ref cd.Body1.Data;
         ref var body2 = ref cd.Body2.Data;
         // Key order and body order agree in Jitter; guard anyway, since the normals depend on it.
-        bool swapped = !SameBody(c1, ref body1);
+        bool swapped = s1.RigidBody is { } first ? !System.Runtime.CompilerServices.Unsafe.AreSame(ref first.Data, ref body1) : !SameBody(c1, ref body1);
         long key = PhysicsWorld.PairKey(c1.Id, c2.Id);
         ref var rec = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
         if (!existed) rec = new PairRecord { A = c1, B = c2, New = true, Step = -1 };

@@ -28,7 +28,7 @@ internal static class PhysicsCallbacks
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Masks = new();
 
     /// <summary>The physics messages a type overrides, one bit each, found once per type.</summary>
-    static int MaskOf(Type type) => Masks.GetOrAdd(type, static t =>
+    internal static int MaskOf(Type type) => Masks.GetOrAdd(type, static t =>
     {
         int mask = 0;
         for (int i = 0; i < Names.Length; i++)
@@ -39,10 +39,10 @@ internal static class PhysicsCallbacks
     /// <summary>True when some enabled behaviour of <paramref name="go"/> listens for <paramref name="message"/>.</summary>
     public static bool HasReceiver(GameObject? go, PhysicsMessage message)
     {
-        if (go is null || !go.ActiveInHierarchy) return false;
+        if (go is null || go._physicsListeners == 0 || !go.ActiveInHierarchy) return false;
         int bit = 1 << (int)message;
         foreach (var c in go._components)
-            if (c is Behaviour b && (MaskOf(b.GetType()) & bit) != 0 && b.IsActiveAndEnabled) return true;
+            if (c is Behaviour b && (b.Overridden.PhysicsMessages & bit) != 0 && b.IsActiveAndEnabled) return true;
         return false;
     }
 
@@ -54,7 +54,7 @@ internal static class PhysicsCallbacks
         // The list may change while we go (a handler adding or removing components): walk by index, re-checking.
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not Behaviour b || (MaskOf(b.GetType()) & bit) == 0 || !b.IsActiveAndEnabled) continue;
+            if (list[i] is not Behaviour b || (b.Overridden.PhysicsMessages & bit) == 0 || !b.IsActiveAndEnabled) continue;
             if (world.RethrowComponentExceptions) Call(b, message, argument, value);
             else
             {

@@ -195,16 +195,18 @@ public sealed partial class PhysicsWorld
                 b.AngularVelocity = JVector.Zero;
             }
             var rot = Quaternion.Normalize(b.Orientation);
-            var pos = (Vector3)b.Position - Vector3.Transform(rb.CenterLocal, rot);
+            var pos = rb.CenterLocal == Vector3.Zero ? (Vector3)b.Position : (Vector3)b.Position - Vector3.Transform(rb.CenterLocal, rot);
             var pose = new PhysicsPose(pos, rot);
             rb.PreviousPose = rb.Pose;
             rb.Pose = pose;
+            _writingBack = t;
             if (t.Parent is null) t.SetLocalPositionAndRotation(pos, rot);
             else
             {
                 t.Position = pos;
                 t.Rotation = rot;
             }
+            _writingBack = null;
             rb.SyncedVersion = t.Version;
             rb.SyncedPose = pose;
             // Colliders on the body's own object moved with it: nothing for them to catch up on.

@@ -396,11 +396,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     // and collider of the world.
     readonly List<Transform> _moved = new();
     long _walk;
+    // The transform the step is writing its body's pose to: that move came from the physics, so the next flush has
+    // nothing to catch up on for it (its children still report theirs).
+    Transform? _writingBack;
 
     /// <summary>Called by a watched transform whose world pose may have changed.</summary>
     internal void TransformMoved(Transform t)
     {
-        if (t.MovedInWalk == _walk) return;
+        if (t.MovedInWalk == _walk || ReferenceEquals(t, _writingBack)) return;
         t.MovedInWalk = _walk;
         _moved.Add(t);
     }

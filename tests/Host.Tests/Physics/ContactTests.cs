@@ -183,4 +183,37 @@ public class ContactTests
             if (float.IsNaN(At.X)) At = Transform.Position;
         }
     }
+
+    [Fact]
+    public void A_listener_switched_on_off_and_on_again_hears_the_contact_only_while_on()
+    {
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        var box = world.Box(new Vector3(0, 0.5f, 0), Vector3.One);
+        PhysicsWorld.Of(world.World).AllowSleeping = false;
+        world.Step(5);
+        var first = box.GameObject.AddComponent<ContactLog>();
+        ContactLog? second = null;
+        // Each step: what to switch, then whether the first and the second listener hear the contact (begun anew
+        // after the object was switched off and on).
+        var steps = new (Action Change, bool First, bool Second)[]
+        {
+            (() => { }, true, false),
+            (() => first.Enabled = false, false, false),
+            (() => { second = box.GameObject.AddComponent<ContactLog>(); first.Enabled = true; }, true, true),
+            (() => HostObject.DestroyImmediate(second!), true, false),
+            (() => first.Enabled = false, false, false),
+            (() => box.GameObject.SetActive(false), false, false),
+            (() => { box.GameObject.SetActive(true); first.Enabled = true; }, true, false),
+        };
+        static int Heard(ContactLog? log) => log is null ? 0 : log.Enters.Count + log.Stays.Count;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i].Change();
+            int before1 = Heard(first), before2 = Heard(second);
+            world.Step();
+            Assert.True(steps[i].First == Heard(first) > before1, $"step {i}: first listener");
+            Assert.True(steps[i].Second == Heard(second) > before2, $"step {i}: second listener");
+        }
+    }
 }
