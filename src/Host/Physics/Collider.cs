@@ -19,10 +19,35 @@ public abstract class Collider : Behaviour
 
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 
-    // Read by the collision filters on Jitter's worker threads: written only between steps.
-    internal int FilterLayer;
-    internal bool FilterTrigger;
-    internal bool FilterNoContacts;       // its body has collision detection switched off
+    // Read by the collision filters on Jitter's worker threads: written only between steps. Each change is copied
+    // into the collider's convex shapes, which the broad phase asks about every touching pair every step.
+    int _filterLayer;
+    bool _filterTrigger, _filterNoContacts;
+
+    internal int FilterLayer
+    {
+        get => _filterLayer;
+        set { _filterLayer = value; CopyFilterToShapes(); }
+    }
+
+    internal bool FilterTrigger
+    {
+        get => _filterTrigger;
+        set { _filterTrigger = value; CopyFilterToShapes(); }
+    }
+
+    /// <summary>Its body has collision detection switched off.</summary>
+    internal bool FilterNoContacts
+    {
+        get => _filterNoContacts;
+        set { _filterNoContacts = value; CopyFilterToShapes(); }
+    }
+
+    void CopyFilterToShapes()
+    {
+        foreach (var s in Shapes)
+            if (s is ColliderShape cs) cs.CopyFilter(this);
+    }
 
     internal PhysicsWorld? Owner;          // the physics world this collider is registered with
     internal Rigidbody? Attached;          // the body it belongs to, or none for a static collider
@@ -137,6 +162,7 @@ public abstract class Collider : Behaviour
         Shapes.Clear();
         if (KeepsSpareShapes && _spares.TryTake(position, rotation, scale, _geometryVersion, out var again))
         {
+            if (again is ColliderShape kept) kept.CopyFilter(this);
             Shapes.Add(again);
             return;
         }
@@ -145,6 +171,7 @@ public abstract class Collider : Behaviour
         var t = position + Vector3.Transform(center, rotation);
         var r = Quaternion.Normalize(rotation * localRotation);
         var shape = new ColliderShape(this, inner, t, JMatrix.CreateFromQuaternion(r));
+        shape.CopyFilter(this);
         Shapes.Add(shape);
         if (KeepsSpareShapes) _spares.Keep(position, rotation, scale, _geometryVersion, shape);
     }

@@ -36,6 +36,17 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public Collider Owner { get; }
 
+    // The owner's pair rules, copied here so the broad phase reads them from the shape it is already looking at
+    // instead of from the collider, a cache miss per pair and step: its layer and whether it takes part in contacts.
+    internal int FilterLayer;
+    internal bool FilterOut;    // a trigger, or its body has collision detection switched off
+
+    internal void CopyFilter(Collider owner)
+    {
+        FilterLayer = owner.FilterLayer;
+        FilterOut = owner.FilterTrigger || owner.FilterNoContacts;
+    }
+
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         var o = JVector.TransposedTransform(origin - _translation, _rotation);

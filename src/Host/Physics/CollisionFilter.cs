@@ -26,6 +26,13 @@ internal sealed class CollisionFilter(PhysicsWorld physics) : IBroadPhaseFilter,
     bool MayTouch(RigidBodyShape a, RigidBodyShape b)
     {
         if (a.RigidBody == b.RigidBody) return false;
+        if (a is ColliderShape sa && b is ColliderShape sb)
+        {
+            // Two convex colliders: the rules copied onto their shapes, and the colliders themselves only when some
+            // pairs or bodies are told to ignore each other.
+            if (sa.FilterOut || sb.FilterOut || !physics.Layers.Collide(sa.FilterLayer, sb.FilterLayer)) return false;
+            return !physics.HasIgnores || !physics.Ignored(sa.Owner, sb.Owner, a.RigidBody, b.RigidBody);
+        }
         if (IColliderShape.OwnerOf(a) is not { } ca || IColliderShape.OwnerOf(b) is not { } cb) return true;
         return MayTouch(ca, cb, a.RigidBody, b.RigidBody);
     }

@@ -66,6 +66,9 @@ public sealed partial class PhysicsWorld
         else _ignoredBodies.Remove(key);
     }
 
+    /// <summary>Whether any collider pair or body pair is told to ignore each other at all.</summary>
+    internal bool HasIgnores => _ignoredColliders.Count > 0 || _ignoredBodies.Count > 0;
+
     internal bool Ignored(Collider a, Collider b, JRigidBody ba, JRigidBody bb)
     {
         if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(PairKey(a.Id, b.Id))) return true;

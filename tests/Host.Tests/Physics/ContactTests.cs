@@ -184,6 +184,40 @@ public class ContactTests
         }
     }
 
+    [Theory]
+    [InlineData("layer", true)]
+    [InlineData("layer", false)]
+    [InlineData("trigger", true)]
+    [InlineData("no contacts", true)]
+    [InlineData("no contacts", false)]
+    public void A_rule_changed_after_the_shapes_are_built_decides_whether_a_falling_box_lands(string rule, bool passes)
+    {
+        using var world = PhysicsScene.Create();
+        var floor = world.Floor();
+        floor.GameObject.Layer = 8;
+        var physics = PhysicsWorld.Of(world.World);
+        physics.Layers.Ignore(8, 9);
+        var box = world.Box(new Vector3(0, 3, 0), new Vector3(0.5f));
+        world.Step(2);
+        var collider = box.GetComponent<BoxCollider>()!;
+        // "false" switches the rule on and off again before the box arrives, and it must land.
+        switch (rule)
+        {
+            case "layer":
+                box.GameObject.Layer = 9;
+                if (!passes) box.GameObject.Layer = 0;
+                break;
+            case "trigger": collider.IsTrigger = true; break;
+            case "no contacts":
+                box.DetectCollisions = false;
+                if (!passes) box.DetectCollisions = true;
+                break;
+        }
+        world.Step(60);
+        if (passes) Assert.True(box.Transform.Position.Y < -1, $"{rule}: the box stopped at {box.Transform.Position.Y}");
+        else Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
     [Fact]
     public void A_listener_switched_on_off_and_on_again_hears_the_contact_only_while_on()
     {
