@@ -3,14 +3,16 @@
 # game's own default graphics level: the office at rest (600 frames) and a rocket into the barrels (300 frames),
 # uncapped, each run a fresh install (whose version is already stored) in one Xvfb. Prints kablamo's --stats line per run; with several trees,
 # the runs alternate between them (A, B, A, B, …) so a before and an after build share the machine's load.
-# Usage: bench/office-fps.sh [-n runs] [-o shots-dir] [tree…] [-- extra kablamo options]
+# Usage: bench/office-fps.sh [-n runs] [-o shots-dir] [-s idle|chain] [tree…] [-- extra kablamo options]
+# (-s runs one of the two scenarios only.)
 set -uo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
-runs=3; shots=""; trees=(); extra=()
+runs=3; shots=""; trees=(); extra=(); scenarios="idle chain"
 while [ $# -gt 0 ]; do
   case "$1" in
     -n) runs=$2; shift 2 ;;
     -o) shots=$2; shift 2 ;;
+    -s) case "$2" in idle|chain) scenarios=$2 ;; *) echo "office-fps: -s takes idle or chain" >&2; exit 2 ;; esac; shift 2 ;;
     --) shift; extra=("$@"); break ;;
     *) trees+=("$(cd "$1" && pwd)"); shift ;;
   esac
@@ -27,7 +29,7 @@ trap 'kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"' EXIT
 for _ in $(seq 1 100); do n=$(tr -dc '0-9' <"$display_file"); [ -n "$n" ] && [ -S "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
 export DISPLAY=":$n" ALSA_CONFIG_PATH="$alsa_conf"
 for i in $(seq 1 "$runs"); do
-  for scenario in idle chain; do
+  for scenario in $scenarios; do
     for t in "${trees[@]}"; do
       out=${shots:-$work/shots}/$(basename "$t")/$scenario-$i; mkdir -p "$out"
       sed "s#OUT#$out#g" "$here/bench/Bench/Rendering/office-$scenario.scenario" > "$work/run.scenario"
