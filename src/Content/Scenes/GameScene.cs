@@ -34,6 +34,8 @@ public static class GameScene
         rig.AddComponent<CameraController>();
 
         CollisionTable.Apply();
+        // A room whose every prop lies broken: each loose piece touching about three things at once.
+        Physics.ReserveContacts(3 * LiveDebris.RoomMaximumPieces);
         // Carvable walls read the terrain-jobs switch as they are created, so it exists before any room.
         new GameObject("Terrain Jobs").AddComponent<TerrainJobsController>();
         Props.Glass.GlobalShatter();

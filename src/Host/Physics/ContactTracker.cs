@@ -52,6 +52,14 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 
     public int PairCount => _pairs.Count;
 
+    /// <summary>Room for <paramref name="pairs"/> touching pairs and their notifications in a step, made now.</summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        if (_events.Capacity < pairs) _events.Capacity = pairs;
+        if (_gone.Capacity < pairs) _gone.Capacity = pairs;
+    }
+
     public void Update()
     {
         _step++;

@@ -75,6 +75,10 @@ internal static class JitterStorage
         {
             var pool = ArbiterPool(world);
             while (pool.Count < count) pool.Push(new Arbiter());
+            // The islands that merging piles give back, and the contacts whose begin is told at the step's end.
+            IslandPool(world).EnsureCapacity(count);
+            var dispatch = DispatchArbiters(world);
+            if (dispatch.Capacity < count) dispatch.Capacity = count;
             // The look-up's type is the engine's own: reached through reflection, once per world as it is made.
             var arbiters = typeof(JWorld).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
             if (arbiters?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(arbiters)
@@ -98,6 +102,12 @@ internal static class JitterStorage
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<JRigidBody> IslandSet(Jitter2.Collision.Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Jitter2.Collision.Island> IslandPool(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    static extern ref List<Arbiter> DispatchArbiters(JWorld world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     static extern ref Stack<Arbiter> ArbiterPool(JWorld world);

@@ -51,6 +51,9 @@ public static class Physics
 
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => W.IgnoreCollision(a, b, ignore);
 
+    /// <summary>Makes room now for <paramref name="pairs"/> colliders touching at once (see <see cref="PhysicsWorld.ReserveContacts"/>).</summary>
+    public static void ReserveContacts(int pairs) => W.ReserveContacts(pairs);
+
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => W.Layers.Ignore(layerA, layerB, ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !W.Layers.Collide(layerA, layerB);

@@ -6,6 +6,22 @@ public sealed partial class PhysicsWorld
 {
     readonly List<Collider> _preparing = new();
 
+    /// <summary>Collider pairs in touch now (for the tests).</summary>
+    internal int ContactPairCount => _contacts.PairCount;
+
+    /// <summary>
+    /// Room for <paramref name="pairs"/> colliders touching at once (and as many trigger overlaps), made now: the
+    /// lists that turn contacts into notifications otherwise grow in the frames after the first big blast, when
+    /// a room's worth of pieces lands at once.
+    /// </summary>
+    public void ReserveContacts(int pairs)
+    {
+        if (_disposed || pairs <= 0) return;
+        _contacts.Reserve(pairs);
+        _triggers.Reserve(pairs);
+        JitterStorage.ReserveArbiters(Jitter, pairs);
+    }
+
     /// <summary>
     /// Readies a body that is switched off now and will be switched on later (a prop's fragments, waiting inside it
     /// for the prop to break): its colliders build the shapes they will have in it and keep them, and a spare Jitter

@@ -20,6 +20,16 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     readonly List<(Collider Trigger, Collider Other, Kind Kind)> _events = new();
     readonly List<(Collider, Collider)> _pendingExits = new();
 
+    /// <summary>Room for <paramref name="pairs"/> overlaps of triggers and their notifications in a step, made now.</summary>
+    public void Reserve(int pairs)
+    {
+        _current.EnsureCapacity(pairs);
+        _previous.EnsureCapacity(pairs);
+        if (_events.Capacity < pairs) _events.Capacity = pairs;
+        if (_gone.Capacity < pairs) _gone.Capacity = pairs;
+        if (_candidates.Capacity < pairs) _candidates.Capacity = pairs;
+    }
+
     public void Update()
     {
         SweepRemoved();

@@ -127,4 +127,44 @@ public class PreparedBodyTests
         Assert.True(touching > 17, $"only {touching} pieces of the pile reached the floor");
         Assert.Equal(0, Allocations.Fewest(DropPile));
     }
+
+    [Fact]
+    public void With_room_made_for_them_more_pairs_touching_than_ever_before_allocate_nothing()
+    {
+        // The frames after a room's first big blast: a heap lands beside the one already lying there, and far more
+        // things touch at once than at any moment before.
+        using var world = PhysicsScene.Create();
+        world.Floor();
+        PhysicsWorld.Of(world.World).ReuseCollisionCallbacks = true;   // as the game scene has it
+        List<Rigidbody> Heap(float x)
+        {
+            var boxes = new List<Rigidbody>();
+            for (int i = 0; i < 32; i++)
+            {
+                var rb = world.Box(new Vector3(x + i % 8 * 3, 20, i / 8 * 3 - 8), new Vector3(0.4f, 0.4f, 0.4f), name: "Box " + i);
+                rb.UseGravity = false;
+                boxes.Add(rb);
+            }
+            return boxes;
+        }
+        void Drop(List<Rigidbody> boxes, float x)
+        {
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                boxes[i].Position = new Vector3(x + i % 4 * 0.42f, 0.25f + i / 16 * 0.42f, i / 4 % 4 * 0.42f);
+                boxes[i].UseGravity = true;
+            }
+            for (int i = 0; i < 60; i++) world.Step();
+        }
+        var first = Heap(-12);
+        var second = Heap(0);
+        world.Step(2);
+        Drop(first, -6);
+        int pairs = PhysicsWorld.Of(world.World).ContactPairCount;
+        Host.Physics.ReserveContacts(512);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drop(second, 6);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(PhysicsWorld.Of(world.World).ContactPairCount > pairs * 3 / 2, $"{pairs} pairs, then {PhysicsWorld.Of(world.World).ContactPairCount}");
+    }
 }
