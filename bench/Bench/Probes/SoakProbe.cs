@@ -21,7 +21,7 @@ using Host.Testing;
 /// only the last, must stay within 5 % above it. Exit code 1 if anything was logged as an error, a component threw,
 /// or a reading after two minutes was more than 5 % over (runs that long only). SOAK_CENSUS=1 adds, per reading,
 /// the objects and static collections that changed and every static field or live component still pointing at a
-/// destroyed object; SOAK_PAUSE=N holds N seconds after each reading for an outside heap dump; SOAK_GCDUMP=1 takes one itself (dotnet-gcdump) at the base and at each reading over +5 %. Each reading also prints the shape of the heap the full collection left. Run with
+/// destroyed object; SOAK_PAUSE=N holds N seconds after each reading for an outside heap dump; SOAK_GCDUMP=1 takes one itself (dotnet-gcdump) at the base and at each reading over +5 %; SOAK_WEAPONS=A,B plays with those weapons alone; SOAK_PATHS=1 lists the arrays of 256 KB or more and what holds them at the same moments. Each reading also prints the shape of the heap the full collection left. Run with
 /// <c>dotnet bench/Bench/bin/Release/net10.0/Bench.dll --soak SECONDS [SEED]</c>.
 /// </summary>
 static class SoakProbe
@@ -68,7 +68,10 @@ static class SoakProbe
         long? settledHeap = null;
         long lastHeap = 0;
         var laterHeaps = new List<long>();
-        var weapons = Arsenal.Entries;
+        // SOAK_WEAPONS=Laser,Attractor plays with those alone, to tell which weapon's play a reading follows.
+        IReadOnlyList<ArsenalEntry> weapons = Environment.GetEnvironmentVariable("SOAK_WEAPONS") is { Length: > 0 } only
+            ? Arsenal.Entries.Where(e => only.Split(',').Contains(e.Label)).ToList()
+            : Arsenal.Entries;
         Console.WriteLine($"soak   {seconds:0} s of random play, seed {seed}, {weapons.Count} weapons, {RoomCatalogue.All.Count()} rooms");
         Report(0, 0, 0);
 
@@ -289,6 +292,12 @@ static class SoakProbe
     /// <summary>SOAK_GCDUMP=1: a heap dump of this process (dotnet-gcdump) at the two-minute base and at each reading over +5 %, for a diff by type.</summary>
     internal static void HeapDump(string label)
     {
+        if (Environment.GetEnvironmentVariable("SOAK_PATHS") is not null)
+        {
+            // SOAK_PATHS=1: every array of 256 KB or more and the fields that hold it.
+            var assemblies = new[] { typeof(World).Assembly, typeof(RoomController).Assembly, typeof(GameContent).Assembly, typeof(Jitter2.World).Assembly };
+            foreach (var line in BigArrays.List(256 * 1024, assemblies)) Console.WriteLine($"soak     {label} array {line}");
+        }
         if (Environment.GetEnvironmentVariable("SOAK_GCDUMP") is null) return;
         // A global tool lives in ~/.dotnet/tools, which is not always on the path.
         string installed = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".dotnet", "tools", "dotnet-gcdump");
