@@ -48,6 +48,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     readonly List<Renderer> _gone = new();
     Matrix4x4 _keptViewProjection;
     bool _keptValid;
+    // The live map equals the kept one except inside these texel rectangles (where last frame's moving casters
+    // were drawn), while _liveFromKept holds. Restoring only them instead of copying the whole map spares the
+    // main thread a 4 MB copy each frame when a few dummies sway.
+    readonly List<(int X, int Y, int W, int H)> _dirty = new();
+    bool _liveFromKept;
     int _keptCount, _frameNumber, _lastRedraw = -1000;
 
     public bool IsValid { get; }
@@ -202,9 +207,16 @@ internal sealed unsafe class ShadowMap : IDisposable
 
         _batcher.Clear();
         int moving = 0;
+        _moved.Clear();
         foreach (var (state, mesh, model, r) in _frame)
-            if (!state.Kept) { moving++; Add(meshes, mesh, model, r); }
+            if (!state.Kept)
+            {
+                moving++;
+                Add(meshes, mesh, model, r);
+                if (_moved.Count < MaxMoved) _moved.Add(TexelRect(mesh.Bounds.Transformed(model)));
+            }
         MovingCasters = moving;
+        MergeOverlapping(_moved);
         if (_keptValid && moving == 0)
         {
             Depth = _kept;
@@ -219,7 +231,13 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (GlInfo.AtLeast(4, 3))
             {
                 Rlgl.DrawRenderBatchActive();
-                glCopyImageSubData(_kept.Id, 0x0DE1 /* 2D texture */, 0, 0, 0, 0, _live.Id, 0x0DE1, 0, 0, 0, 0, Size, Size, 1);
+                if (_liveFromKept)
+                    foreach (var r in _dirty) CopyKept(r.X, r.Y, r.W, r.H);
+                else CopyKept(0, 0, Size, Size);
+                _dirty.Clear();
+                _dirty.AddRange(_moved);
+                // Too many moving casters to list, or too scattered: the next frame copies the whole map again.
+                _liveFromKept = moving <= MaxMoved && _dirty.Count <= MaxDirty;
             }
             else
             {
@@ -231,6 +249,60 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         DrawBatches(meshes, stats);
         EndTarget();
+    }
+
+    /// <summary>
+    /// Most moving casters listed, and most rectangles (overlapping ones merged: a dummy's limbs make one) restored one
+    /// copy each; beyond either the whole map is copied.
+    /// </summary>
+    const int MaxMoved = 512, MaxDirty = 32;
+
+    /// <summary>Joins rectangles that overlap or nearly touch until none do, in place.</summary>
+    internal static void MergeOverlapping(List<(int X, int Y, int W, int H)> rects)
+    {
+        const int near = 4;
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = rects.Count - 1; j > i; j--)
+                {
+                    var a = rects[i]; var b = rects[j];
+                    if (a.X > b.X + b.W + near || b.X > a.X + a.W + near || a.Y > b.Y + b.H + near || b.Y > a.Y + a.H + near) continue;
+                    int x = Math.Min(a.X, b.X), y = Math.Min(a.Y, b.Y);
+                    rects[i] = (x, y, Math.Max(a.X + a.W, b.X + b.W) - x, Math.Max(a.Y + a.H, b.Y + b.H) - y);
+                    rects[j] = rects[^1];
+                    rects.RemoveAt(rects.Count - 1);
+                    merged = true;
+                }
+        }
+    }
+
+    readonly List<(int X, int Y, int W, int H)> _moved = new();
+
+    void CopyKept(int x, int y, int w, int h)
+    {
+        if (w > 0 && h > 0) glCopyImageSubData(_kept.Id, 0x0DE1 /* 2D texture */, 0, x, y, 0, _live.Id, 0x0DE1, 0, x, y, 0, w, h, 1);
+    }
+
+    /// <summary>
+    /// The texels of the map that a caster inside <paramref name="world"/> can write: its box seen from the light
+    /// (an orthographic view, so the corners' image bounds it), with two texels to spare for rounding.
+    /// </summary>
+    (int X, int Y, int W, int H) TexelRect(Bounds world)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var lo = world.Min; var hi = world.Max;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var p = Vector4.Transform(new Vector4(c, 1), ViewProjection);
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        int Texel(float ndc, int round) => (int)Math.Clamp(round < 0 ? MathF.Floor((ndc * 0.5f + 0.5f) * Size) - 2 : MathF.Ceiling((ndc * 0.5f + 0.5f) * Size) + 2, 0, Size);
+        int ax = Texel(x0, -1), ay = Texel(y0, -1), bx = Texel(x1, 1), by = Texel(y1, 1);
+        return (ax, ay, Math.Max(0, bx - ax), Math.Max(0, by - ay));
     }
 
     void Add(GpuMeshes meshes, Host.Mesh mesh, Matrix4x4 model, Renderer r)
@@ -249,6 +321,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     void DropKept()
     {
         _keptValid = false;
+        _liveFromKept = false;
         _keptCount = 0;
         foreach (var state in _casters.Values) state.Kept = false;
     }
