@@ -150,8 +150,13 @@ static class SoakProbe
         var recorder = PoseRecorder.Of(world.World);
         long from = recorder.LastStep;
         world.Step(30);
-        for (int i = 0; i < 6000 && recorder.LastStep - from <= recorder.Capacity; i++) world.Step();
+        int waited = 30;
+        for (int i = 0; i < 6000 && recorder.LastStep - from <= recorder.Capacity; i++, waited++) world.Step();
         long heap = Report(at, frames, worst);
+        // What the replay still held when the figure was taken: meshes of destroyed objects are its to keep for a window.
+        string kept = string.Join(", ", Enumerable.Range(0, recorder.DrawingCount).Select(i => recorder.DrawingAt(i).Mesh?.Name ?? "?")
+            .GroupBy(n => n).OrderByDescending(g => g.Count()).Take(5).Select(g => $"{g.Count()} x {g.Key}"));
+        Console.WriteLine($"soak            waited {waited} frames ({recorder.LastStep - from} steps of a {recorder.Capacity}-step window); replay keeps {recorder.DrawingCount} meshes of destroyed objects{(kept.Length > 0 ? ": " + kept : "")}");
         if (double.TryParse(Environment.GetEnvironmentVariable("SOAK_PAUSE"), out double pause) && pause > 0)
         {
             Console.WriteLine($"soak   paused {pause:0} s for a heap dump of process {Environment.ProcessId}");
