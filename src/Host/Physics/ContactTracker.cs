@@ -210,12 +210,15 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     {
         var world = physics.HostWorld;
         int substeps = physics.Substeps;
+        // Records are read where they lie (a pair's record with its points is some 170 bytes, and every resting
+        // pair has one each step); nothing adds to the list while it is delivered.
         for (int i = 0; i < _events.Count; i++)
         {
-            var (rec, kind) = _events[i];
+            ref readonly var e = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events)[i];
+            var kind = e.Kind;
             var message = kind switch { Kind.Enter => PhysicsMessage.CollisionEnter, Kind.Stay => PhysicsMessage.CollisionStay, _ => PhysicsMessage.CollisionExit };
-            Deliver(world, rec, message, forA: true, kind, substeps);
-            Deliver(world, rec, message, forA: false, kind, substeps);
+            Deliver(world, in e.Pair, message, forA: true, kind, substeps);
+            Deliver(world, in e.Pair, message, forA: false, kind, substeps);
         }
         _events.Clear();
         // The reused notification is emptied once delivered: it would otherwise keep the last pair that touched
@@ -227,7 +230,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         }
     }
 
-    void Deliver(World world, PairRecord rec, PhysicsMessage message, bool forA, Kind kind, int substeps)
+    void Deliver(World world, in PairRecord rec, PhysicsMessage message, bool forA, Kind kind, int substeps)
     {
         var self = forA ? rec.A : rec.B;
         var other = forA ? rec.B : rec.A;
