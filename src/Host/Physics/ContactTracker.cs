@@ -58,6 +58,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         _pairs.EnsureCapacity(pairs);
         if (_events.Capacity < pairs) _events.Capacity = pairs;
         if (_gone.Capacity < pairs) _gone.Capacity = pairs;
+        if (_gathered.Length < pairs) _gathered = new Gathered[pairs];
     }
 
     public void Update()
@@ -65,7 +66,13 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         _step++;
         _events.Clear();
         SweepRemoved();
-        foreach (ref var cd in physics.Jitter.RawData.ActiveContacts) Collect(ref cd);
+        var active = physics.Jitter.RawData.ActiveContacts;
+        if (_gatheredCount == active.Length) MergeGathered(active);
+        else
+        {
+            DiscardGathered();
+            foreach (ref var cd in active) Collect(ref cd);
+        }
 
         _gone.Clear();
         foreach (var (key, rec) in _pairs)
@@ -108,17 +115,112 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return !b.IsActive;
     }
 
-    void Collect(ref ContactData cd)
+    // A contact's colliders and points, worked out apart from the pair records (which only the calling thread
+    // touches): points are in the first collider's terms.
+    struct Gathered
     {
+        public Collider? C1, C2;
+        public RigidBodyShape S1, S2;
+        public long Key;
+        public Points Points;
+        public int Count;
+        public bool NoPoints;
+    }
+
+    // Below this many contacts, handing the work to the thread pool costs more than it saves.
+    const int ParallelGatherMinimum = 256;
+    Gathered[] _gathered = [];
+    Action<Jitter2.Parallelization.Parallel.Batch>? _gatherBatch;
+
+    // Contacts gathered for the coming Update (-1: none; Update collects on this thread).
+    int _gatheredCount = -1;
+
+    /// <summary>
+    /// In a multi-threaded world the per-contact work (finding both colliders from the shapes, the points in world
+    /// terms) is spread over Jitter's thread pool right after Jitter's step, while its workers are still awake
+    /// (woken again later they cost more than the work). Only merging into the pair records is left for Update, on
+    /// this thread and in contact order, so the records come out as the one-thread path makes them.
+    /// </summary>
+    public void GatherAfterStep()
+    {
+        int count = physics.Jitter.RawData.ActiveContacts.Length;
+        if (!physics.MultiThreaded || count < ParallelGatherMinimum) return;
+        if (_gathered.Length < count) _gathered = new Gathered[Math.Max(count, _gathered.Length * 2)];
+        _gatherBatch ??= GatherBatch;
+        int tasks = Math.Max(1, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
+        Jitter2.Parallelization.Parallel.ForBatch(0, count, tasks, _gatherBatch, true);
+        _gatheredCount = count;
+    }
+
+    /// <summary>
+    /// What was gathered no longer stands (a body's contacts were dropped or it was moved after the step, as a
+    /// runaway body is): Update collects afresh.
+    /// </summary>
+    public void DiscardGathered()
+    {
+        if (_gatheredCount < 0) return;
+        Array.Clear(_gathered, 0, _gatheredCount);
+        _gatheredCount = -1;
+    }
+
+    void MergeGathered(Span<ContactData> contacts)
+    {
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var g = ref _gathered[i];
+            if (g.C1 is null) continue;
+            Merge(ref g);
+            g = default; // the colliders are not kept alive by a stale entry
+        }
+        _gatheredCount = -1;
+    }
+
+    void GatherBatch(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var contacts = physics.Jitter.RawData.ActiveContacts;
+        for (int i = batch.Start; i < batch.End; i++) Gather(ref contacts[i], ref _gathered[i]);
+    }
+
+    void Gather(ref ContactData cd, ref Gathered g)
+    {
+        g.C1 = null;
         if (cd.UsageMask == 0) return;
         var shapes = physics.ShapesById;
         if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
         if (IColliderShape.OwnerOf(s1) is not { } c1 || IColliderShape.OwnerOf(s2) is not { } c2) return;
         ref var body1 = ref cd.Body1.Data;
         ref var body2 = ref cd.Body2.Data;
-        // Key order and body order agree in Jitter; guard anyway, since the normals depend on it.
         bool swapped = s1.RigidBody is { } first ? !System.Runtime.CompilerServices.Unsafe.AreSame(ref first.Data, ref body1) : !SameBody(c1, ref body1);
-        long key = PhysicsWorld.PairKey(c1.Id, c2.Id);
+        g.Count = 0;
+        AddPoint(ref g.Points, ref g.Count, ref cd.Contact0, ContactData.MaskContact0, ref cd, ref body1, ref body2, swapped);
+        AddPoint(ref g.Points, ref g.Count, ref cd.Contact1, ContactData.MaskContact1, ref cd, ref body1, ref body2, swapped);
+        AddPoint(ref g.Points, ref g.Count, ref cd.Contact2, ContactData.MaskContact2, ref cd, ref body1, ref body2, swapped);
+        AddPoint(ref g.Points, ref g.Count, ref cd.Contact3, ContactData.MaskContact3, ref cd, ref body1, ref body2, swapped);
+        g.NoPoints = (cd.UsageMask & ContactData.MaskContactAll) == 0;
+        g.Key = PhysicsWorld.PairKey(c1.Id, c2.Id);
+        g.S1 = s1;
+        g.S2 = s2;
+        g.C2 = c2;
+        g.C1 = c1;
+    }
+
+    // The serial half of the gathered path: what Collect does once it has the colliders and points.
+    void Merge(ref Gathered g)
+    {
+        var c1 = g.C1!;
+        ref var rec = ref Record(g.Key, c1, g.C2!);
+        bool flip = rec.A != c1;
+        for (int k = 0; k < g.Count && rec.Count < MaxPoints; k++)
+        {
+            var p = g.Points[k];
+            if (flip) p.NormalForA = -p.NormalForA;
+            rec.Points[rec.Count++] = p;
+        }
+        if (g.NoPoints) AddClosestPoint(ref rec, flip ? g.S2 : g.S1, flip ? g.S1 : g.S2);
+    }
+
+    ref PairRecord Record(long key, Collider c1, Collider c2)
+    {
         ref var rec = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
         if (!existed) rec = new PairRecord { A = c1, B = c2, New = true, Step = -1 };
         else if (rec.Step != _step) rec.New = false;
@@ -129,11 +231,25 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             rec.Step = _step;
             rec.Resting = false;
         }
+        return ref rec;
+    }
+
+    void Collect(ref ContactData cd)
+    {
+        if (cd.UsageMask == 0) return;
+        var shapes = physics.ShapesById;
+        if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
+        if (IColliderShape.OwnerOf(s1) is not { } c1 || IColliderShape.OwnerOf(s2) is not { } c2) return;
+        ref var body1 = ref cd.Body1.Data;
+        ref var body2 = ref cd.Body2.Data;
+        // Key order and body order agree in Jitter; guard anyway, since the normals depend on it.
+        bool swapped = s1.RigidBody is { } first ? !System.Runtime.CompilerServices.Unsafe.AreSame(ref first.Data, ref body1) : !SameBody(c1, ref body1);
+        ref var rec = ref Record(PhysicsWorld.PairKey(c1.Id, c2.Id), c1, c2);
         bool flip = rec.A != c1;
-        AddPoint(ref rec, ref cd.Contact0, ContactData.MaskContact0, ref cd, ref body1, ref body2, swapped ^ flip);
-        AddPoint(ref rec, ref cd.Contact1, ContactData.MaskContact1, ref cd, ref body1, ref body2, swapped ^ flip);
-        AddPoint(ref rec, ref cd.Contact2, ContactData.MaskContact2, ref cd, ref body1, ref body2, swapped ^ flip);
-        AddPoint(ref rec, ref cd.Contact3, ContactData.MaskContact3, ref cd, ref body1, ref body2, swapped ^ flip);
+        AddPoint(ref rec.Points, ref rec.Count, ref cd.Contact0, ContactData.MaskContact0, ref cd, ref body1, ref body2, swapped ^ flip);
+        AddPoint(ref rec.Points, ref rec.Count, ref cd.Contact1, ContactData.MaskContact1, ref cd, ref body1, ref body2, swapped ^ flip);
+        AddPoint(ref rec.Points, ref rec.Count, ref cd.Contact2, ContactData.MaskContact2, ref cd, ref body1, ref body2, swapped ^ flip);
+        AddPoint(ref rec.Points, ref rec.Count, ref cd.Contact3, ContactData.MaskContact3, ref cd, ref body1, ref body2, swapped ^ flip);
         if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
         {
             // A contact Jitter keeps without points (one it foresees for bodies closing fast, not yet touching):
@@ -148,9 +264,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return body is not null && System.Runtime.CompilerServices.Unsafe.AreSame(ref body.Data, ref data);
     }
 
-    void AddPoint(ref PairRecord rec, ref ContactData.Contact contact, uint mask, ref ContactData cd, ref RigidBodyData b1, ref RigidBodyData b2, bool flip)
+    static void AddPoint(ref Points points, ref int count, ref ContactData.Contact contact, uint mask, ref ContactData cd, ref RigidBodyData b1, ref RigidBodyData b2, bool flip)
     {
-        if ((cd.UsageMask & mask) == 0 || rec.Count >= MaxPoints) return;
+        if ((cd.UsageMask & mask) == 0 || count >= MaxPoints) return;
         var p1 = (Vector3)b1.Position + (Vector3)contact.RelativePosition1;
         var p2 = (Vector3)b2.Position + (Vector3)contact.RelativePosition2;
         var n = -(Vector3)contact.Normal; // Jitter's normal points from body 1 into body 2: turn it towards body 1
@@ -161,7 +277,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             Separation = Vector3.Dot(p1 - p2, n),
             Impulse = contact.Impulse,
         };
-        rec.Points[rec.Count++] = point;
+        points[count++] = point;
     }
 
     void AddClosestPoint(ref PairRecord rec, RigidBodyShape a, RigidBodyShape b)

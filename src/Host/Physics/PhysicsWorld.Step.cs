@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld
         // Its contacts' stored impulses are as wild as it was (NaN, often): kept, they throw it, and every body it
         // touches, again on the next step, and a whole room goes down in a spreading cascade of NaN poses.
         b.ClearContactCache();
+        _contacts.DiscardGathered();
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
         b.Position = last.Position + Vector3.Transform(rb.CenterLocal, last.Rotation);
@@ -262,6 +263,7 @@ public sealed partial class PhysicsWorld
             Rein(rb, b);
             stopped++;
         }
+        _contacts.DiscardGathered();
         FailedSteps++;
         Platform.Log.Error($"Physics step {StepCount} failed on a value that is not a number ({e.Message}); {stopped} bodies with broken values were stopped where they last were.");
     }

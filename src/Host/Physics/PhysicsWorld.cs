@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Jitter.BroadPhaseFilter = _filter;
         Jitter.NarrowPhaseFilter = _filter;
         _contacts = new ContactTracker(this);
+        // At the end of Jitter's step, on this thread, while its pool's workers are still awake.
+        Jitter.PostStep += _ => _contacts.GatherAfterStep();
         _triggers = new TriggerTracker(this);
         _onLayerChanged = OnLayerChanged;
         _onHierarchyChanged = OnHierarchyChanged;

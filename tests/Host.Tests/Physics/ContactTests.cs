@@ -250,4 +250,71 @@ public class ContactTests
             Assert.True(steps[i].Second == Heard(second) > before2, $"step {i}: second listener");
         }
     }
+
+    /// <summary>What a box heard, taken out of each notification as it comes (notifications may be reused).</summary>
+    sealed class StackLog : Behaviour
+    {
+        public int Enters, Exits, StayPoints;
+        public readonly List<(GameObject Other, float NormalY)> Touching = new();
+        public int StayNormalsWrong;
+
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Enters++;
+            Touching.Add((c.GameObject, c.Contacts.Length > 0 ? c.Contacts[0].Normal.Y : float.NaN));
+        }
+
+        protected internal override void OnCollisionStay(Collision c)
+        {
+            StayPoints += c.Contacts.Length;
+            // A box standing on something is pushed up by it; one with a box on top is pushed down.
+            float expected = c.GameObject.Transform.Position.Y < Transform.Position.Y ? 1 : -1;
+            foreach (var p in c.Contacts)
+                if (p.Normal.Y * expected < 0.99f || p.ThisCollider.GameObject != GameObject) StayNormalsWrong++;
+        }
+
+        protected internal override void OnCollisionExit(Collision c) => Exits++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crowd_of_stacked_boxes_reports_every_contact_once_with_normals_facing_each_side(bool multiThreaded)
+    {
+        // 288 touching pairs: enough that a multi-threaded world works the contacts out on Jitter's thread pool.
+        const int Side = 12;
+        using var world = PhysicsScene.Create();
+        PhysicsWorld.Of(world.World).MultiThreaded = multiThreaded;
+        world.Floor();
+        var lower = new List<StackLog>();
+        var upper = new List<StackLog>();
+        for (int x = 0; x < Side; x++)
+            for (int z = 0; z < Side; z++)
+            {
+                var at = new Vector3(x - Side / 2, 0.25f, z - Side / 2);
+                lower.Add(world.Box(at, new Vector3(0.5f), name: $"low {x},{z}").GameObject.AddComponent<StackLog>());
+                upper.Add(world.Box(at + new Vector3(0, 0.5f, 0), new Vector3(0.5f), name: $"up {x},{z}").GameObject.AddComponent<StackLog>());
+            }
+        world.Step(10);
+
+        for (int i = 0; i < lower.Count; i++)
+        {
+            var (low, up) = (lower[i], upper[i]);
+            Assert.Equal(2, low.Enters);
+            Assert.Equal(1, up.Enters);
+            Assert.Equal(0, low.Exits + up.Exits);
+            Assert.True(low.StayPoints > 0 && up.StayPoints > 0, $"pair {i} kept no points");
+            Assert.Equal(0, low.StayNormalsWrong + up.StayNormalsWrong);
+            var (under, normalY) = Assert.Single(up.Touching);
+            Assert.Same(low.GameObject, under);
+            Assert.True(normalY > 0.99f, $"pair {i}: the upper box's first contact faces {normalY}");
+            Assert.Contains(low.Touching, t => t.Other == up.GameObject && t.NormalY < -0.99f);
+        }
+
+        // Thrown off, the upper boxes end their contacts with the lower ones.
+        foreach (var up in upper) up.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 15, 0);
+        world.Step(5);
+        Assert.All(upper, up => Assert.Equal(1, up.Exits));
+        Assert.All(lower, low => Assert.Equal(1, low.Exits));
+    }
 }
