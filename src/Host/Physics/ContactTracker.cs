@@ -184,13 +184,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     void Gather(ref ContactData cd, ref Gathered g)
     {
         g.C1 = null;
-        if (cd.UsageMask == 0) return;
-        var shapes = physics.ShapesById;
-        if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
-        if (IColliderShape.OwnerOf(s1) is not { } c1 || IColliderShape.OwnerOf(s2) is not { } c2) return;
+        if (!Owners(ref cd, out var s1, out var s2, out var c1, out var c2, out bool swapped)) return;
         ref var body1 = ref cd.Body1.Data;
         ref var body2 = ref cd.Body2.Data;
-        bool swapped = s1.RigidBody is { } first ? !System.Runtime.CompilerServices.Unsafe.AreSame(ref first.Data, ref body1) : !SameBody(c1, ref body1);
         g.Count = 0;
         AddPoint(ref g.Points, ref g.Count, ref cd.Contact0, ContactData.MaskContact0, ref cd, ref body1, ref body2, swapped);
         AddPoint(ref g.Points, ref g.Count, ref cd.Contact1, ContactData.MaskContact1, ref cd, ref body1, ref body2, swapped);
@@ -234,16 +230,28 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         return ref rec;
     }
 
+    /// <summary>
+    /// The shapes and colliders of a contact in use, and whether Jitter's first body is the second collider's:
+    /// key order and body order agree in Jitter, but the normals depend on it, so it is checked anyway.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    bool Owners(ref ContactData cd, out RigidBodyShape s1, out RigidBodyShape s2, out Collider c1, out Collider c2, out bool swapped)
+    {
+        s2 = null!; c1 = null!; c2 = null!; swapped = false;
+        var shapes = physics.ShapesById;
+        if (cd.UsageMask == 0 || !shapes.TryGetValue(cd.Key.Key1, out s1!) || !shapes.TryGetValue(cd.Key.Key2, out s2!)) { s1 = null!; return false; }
+        if (IColliderShape.OwnerOf(s1) is not { } o1 || IColliderShape.OwnerOf(s2) is not { } o2) return false;
+        c1 = o1; c2 = o2;
+        ref var body1 = ref cd.Body1.Data;
+        swapped = s1.RigidBody is { } first ? !System.Runtime.CompilerServices.Unsafe.AreSame(ref first.Data, ref body1) : !SameBody(c1, ref body1);
+        return true;
+    }
+
     void Collect(ref ContactData cd)
     {
-        if (cd.UsageMask == 0) return;
-        var shapes = physics.ShapesById;
-        if (!shapes.TryGetValue(cd.Key.Key1, out var s1) || !shapes.TryGetValue(cd.Key.Key2, out var s2)) return;
-        if (IColliderShape.OwnerOf(s1) is not { } c1 || IColliderShape.OwnerOf(s2) is not { } c2) return;
+        if (!Owners(ref cd, out var s1, out var s2, out var c1, out var c2, out bool swapped)) return;
         ref var body1 = ref cd.Body1.Data;
         ref var body2 = ref cd.Body2.Data;
-        // Key order and body order agree in Jitter; guard anyway, since the normals depend on it.
-        bool swapped = s1.RigidBody is { } first ? !System.Runtime.CompilerServices.Unsafe.AreSame(ref first.Data, ref body1) : !SameBody(c1, ref body1);
         ref var rec = ref Record(PhysicsWorld.PairKey(c1.Id, c2.Id), c1, c2);
         bool flip = rec.A != c1;
         AddPoint(ref rec.Points, ref rec.Count, ref cd.Contact0, ContactData.MaskContact0, ref cd, ref body1, ref body2, swapped ^ flip);

@@ -42,14 +42,7 @@ public sealed partial class PhysicsWorld
         {
             RelativePose(rb, c, out var p, out var r, out var s);
             c.BuildShapes(p, r, s);
-            if (c.IsTrigger) continue;
-            foreach (var shape in c.Shapes)
-            {
-                shape.CalculateMassInertia(out _, out var com, out float m);
-                if (!(m > 0) || !float.IsFinite(m)) continue;
-                weighted += (Vector3)com * m;
-                volume += m;
-            }
+            if (!c.IsTrigger) AddShapeMasses(c, ref weighted, ref volume);
         }
         var center = volume > 0 ? weighted / volume : Vector3.Zero;
         foreach (var c in _preparing)
@@ -82,14 +75,6 @@ public sealed partial class PhysicsWorld
     void PutSpareBodyBy()
     {
         if (_spareBodies.Count >= MaxSpareBodies) return;
-        var body = NewBody();
-        body.AffectedByGravity = false;
-        if (body.Island is not { } island || island.Bodies.Count != 1)
-        {
-            Jitter.Remove(body);
-            return;
-        }
-        Jitter.ForceSleepIsland(island);
-        _spareBodies.Push(body);
+        KeepAsSpare(NewBody());
     }
 }

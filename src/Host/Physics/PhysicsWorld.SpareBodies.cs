@@ -63,10 +63,18 @@ public sealed partial class PhysicsWorld
         body.Tag = null;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
+        KeepAsSpare(body);
+    }
+
+    /// <summary>
+    /// Keeps an emptied Jitter body for <see cref="TakeBody"/>: without gravity and asleep. One still in an island
+    /// with bodies it touched is removed instead: sleeping it would sleep them too.
+    /// </summary>
+    void KeepAsSpare(JRigidBody body)
+    {
         body.AffectedByGravity = false;
         if (body.Island is not { } island || island.Bodies.Count != 1)
         {
-            // Still in one island with bodies it touched: sleeping it would sleep them too.
             Jitter.Remove(body);
             return;
         }

@@ -613,6 +613,18 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         foreach (var s in c.Shapes) ShapesById[s.ShapeId] = s;
     }
 
+    /// <summary>Adds a collider's shapes to a centre-of-mass sum: each shape's centre weighted by its volume.</summary>
+    static void AddShapeMasses(Collider c, ref Vector3 weighted, ref float volume)
+    {
+        foreach (var shape in c.Shapes)
+        {
+            shape.CalculateMassInertia(out _, out var com, out float m);
+            if (!(m > 0) || !float.IsFinite(m)) continue;
+            weighted += (Vector3)com * m;
+            volume += m;
+        }
+    }
+
     void RebuildBody(Rigidbody rb)
     {
         rb.ShapesDirty = false;
@@ -635,14 +647,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             c.SyncedVersion = c.Transform.Version;
             c.MovedSinceTriggers = true;
             c.BuildShapes(p, r, s);
-            if (c.IsTrigger) continue;
-            foreach (var shape in c.Shapes)
-            {
-                shape.CalculateMassInertia(out _, out var com, out float m);
-                if (!(m > 0) || !float.IsFinite(m)) continue;
-                weighted += (Vector3)com * m;
-                volume += m;
-            }
+            if (!c.IsTrigger) AddShapeMasses(c, ref weighted, ref volume);
         }
         var center = volume > 0 ? weighted / volume : Vector3.Zero;
         if (center.LengthSquared() > 1e-12f)
