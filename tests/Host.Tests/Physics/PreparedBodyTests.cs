@@ -68,6 +68,11 @@ public class PreparedBodyTests
     [Fact]
     public void Switching_a_prepared_body_on_and_letting_it_land_allocates_nothing()
     {
+        Assert.Equal(0, Allocations.FewestInFreshWorlds(DropsOneByOne));
+    }
+
+    static long DropsOneByOne()
+    {
         using var world = PhysicsScene.Create();
         world.Floor();
         var fragments = new Queue<Rigidbody>();
@@ -87,12 +92,18 @@ public class PreparedBodyTests
         }
         // The first drops grow the world's own lists (bodies, watched transforms, contacts) once.
         for (int i = 0; i < 3; i++) DropOne();
-        Assert.Equal(0, Allocations.Fewest(DropOne));
+        long bytes = Allocations.Fewest(DropOne);
         Assert.True(fragments.Count < 5);
+        return bytes;
     }
 
     [Fact]
     public void A_pile_of_prepared_pieces_landing_together_on_the_floor_allocates_nothing_once_one_pile_has()
+    {
+        Assert.Equal(0, Allocations.FewestInFreshWorlds(DropsPiles));
+    }
+
+    static long DropsPiles()
     {
         // A broken bookcase: two dozen pieces fall as one heap, touching each other and the floor all at once.
         using var world = PhysicsScene.Create();
@@ -125,11 +136,16 @@ public class PreparedBodyTests
         }
         DropPile();
         Assert.True(touching > 17, $"only {touching} pieces of the pile reached the floor");
-        Assert.Equal(0, Allocations.Fewest(DropPile));
+        return Allocations.Fewest(DropPile);
     }
 
     [Fact]
     public void With_room_made_for_them_more_pairs_touching_than_ever_before_allocate_nothing()
+    {
+        Assert.Equal(0, Allocations.FewestInFreshWorlds(LandsASecondHeap));
+    }
+
+    static long LandsASecondHeap()
     {
         // The frames after a room's first big blast: a heap lands beside the one already lying there, and far more
         // things touch at once than at any moment before.
@@ -164,7 +180,8 @@ public class PreparedBodyTests
         Host.Physics.ReserveContacts(512);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Drop(second, 6);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(PhysicsWorld.Of(world.World).ContactPairCount > pairs * 3 / 2, $"{pairs} pairs, then {PhysicsWorld.Of(world.World).ContactPairCount}");
+        return bytes;
     }
 }

@@ -18,4 +18,17 @@ internal static class Allocations
         }
         return fewest;
     }
+
+    /// <summary>
+    /// The fewest bytes of up to three runs of <paramref name="measure"/>, each in a world of its own. The physics
+    /// engine keeps bodies in sets ordered by identity hash, which differs from run to run: now and then the same
+    /// scene fills one of its lists in another order and grows it once more. Work that allocates for itself shows
+    /// in every world.
+    /// </summary>
+    public static long FewestInFreshWorlds(Func<long> measure)
+    {
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3 && fewest > 0; round++) fewest = Math.Min(fewest, measure());
+        return fewest;
+    }
 }
